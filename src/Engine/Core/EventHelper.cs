@@ -1,0 +1,130 @@
+namespace Softpaw.Engine;
+
+/// <summary>
+/// Raises an event listener by listener over a snapshot of its list. A listener that throws is
+/// logged as "Failed to invoke {0}.{1}: {2}" and the others still run; a listener may remove
+/// itself, or others, while it runs (the snapshot is unaffected).
+/// </summary>
+public static class EventHelper
+{
+    public const string FailureFormat = "Failed to invoke {0}.{1}: {2}";
+
+    public static void Invoke(Action? handler)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+
+        foreach (Delegate d in handler.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d).Invoke();
+            }
+            catch (Exception e)
+            {
+                Report(d, e);
+            }
+        }
+    }
+
+    public static void Invoke<T>(Action<T>? handler, T arg)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+
+        foreach (Delegate d in handler.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)d).Invoke(arg);
+            }
+            catch (Exception e)
+            {
+                Report(d, e);
+            }
+        }
+    }
+
+    public static void Invoke<T1, T2>(Action<T1, T2>? handler, T1 a, T2 b)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+
+        foreach (Delegate d in handler.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2>)d).Invoke(a, b);
+            }
+            catch (Exception e)
+            {
+                Report(d, e);
+            }
+        }
+    }
+
+    public static void Invoke<T1, T2, T3>(Action<T1, T2, T3>? handler, T1 a, T2 b, T3 c)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+
+        foreach (Delegate d in handler.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2, T3>)d).Invoke(a, b, c);
+            }
+            catch (Exception e)
+            {
+                Report(d, e);
+            }
+        }
+    }
+
+    /// <summary>Logs a failed listener in the game's one format.</summary>
+    public static void Report(Delegate listener, Exception e)
+    {
+        Exception inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        string owner = listener.Method.DeclaringType?.Name ?? listener.Target?.GetType().Name ?? "?";
+        Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, FailureFormat, owner, listener.Method.Name, inner.Message));
+    }
+}
+
+/// <summary>
+/// Static state of the engine and the game that must be cleared between test scenarios
+/// (singleton instances, static events). Each owner registers one reset action, once.
+/// </summary>
+public static class StaticState
+{
+    private static readonly List<Action> _resets = [];
+
+    public static void Register(Action reset)
+    {
+        lock (_resets)
+        {
+            _resets.Add(reset);
+        }
+    }
+
+    public static void ResetAll()
+    {
+        Action[] resets;
+        lock (_resets)
+        {
+            resets = [.. _resets];
+        }
+
+        foreach (Action r in resets)
+        {
+            r();
+        }
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+
+namespace Softpaw.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, a layer, an active flag, a transform and components.
+/// Creating one puts it at the root of the active scene of the current runtime.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    public const string UntaggedTag = "Untagged";
+
+    private readonly List<Component> _components = new(4);
+    private string _name;
+    private int _layer;
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject")
+        : this(name, null)
+    {
+    }
+
+    public GameObject(string name, Transform? parent)
+    {
+        _name = name;
+        Runtime runtime = Runtime.Current;
+        Transform = new Transform { GameObject = this, TypeInfo = ComponentTypeInfo.Get(typeof(Transform)) };
+        _components.Add(Transform);
+        Scene = runtime.SceneManager.ActiveScene;
+        ActiveInHierarchy = true;
+        runtime.Register(this);
+        if (parent is not null)
+        {
+            Transform.SetParent(parent, false);
+        }
+        else
+        {
+            Scene.AddRoot(this);
+        }
+    }
+
+    public Transform Transform { get; }
+
+    public override string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    public string Tag { get; set; } = UntaggedTag;
+
+    /// <summary>Layer number, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), "A layer is a number from 0 to 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy { get; private set; }
+
+    public Scene Scene { get; private set; }
+
+    /// <summary>The template this object was built from, when it was built from one.</summary>
+    public Template? SourceTemplate { get; internal set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal bool DestroyRequested { get; set; }
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        UpdateActiveInHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.FullName} is not a component that can be added.", nameof(type));
+        }
+
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add a component to the destroyed object '{_name}'.");
+        }
+
+        component.GameObject = this;
+        component.TypeInfo = ComponentTypeInfo.Get(component.GetType());
+        _components.Add(component);
+        Runtime.Current.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (Component c in _components)
+        {
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        List<T> list = [];
+        GetComponents(list);
+        return [.. list];
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>This object's component, else the first found depth-first in its children.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        List<T> list = [];
+        CollectInChildren(list, includeInactive);
+        return [.. list];
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(list);
+        foreach (Transform child in Transform.Children)
+        {
+            child.GameObject.CollectInChildren(list, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            T? c = t.GameObject.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- Lookup --------------------------------------------------------------------------
+
+    /// <summary>The first active object with this name in any loaded scene, or null.</summary>
+    public static GameObject? Find(string name) => Runtime.Current.FindObject(o => o.ActiveInHierarchy && o._name == name);
+
+    public static GameObject? FindWithTag(string tag) => Runtime.Current.FindObject(o => o.ActiveInHierarchy && o.CompareTag(tag));
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindObjects(o => o.ActiveInHierarchy && o.CompareTag(tag));
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (GameObject o in Runtime.Current.AllObjects)
+        {
+            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy))
+            {
+                T? c = o.GetComponent<T>();
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        List<T> list = [];
+        foreach (GameObject o in Runtime.Current.AllObjects)
+        {
+            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy))
+            {
+                o.GetComponents(list);
+            }
+        }
+
+        return [.. list];
+    }
+
+    // ---- Templates -----------------------------------------------------------------------
+
+    public static GameObject Instantiate(Template template, Transform? parent = null) =>
+        template.Instantiate(parent, null, null);
+
+    public static GameObject Instantiate(Template template, Vector3 position, Vector3 eulerAngles, Transform? parent = null) =>
+        template.Instantiate(parent, position, eulerAngles);
+
+    /// <summary>
+    /// A fresh copy of an object built from a template, named "&lt;original&gt;(Clone)". The copy is
+    /// built by the template's builder, not by copying the original's current state.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        Template template = original.SourceTemplate
+            ?? throw new InvalidOperationException($"'{original.Name}' was not built from a template and cannot be copied.");
+        GameObject copy = template.Instantiate(parent, null, null);
+        copy.Name = original.Name + "(Clone)";
+        return copy;
+    }
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj)
+    {
+        GameObject root = obj.Transform.Root.GameObject;
+        root.MoveToScene(Runtime.Current.SceneManager.PersistentScene);
+    }
+
+    // ---- Internals -----------------------------------------------------------------------
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (ReferenceEquals(Scene, scene))
+        {
+            return;
+        }
+
+        if (Transform.Parent is null)
+        {
+            Scene.RemoveRoot(this);
+            Scene = scene;
+            scene.AddRoot(this);
+        }
+        else
+        {
+            Scene = scene;
+        }
+
+        foreach (Transform c in Transform.Children)
+        {
+            c.GameObject.MoveToScene(scene);
+        }
+    }
+
+    internal void OnParentChanged() => UpdateActiveInHierarchy();
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (Component c in _components)
+        {
+            c.IsDestroyed = true;
+        }
+    }
+
+    private void UpdateActiveInHierarchy()
+    {
+        bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        bool now = _activeSelf && parentActive && !IsDestroyed;
+        if (now == ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ActiveInHierarchy = now;
+        Runtime.Current.OnActiveChanged(this, now);
+        foreach (Transform c in Transform.Children.ToArray())
+        {
+            c.GameObject.UpdateActiveInHierarchy();
+        }
+    }
+}

@@ -1,0 +1,660 @@
+namespace Softpaw.Engine;
+
+/// <summary>
+/// Owns one running game: its objects, scenes, time, routines and engine systems, and the
+/// frame loop. <see cref="Frame"/> runs one frame in this order:
+/// <list type="number">
+/// <item>time: the real time since the last frame (capped at <see cref="Time.MaximumDeltaTime"/>), scaled;</item>
+/// <item>systems' <see cref="IRuntimeSystem.BeginFrame"/> (input is read);</item>
+/// <item>pending <c>Start</c> calls;</item>
+/// <item>each fixed step owed by the accumulator: components' <c>FixedUpdate</c>, systems'
+/// <see cref="IRuntimeSystem.FixedStep"/> (physics, then its contact and trigger callbacks),
+/// routines waiting for the fixed step, systems' <see cref="IRuntimeSystem.AfterFixedStep"/>;</item>
+/// <item>pending <c>Start</c> calls, then every component's <c>Update</c>;</item>
+/// <item>routines (next frame, timed, conditional) and delayed calls;</item>
+/// <item><c>LateUpdate</c>, then systems' <see cref="IRuntimeSystem.LateFrame"/>;</item>
+/// <item>end-of-frame routines, in the order they began waiting;</item>
+/// <item>deferred destroys, then a requested scene load; systems' <see cref="IRuntimeSystem.EndFrame"/>;</item>
+/// <item>systems' <see cref="IRuntimeSystem.Render"/>, with the interpolation fraction.</item>
+/// </list>
+/// Exceptions thrown by a component's hook are logged and the loop goes on.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic]
+    private static Runtime? _current;
+
+    private readonly List<GameObject?> _objects = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly List<IRuntimeSystem> _systems = [];
+    private readonly StepList _fixed = new();
+    private readonly StepList _update = new();
+    private readonly StepList _late = new();
+    private readonly List<GameObject> _buildCreated = [];
+    private int _buildDepth;
+    private int _objectHoles;
+    private double _lastClock;
+
+    public Runtime(IClock clock)
+    {
+        Clock = clock;
+        TimeState = new TimeState();
+        SceneManager = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new DelayedCalls(this);
+        _lastClock = clock.Seconds;
+    }
+
+    /// <summary>The runtime of this thread. Engine statics (Time, Find, Instantiate) read it.</summary>
+    public static Runtime Current
+    {
+        get => _current ?? throw new InvalidOperationException("No engine runtime is running on this thread. Create one (or a headless host) first.");
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current is not null;
+
+    public IClock Clock { get; }
+
+    public TimeState TimeState { get; }
+
+    public SceneManager SceneManager { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DelayedCalls Invokes { get; }
+
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    /// <summary>Every live object, in creation order (may hold destroyed ones until the frame ends).</summary>
+    public IEnumerable<GameObject> AllObjects
+    {
+        get
+        {
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                GameObject? o = _objects[i];
+                if (o is not null && !o.IsDestroyed)
+                {
+                    yield return o;
+                }
+            }
+        }
+    }
+
+    public int ObjectCount => _objects.Count - _objectHoles;
+
+    /// <summary>Fired after the deferred destroys of each frame; hosts use it for statistics.</summary>
+    public event Action? FrameEnded;
+
+    // ---- Systems -------------------------------------------------------------------------
+
+    public T AddSystem<T>(T system) where T : IRuntimeSystem
+    {
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IRuntimeSystem
+    {
+        foreach (IRuntimeSystem s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public void RemoveSystem(IRuntimeSystem system) => _systems.Remove(system);
+
+    // ---- The frame -----------------------------------------------------------------------
+
+    /// <summary>Runs one frame with the time the clock moved since the last one.</summary>
+    public void Frame()
+    {
+        double now = Clock.Seconds;
+        double real = Math.Max(0, now - _lastClock);
+        _lastClock = now;
+        Frame(real);
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/>.</summary>
+    public void Frame(double realSeconds)
+    {
+        Runtime? previous = _current;
+        _current = this;
+        try
+        {
+            RunFrame(realSeconds);
+        }
+        finally
+        {
+            _current = previous ?? this;
+        }
+    }
+
+    private void RunFrame(double realSeconds)
+    {
+        TimeState t = TimeState;
+        float unscaled = (float)Math.Min(realSeconds, t.MaximumDeltaTime);
+        t.UnscaledDeltaTime = unscaled;
+        t.DeltaTime = unscaled * t.TimeScale;
+        t.UnscaledTime += unscaled;
+        t.ScaledTime += t.DeltaTime;
+        t.Accumulator += t.DeltaTime;
+
+        foreach (IRuntimeSystem s in _systems)
+        {
+            Guard(s.BeginFrame);
+        }
+
+        RunPendingStarts();
+
+        // Enough steps for the capped frame, and no more: a slow frame never spirals.
+        int maxSteps = (int)Math.Ceiling(t.MaximumDeltaTime / t.FixedDeltaTime) + 1;
+        int steps = 0;
+        while (t.Accumulator >= t.FixedDeltaTime - 1e-9 && steps < maxSteps)
+        {
+            t.Accumulator -= t.FixedDeltaTime;
+            steps++;
+            t.InFixedStep = true;
+            t.FixedTime += t.FixedDeltaTime;
+            t.FixedStepCount++;
+            try
+            {
+                RunPendingStarts();
+                _fixed.Run(0);
+                foreach (IRuntimeSystem s in _systems)
+                {
+                    Guard(s.FixedStep);
+                }
+
+                Routines.RunFixedPhase();
+                foreach (IRuntimeSystem s in _systems)
+                {
+                    Guard(s.AfterFixedStep);
+                }
+            }
+            finally
+            {
+                t.InFixedStep = false;
+            }
+        }
+
+        if (t.Accumulator > t.FixedDeltaTime)
+        {
+            t.Accumulator = t.FixedDeltaTime;
+        }
+
+        t.Interpolation = (float)Math.Clamp(t.Accumulator / t.FixedDeltaTime, 0, 1);
+
+        RunPendingStarts();
+        _update.Run(1);
+        Routines.RunFramePhase();
+        Invokes.Run();
+        _late.Run(2);
+        foreach (IRuntimeSystem s in _systems)
+        {
+            Guard(s.LateFrame);
+        }
+
+        Routines.RunEndOfFramePhase();
+        RunDeferredDestroys();
+        SceneManager.ProcessEndOfFrame();
+        RunDeferredDestroys();
+        Compact();
+        FrameEnded?.Invoke();
+        foreach (IRuntimeSystem s in _systems)
+        {
+            Guard(s.EndFrame);
+        }
+
+        foreach (IRuntimeSystem s in _systems)
+        {
+            Guard(s.Render);
+        }
+
+        t.FrameCount++;
+    }
+
+    /// <summary>Destroys every object and clears the loop's queues; systems are kept.</summary>
+    public void Clear()
+    {
+        Runtime? previous = _current;
+        _current = this;
+        try
+        {
+            foreach (GameObject o in AllObjects.Where(o => o.Transform.Parent is null).ToArray())
+            {
+                DestroyNow(o);
+            }
+
+            Routines.Clear();
+            Invokes.Clear();
+            SceneManager.Reset();
+            _pendingStart.Clear();
+            _destroyQueue.Clear();
+            Compact();
+        }
+        finally
+        {
+            _current = previous;
+        }
+    }
+
+    // ---- Lifecycle -------------------------------------------------------------------------
+
+    internal void Register(GameObject o)
+    {
+        o.RegistryIndex = _objects.Count;
+        _objects.Add(o);
+        if (_buildDepth > 0)
+        {
+            _buildCreated.Add(o);
+        }
+    }
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+
+        GameObject[] created = [.. _buildCreated];
+        _buildCreated.Clear();
+        foreach (GameObject o in created)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy)
+            {
+                ActivateComponents(o);
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0)
+        {
+            if (!_buildCreated.Contains(c.GameObject))
+            {
+                _buildCreated.Add(c.GameObject);
+            }
+
+            return;
+        }
+
+        if (c.GameObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject o, bool active)
+    {
+        if (active)
+        {
+            if (_buildDepth > 0)
+            {
+                if (!_buildCreated.Contains(o))
+                {
+                    _buildCreated.Add(o);
+                }
+
+                return;
+            }
+
+            ActivateComponents(o);
+        }
+        else
+        {
+            // Deactivation stops the object's routines; components see OnDisable.
+            IReadOnlyList<Component> list = o.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                Component c = list[i];
+                Deactivate(c);
+                Routines.StopAll(c);
+            }
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy || _buildDepth > 0)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            Activate(c);
+        }
+        else
+        {
+            Deactivate(c);
+        }
+    }
+
+    private void ActivateComponents(GameObject o)
+    {
+        IReadOnlyList<Component> list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!o.ActiveInHierarchy)
+            {
+                // An Awake or OnEnable turned the object off again.
+                return;
+            }
+
+            Activate(list[i]);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            GuardHook(c, "Awake", c.Awake);
+        }
+
+        if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            GuardHook(c, "OnEnable", c.OnEnable);
+            if (!c.Started && c.TypeInfo.NeedsStart)
+            {
+                _pendingStart.Add(c);
+            }
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            GuardHook(c, "OnDisable", c.OnDisable);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create objects whose components start in the same pass.
+        for (int pass = 0; pass < 64 && _pendingStart.Count > 0; pass++)
+        {
+            Component[] batch = [.. _pendingStart];
+            _pendingStart.Clear();
+            foreach (Component c in batch)
+            {
+                if (c.Started || c.IsDestroyed || !c.EnabledCalled)
+                {
+                    // Disabled before its start: it is queued again when enabled.
+                    continue;
+                }
+
+                c.Started = true;
+                GuardHook(c, "Start", c.Start);
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (c.TypeInfo.HasFixedUpdate)
+                {
+                    _fixed.Add(c);
+                }
+
+                if (c.TypeInfo.HasUpdate)
+                {
+                    _update.Add(c);
+                }
+
+                if (c.TypeInfo.HasLateUpdate)
+                {
+                    _late.Add(c);
+                }
+            }
+        }
+    }
+
+    // ---- Destruction -----------------------------------------------------------------------
+
+    internal void Destroy(EngineObject target, float delay)
+    {
+        if (delay > 0)
+        {
+            Invokes.AddDestroy(target, delay);
+            return;
+        }
+
+        if (target is GameObject g)
+        {
+            if (g.DestroyRequested)
+            {
+                return;
+            }
+
+            g.DestroyRequested = true;
+        }
+        else if (target is Transform)
+        {
+            throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        }
+
+        _destroyQueue.Add(target);
+    }
+
+    private void RunDeferredDestroys()
+    {
+        for (int guard = 0; guard < 64 && _destroyQueue.Count > 0; guard++)
+        {
+            EngineObject[] batch = [.. _destroyQueue];
+            _destroyQueue.Clear();
+            foreach (EngineObject target in batch)
+            {
+                DestroyNow(target);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Destroys now. For an object: its subtree is disabled (parents before children), then
+    /// every component's OnDestroy runs (parents before children), then it leaves the scene.
+    /// </summary>
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (target)
+        {
+            case GameObject g:
+                DestroyObject(g);
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject g)
+    {
+        List<GameObject> subtree = [];
+        Collect(g.Transform, subtree);
+        foreach (GameObject o in subtree)
+        {
+            foreach (Component c in o.Components.ToArray())
+            {
+                Deactivate(c);
+                Routines.StopAll(c);
+            }
+        }
+
+        foreach (GameObject o in subtree)
+        {
+            foreach (Component c in o.Components.ToArray())
+            {
+                if (c.Awoken && !c.IsDestroyed)
+                {
+                    c.IsDestroyed = true;
+                    GuardHook(c, "OnDestroy", c.OnDestroy);
+                }
+            }
+        }
+
+        if (g.Transform.Parent is { } parent)
+        {
+            parent.RemoveChildForDestroy(g.Transform);
+        }
+        else
+        {
+            g.Scene.RemoveRoot(g);
+        }
+
+        foreach (GameObject o in subtree)
+        {
+            o.MarkDestroyed();
+            foreach (Component c in o.Components)
+            {
+                Unlist(c);
+            }
+
+            int i = o.RegistryIndex;
+            if (i >= 0 && i < _objects.Count && ReferenceEquals(_objects[i], o))
+            {
+                _objects[i] = null;
+                _objectHoles++;
+            }
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        Deactivate(c);
+        Routines.StopAll(c);
+        if (c.Awoken)
+        {
+            c.IsDestroyed = true;
+            GuardHook(c, "OnDestroy", c.OnDestroy);
+        }
+
+        c.IsDestroyed = true;
+        Unlist(c);
+        c.GameObject.RemoveComponentInternal(c);
+    }
+
+    private void Unlist(Component c)
+    {
+        if (c.Started)
+        {
+            if (c.TypeInfo.HasFixedUpdate)
+            {
+                _fixed.Remove(c);
+            }
+
+            if (c.TypeInfo.HasUpdate)
+            {
+                _update.Remove(c);
+            }
+
+            if (c.TypeInfo.HasLateUpdate)
+            {
+                _late.Remove(c);
+            }
+        }
+
+        Invokes.Cancel(c, null);
+    }
+
+    private static void Collect(Transform t, List<GameObject> into)
+    {
+        into.Add(t.GameObject);
+        foreach (Transform c in t.Children)
+        {
+            Collect(c, into);
+        }
+    }
+
+    private void Compact()
+    {
+        _fixed.Compact();
+        _update.Compact();
+        _late.Compact();
+        Routines.Recycle();
+        if (_objectHoles > 64 && _objectHoles > _objects.Count / 4)
+        {
+            _objects.RemoveAll(static o => o is null);
+            _objectHoles = 0;
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                _objects[i]!.RegistryIndex = i;
+            }
+        }
+    }
+
+    // ---- Lookup ----------------------------------------------------------------------------
+
+    internal GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        foreach (GameObject o in AllObjects)
+        {
+            if (match(o))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    internal GameObject[] FindObjects(Func<GameObject, bool> match) => AllObjects.Where(match).ToArray();
+
+    // ---- Failures --------------------------------------------------------------------------
+
+    internal static void ReportHookFailure(Component c, string hook, Exception e) =>
+        Log.Error($"{c.GetType().Name}.{hook} on '{SafeName(c)}' failed: {e}");
+
+    private static string SafeName(Component c) => c.GameObject?.Name ?? "?";
+
+    private static void GuardHook(Component c, string hook, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportHookFailure(c, hook, e);
+        }
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Engine system failed: {e}");
+        }
+    }
+}
