@@ -88,37 +88,53 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         GameObject.GetComponentsInChildren<T>(includeInactive);
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
 
     // ---- Routines -------------------------------------------------------------------
 
@@ -224,10 +240,10 @@ internal sealed class ComponentTypeInfo
 
             info = new ComponentTypeInfo
             {
-                HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
-                HasUpdate = Overrides(type, nameof(Component.Update)),
-                HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
-                HasStart = Overrides(type, nameof(Component.Start)),
+                HasFixedUpdate = Overrides(type, "FixedUpdate"),
+                HasUpdate = Overrides(type, "Update"),
+                HasLateUpdate = Overrides(type, "LateUpdate"),
+                HasStart = Overrides(type, "Start"),
                 Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
             };
             _cache[type] = info;

@@ -287,7 +287,7 @@ internal sealed class RoutineScheduler
             }
 
             object? yielded = top.Current;
-            long next = _runtime.TimeState.FrameCount + 1;
+            long next = _runtime.TimeState.InFrame ? _runtime.TimeState.FrameCount + 1 : _runtime.TimeState.FrameCount;
             switch (yielded)
             {
                 case null:
@@ -301,7 +301,7 @@ internal sealed class RoutineScheduler
                 case WaitForSeconds s:
                     r.Kind = WaitKind.ScaledTime;
                     r.WakeAt = Time.TimeAsDouble + s.Seconds;
-                    r.WakeFrame = _runtime.TimeState.InFixedStep ? next - 1 : next;
+                    r.WakeFrame = next;
                     _frame.Add(r);
                     return;
                 case WaitForSecondsRealtime s:

@@ -128,12 +128,14 @@ public sealed class Runtime
     {
         Runtime? previous = _current;
         _current = this;
+        TimeState.InFrame = true;
         try
         {
             RunFrame(realSeconds);
         }
         finally
         {
+            TimeState.InFrame = false;
             _current = previous ?? this;
         }
     }
@@ -368,13 +370,13 @@ public sealed class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            GuardHook(c, "Awake", c.Awake);
+            GuardHook(c, "Awake", c.CallAwake);
         }
 
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            GuardHook(c, "OnEnable", c.OnEnable);
+            GuardHook(c, "OnEnable", c.CallOnEnable);
             if (!c.Started && c.TypeInfo.NeedsStart)
             {
                 _pendingStart.Add(c);
@@ -387,7 +389,7 @@ public sealed class Runtime
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            GuardHook(c, "OnDisable", c.OnDisable);
+            GuardHook(c, "OnDisable", c.CallOnDisable);
         }
     }
 
@@ -407,7 +409,7 @@ public sealed class Runtime
                 }
 
                 c.Started = true;
-                GuardHook(c, "Start", c.Start);
+                GuardHook(c, "Start", c.CallStart);
                 if (c.IsDestroyed)
                 {
                     continue;
@@ -515,7 +517,7 @@ public sealed class Runtime
                 if (c.Awoken && !c.IsDestroyed)
                 {
                     c.IsDestroyed = true;
-                    GuardHook(c, "OnDestroy", c.OnDestroy);
+                    GuardHook(c, "OnDestroy", c.CallOnDestroy);
                 }
             }
         }
@@ -553,7 +555,7 @@ public sealed class Runtime
         if (c.Awoken)
         {
             c.IsDestroyed = true;
-            GuardHook(c, "OnDestroy", c.OnDestroy);
+            GuardHook(c, "OnDestroy", c.CallOnDestroy);
         }
 
         c.IsDestroyed = true;

@@ -90,13 +90,13 @@ internal sealed class StepList
                     switch (kind)
                     {
                         case 0:
-                            c.FixedUpdate();
+                            c.CallFixedUpdate();
                             break;
                         case 1:
-                            c.Update();
+                            c.CallUpdate();
                             break;
                         default:
-                            c.LateUpdate();
+                            c.CallLateUpdate();
                             break;
                     }
                 }

@@ -87,6 +87,9 @@ public sealed class TimeState
     public long FixedStepCount;
     public long FrameCount;
     public bool InFixedStep;
+
+    /// <summary>True while a frame runs; false between frames.</summary>
+    public bool InFrame;
     public float Interpolation;
     internal double Accumulator;
 }
