@@ -1,0 +1,287 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace Softpaw.Engine.Serialization;
+
+internal enum ValueKind
+{
+    Boolean,
+    SByte,
+    Byte,
+    Int16,
+    UInt16,
+    Int32,
+    UInt32,
+    Int64,
+    UInt64,
+    Single,
+    Double,
+    String,
+    Enum,
+    Guid,
+    Vector2,
+    Vector3,
+    Vector4,
+    Quaternion,
+    Array,
+    List,
+    Record,
+}
+
+/// <summary>How one type is written and read. Made once per type and serialiser, then shared.</summary>
+internal sealed class ValueContract
+{
+    private readonly FieldJsonSerializer _owner;
+    private RecordFields? _fields;
+
+    public ValueContract(FieldJsonSerializer owner, Type type, ValueKind kind)
+    {
+        _owner = owner;
+        Type = type;
+        Kind = kind;
+    }
+
+    public Type Type { get; }
+
+    public ValueKind Kind { get; }
+
+    /// <summary>For enums: the kind of the underlying integer type.</summary>
+    public ValueKind EnumKind { get; init; }
+
+    /// <summary>For arrays and lists: the element's contract.</summary>
+    public ValueContract? Element { get; init; }
+
+    /// <summary>
+    /// For records: the saved fields. Built on first use rather than with the contract, so that a
+    /// record may hold a list of its own type without the classification recursing forever.
+    /// </summary>
+    public RecordFields Fields => _fields ?? Interlocked.CompareExchange(ref _fields, _owner.BuildFields(Type), null) ?? _fields;
+
+    public bool IsCollection => Kind is ValueKind.Array or ValueKind.List;
+
+    public object CreateInstance()
+    {
+        try
+        {
+            return Activator.CreateInstance(Type, nonPublic: true)
+                ?? throw new NotSupportedException($"Cannot create {Type.FullName}.");
+        }
+        catch (MissingMethodException e)
+        {
+            throw new NotSupportedException($"{Type.FullName} has no parameterless constructor, so it cannot be read from JSON.", e);
+        }
+    }
+}
+
+internal sealed class RecordFields
+{
+    public RecordFields(FieldContract[] ordered)
+    {
+        Ordered = ordered;
+        ByName = new Dictionary<string, FieldContract>(ordered.Length, StringComparer.Ordinal);
+        foreach (FieldContract field in ordered)
+        {
+            ByName[field.Name] = field;
+        }
+    }
+
+    public FieldContract[] Ordered { get; }
+
+    public Dictionary<string, FieldContract> ByName { get; }
+}
+
+internal sealed class FieldContract(FieldInfo field, ValueContract contract)
+{
+    public FieldInfo Field { get; } = field;
+
+    public string Name { get; } = field.Name;
+
+    public JsonEncodedText EncodedName { get; } = JsonEncodedText.Encode(field.Name, FieldJsonSerializer.Encoder);
+
+    public ValueContract Contract { get; } = contract;
+
+    public string Describe() => Field.DeclaringType?.Name + "." + Name;
+}
+
+public sealed partial class FieldJsonSerializer
+{
+    /// <summary>
+    /// The saved fields of a type, in file order: base class fields first, then each class's fields
+    /// in declaration order (metadata token order; <c>GetFields</c> promises no order).
+    /// </summary>
+    public IReadOnlyList<FieldInfo> GetSerializedFields(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ValueContract? contract = GetContract(type);
+        if (contract is not { Kind: ValueKind.Record })
+        {
+            throw new NotSupportedException($"{type.FullName} is not a record the serialiser can write.");
+        }
+
+        return contract.Fields.Ordered.Select(f => f.Field).ToArray();
+    }
+
+    internal ValueContract? GetContract(Type type) => _contracts.GetOrAdd(type, _classify);
+
+    /// <summary>Decides what a type is without looking at its fields, so it never recurses into itself.</summary>
+    private ValueContract? Classify(Type type)
+    {
+        if (type == typeof(bool)) return new ValueContract(this, type, ValueKind.Boolean);
+        if (type == typeof(string)) return new ValueContract(this, type, ValueKind.String);
+        if (type == typeof(float)) return new ValueContract(this, type, ValueKind.Single);
+        if (type == typeof(double)) return new ValueContract(this, type, ValueKind.Double);
+        if (type == typeof(Guid)) return new ValueContract(this, type, ValueKind.Guid);
+        if (type == typeof(Vector2)) return new ValueContract(this, type, ValueKind.Vector2);
+        if (type == typeof(Vector3)) return new ValueContract(this, type, ValueKind.Vector3);
+        if (type == typeof(Vector4)) return new ValueContract(this, type, ValueKind.Vector4);
+        if (type == typeof(Quaternion)) return new ValueContract(this, type, ValueKind.Quaternion);
+
+        if (IntegerKind(type) is ValueKind integer)
+        {
+            return new ValueContract(this, type, integer);
+        }
+
+        if (type.IsEnum)
+        {
+            return new ValueContract(this, type, ValueKind.Enum) { EnumKind = IntegerKind(Enum.GetUnderlyingType(type))!.Value };
+        }
+
+        if (type.IsArray)
+        {
+            ValueContract? element = type.GetArrayRank() == 1 ? GetContract(type.GetElementType()!) : null;
+            return element is null ? null : new ValueContract(this, type, ValueKind.Array) { Element = element };
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            ValueContract? element = GetContract(type.GetGenericArguments()[0]);
+            return element is null ? null : new ValueContract(this, type, ValueKind.List) { Element = element };
+        }
+
+        return IsRecordType(type) ? new ValueContract(this, type, ValueKind.Record) : null;
+    }
+
+    private static ValueKind? IntegerKind(Type type)
+    {
+        if (type == typeof(int)) return ValueKind.Int32;
+        if (type == typeof(long)) return ValueKind.Int64;
+        if (type == typeof(uint)) return ValueKind.UInt32;
+        if (type == typeof(ulong)) return ValueKind.UInt64;
+        if (type == typeof(short)) return ValueKind.Int16;
+        if (type == typeof(ushort)) return ValueKind.UInt16;
+        if (type == typeof(byte)) return ValueKind.Byte;
+        if (type == typeof(sbyte)) return ValueKind.SByte;
+        return null;
+    }
+
+    /// <summary>
+    /// A record is a plain class or struct of our own: framework types (dictionaries, DateTime,
+    /// delegates...) have no saved fields we could honour, so fields of those types are left out.
+    /// </summary>
+    private static bool IsRecordType(Type type)
+    {
+        if (type.IsPrimitive || type.IsPointer || type.IsByRef || type.IsByRefLike || type.IsAbstract
+            || type.IsInterface || type.IsGenericTypeDefinition || type.ContainsGenericParameters
+            || typeof(Delegate).IsAssignableFrom(type) || type == typeof(object)
+            || type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+        {
+            return false;
+        }
+
+        string ns = type.Namespace ?? "";
+        bool framework = type.Assembly == typeof(object).Assembly
+            || ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)
+            || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal);
+        return !framework;
+    }
+
+    internal RecordFields BuildFields(Type type)
+    {
+        var chain = new List<Type>();
+        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            chain.Add(t);
+        }
+
+        chain.Reverse();
+        var fields = new List<FieldContract>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (Type t in chain)
+        {
+            foreach (FieldInfo field in t.GetFields(Declared).OrderBy(f => f.MetadataToken))
+            {
+                if (!IsSaved(field) || GetContract(field.FieldType) is not ValueContract contract)
+                {
+                    continue;
+                }
+
+                if (!names.Add(field.Name))
+                {
+                    // Two keys of one name cannot be told apart when read back; this is a code fault
+                    // (a field hiding a base field), so it fails loudly rather than losing data.
+                    throw new InvalidOperationException($"{type.FullName} saves two fields named '{field.Name}'.");
+                }
+
+                fields.Add(new FieldContract(field, contract));
+            }
+        }
+
+        return new RecordFields([.. fields]);
+    }
+
+    private bool IsSaved(FieldInfo field)
+    {
+        if (field.IsStatic || field.IsLiteral || field.IsInitOnly
+            || field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+        {
+            return false;
+        }
+
+        if (!field.IsPublic && !field.IsDefined(typeof(SerializeFieldAttribute), inherit: true))
+        {
+            return false;
+        }
+
+        foreach (Type attribute in _options.IgnoreAttributeTypes)
+        {
+            // IsDefined matches attributes derived from the given type too (Part 2.101's marker rule).
+            if (Attribute.IsDefined(field, attribute, inherit: true))
+            {
+                return false;
+            }
+        }
+
+        if (IsSkippedType(field.FieldType))
+        {
+            return false;
+        }
+
+        return _options.ExcludeField?.Invoke(field) != true;
+    }
+
+    private bool IsSkippedType(Type type)
+    {
+        foreach (Type skip in _options.SkipFieldTypes)
+        {
+            if (skip.IsAssignableFrom(type))
+            {
+                return true;
+            }
+        }
+
+        if (type.IsArray)
+        {
+            return IsSkippedType(type.GetElementType()!);
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return IsSkippedType(type.GetGenericArguments()[0]);
+        }
+
+        return false;
+    }
+}

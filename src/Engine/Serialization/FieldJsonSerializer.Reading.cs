@@ -1,0 +1,342 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Softpaw.Engine.Serialization;
+
+/// <summary>How a read reacts to a key of the wrong type: a warning and skip, or (strict) a refusal.</summary>
+internal sealed class ReadContext(bool strict)
+{
+    public bool Strict { get; } = strict;
+
+    public void WrongType(FieldContract field, ValueContract expected, JsonTokenType found)
+    {
+        string message = $"[FieldJson] Key '{field.Name}' of {field.Field.DeclaringType?.Name} expects {Describe(expected)}, found {Describe(found)}; the key is skipped.";
+        if (Strict)
+        {
+            throw new JsonException(message);
+        }
+
+        Log.Warning(message);
+    }
+
+    private static string Describe(ValueContract contract) => contract.Kind switch
+    {
+        ValueKind.Array or ValueKind.List => "an array of " + Describe(contract.Element!),
+        ValueKind.Record => "an object " + contract.Type.Name,
+        ValueKind.Enum => "an integer (" + contract.Type.Name + ")",
+        ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion => "an object " + contract.Type.Name,
+        _ => contract.Type.Name,
+    };
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.True or JsonTokenType.False => "a bool",
+        JsonTokenType.Number => "a number that does not fit",
+        _ => token.ToString(),
+    };
+}
+
+public sealed partial class FieldJsonSerializer
+{
+    /// <summary>Reader on the record's StartObject; leaves it on the matching EndObject.</summary>
+    private void PopulateRecord(ref Utf8JsonReader reader, ValueContract contract, object target, ReadContext context)
+    {
+        RecordFields fields = contract.Fields;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? name = reader.GetString();
+            reader.Read();
+            if (name is null || !fields.ByName.TryGetValue(name, out FieldContract? field))
+            {
+                reader.Skip(); // unknown keys are ignored (lenient reading of records)
+                continue;
+            }
+
+            JsonTokenType found = reader.TokenType;
+            object? current = field.Field.GetValue(target);
+            if (TryReadValue(ref reader, field.Contract, current, context, out object? value))
+            {
+                field.Field.SetValue(target, value);
+            }
+            else
+            {
+                context.WrongType(field, field.Contract, found);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads the value under the reader. On false the value has been skipped whole and the caller
+    /// keeps the field as it was. <paramref name="current"/> is the field's value, which records are
+    /// populated into.
+    /// </summary>
+    private bool TryReadValue(ref Utf8JsonReader reader, ValueContract contract, object? current, ReadContext context, out object? value)
+    {
+        value = null;
+        JsonTokenType token = reader.TokenType;
+        switch (contract.Kind)
+        {
+            case ValueKind.Boolean:
+                if (token is JsonTokenType.True or JsonTokenType.False)
+                {
+                    value = token == JsonTokenType.True;
+                    return true;
+                }
+
+                break;
+            case ValueKind.SByte or ValueKind.Byte or ValueKind.Int16 or ValueKind.UInt16
+                or ValueKind.Int32 or ValueKind.UInt32 or ValueKind.Int64 or ValueKind.UInt64:
+                if (token == JsonTokenType.Number && TryReadInteger(ref reader, contract.Kind, out value))
+                {
+                    return true;
+                }
+
+                break;
+            case ValueKind.Enum:
+                if (token == JsonTokenType.Number && TryReadInteger(ref reader, contract.EnumKind, out object? raw))
+                {
+                    value = Enum.ToObject(contract.Type, raw!);
+                    return true;
+                }
+
+                break;
+            case ValueKind.Single:
+                if (token == JsonTokenType.Number && TryReadSingle(ref reader, out float single))
+                {
+                    value = single;
+                    return true;
+                }
+
+                break;
+            case ValueKind.Double:
+                if (token == JsonTokenType.Number && reader.TryGetDouble(out double d) && double.IsFinite(d))
+                {
+                    value = d;
+                    return true;
+                }
+
+                break;
+            case ValueKind.String:
+                if (token == JsonTokenType.String)
+                {
+                    value = reader.GetString();
+                    return true;
+                }
+
+                if (token == JsonTokenType.Null)
+                {
+                    value = ""; // strings are never null after a read, as they are never null in a file
+                    return true;
+                }
+
+                break;
+            case ValueKind.Guid:
+                if (token == JsonTokenType.String)
+                {
+                    string text = reader.GetString()!;
+                    if (text.Length == 0)
+                    {
+                        value = Guid.Empty;
+                        return true;
+                    }
+
+                    if (Guid.TryParse(text, out Guid guid))
+                    {
+                        value = guid;
+                        return true;
+                    }
+                }
+
+                break;
+            case ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion:
+                if (token == JsonTokenType.StartObject)
+                {
+                    return TryReadVector(ref reader, contract.Kind, current, out value);
+                }
+
+                break;
+            case ValueKind.Array or ValueKind.List:
+                if (token == JsonTokenType.StartArray)
+                {
+                    return TryReadCollection(ref reader, contract, context, out value);
+                }
+
+                if (token == JsonTokenType.Null)
+                {
+                    value = CreateCollection(contract, []);
+                    return true;
+                }
+
+                break;
+            case ValueKind.Record:
+                if (token == JsonTokenType.StartObject)
+                {
+                    // Nested records are populated in place, so their absent keys keep their values too.
+                    object target = current ?? contract.CreateInstance();
+                    PopulateRecord(ref reader, contract, target, context);
+                    value = target;
+                    return true;
+                }
+
+                if (token == JsonTokenType.Null && !contract.Type.IsValueType)
+                {
+                    return true;
+                }
+
+                break;
+        }
+
+        reader.Skip();
+        return false;
+    }
+
+    private static bool TryReadInteger(ref Utf8JsonReader reader, ValueKind kind, out object? value)
+    {
+        if (reader.TryGetInt64(out long signed))
+        {
+            value = FitInteger(signed, kind);
+            return value is not null;
+        }
+
+        if (kind == ValueKind.UInt64 && reader.TryGetUInt64(out ulong unsigned))
+        {
+            value = unsigned;
+            return true;
+        }
+
+        // Lenient: "3.0" or "3e2" is accepted for an integer field when it is a whole number in range.
+        if (reader.TryGetDouble(out double d) && Math.Floor(d) == d && d >= long.MinValue && d < 9.2233720368547758E18)
+        {
+            value = FitInteger((long)d, kind);
+            return value is not null;
+        }
+
+        value = null;
+        return false;
+    }
+
+    private static object? FitInteger(long n, ValueKind kind) => kind switch
+    {
+        ValueKind.SByte when n is >= sbyte.MinValue and <= sbyte.MaxValue => (sbyte)n,
+        ValueKind.Byte when n is >= byte.MinValue and <= byte.MaxValue => (byte)n,
+        ValueKind.Int16 when n is >= short.MinValue and <= short.MaxValue => (short)n,
+        ValueKind.UInt16 when n is >= ushort.MinValue and <= ushort.MaxValue => (ushort)n,
+        ValueKind.Int32 when n is >= int.MinValue and <= int.MaxValue => (int)n,
+        ValueKind.UInt32 when n is >= uint.MinValue and <= uint.MaxValue => (uint)n,
+        ValueKind.Int64 => n,
+        ValueKind.UInt64 when n >= 0 => (ulong)n,
+        _ => null,
+    };
+
+    private static bool TryReadSingle(ref Utf8JsonReader reader, out float value)
+    {
+        value = 0;
+        if (!reader.TryGetDouble(out double d))
+        {
+            return false;
+        }
+
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+
+    private static bool TryReadVector(ref Utf8JsonReader reader, ValueKind kind, object? current, out object? value)
+    {
+        Vector4 v = kind switch
+        {
+            ValueKind.Vector2 => current is Vector2 v2 ? new Vector4(v2, 0, 0) : default,
+            ValueKind.Vector3 => current is Vector3 v3 ? new Vector4(v3, 0) : default,
+            ValueKind.Vector4 => current is Vector4 v4 ? v4 : default,
+            _ => current is Quaternion q ? new Vector4(q.X, q.Y, q.Z, q.W) : default,
+        };
+        bool ok = true;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key = reader.GetString();
+            reader.Read();
+            int index = key switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 };
+            if (index < 0 || (kind == ValueKind.Vector2 && index > 1) || (kind == ValueKind.Vector3 && index > 2))
+            {
+                reader.Skip();
+                continue;
+            }
+
+            if (reader.TokenType == JsonTokenType.Number && TryReadSingle(ref reader, out float component))
+            {
+                v[index] = component;
+            }
+            else
+            {
+                reader.Skip();
+                ok = false;
+            }
+        }
+
+        value = kind switch
+        {
+            ValueKind.Vector2 => new Vector2(v.X, v.Y),
+            ValueKind.Vector3 => new Vector3(v.X, v.Y, v.Z),
+            ValueKind.Vector4 => v,
+            _ => new Quaternion(v.X, v.Y, v.Z, v.W),
+        };
+        return ok;
+    }
+
+    private bool TryReadCollection(ref Utf8JsonReader reader, ValueContract contract, ReadContext context, out object? value)
+    {
+        value = null;
+        var items = new List<object?>();
+        bool ok = true;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (!ok)
+            {
+                reader.Skip();
+                continue;
+            }
+
+            // Elements are read fresh: a list in the text replaces the list in the object.
+            if (TryReadValue(ref reader, contract.Element!, null, context, out object? item))
+            {
+                items.Add(item);
+            }
+            else
+            {
+                ok = false;
+            }
+        }
+
+        if (ok)
+        {
+            value = CreateCollection(contract, items);
+        }
+
+        return ok;
+    }
+
+    private static object CreateCollection(ValueContract contract, List<object?> items)
+    {
+        Type elementType = contract.Element!.Type;
+        if (contract.Kind == ValueKind.Array)
+        {
+            var array = Array.CreateInstance(elementType, items.Count);
+            for (int i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+
+            return array;
+        }
+
+        var list = (IList)Activator.CreateInstance(contract.Type, items.Count)!;
+        foreach (object? item in items)
+        {
+            list.Add(item);
+        }
+
+        return list;
+    }
+}

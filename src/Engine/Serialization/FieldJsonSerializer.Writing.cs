@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Softpaw.Engine.Serialization;
+
+public sealed partial class FieldJsonSerializer
+{
+    private static readonly JsonEncodedText KeyX = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText KeyY = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText KeyZ = JsonEncodedText.Encode("z");
+    private static readonly JsonEncodedText KeyW = JsonEncodedText.Encode("w");
+
+    private void WriteRecord(Utf8JsonWriter writer, ValueContract contract, object value, int depth)
+    {
+        if (depth >= MaxDepth)
+        {
+            throw new JsonException($"Records nested deeper than {MaxDepth} levels (a reference cycle?) at {contract.Type.Name}.");
+        }
+
+        writer.WriteStartObject();
+        foreach (FieldContract field in contract.Fields.Ordered)
+        {
+            object? fieldValue = field.Field.GetValue(value);
+            if (_options.OmitEmptyCollections && field.Contract.IsCollection
+                && (fieldValue is null || ((ICollection)fieldValue).Count == 0))
+            {
+                continue;
+            }
+
+            writer.WritePropertyName(field.EncodedName);
+            WriteValue(writer, field.Contract, fieldValue, field, depth + 1);
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private void WriteValue(Utf8JsonWriter writer, ValueContract contract, object? value, FieldContract field, int depth)
+    {
+        switch (contract.Kind)
+        {
+            case ValueKind.Boolean: writer.WriteBooleanValue((bool)value!); break;
+            case ValueKind.SByte: writer.WriteNumberValue((sbyte)value!); break;
+            case ValueKind.Byte: writer.WriteNumberValue((byte)value!); break;
+            case ValueKind.Int16: writer.WriteNumberValue((short)value!); break;
+            case ValueKind.UInt16: writer.WriteNumberValue((ushort)value!); break;
+            case ValueKind.Int32: writer.WriteNumberValue((int)value!); break;
+            case ValueKind.UInt32: writer.WriteNumberValue((uint)value!); break;
+            case ValueKind.Int64: writer.WriteNumberValue((long)value!); break;
+            case ValueKind.UInt64: writer.WriteNumberValue((ulong)value!); break;
+            case ValueKind.Single: WriteSingle(writer, (float)value!, field); break;
+            case ValueKind.Double: WriteDouble(writer, (double)value!, field); break;
+            case ValueKind.String: writer.WriteStringValue((string?)value ?? ""); break;
+            case ValueKind.Guid: writer.WriteStringValue(((Guid)value!).ToString("D")); break;
+            case ValueKind.Enum:
+                if (contract.EnumKind == ValueKind.UInt64)
+                {
+                    writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                }
+
+                break;
+            case ValueKind.Vector2:
+                var v2 = (Vector2)value!;
+                writer.WriteStartObject();
+                WriteComponent(writer, KeyX, v2.X, field);
+                WriteComponent(writer, KeyY, v2.Y, field);
+                writer.WriteEndObject();
+                break;
+            case ValueKind.Vector3:
+                var v3 = (Vector3)value!;
+                writer.WriteStartObject();
+                WriteComponent(writer, KeyX, v3.X, field);
+                WriteComponent(writer, KeyY, v3.Y, field);
+                WriteComponent(writer, KeyZ, v3.Z, field);
+                writer.WriteEndObject();
+                break;
+            case ValueKind.Vector4:
+                var v4 = (Vector4)value!;
+                writer.WriteStartObject();
+                WriteComponent(writer, KeyX, v4.X, field);
+                WriteComponent(writer, KeyY, v4.Y, field);
+                WriteComponent(writer, KeyZ, v4.Z, field);
+                WriteComponent(writer, KeyW, v4.W, field);
+                writer.WriteEndObject();
+                break;
+            case ValueKind.Quaternion:
+                var q = (Quaternion)value!;
+                writer.WriteStartObject();
+                WriteComponent(writer, KeyX, q.X, field);
+                WriteComponent(writer, KeyY, q.Y, field);
+                WriteComponent(writer, KeyZ, q.Z, field);
+                WriteComponent(writer, KeyW, q.W, field);
+                writer.WriteEndObject();
+                break;
+            case ValueKind.Array:
+            case ValueKind.List:
+                writer.WriteStartArray();
+                if (value is IList list)
+                {
+                    ValueContract element = contract.Element!;
+                    foreach (object? item in list)
+                    {
+                        WriteValue(writer, element, item, field, depth + 1);
+                    }
+                }
+
+                writer.WriteEndArray();
+                break;
+            case ValueKind.Record:
+                if (value is null)
+                {
+                    writer.WriteNullValue();
+                }
+                else
+                {
+                    WriteRecord(writer, contract, value, depth);
+                }
+
+                break;
+            default:
+                throw new InvalidOperationException($"Unhandled value kind {contract.Kind}.");
+        }
+    }
+
+    private static void WriteComponent(Utf8JsonWriter writer, JsonEncodedText key, float value, FieldContract field)
+    {
+        writer.WritePropertyName(key);
+        WriteSingle(writer, value, field);
+    }
+
+    private static void WriteSingle(Utf8JsonWriter writer, float value, FieldContract field)
+    {
+        if (!float.IsFinite(value))
+        {
+            float replacement = float.IsNaN(value) ? 0f : (value > 0 ? float.MaxValue : float.MinValue);
+            Log.Warning($"[FieldJson] {field.Describe()} holds {value.ToString(CultureInfo.InvariantCulture)}, which JSON cannot hold; written as {JsonNumbers.Format(replacement)}.");
+            value = replacement;
+        }
+
+        writer.WriteRawValue(JsonNumbers.Format(value), skipInputValidation: true);
+    }
+
+    private static void WriteDouble(Utf8JsonWriter writer, double value, FieldContract field)
+    {
+        if (!double.IsFinite(value))
+        {
+            double replacement = double.IsNaN(value) ? 0d : (value > 0 ? double.MaxValue : double.MinValue);
+            Log.Warning($"[FieldJson] {field.Describe()} holds {value.ToString(CultureInfo.InvariantCulture)}, which JSON cannot hold; written as {JsonNumbers.Format(replacement)}.");
+            value = replacement;
+        }
+
+        writer.WriteRawValue(JsonNumbers.Format(value), skipInputValidation: true);
+    }
+}
