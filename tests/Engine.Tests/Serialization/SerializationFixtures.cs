@@ -211,3 +211,9 @@ public sealed class Hiding : BaseRecord
 {
     public new int zeta = 5;
 }
+
+public sealed class HoldsStruct
+{
+    public StructRecord inner = new() { a = 1, b = 2f };
+    public PointData point;
+}

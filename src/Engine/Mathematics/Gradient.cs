@@ -1,0 +1,110 @@
+namespace Softpaw.Engine;
+
+public struct GradientColorKey
+{
+    public Color color;
+    public float time;
+
+    public GradientColorKey(Color color, float time)
+    {
+        this.color = color;
+        this.time = time;
+    }
+}
+
+public struct GradientAlphaKey
+{
+    public float alpha;
+    public float time;
+
+    public GradientAlphaKey(float alpha, float time)
+    {
+        this.alpha = alpha;
+        this.time = time;
+    }
+}
+
+public enum GradientMode
+{
+    /// <summary>Linear blend between the keys on either side.</summary>
+    Blend,
+
+    /// <summary>
+    /// No blend: t takes the first key at or after it, so each key's colour fills the stretch
+    /// up to its time (as a gradient editor's swatch shows it); past the last key, the last key.
+    /// </summary>
+    Fixed,
+}
+
+/// <summary>
+/// A colour over 0..1 from colour keys (RGB) and alpha keys, evaluated separately and combined.
+/// t is clamped to 0..1; before the first key the first key holds, after the last the last. A new
+/// gradient is opaque white (keys at 0 and 1); a gradient given no keys of a kind uses white or
+/// alpha 1 for it. Keys are kept sorted by time.
+/// </summary>
+public sealed class Gradient
+{
+    private GradientColorKey[] _colorKeys = [new(Color.White, 0f), new(Color.White, 1f)];
+    private GradientAlphaKey[] _alphaKeys = [new(1f, 0f), new(1f, 1f)];
+
+    public Gradient()
+    {
+    }
+
+    public Gradient(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys, GradientMode mode = GradientMode.Blend)
+    {
+        SetKeys(colorKeys, alphaKeys);
+        Mode = mode;
+    }
+
+    public GradientMode Mode { get; set; }
+
+    /// <summary>A copy of the colour keys in time order.</summary>
+    public GradientColorKey[] ColorKeys => [.. _colorKeys];
+
+    /// <summary>A copy of the alpha keys in time order.</summary>
+    public GradientAlphaKey[] AlphaKeys => [.. _alphaKeys];
+
+    /// <summary>A two-key blend from one colour (alpha included) to another.</summary>
+    public static Gradient FromTo(Color from, Color to) => new(
+        [new(from, 0f), new(to, 1f)],
+        [new(from.a, 0f), new(to.a, 1f)]);
+
+    public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
+    {
+        ArgumentNullException.ThrowIfNull(colorKeys);
+        ArgumentNullException.ThrowIfNull(alphaKeys);
+        _colorKeys = [.. colorKeys.OrderBy(k => k.time)];
+        _alphaKeys = [.. alphaKeys.OrderBy(k => k.time)];
+    }
+
+    public Color Evaluate(float t)
+    {
+        t = Mathf.Clamp01(t);
+        Color rgb = _colorKeys.Length == 0
+            ? Color.White
+            : Sample(_colorKeys, t, Mode, k => k.time, (a, b, s) => Color.LerpUnclamped(a.color, b.color, s), k => k.color);
+        float alpha = _alphaKeys.Length == 0
+            ? 1f
+            : Sample(_alphaKeys, t, Mode, k => k.time, (a, b, s) => Mathf.LerpUnclamped(a.alpha, b.alpha, s), k => k.alpha);
+        return rgb.WithAlpha(alpha);
+    }
+
+    private static TValue Sample<TKey, TValue>(TKey[] keys, float t, GradientMode mode, Func<TKey, float> time, Func<TKey, TKey, float, TValue> blend, Func<TKey, TValue> value)
+    {
+        int next = Array.FindIndex(keys, k => time(k) >= t);
+        if (next < 0)
+        {
+            return value(keys[^1]);
+        }
+
+        if (next == 0 || mode == GradientMode.Fixed)
+        {
+            return value(keys[next]);
+        }
+
+        TKey a = keys[next - 1], b = keys[next];
+        float span = time(b) - time(a);
+        return span > 0f ? blend(a, b, (t - time(a)) / span) : value(b);
+    }
+}
