@@ -1,0 +1,411 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using Softpaw.Engine;
+using Softpaw.Engine.Serialization;
+
+namespace RaviRov;
+
+/// <summary>
+/// The room text: the content of a room's "ravirov.data" and of every room inside a pack file.
+/// <code>
+/// (empty)
+/// (empty)
+/// {"guid":"…","id":2,"position":{…},"rotation":{…},"additionalComponentCount":1}
+/// RaviRov.Shape
+/// {"pointData":[…]}
+/// (empty)
+/// {"guid":"…","id":3,…,"additionalComponentCount":0}
+/// </code>
+/// Lines are joined by single line feeds; each item is a line feed, then its block (itself
+/// beginning with a line feed): the item line, then a type line and a JSON line per saved
+/// component. No line feed at the end; a room with no items is the empty text.
+/// </summary>
+/// <remarks>
+/// The reader is built to survive a damaged or hostile text: every fault costs at most the item
+/// (or the one component) it is in, never the rest of the room, and a type name from the text
+/// can only address a component the item's template saves.
+/// </remarks>
+public sealed partial class ItemManager
+{
+    private const string RoomEndLine = "---ROOM END---";
+    private const string WorldEndLine = "---WORLD END---";
+    private const string NoDataLine = "nodata";
+
+    /// <summary>The room text's serialiser: no empty lists, no ignored fields, no scene references.</summary>
+    internal static readonly FieldJsonSerializer RoomJson = new(new FieldJsonOptions
+    {
+        OmitEmptyCollections = true,
+        IgnoreAttributeTypes = [typeof(IgnoreWhenSaving)],
+        SkipFieldTypes = [typeof(EngineObject)],
+    });
+
+    /// <summary>A live copy's serialiser: every field a component holds, ignored ones too.</summary>
+    internal static readonly FieldJsonSerializer PlainJson = new(new FieldJsonOptions
+    {
+        SkipFieldTypes = [typeof(EngineObject)],
+    });
+
+    private static readonly JsonReaderOptions LineReaderOptions = new()
+    {
+        MaxDepth = 64,
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The name a saved component is written under: its class's full name.</summary>
+    public static string SavedTypeName(Component component) =>
+        component is UnbuiltComponent u ? u.TypeName : component.GetType().FullName ?? component.GetType().Name;
+
+    // ---- Writer --------------------------------------------------------------------------
+
+    /// <summary>The room text of all live items, in registry order. An item that fails to write is logged and left out.</summary>
+    public static string GetStringFromAllItems()
+    {
+        var text = new StringBuilder(Items.Count * 256);
+        foreach (Item item in Items)
+        {
+            string block;
+            try
+            {
+                block = GetStringFromItem(item);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Couldn't convert item to string: {e.Message}");
+                continue;
+            }
+
+            if (block.Length != 0)
+            {
+                text.Append('\n').Append(block);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>One item's block: a line feed, the item line, then a type line and JSON line per saved component.</summary>
+    public static string GetStringFromItem(Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        Item.Data data = item.data;
+
+        // The count written is always the number of pairs written, whatever the record last held.
+        data.additionalComponentCount = data.additionalComponents?.Count ?? 0;
+        return "\n" + GetStringFromItemData(data) + GetStringFromItemAdditionalData(data.additionalComponents);
+    }
+
+    /// <summary>The record's single-line JSON: guid, id, position, rotation, additionalComponentCount.</summary>
+    public static string GetStringFromItemData(Item.Data data) => RoomJson.Serialize(data);
+
+    /// <summary>The component part of a block; empty for an absent or empty list.</summary>
+    public static string GetStringFromItemAdditionalData(List<Component>? components)
+    {
+        if (components is null || components.Count == 0)
+        {
+            return "";
+        }
+
+        var text = new StringBuilder(components.Count * 128);
+        foreach (Component c in components)
+        {
+            text.Append('\n').Append(SavedTypeName(c)).Append('\n').Append(GetComponentJson(c));
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// A component's saved line. The serialiser never writes what the clean-up would remove (empty
+    /// lists, ignored fields, scene references), so the line is clean as written.
+    /// </summary>
+    public static string GetComponentJson(Component component) =>
+        component is UnbuiltComponent u ? u.Json : RoomJson.Serialize(component);
+
+    // ---- Reader --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Builds the items of a room text in text order, then puts the whole registry in
+    /// <paramref name="setToState"/> (dropping the selection). Damaged parts are logged and skipped.
+    /// </summary>
+    public static List<Item> CreateItemsFromString(string? itemsString, State setToState, bool ghost)
+    {
+        var result = new List<Item>();
+        string[] lines = SplitLines(itemsString);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (IsSkippedLine(line))
+            {
+                continue;
+            }
+
+            if (!TryReadItemLine(line, out Item.Data data))
+            {
+                Log.Warning("Found non-valid item JSON. Skipping: " + line);
+                i = NextBlankLine(lines, i);
+                continue;
+            }
+
+            Item? item = null;
+            try
+            {
+                List<KeyValuePair<string, string>>? pairs = null;
+                if (data.additionalComponentCount > 0)
+                {
+                    pairs = ReadPairs(lines, ref i, data.additionalComponentCount);
+                }
+
+                item = CreateNewItem(data, pairs, ghost);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[RaviRov] Couldn't create item from string: {e.Message}");
+            }
+
+            if (item is not null)
+            {
+                item.RaiseItemCreatedFromJSONAction();
+                result.Add(item);
+            }
+        }
+
+        ApplyStateToAll(setToState);
+        return result;
+    }
+
+    /// <summary>
+    /// The summed cost of a text's items, without building anything. It walks the text as the
+    /// reader does, so every item line the reader would build is counted, with a GUID or without,
+    /// and component lines are never taken for items.
+    /// </summary>
+    public static int GetCombinedCostFromString(string? itemsString)
+    {
+        int cost = 0;
+        int templateCount = Templates.Count;
+        string[] lines = SplitLines(itemsString);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (IsSkippedLine(line))
+            {
+                continue;
+            }
+
+            if (!TryReadItemLine(line, out Item.Data data))
+            {
+                i = NextBlankLine(lines, i);
+                continue;
+            }
+
+            if (data.id >= 0 && data.id < templateCount)
+            {
+                cost += PolyHelper.GetCostOfItem(data.id);
+            }
+
+            if (data.additionalComponentCount > 0)
+            {
+                SkipPairs(lines, ref i, data.additionalComponentCount);
+            }
+        }
+
+        return cost;
+    }
+
+    /// <summary>Line feeds split; a CR before one is dropped, so a text saved with CRLF reads the same.</summary>
+    private static string[] SplitLines(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return [];
+        }
+
+        if (text.Contains('\r', StringComparison.Ordinal))
+        {
+            text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
+        }
+
+        return text.Split('\n');
+    }
+
+    private static bool IsSkippedLine(string line) =>
+        string.IsNullOrWhiteSpace(line) || line == RoomEndLine || line == WorldEndLine;
+
+    private static int NextBlankLine(string[] lines, int from)
+    {
+        for (int j = from + 1; j < lines.Length; j++)
+        {
+            if (string.IsNullOrWhiteSpace(lines[j]))
+            {
+                return j;
+            }
+        }
+
+        return lines.Length - 1;
+    }
+
+    /// <summary>An item line parses strictly: a wrong-typed key refuses the line rather than building the wrong item.</summary>
+    private static bool TryReadItemLine(string line, out Item.Data data)
+    {
+        if (line.Length == 0 || line[0] != '{' && line.TrimStart().FirstOrDefault() != '{')
+        {
+            data = default;
+            return false;
+        }
+
+        if (!RoomJson.TryDeserialize(line, out data, out _))
+        {
+            return false;
+        }
+
+        data.guid ??= "";
+        return true;
+    }
+
+    /// <summary>
+    /// The type and JSON line pairs after an item line. A blank line ends the pairs early (it can only
+    /// be the gap before the next item, which must not be eaten as data); "nodata" ends them too.
+    /// </summary>
+    private static List<KeyValuePair<string, string>> ReadPairs(string[] lines, ref int i, int count)
+    {
+        var pairs = new List<KeyValuePair<string, string>>(Math.Min(count, 16));
+        for (int k = 0; k < count; k++)
+        {
+            if (i + 1 < lines.Length && lines[i + 1] == NoDataLine)
+            {
+                Log.Warning("[RaviRov] Item told us that it had additional data, but it didn't give any. Let's act like that never happened.");
+                i++;
+                break;
+            }
+
+            if (i + 1 < lines.Length && string.IsNullOrWhiteSpace(lines[i + 1]))
+            {
+                Log.Warning($"[RaviRov] Item announced {count} saved components but gave {k}.");
+                break;
+            }
+
+            if (i + 2 >= lines.Length)
+            {
+                i = lines.Length - 1;
+                throw new FormatException($"The text ends before the item's saved component {k + 1} of {count}.");
+            }
+
+            string typeName = lines[i + 1].Trim();
+            foreach (KeyValuePair<string, string> pair in pairs)
+            {
+                if (pair.Key == typeName)
+                {
+                    i += 2;
+                    SkipPairs(lines, ref i, count - k - 1);
+                    throw new FormatException($"The item gives the component {typeName} twice.");
+                }
+            }
+
+            pairs.Add(new(typeName, lines[i + 2]));
+            i += 2;
+        }
+
+        return pairs;
+    }
+
+    private static void SkipPairs(string[] lines, ref int i, int count)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            if (i + 1 >= lines.Length || string.IsNullOrWhiteSpace(lines[i + 1]))
+            {
+                return;
+            }
+
+            if (lines[i + 1] == NoDataLine)
+            {
+                i++;
+                return;
+            }
+
+            i = Math.Min(i + 2, lines.Length - 1);
+        }
+    }
+
+    /// <summary>
+    /// Overwrites one saved component of the item from its JSON line. Only the template's saved
+    /// components are addressable; a line that is not a JSON object leaves the component at its
+    /// template values, with a warning, and nothing half-applied.
+    /// </summary>
+    private static void ApplyComponentText(Item item, string typeName, string json)
+    {
+        Component? target = null;
+        foreach (Component c in item.data.additionalComponents ?? [])
+        {
+            if (SavedTypeName(c) == typeName)
+            {
+                target = c;
+                break;
+            }
+        }
+
+        if (target is null)
+        {
+            Log.Error("[RaviRov] Additional component " + typeName + " not found.");
+            return;
+        }
+
+        if (!IsJsonObject(json, out string? error))
+        {
+            Log.Warning($"[RaviRov] Saved data of {typeName} on item {item.data.guid} is not valid JSON and was skipped: {error}");
+            return;
+        }
+
+        if (target is UnbuiltComponent unbuilt)
+        {
+            unbuilt.Json = json.Trim();
+            return;
+        }
+
+        try
+        {
+            RoomJson.Populate(json, target);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        {
+            Log.Warning($"[RaviRov] Saved data of {typeName} on item {item.data.guid} could not be applied: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether the text is exactly one well-formed JSON object (a full token pass, no tree).</summary>
+    internal static bool IsJsonObject(string json, out string? error)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(json.Length);
+        byte[] rented = ArrayPool<byte>.Shared.Rent(max);
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(json, rented);
+            var reader = new Utf8JsonReader(rented.AsSpan(0, length), LineReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                error = "not a JSON object";
+                return false;
+            }
+
+            reader.Skip();
+            if (reader.Read())
+            {
+                error = "text after the JSON object";
+                return false;
+            }
+
+            error = null;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Reflection;
+using Softpaw.Engine;
+
+namespace RaviRov;
+
+/// <summary>
+/// One placeable template: its id (the index in the registry's list, a file-format contract), its
+/// object name (copies are named "&lt;name&gt;(Clone)" and code compares those names), the full
+/// type names of its saved components in saving order, and its editor switches.
+/// </summary>
+/// <param name="Build">Adds the template's behaviour and children; runs before the saved components are attached.</param>
+public sealed record ItemTemplateInfo(
+    int Id,
+    string Name,
+    string[] SavedComponents,
+    int Cost = PolyHelper.DefaultItemCost,
+    bool AllowOnlyOne = false,
+    bool AllowEditing = true,
+    bool OnlyEditAdditionalComponents = false,
+    bool UseDataEditorSinglePage = false,
+    Action<GameObject>? Build = null);
+
+/// <summary>
+/// The item templates, written down once. A template whose behaviour is not built yet still has
+/// its id, name, cost and saved component names, so rooms holding it load and save unchanged: each
+/// saved component whose class does not exist yet is an <see cref="UnbuiltComponent"/> that keeps
+/// its JSON line verbatim. Once the class exists (same full name, in the game assembly) the template
+/// attaches the real component instead, with no change to this table.
+/// </summary>
+public static class ItemTemplates
+{
+    public const string ShapeType = "RaviRov.Shape";
+
+    // Ids fixed by the code that relies on them: 1 toggle platform, 2 main shape, 3 spawn point,
+    // 4 door, 7 and 37 throwables, 12 and 42 never a button's target, 25 moving item line, 29 keeps
+    // its rotation on an orbit, 48 button, 53 a two-point line, 55 and 56 hookshot blocks, 57 orbit.
+    private static readonly ItemTemplateInfo[] Table =
+    [
+        new(0, "Shape", [ShapeType]),
+        new(1, "Toggle Platform", [ShapeType, "TogglePlatform"]),
+        new(2, "Main Shape", [ShapeType]),
+        new(3, "Spawnpoint", [], AllowOnlyOne: true),
+        new(4, "Door", ["Door"]),
+        new(5, "Checkpoint", []),
+        new(6, "Spike Shape", [ShapeType]),
+        new(7, "Throwable Item Parent", ["ThrowableItem"]),
+        new(8, "Boiler", ["Boiler", "Spinner"]),
+        new(9, "Dash Target", []),
+        new(10, "Mole", ["Mole"]),
+        new(11, "Laser", []),
+        new(12, "Pipe", [ShapeType, "PipeSystem.Pipe"]),
+        new(13, "Fire Dispenser", ["FireDispenser"]),
+        new(14, "Lava Fall", []),
+        new(15, "Projectile Dispenser", ["ProjectileDispenser"]),
+        new(16, "Falling Block Parent", ["FallingBlock"]),
+        new(17, "Z Block", ["ZBlock"]),
+        new(18, "Hidden Platform", [ShapeType, "HiddenPlatform"]),
+        new(19, "Floating Platform", []),
+        new(20, "Breakable Item", []),
+        new(21, "Safe Shape", [ShapeType]),
+        new(22, "Water Shape", [ShapeType, "WaterShape"]),
+        new(23, "Lava Shape Parent", [ShapeType]),
+        new(24, "Jumping Spike Parent", ["JumpingSpike"]),
+        new(25, "Moving Item Line", [ShapeType, "MovingItemLine"]),
+        new(26, "Spore", []),
+        new(27, "Spawner", []),
+        new(28, "Lightning", []),
+        new(29, "Jump Pad", ["Jumper"]),
+        new(30, "Light Crate", ["LightCrate"]),
+        new(31, "Lighter", ["Lighter"]),
+        new(32, "Beam Emitter", ["BeamEmitter", "Spinner"]),
+        new(33, "Receiver", []),
+        new(34, "Grabber", []),
+        new(35, "Ability Ring", ["AbilityRing"]),
+        new(36, "Tutorial Shape", [ShapeType, "TutorialSystem.TutorialShape"]),
+        new(37, "Throwable Explosive Item Parent", ["ThrowableItem"]),
+        new(38, "Viewport Hint", [ShapeType, "ViewportHint"]),
+        new(39, "NPC Spawnpoint", ["Cat.NPCSpawnpoint"]),
+        new(40, "NPC Action Trigger", [ShapeType, "Cat.NPCPathfinderActionTrigger"]),
+        new(41, "Dialogue Script", ["ProphecySystem.Prophet"], OnlyEditAdditionalComponents: true),
+        new(42, "Pipe Junction", []),
+        new(43, "Story Box Trigger", [ShapeType, "StoryBox.StoryBoxTrigger"]),
+        new(44, "Hookshot Item Line", [ShapeType, "HookshotItemLine"]),
+        new(45, "Background Shape", [ShapeType]),
+        new(46, "Line", [ShapeType]),
+        new(47, "Spike Line", [ShapeType]),
+        new(48, "Interactable Button", ["InteractableButton"]),
+        new(49, "Background Line", [ShapeType]),
+        new(50, "Spinning Block", ["Spinner"]),
+        new(51, "Spinning Spike", ["Spinner"]),
+        new(52, "Round Shape", [ShapeType]),
+        new(53, "Hookshot Wall", [ShapeType, "HookshotWall"]),
+        new(54, "Triangle Shape", [ShapeType]),
+        new(55, "Hookshot Block", []),
+        new(56, "Large Hookshot Block", []),
+        new(57, "Item Orbit", [ShapeType, "ItemOrbit"]),
+        new(58, "Spike Triangle", [ShapeType]),
+        new(59, "Hidden Line", [ShapeType, "HiddenPlatform"]),
+        new(60, "Background Triangle", [ShapeType]),
+    ];
+
+    private static readonly Lazy<Dictionary<string, Type>> GameComponentTypes = new(FindGameComponentTypes);
+
+    private static List<Template>? _templates;
+
+    /// <summary>The table, in id order.</summary>
+    public static IReadOnlyList<ItemTemplateInfo> Infos => Table;
+
+    /// <summary>The built templates, in id order; an item's id is its index here.</summary>
+    public static List<Template> Templates => _templates ??= BuildAll(Table);
+
+    /// <summary>Makes the templates of a table, checking what the room text relies on.</summary>
+    public static List<Template> BuildAll(IReadOnlyList<ItemTemplateInfo> table)
+    {
+        var list = new List<Template>(table.Count);
+        for (int i = 0; i < table.Count; i++)
+        {
+            ItemTemplateInfo info = table[i];
+            if (info.Id != i)
+            {
+                throw new InvalidOperationException($"Item template '{info.Name}' has id {info.Id} at index {i}; ids are indices.");
+            }
+
+            // Two saved components of one type would write an item the reader refuses.
+            if (info.SavedComponents.Distinct(StringComparer.Ordinal).Count() != info.SavedComponents.Length)
+            {
+                throw new InvalidOperationException($"Item template '{info.Name}' saves one component type twice.");
+            }
+
+            if (info.SavedComponents.Contains(typeof(Item).FullName))
+            {
+                throw new InvalidOperationException($"Item template '{info.Name}' lists the item itself as a saved component.");
+            }
+
+            list.Add(new Template(info.Name, root => BuildItem(root, info)));
+        }
+
+        return list;
+    }
+
+    /// <summary>The priced templates, for the cost list.</summary>
+    public static List<ItemCost> BuildCostList() =>
+        Table.Where(t => t.Cost != PolyHelper.DefaultItemCost).Select(t => new ItemCost { itemID = t.Id, cost = t.Cost }).ToList();
+
+    /// <summary>Templates that cannot ride lines or orbits, and that a throwable cannot hold.</summary>
+    public static List<BanList> BuildBanLists() =>
+    [
+        new BanList { name = "Line/Orbit", bannedItemIDs = [2, 3, 12, 25, 42, 44, 55, 56] },
+        new BanList { name = "ThrowableItem", bannedItemIDs = [2, 3, 12, 25, 42, 44, 48, 55, 56, 57] },
+    ];
+
+    private static void BuildItem(GameObject root, ItemTemplateInfo info)
+    {
+        Item item = root.AddComponent<Item>();
+        item.allowOnlyOne = info.AllowOnlyOne;
+        item.allowEditing = info.AllowEditing;
+        item.onlyEditAdditionalComponents = info.OnlyEditAdditionalComponents;
+        item.useDataEditorSinglePage = info.UseDataEditorSinglePage;
+        info.Build?.Invoke(root);
+
+        var saved = new List<Component>(info.SavedComponents.Length);
+        foreach (string typeName in info.SavedComponents)
+        {
+            saved.Add(FindOrAttach(root, typeName));
+        }
+
+        item.data.id = info.Id;
+        item.data.additionalComponents = saved;
+        item.data.additionalComponentCount = saved.Count;
+        item.clipCheck ??= root.GetComponentInChildren<ItemClipCheck>(includeInactive: true);
+    }
+
+    private static Component FindOrAttach(GameObject root, string typeName)
+    {
+        foreach (Component c in root.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (ItemManager.SavedTypeName(c) == typeName)
+            {
+                return c;
+            }
+        }
+
+        if (GameComponentTypes.Value.TryGetValue(typeName, out Type? type))
+        {
+            return root.AddComponent(type);
+        }
+
+        UnbuiltComponent stand = root.AddComponent<UnbuiltComponent>();
+        stand.TypeName = typeName;
+        return stand;
+    }
+
+    private static Dictionary<string, Type> FindGameComponentTypes()
+    {
+        var map = new Dictionary<string, Type>(StringComparer.Ordinal);
+        Type[] types;
+        try
+        {
+            types = typeof(Item).Assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types.Where(t => t is not null).ToArray()!;
+        }
+
+        foreach (Type t in types)
+        {
+            if (!t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.FullName is { } name
+                && t != typeof(Item) && t != typeof(UnbuiltComponent) && t.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                map[name] = t;
+            }
+        }
+
+        return map;
+    }
+}

@@ -1,0 +1,243 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Softpaw.Engine;
+
+namespace RaviRov;
+
+/// <summary>One priced template: the cost of an item of <see cref="itemID"/>.</summary>
+public sealed class ItemCost
+{
+    public int itemID;
+    public int cost;
+}
+
+/// <summary>A named list of template ids that some editor action refuses ("Line/Orbit", "ThrowableItem").</summary>
+public sealed class BanList
+{
+    public string name = "";
+    public List<int> bannedItemIDs = [];
+}
+
+/// <summary>
+/// The room text's JSON clean-up, the item costs and the component switch. The pointer half of
+/// this helper lives with the editor's input code.
+/// </summary>
+/// <remarks>
+/// The clean-up works on the parsed JSON tree, never on characters: a user's text holding a comma,
+/// a brace or <c>":[]</c> must come out exactly as it went in, and only the keys of the object that
+/// was meant are ever removed. Numbers keep their original text.
+/// </remarks>
+public sealed partial class PolyHelper : Component
+{
+    /// <summary>What an item costs when its template has no entry in <see cref="itemCostList"/>.</summary>
+    public const int DefaultItemCost = 8;
+
+    private static readonly JsonSerializerOptions TreeWriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private static readonly string[] ReferenceMarkerKeys = ["m_FileID", "instanceID"];
+
+    private static List<ItemCost> _itemCostList = ItemTemplates.BuildCostList();
+    private static Dictionary<int, int> _costById = ToLookup(_itemCostList);
+
+    /// <summary>
+    /// The template costs. Static data rather than scene data: the pack import prices a room text
+    /// with no scene built. Replace the whole list (the lookup is rebuilt), do not edit it in place.
+    /// </summary>
+    public static List<ItemCost> itemCostList
+    {
+        get => _itemCostList;
+        set
+        {
+            _itemCostList = value ?? [];
+            _costById = ToLookup(_itemCostList);
+        }
+    }
+
+    public static List<BanList> banLists { get; set; } = ItemTemplates.BuildBanLists();
+
+    /// <summary>The cost of an item of this template: its entry in the cost list, else 8.</summary>
+    public static int GetCostOfItem(int itemID) => _costById.TryGetValue(itemID, out int cost) ? cost : DefaultItemCost;
+
+    /// <summary>Whether the named ban list holds the id; an unknown name or an empty list bans nothing.</summary>
+    public static bool IsItemInBanList(string banListName, int itemID)
+    {
+        foreach (BanList list in banLists)
+        {
+            if (list.name == banListName)
+            {
+                return list.bannedItemIDs.Count != 0 && list.bannedItemIDs.Contains(itemID);
+            }
+        }
+
+        return false;
+    }
+
+    internal static void ResetTables()
+    {
+        itemCostList = ItemTemplates.BuildCostList();
+        banLists = ItemTemplates.BuildBanLists();
+    }
+
+    private static Dictionary<int, int> ToLookup(List<ItemCost> list)
+    {
+        var lookup = new Dictionary<int, int>();
+        foreach (ItemCost entry in list)
+        {
+            lookup.TryAdd(entry.itemID, entry.cost); // the first entry of an id wins
+        }
+
+        return lookup;
+    }
+
+    // ---- JSON clean-up ------------------------------------------------------------------
+
+    /// <summary>Removes empty lists (at any depth) and references to scene objects from a JSON object.</summary>
+    public static string CleanUpJSON(string json) => RemoveNonSerializableVariablesFromJSON(RemoveEmptyArraysAndListsFromJSON(json));
+
+    /// <summary>Removes the named keys of the outermost object. Text that is not a JSON object comes back unchanged.</summary>
+    public static string RemoveVariablesByNameFromJSON(string jsonString, string[] variablesToRemove)
+    {
+        if (variablesToRemove.Length == 0 || ParseObject(jsonString) is not JsonObject root)
+        {
+            return jsonString;
+        }
+
+        bool changed = false;
+        foreach (string name in variablesToRemove)
+        {
+            changed |= root.Remove(name);
+        }
+
+        return changed ? root.ToJsonString(TreeWriteOptions) : jsonString;
+    }
+
+    /// <summary>Removes every key whose value is an empty array, in the object and in every nested object.</summary>
+    public static string RemoveEmptyArraysAndListsFromJSON(string json)
+    {
+        if (ParseObject(json) is not JsonObject root)
+        {
+            return json;
+        }
+
+        return RemoveKeys(root, static v => v is JsonArray { Count: 0 }) ? root.ToJsonString(TreeWriteOptions) : json;
+    }
+
+    /// <summary>
+    /// Removes every key whose value is a reference to an engine object as another serialiser would
+    /// write it (an object, or a list of objects, beginning with "m_FileID" or "instanceID").
+    /// </summary>
+    public static string RemoveNonSerializableVariablesFromJSON(string json)
+    {
+        if (ParseObject(json) is not JsonObject root)
+        {
+            return json;
+        }
+
+        return RemoveKeys(root, IsReference) ? root.ToJsonString(TreeWriteOptions) : json;
+    }
+
+    private static bool IsReference(JsonNode? value) => value switch
+    {
+        JsonObject o => StartsWithReferenceKey(o),
+        JsonArray { Count: > 0 } a => a[0] is JsonObject first && StartsWithReferenceKey(first),
+        _ => false,
+    };
+
+    private static bool StartsWithReferenceKey(JsonObject o)
+    {
+        foreach (KeyValuePair<string, JsonNode?> pair in o)
+        {
+            return Array.IndexOf(ReferenceMarkerKeys, pair.Key) >= 0;
+        }
+
+        return false;
+    }
+
+    private static bool RemoveKeys(JsonNode? node, Func<JsonNode?, bool> remove)
+    {
+        bool changed = false;
+        switch (node)
+        {
+            case JsonObject o:
+                List<string>? doomed = null;
+                foreach (KeyValuePair<string, JsonNode?> pair in o)
+                {
+                    if (remove(pair.Value))
+                    {
+                        (doomed ??= []).Add(pair.Key);
+                    }
+                    else
+                    {
+                        changed |= RemoveKeys(pair.Value, remove);
+                    }
+                }
+
+                if (doomed is not null)
+                {
+                    foreach (string key in doomed)
+                    {
+                        o.Remove(key);
+                    }
+
+                    changed = true;
+                }
+
+                break;
+            case JsonArray a:
+                foreach (JsonNode? element in a)
+                {
+                    changed |= RemoveKeys(element, remove);
+                }
+
+                break;
+        }
+
+        return changed;
+    }
+
+    private static JsonObject? ParseObject(string json)
+    {
+        try
+        {
+            return JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { MaxDepth = 64 }) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    // ---- Component switch ---------------------------------------------------------------
+
+    /// <summary>
+    /// Switches each listed component that still exists on or off. Collider, renderer, particle and
+    /// body components get their own meaning of "off" once those layers exist; until then every
+    /// component is switched through its enabled flag.
+    /// </summary>
+    public static void SetComponentListActiveStatus(List<Component>? list, bool setTo)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        foreach (Component component in list)
+        {
+            if (!component)
+            {
+                continue;
+            }
+
+            try
+            {
+                component.Enabled = setTo;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[RaviRov] Could not set component ({component.GetType().Name}) active status. More info below.");
+                Log.Error(e.ToString());
+            }
+        }
+    }
+}
