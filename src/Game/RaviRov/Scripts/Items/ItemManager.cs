@@ -245,6 +245,9 @@ public sealed partial class ItemManager : Component
 
             item.data.guid = string.IsNullOrEmpty(guid) ? NewGuidText() : guid;
             item.data.id = id;
+
+            // The record starts at the place it was made, which play keeps and a save writes back.
+            item.RefreshData();
             item.SetState(cachedState);
 
             if (additionalComponents is not null)
