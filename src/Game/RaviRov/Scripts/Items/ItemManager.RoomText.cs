@@ -365,7 +365,7 @@ public sealed partial class ItemManager
 
         try
         {
-            RoomJson.Populate(json, target);
+            PlainJson.Populate(json, target); // reads ignored fields too: a live copy carries them
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
