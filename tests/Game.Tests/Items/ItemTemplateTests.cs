@@ -1,0 +1,78 @@
+using RaviRov;
+using Softpaw.Engine;
+
+namespace Softpaw.Game.Tests.Items;
+
+[Collection("Game state")]
+public sealed class ItemTemplateTests
+{
+    [Theory]
+    [InlineData(1, "Toggle Platform")]
+    [InlineData(2, "Main Shape")]
+    [InlineData(3, "Spawnpoint")]
+    [InlineData(4, "Door")]
+    [InlineData(7, "Throwable Item Parent")]
+    [InlineData(16, "Falling Block Parent")]
+    [InlineData(21, "Safe Shape")]
+    [InlineData(24, "Jumping Spike Parent")]
+    [InlineData(25, "Moving Item Line")]
+    [InlineData(37, "Throwable Explosive Item Parent")]
+    [InlineData(48, "Interactable Button")]
+    [InlineData(55, "Hookshot Block")]
+    [InlineData(56, "Large Hookshot Block")]
+    [InlineData(57, "Item Orbit")]
+    public void Templates_that_code_finds_by_name_make_the_names_it_compares(int id, string name)
+    {
+        using var room = new RoomFixture();
+        Item item = ItemManager.CreateNewItem("", id, default, default, System.Numerics.Vector3.One, null, false)!;
+        Assert.Equal(name + "(Clone)", item.GameObject.Name);
+        Assert.Equal(id, item.data.id);
+    }
+
+    [Fact]
+    public void The_list_runs_from_0_to_60_with_unique_names_and_only_the_spawn_point_alone()
+    {
+        IReadOnlyList<ItemTemplateInfo> infos = ItemTemplates.Infos;
+        Assert.Equal(Enumerable.Range(0, 61), infos.Select(t => t.Id));
+        Assert.Equal(61, infos.Select(t => t.Name).Distinct().Count());
+        Assert.Equal([3], infos.Where(t => t.AllowOnlyOne).Select(t => t.Id));
+        Assert.Equal([ItemTemplates.ShapeType, "TogglePlatform"], infos[1].SavedComponents);
+        Assert.Equal(["Door"], infos[4].SavedComponents);
+    }
+
+    [Fact]
+    public void A_table_that_saves_one_type_twice_or_the_item_itself_is_refused()
+    {
+        Assert.Throws<InvalidOperationException>(() => ItemTemplates.BuildAll([new(0, "Twice", ["Door", "Door"])]));
+        Assert.Throws<InvalidOperationException>(() => ItemTemplates.BuildAll([new(0, "Self", ["RaviRov.Item"])]));
+        Assert.Throws<InvalidOperationException>(() => ItemTemplates.BuildAll([new(1, "Gap", [])]));
+    }
+
+    [Fact]
+    public void The_item_names_file_names_every_template_in_five_languages()
+    {
+        string path = Path.Combine(RepositoryRoot(), "content", "lang", "itemnames.tsv");
+        string[] rows = File.ReadAllLines(path).Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
+        Assert.Equal(["id", "de-DE", "en-US", "es-ES", "fi-FI", "fr-FR"], rows[0].Split('\t'));
+        string[][] names = rows.Skip(1).Select(r => r.Split('\t')).ToArray();
+        Assert.Equal(Enumerable.Range(0, 61).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), names.Select(r => r[0]));
+        Assert.All(names, r => Assert.True(r.Length == 6 && r.Skip(1).All(n => n.Trim().Length > 0), string.Join(" | ", r)));
+        for (int language = 1; language <= 5; language++)
+        {
+            Assert.Equal(61, names.Select(r => r[language]).Distinct().Count());
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Softpaw.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("Softpaw.slnx not found above the test folder.");
+    }
+}
