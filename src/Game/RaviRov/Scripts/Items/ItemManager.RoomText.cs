@@ -62,38 +62,46 @@ public sealed partial class ItemManager
     /// <summary>The room text of all live items, in registry order. An item that fails to write is logged and left out.</summary>
     public static string GetStringFromAllItems()
     {
-        var text = new StringBuilder(Items.Count * 256);
-        foreach (Item item in Items)
+        RoomTextBuffer text = RoomTextBuffer.Rent();
+        try
         {
-            string block;
-            try
+            foreach (Item item in Items)
             {
-                block = GetStringFromItem(item);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Couldn't convert item to string: {e.Message}");
-                continue;
+                int start = text.Length;
+                try
+                {
+                    text.Append('\n');
+                    WriteBlock(text, item);
+                }
+                catch (Exception e)
+                {
+                    text.Length = start;
+                    Log.Error($"Couldn't convert item to string: {e.Message}");
+                }
             }
 
-            if (block.Length != 0)
-            {
-                text.Append('\n').Append(block);
-            }
+            return text.ToString();
         }
-
-        return text.ToString();
+        finally
+        {
+            RoomTextBuffer.Return(text);
+        }
     }
 
     /// <summary>One item's block: a line feed, the item line, then a type line and JSON line per saved component.</summary>
     public static string GetStringFromItem(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        Item.Data data = item.data;
-
-        // The count written is always the number of pairs written, whatever the record last held.
-        data.additionalComponentCount = data.additionalComponents?.Count ?? 0;
-        return "\n" + GetStringFromItemData(data) + GetStringFromItemAdditionalData(data.additionalComponents);
+        RoomTextBuffer text = RoomTextBuffer.Rent();
+        try
+        {
+            WriteBlock(text, item);
+            return text.ToString();
+        }
+        finally
+        {
+            RoomTextBuffer.Return(text);
+        }
     }
 
     /// <summary>The record's single-line JSON: guid, id, position, rotation, additionalComponentCount.</summary>
@@ -107,13 +115,55 @@ public sealed partial class ItemManager
             return "";
         }
 
-        var text = new StringBuilder(components.Count * 128);
+        RoomTextBuffer text = RoomTextBuffer.Rent();
+        try
+        {
+            WriteComponents(text, components);
+            return text.ToString();
+        }
+        finally
+        {
+            RoomTextBuffer.Return(text);
+        }
+    }
+
+    private static void WriteBlock(RoomTextBuffer text, Item item)
+    {
+        Item.Data data = item.data;
+
+        // The count written is always the number of pairs written, whatever the record last held.
+        data.additionalComponentCount = data.additionalComponents?.Count ?? 0;
+        text.Append('\n');
+        WriteJson(text, data);
+        if (data.additionalComponents is { Count: > 0 } components)
+        {
+            WriteComponents(text, components);
+        }
+    }
+
+    private static void WriteComponents(RoomTextBuffer text, List<Component> components)
+    {
         foreach (Component c in components)
         {
-            text.Append('\n').Append(SavedTypeName(c)).Append('\n').Append(GetComponentJson(c));
+            text.Append('\n');
+            text.Append(SavedTypeName(c));
+            text.Append('\n');
+            if (c is UnbuiltComponent u)
+            {
+                text.Append(u.Json);
+            }
+            else
+            {
+                WriteJson(text, c);
+            }
         }
+    }
 
-        return text.ToString();
+    private static void WriteJson(RoomTextBuffer text, object value)
+    {
+        Utf8JsonWriter json = text.Json();
+        RoomJson.Serialize(json, value);
+        json.Flush();
     }
 
     /// <summary>

@@ -205,10 +205,9 @@ public sealed partial class ItemManager : Component
             return null;
         }
 
-        bool present = IsLiveId(id);
         GameObject obj = list[id].Instantiate(ItemsParent);
         Item? item = obj.GetComponent<Item>();
-        if (present && item is { allowOnlyOne: true })
+        if (item is { allowOnlyOne: true } && IsLiveId(id))
         {
             // The switch lives on the template's item, so a copy is made to read it; it goes at once.
             DestroyImmediate(obj);

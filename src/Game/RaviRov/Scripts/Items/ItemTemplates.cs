@@ -161,7 +161,7 @@ public static class ItemTemplates
         var saved = new List<Component>(info.SavedComponents.Length);
         foreach (string typeName in info.SavedComponents)
         {
-            saved.Add(FindOrAttach(root, typeName));
+            saved.Add(FindOrAttach(root, typeName, searchBuilt: info.Build is not null));
         }
 
         item.data.id = info.Id;
@@ -170,13 +170,17 @@ public static class ItemTemplates
         item.clipCheck ??= root.GetComponentInChildren<ItemClipCheck>(includeInactive: true);
     }
 
-    private static Component FindOrAttach(GameObject root, string typeName)
+    private static Component FindOrAttach(GameObject root, string typeName, bool searchBuilt)
     {
-        foreach (Component c in root.GetComponentsInChildren<Component>(includeInactive: true))
+        // Only a builder can have put the component there already.
+        if (searchBuilt)
         {
-            if (ItemManager.SavedTypeName(c) == typeName)
+            foreach (Component c in root.GetComponentsInChildren<Component>(includeInactive: true))
             {
-                return c;
+                if (ItemManager.SavedTypeName(c) == typeName)
+                {
+                    return c;
+                }
             }
         }
 
