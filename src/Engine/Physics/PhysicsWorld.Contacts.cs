@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingEvent> _endedEarly = [];
     private readonly List<PendingEvent> _events = [];
     private readonly List<Component> _receivers = [];
+    private readonly Dictionary<Contact, Vector2> _impactVelocity = [];
     private long _contactStep;
 
     private enum EventKind
@@ -34,6 +35,22 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The collider pairs touching after the last step (for tests and debugging).</summary>
     public int TouchingPairCount => _pairs.Count;
+
+    /// <summary>
+    /// Inside the step, when a contact begins, notes the bodies' closing velocity before the
+    /// solver takes it away: that is the impact an enter reports. Nothing else happens here.
+    /// </summary>
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
+        {
+            contact.GetWorldManifold(out nkast.Aether.Physics2D.Common.Vector2 _, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> wp);
+            Vector2 point = contact.Manifold.PointCount > 0 ? wp[0].ToN() : contact.FixtureA.Body.Position.ToN();
+            _impactVelocity[contact] = VelocityAt(a, point) - VelocityAt(b, point);
+        }
+
+        return true;
+    }
 
     private void CollectContacts()
     {
@@ -88,6 +105,7 @@ public sealed partial class PhysicsWorld
         }
 
         _pairs.RemoveRange(kept, _pairs.Count - kept);
+        _impactVelocity.Clear();
     }
 
     /// <summary>Ends every pair of a collider that leaves the world; the exits wait for the next step's delivery.</summary>
@@ -131,7 +149,7 @@ public sealed partial class PhysicsWorld
         if (!p.IsTrigger && (HasCollisionListener(p.A, kind) || HasCollisionListener(p.B, kind)))
         {
             // Built now, before any handler can move or destroy what the contacts point at.
-            BuildCollisions(p, kind == EventKind.Exit, out e.ForA, out e.ForB);
+            BuildCollisions(p, kind, out e.ForA, out e.ForB);
         }
 
         return e;
@@ -168,8 +186,9 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void BuildCollisions(Pair p, bool exit, out Collision2D forA, out Collision2D forB)
+    private void BuildCollisions(Pair p, EventKind kind, out Collision2D forA, out Collision2D forB)
     {
+        bool exit = kind == EventKind.Exit;
         List<ContactPoint2D> points = [];
         Vector2 relative = Vector2.Zero;
         bool haveRelative = false;
@@ -195,6 +214,10 @@ public sealed partial class PhysicsWorld
                     {
                         haveRelative = true;
                         relative = VelocityAt(p.A, point) - VelocityAt(p.B, point);
+                        if (kind == EventKind.Enter && _impactVelocity.TryGetValue(c, out Vector2 impact))
+                        {
+                            relative = flipped ? -impact : impact;
+                        }
                     }
                 }
             }

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     {
         _runtime = runtime;
         Aether = new World(DefaultGravity.ToA());
+        Aether.ContactManager.BeginContact = OnBeginContact;
     }
 
     /// <summary>The world of the runtime current on this thread (made on first use).</summary>
