@@ -55,8 +55,8 @@ public sealed class PhysicsMaterial2D
 }
 
 /// <summary>
-/// Which colliders a query or a contact list accepts: a layer mask and whether triggers count.
-/// The default filter accepts every layer and no triggers' exclusion (it takes triggers too).
+/// Which colliders a query accepts: a layer mask (when <see cref="UseLayerMask"/> is set) and
+/// whether triggers count. The default value takes every layer and leaves triggers out.
 /// </summary>
 public struct ContactFilter2D
 {
@@ -129,7 +129,8 @@ public readonly record struct ContactPoint2D(Vector2 Point, Vector2 Normal, floa
 /// A contact as seen from one of its two colliders: <see cref="Collider"/> is the other collider,
 /// <see cref="OtherCollider"/> this side's own. The normal of each point points from the other
 /// collider towards this one; <see cref="RelativeVelocity"/> is this side's velocity minus the
-/// other's at the first contact point (zero for triggers and exits).
+/// other's at the first contact point: on enter as it was when the contact began, before the
+/// solver stopped the bodies (the impact); on stay after the step; zero on exit.
 /// </summary>
 public sealed class Collision2D
 {

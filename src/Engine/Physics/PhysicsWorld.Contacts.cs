@@ -92,14 +92,23 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _pairs.Count; i++)
         {
             Pair p = _pairs[i];
+            bool heard = HasReceiver(p.A) || HasReceiver(p.B);
             if (p.SeenStep != _contactStep)
             {
                 _pairsByKey.Remove((p.A.Order, p.B.Order));
-                _events.Add(MakeEvent(EventKind.Exit, p));
+                if (heard)
+                {
+                    _events.Add(MakeEvent(EventKind.Exit, p));
+                }
+
                 continue;
             }
 
-            _events.Add(MakeEvent(p.IsNew ? EventKind.Enter : EventKind.Stay, p));
+            if (heard)
+            {
+                _events.Add(MakeEvent(p.IsNew ? EventKind.Enter : EventKind.Stay, p));
+            }
+
             p.IsNew = false;
             _pairs[kept++] = p;
         }
@@ -153,6 +162,32 @@ public sealed partial class PhysicsWorld
         }
 
         return e;
+    }
+
+    /// <summary>Whether anything on either object would hear an event of this collider (most colliders have no listener).</summary>
+    private static bool HasReceiver(Collider2D c)
+    {
+        if (HasAnyCallback(c.GameObject))
+        {
+            return true;
+        }
+
+        Rigidbody2D? rb = c.Rigidbody;
+        return rb is not null && !ReferenceEquals(rb.GameObject, c.GameObject) && HasAnyCallback(rb.GameObject);
+    }
+
+    private static bool HasAnyCallback(GameObject o)
+    {
+        IReadOnlyList<Component> list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is ICollisionEnter2D or ICollisionStay2D or ICollisionExit2D or ITriggerEnter2D or ITriggerStay2D or ITriggerExit2D)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HasCollisionListener(Collider2D c, EventKind kind)

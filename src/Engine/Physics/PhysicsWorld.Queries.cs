@@ -16,8 +16,10 @@ namespace Softpaw.Engine;
 /// <para>
 /// A ray that starts inside a collider hits it at distance 0, fraction 0, at the origin, with
 /// the normal against the ray. Edge colliders have no inside. A cast shape that already
-/// overlaps a collider at its start hits it the same way at distance 0 (point and normal from
-/// the contact; the normal against the cast when the centres coincide). A zero distance or a
+/// overlaps a collider at its start hits it at distance 0 (point and normal from the contact;
+/// the normal against the cast when the centres coincide); shapes closer than the library's
+/// contact skin (about 0.01) count as overlapping for a zero-distance cast, and as a hit at
+/// (nearly) zero distance for a moving one. A zero distance or a
 /// zero direction makes any cast an overlap test. Infinite distances are cut to
 /// <see cref="MaxQueryDistance"/>.
 /// </para>
@@ -37,24 +39,25 @@ public sealed partial class PhysicsWorld
     private Vector2 _rayOrigin;
     private Vector2 _rayDirection;
     private float _rayLength;
+    private bool _rayNearestOnly;
 
     // ---- Rays -----------------------------------------------------------------------------
 
     /// <summary>All colliders a ray meets, nearest first.</summary>
     public int RaycastAll(Vector2 origin, Vector2 direction, ContactFilter2D filter, Span<RaycastHit2D> results, float distance = float.PositiveInfinity)
     {
-        CollectRay(origin, direction, filter, distance);
+        CollectRay(origin, direction, filter, distance, nearestOnly: false);
         return CopyHits(results);
     }
 
     /// <summary>The nearest collider a ray meets, or a hit with no collider.</summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity)
     {
-        CollectRay(origin, direction, filter, distance);
+        CollectRay(origin, direction, filter, distance, nearestOnly: true);
         return _hits.Count > 0 ? _hits[0] : default;
     }
 
-    private void CollectRay(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance)
+    private void CollectRay(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance, bool nearestOnly)
     {
         PhysicsMath.CheckFinite(origin, nameof(origin));
         PhysicsMath.CheckFinite(direction, nameof(direction));
@@ -78,8 +81,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (dir != Vector2.Zero && length > 0)
+        if (dir != Vector2.Zero && length > 0 && !(nearestOnly && _hits.Count > 0))
         {
+            _rayNearestOnly = nearestOnly;
             _rayFilter = filter;
             _rayOrigin = origin;
             _rayDirection = dir;
@@ -100,7 +104,9 @@ public sealed partial class PhysicsWorld
 
         float d = fraction * _rayLength;
         AddHit(new RaycastHit2D { Collider = c, Point = point.ToN(), Normal = normal.ToN(), Distance = d, Fraction = fraction, Centroid = point.ToN() });
-        return 1f;
+
+        // For the nearest hit only, clip the ray here so farther fixtures are skipped.
+        return _rayNearestOnly ? fraction : 1f;
     }
 
     // ---- Points and overlaps -------------------------------------------------------------
@@ -320,19 +326,9 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         XForm xa = start;
-        if (ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb))
-        {
-            ShapeGeometry.SignedDistance(target, ti, ref xb, cast, ci, ref xa, out Vector2 onTarget, out _, out Vector2 n);
-            Vector2 fallback = dir == Vector2.Zero ? Vector2.UnitY : -dir;
-            hit.Normal = PhysicsMath.IsFinite(n) && n != Vector2.Zero ? n : fallback;
-            hit.Point = onTarget;
-            hit.Centroid = origin;
-            return true;
-        }
-
         if (length <= 0)
         {
-            return false;
+            return ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb) && StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
         }
 
         _toi.ProxyA = new DistanceProxy(cast, ci);
@@ -347,7 +343,13 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        float t = output.State == TOIOutputState.Overlapped ? 0f : output.T;
+        if (output.State == TOIOutputState.Overlapped)
+        {
+            // Already overlapping at the start (the time of impact sees it, so no separate test).
+            return StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
+        }
+
+        float t = output.T;
 
         // The library stops a little short of the skins; one Newton step along the cast puts
         // the outlines exactly in touch (exact for flat faces, close for curves).
@@ -371,6 +373,16 @@ public sealed partial class PhysicsWorld
         hit.Fraction = t;
         hit.Distance = t * length;
         hit.Centroid = origin + (dir * hit.Distance);
+        return true;
+    }
+
+    private static bool StartOverlap(Shape cast, int ci, ref XForm xa, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, ref RaycastHit2D hit)
+    {
+        ShapeGeometry.SignedDistance(target, ti, ref xb, cast, ci, ref xa, out Vector2 onTarget, out _, out Vector2 n);
+        Vector2 fallback = dir == Vector2.Zero ? Vector2.UnitY : -dir;
+        hit.Normal = PhysicsMath.IsFinite(n) && n != Vector2.Zero ? n : fallback;
+        hit.Point = onTarget;
+        hit.Centroid = origin;
         return true;
     }
 

@@ -32,8 +32,8 @@ public sealed class BoxCollider2D : Collider2D
     }
 
     /// <summary>
-    /// Rounds the box outward by this radius for collisions. Ray and shape casts and distances
-    /// measure the inner box plus this radius only where the library does (contacts).
+    /// Rounds the box outward by this radius. Contacts, overlap tests and distances see the
+    /// rounded box; ray casts see the inner box (the library's polygon ray test ignores it).
     /// </summary>
     public float EdgeRadius
     {
