@@ -1,0 +1,596 @@
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using XForm = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Softpaw.Engine;
+
+/// <summary>
+/// Queries. Every query applies pending collider changes first, never returns more results
+/// than the caller's buffer holds (it returns the count written), reports each collider at
+/// most once (its nearest hit), and orders ties by creation order.
+/// <para>
+/// A ray that starts inside a collider hits it at distance 0, fraction 0, at the origin, with
+/// the normal against the ray. Edge colliders have no inside. A cast shape that already
+/// overlaps a collider at its start hits it at distance 0 (point and normal from the contact;
+/// the normal against the cast when the centres coincide); shapes closer than the library's
+/// contact skin (about 0.01) count as overlapping for a zero-distance cast, and as a hit at
+/// (nearly) zero distance for a moving one. A zero distance or a
+/// zero direction makes any cast an overlap test. Infinite distances are cut to
+/// <see cref="MaxQueryDistance"/>.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    public const float MaxQueryDistance = 10_000f;
+
+    private readonly List<RaycastHit2D> _hits = [];
+    private readonly List<Fixture> _candidates = [];
+    private readonly HashSet<Fixture> _candidateSet = [];
+    private readonly List<Collider2D> _found = [];
+    private readonly TOIInput _toi = new();
+    private RayCastReportFixtureDelegate? _rayCallback;
+    private QueryReportFixtureDelegate? _queryCallback;
+    private ContactFilter2D _rayFilter;
+    private Vector2 _rayOrigin;
+    private Vector2 _rayDirection;
+    private float _rayLength;
+    private bool _rayNearestOnly;
+
+    // ---- Rays -----------------------------------------------------------------------------
+
+    /// <summary>All colliders a ray meets, nearest first.</summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, ContactFilter2D filter, Span<RaycastHit2D> results, float distance = float.PositiveInfinity)
+    {
+        CollectRay(origin, direction, filter, distance, nearestOnly: false);
+        return CopyHits(results);
+    }
+
+    /// <summary>The nearest collider a ray meets, or a hit with no collider.</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity)
+    {
+        CollectRay(origin, direction, filter, distance, nearestOnly: true);
+        return _hits.Count > 0 ? _hits[0] : default;
+    }
+
+    private void CollectRay(Vector2 origin, Vector2 direction, ContactFilter2D filter, float distance, bool nearestOnly)
+    {
+        PhysicsMath.CheckFinite(origin, nameof(origin));
+        PhysicsMath.CheckFinite(direction, nameof(direction));
+        CheckDistance(distance);
+        Flush();
+        _hits.Clear();
+        float length = MathF.Min(distance, MaxQueryDistance);
+        Vector2 dir = PhysicsMath.SafeNormalize(direction, Vector2.Zero);
+
+        // Colliders around the origin are hit at distance 0, whatever the ray does.
+        GatherCandidates(origin, origin);
+        foreach (Fixture f in _candidates)
+        {
+            if (f.Tag is Collider2D c && filter.Accepts(c))
+            {
+                AVec p = origin.ToA();
+                if (f.TestPoint(ref p))
+                {
+                    AddHit(new RaycastHit2D { Collider = c, Point = origin, Normal = -dir, Distance = 0, Fraction = 0, Centroid = origin });
+                }
+            }
+        }
+
+        if (dir != Vector2.Zero && length > 0 && !(nearestOnly && _hits.Count > 0))
+        {
+            _rayNearestOnly = nearestOnly;
+            _rayFilter = filter;
+            _rayOrigin = origin;
+            _rayDirection = dir;
+            _rayLength = length;
+            _rayCallback ??= OnRayHit;
+            Aether.RayCast(_rayCallback, origin.ToA(), (origin + (dir * length)).ToA());
+        }
+
+        SortHits();
+    }
+
+    private float OnRayHit(Fixture fixture, AVec point, AVec normal, float fraction)
+    {
+        if (fixture.Tag is not Collider2D c || !_rayFilter.Accepts(c))
+        {
+            return -1f;
+        }
+
+        float d = fraction * _rayLength;
+        AddHit(new RaycastHit2D { Collider = c, Point = point.ToN(), Normal = normal.ToN(), Distance = d, Fraction = fraction, Centroid = point.ToN() });
+
+        // For the nearest hit only, clip the ray here so farther fixtures are skipped.
+        return _rayNearestOnly ? fraction : 1f;
+    }
+
+    // ---- Points and overlaps -------------------------------------------------------------
+
+    /// <summary>Every collider containing the point, in creation order (the newest last).</summary>
+    public int OverlapPoint(Vector2 point, ContactFilter2D filter, Span<Collider2D> results)
+    {
+        PhysicsMath.CheckFinite(point, nameof(point));
+        Flush();
+        GatherCandidates(point, point);
+        _found.Clear();
+        AVec p = point.ToA();
+        foreach (Fixture f in _candidates)
+        {
+            if (f.Tag is Collider2D c && filter.Accepts(c) && !_found.Contains(c) && f.TestPoint(ref p))
+            {
+                _found.Add(c);
+            }
+        }
+
+        return CopyFound(results);
+    }
+
+    internal bool ContainsPoint(Collider2D c, Vector2 point)
+    {
+        Flush();
+        AVec p = point.ToA();
+        foreach (Fixture f in c.Fixtures)
+        {
+            if (f.TestPoint(ref p))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public int OverlapCircle(Vector2 centre, float radius, ContactFilter2D filter, Span<Collider2D> results)
+    {
+        PhysicsMath.CheckFinite(centre, nameof(centre));
+        CheckSize(radius, nameof(radius));
+        CircleShape shape = new(radius, 0f);
+        XForm xf = new(centre.ToA(), 0f);
+        return OverlapShapes([(shape, xf)], filter, null, results);
+    }
+
+    /// <summary>Colliders overlapping a box of <paramref name="size"/> turned by <paramref name="angle"/> degrees.</summary>
+    public int OverlapBox(Vector2 centre, Vector2 size, float angle, ContactFilter2D filter, Span<Collider2D> results)
+    {
+        PhysicsMath.CheckFinite(centre, nameof(centre));
+        PolygonShape shape = BoxShape(size);
+        XForm xf = new(centre.ToA(), angle * Mathf.Deg2Rad);
+        return OverlapShapes([(shape, xf)], filter, null, results);
+    }
+
+    /// <summary>Colliders overlapping <paramref name="c"/>, leaving out those on its own body; null results only counts.</summary>
+    internal int OverlapCollider(Collider2D c, ContactFilter2D filter, Collider2D[]? results)
+    {
+        Flush();
+        if (c.Fixtures.Count == 0)
+        {
+            return 0;
+        }
+
+        (Shape, XForm)[] shapes = ShapesOf(c);
+        Body own = c.Fixtures[0].Body;
+        return OverlapShapes(shapes, filter, own, results is null ? Span<Collider2D>.Empty : results, countOnly: results is null);
+    }
+
+    internal bool Touching(Collider2D a, Collider2D b)
+    {
+        Flush();
+        if (ReferenceEquals(a, b) || a.Fixtures.Count == 0 || b.Fixtures.Count == 0 || ReferenceEquals(a.Fixtures[0].Body, b.Fixtures[0].Body))
+        {
+            return false;
+        }
+
+        foreach (Fixture fa in a.Fixtures)
+        {
+            fa.Body.GetTransform(out XForm xa);
+            foreach (Fixture fb in b.Fixtures)
+            {
+                fb.Body.GetTransform(out XForm xb);
+                for (int i = 0; i < fa.Shape.ChildCount; i++)
+                {
+                    for (int j = 0; j < fb.Shape.ChildCount; j++)
+                    {
+                        if (ShapeGeometry.Overlap(fa.Shape, i, ref xa, fb.Shape, j, ref xb))
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private int OverlapShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, ContactFilter2D filter, Body? exclude, Span<Collider2D> results, bool countOnly = false)
+    {
+        Flush();
+        GatherCandidates(shapes, Vector2.Zero);
+        _found.Clear();
+        foreach (Fixture f in _candidates)
+        {
+            if (f.Tag is not Collider2D c || !filter.Accepts(c) || ReferenceEquals(f.Body, exclude) || _found.Contains(c))
+            {
+                continue;
+            }
+
+            f.Body.GetTransform(out XForm xb);
+            if (AnyOverlap(shapes, f, ref xb))
+            {
+                _found.Add(c);
+            }
+        }
+
+        if (countOnly)
+        {
+            return _found.Count;
+        }
+
+        _found.Sort(static (x, y) => x.Order.CompareTo(y.Order));
+        return CopyFound(results);
+    }
+
+    private static bool AnyOverlap(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Fixture f, ref XForm xb)
+    {
+        foreach ((Shape s, XForm xf) in shapes)
+        {
+            XForm xa = xf;
+            for (int i = 0; i < s.ChildCount; i++)
+            {
+                for (int j = 0; j < f.Shape.ChildCount; j++)
+                {
+                    if (ShapeGeometry.Overlap(s, i, ref xa, f.Shape, j, ref xb))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // ---- Shape casts ---------------------------------------------------------------------
+
+    public int CircleCastAll(Vector2 origin, float radius, Vector2 direction, ContactFilter2D filter, Span<RaycastHit2D> results, float distance = float.PositiveInfinity)
+    {
+        PhysicsMath.CheckFinite(origin, nameof(origin));
+        CheckSize(radius, nameof(radius));
+        CastShapes([(new CircleShape(radius, 0f), new XForm(origin.ToA(), 0f))], origin, direction, filter, null, distance);
+        return CopyHits(results);
+    }
+
+    public int BoxCastAll(Vector2 origin, Vector2 size, float angle, Vector2 direction, ContactFilter2D filter, Span<RaycastHit2D> results, float distance = float.PositiveInfinity)
+    {
+        PhysicsMath.CheckFinite(origin, nameof(origin));
+        PhysicsMath.CheckFinite(angle, nameof(angle));
+        CastShapes([(BoxShape(size), new XForm(origin.ToA(), angle * Mathf.Deg2Rad))], origin, direction, filter, null, distance);
+        return CopyHits(results);
+    }
+
+    internal int CastCollider(Collider2D c, Vector2 direction, ContactFilter2D filter, RaycastHit2D[] results, float distance)
+    {
+        Flush();
+        if (c.Fixtures.Count == 0)
+        {
+            return 0;
+        }
+
+        CastShapes(ShapesOf(c), c.Fixtures[0].Body.Position.ToN(), direction, filter, c.Fixtures[0].Body, distance);
+        return CopyHits(results);
+    }
+
+    private void CastShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 origin, Vector2 direction, ContactFilter2D filter, Body? exclude, float distance)
+    {
+        PhysicsMath.CheckFinite(direction, nameof(direction));
+        CheckDistance(distance);
+        Flush();
+        _hits.Clear();
+        Vector2 dir = PhysicsMath.SafeNormalize(direction, Vector2.Zero);
+        float length = dir == Vector2.Zero ? 0f : MathF.Min(distance, MaxQueryDistance);
+        Vector2 travel = dir * length;
+        GatherCandidates(shapes, travel);
+        foreach (Fixture f in _candidates)
+        {
+            if (f.Tag is not Collider2D c || !filter.Accepts(c) || ReferenceEquals(f.Body, exclude))
+            {
+                continue;
+            }
+
+            f.Body.GetTransform(out XForm xb);
+            foreach ((Shape s, XForm start) in shapes)
+            {
+                for (int i = 0; i < s.ChildCount; i++)
+                {
+                    for (int j = 0; j < f.Shape.ChildCount; j++)
+                    {
+                        if (CastOne(s, i, start, f.Shape, j, ref xb, origin, dir, length, out RaycastHit2D hit))
+                        {
+                            hit.Collider = c;
+                            AddHit(hit);
+                        }
+                    }
+                }
+            }
+        }
+
+        SortHits();
+    }
+
+    private bool CastOne(Shape cast, int ci, XForm start, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, float length, out RaycastHit2D hit)
+    {
+        hit = default;
+        XForm xa = start;
+        if (length <= 0)
+        {
+            return ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb) && StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
+        }
+
+        _toi.ProxyA = new DistanceProxy(cast, ci);
+        _toi.ProxyB = new DistanceProxy(target, ti);
+        _toi.SweepA = Sweep(start.p.ToN(), start.q.Phase, start.p.ToN() + (dir * length));
+        _toi.SweepB = Sweep(xb.p.ToN(), xb.q.Phase, xb.p.ToN());
+        _toi.TMax = 1f;
+        TOIInput toi = _toi;
+        TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref toi);
+        if (output.State != TOIOutputState.Touching && output.State != TOIOutputState.Overlapped)
+        {
+            return false;
+        }
+
+        if (output.State == TOIOutputState.Overlapped)
+        {
+            // Already overlapping at the start (the time of impact sees it, so no separate test).
+            return StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
+        }
+
+        float t = output.T;
+
+        // The library stops a little short of the skins; one Newton step along the cast puts
+        // the outlines exactly in touch (exact for flat faces, close for curves).
+        float want = ShapeGeometry.OutlineRadius(cast) + ShapeGeometry.OutlineRadius(target);
+        for (int k = 0; k < 2; k++)
+        {
+            xa = At(start, dir * (length * t));
+            float dCore = CoreDistance(cast, ci, ref xa, target, ti, ref xb, out Vector2 pa, out Vector2 pb);
+            Vector2 nrm = PhysicsMath.SafeNormalize(pa - pb, -dir);
+            float closing = length * Vector2.Dot(dir, -nrm);
+            if (k == 1 || closing <= 1e-6f)
+            {
+                hit.Normal = nrm;
+                hit.Point = pb + (nrm * ShapeGeometry.OutlineRadius(target));
+                break;
+            }
+
+            t = Math.Clamp(t + ((dCore - want) / closing), 0f, 1f);
+        }
+
+        hit.Fraction = t;
+        hit.Distance = t * length;
+        hit.Centroid = origin + (dir * hit.Distance);
+        return true;
+    }
+
+    private static bool StartOverlap(Shape cast, int ci, ref XForm xa, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, ref RaycastHit2D hit)
+    {
+        ShapeGeometry.SignedDistance(target, ti, ref xb, cast, ci, ref xa, out Vector2 onTarget, out _, out Vector2 n);
+        Vector2 fallback = dir == Vector2.Zero ? Vector2.UnitY : -dir;
+        hit.Normal = PhysicsMath.IsFinite(n) && n != Vector2.Zero ? n : fallback;
+        hit.Point = onTarget;
+        hit.Centroid = origin;
+        return true;
+    }
+
+    private static float CoreDistance(Shape a, int ia, ref XForm xa, Shape b, int ib, ref XForm xb, out Vector2 pa, out Vector2 pb)
+    {
+        DistanceInput input = new()
+        {
+            ProxyA = new DistanceProxy(a, ia),
+            ProxyB = new DistanceProxy(b, ib),
+            TransformA = xa,
+            TransformB = xb,
+            UseRadii = false,
+        };
+        nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out DistanceOutput output, out SimplexCache _, input);
+        pa = output.PointA.ToN();
+        pb = output.PointB.ToN();
+        return output.Distance;
+    }
+
+    private static Sweep Sweep(Vector2 from, float angle, Vector2 to) => new()
+    {
+        LocalCenter = AVec.Zero,
+        C0 = from.ToA(),
+        C = to.ToA(),
+        A0 = angle,
+        A = angle,
+        Alpha0 = 0f,
+    };
+
+    private static XForm At(XForm start, Vector2 offset) => new((start.p.ToN() + offset).ToA(), start.q.Phase);
+
+    // ---- Distance ------------------------------------------------------------------------
+
+    /// <summary>The signed distance between two colliders' outlines (the smallest over their pieces).</summary>
+    public ColliderDistance2D Distance(Collider2D a, Collider2D b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        Flush();
+        ColliderDistance2D best = new() { Distance = float.MaxValue };
+        foreach (Fixture fa in a.Fixtures)
+        {
+            fa.Body.GetTransform(out XForm xa);
+            foreach (Fixture fb in b.Fixtures)
+            {
+                fb.Body.GetTransform(out XForm xb);
+                for (int i = 0; i < fa.Shape.ChildCount; i++)
+                {
+                    for (int j = 0; j < fb.Shape.ChildCount; j++)
+                    {
+                        float d = ShapeGeometry.SignedDistance(fa.Shape, i, ref xa, fb.Shape, j, ref xb, out Vector2 pa, out Vector2 pb, out Vector2 n);
+                        if (d < best.Distance)
+                        {
+                            best = new ColliderDistance2D { Distance = d, PointA = pa, PointB = pb, Normal = n, IsValid = true };
+                        }
+                    }
+                }
+            }
+        }
+
+        return best.IsValid ? best : default;
+    }
+
+    // ---- Helpers -------------------------------------------------------------------------
+
+    private static (Shape, XForm)[] ShapesOf(Collider2D c)
+    {
+        (Shape, XForm)[] shapes = new (Shape, XForm)[c.Fixtures.Count];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            Fixture f = c.Fixtures[i];
+            f.Body.GetTransform(out XForm xf);
+            shapes[i] = (f.Shape, xf);
+        }
+
+        return shapes;
+    }
+
+    private static PolygonShape BoxShape(Vector2 size)
+    {
+        PhysicsMath.CheckFinite(size, nameof(size));
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "A query box needs a positive width and height.");
+        }
+
+        return new PolygonShape(PolygonTools.CreateRectangle(size.X * 0.5f, size.Y * 0.5f), 0f);
+    }
+
+    private void GatherCandidates(Vector2 min, Vector2 max)
+    {
+        AABB box = new(min.ToA() - new AVec(Settings.Epsilon), max.ToA() + new AVec(Settings.Epsilon));
+        Query(box);
+    }
+
+    private void GatherCandidates(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 travel)
+    {
+        AABB all = default;
+        bool first = true;
+        foreach ((Shape s, XForm xf) in shapes)
+        {
+            XForm a = xf;
+            XForm b = At(xf, travel);
+            for (int i = 0; i < s.ChildCount; i++)
+            {
+                s.ComputeAABB(out AABB start, ref a, i);
+                s.ComputeAABB(out AABB end, ref b, i);
+                start.Combine(ref end);
+                if (first)
+                {
+                    all = start;
+                    first = false;
+                }
+                else
+                {
+                    all.Combine(ref start);
+                }
+            }
+        }
+
+        _candidates.Clear();
+        _candidateSet.Clear();
+        if (!first)
+        {
+            Query(all);
+        }
+    }
+
+    private void Query(AABB box)
+    {
+        _candidates.Clear();
+        _candidateSet.Clear();
+        _queryCallback ??= OnQueryFixture;
+        Aether.QueryAABB(_queryCallback, ref box);
+
+        // The broad phase reports in tree order; creation order makes results repeatable.
+        _candidates.Sort(static (x, y) => ((Collider2D)x.Tag).Order.CompareTo(((Collider2D)y.Tag).Order));
+    }
+
+    private bool OnQueryFixture(Fixture f)
+    {
+        if (f.Tag is Collider2D && _candidateSet.Add(f))
+        {
+            _candidates.Add(f);
+        }
+
+        return true;
+    }
+
+    private void AddHit(RaycastHit2D hit)
+    {
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (ReferenceEquals(_hits[i].Collider, hit.Collider))
+            {
+                if (hit.Distance < _hits[i].Distance)
+                {
+                    _hits[i] = hit;
+                }
+
+                return;
+            }
+        }
+
+        _hits.Add(hit);
+    }
+
+    private void SortHits() => _hits.Sort(static (x, y) =>
+    {
+        int byDistance = x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : x.Collider!.Order.CompareTo(y.Collider!.Order);
+    });
+
+    private int CopyHits(Span<RaycastHit2D> results)
+    {
+        int n = Math.Min(results.Length, _hits.Count);
+        for (int i = 0; i < n; i++)
+        {
+            results[i] = _hits[i];
+        }
+
+        return n;
+    }
+
+    private int CopyFound(Span<Collider2D> results)
+    {
+        int n = Math.Min(results.Length, _found.Count);
+        for (int i = 0; i < n; i++)
+        {
+            results[i] = _found[i];
+        }
+
+        return n;
+    }
+
+    private static void CheckDistance(float distance)
+    {
+        if (float.IsNaN(distance) || distance < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(distance), distance, "A query distance must be zero or positive.");
+        }
+    }
+
+    private static void CheckSize(float size, string name)
+    {
+        if (!(size > 0) || float.IsInfinity(size))
+        {
+            throw new ArgumentOutOfRangeException(name, size, "A query shape needs a positive, finite size.");
+        }
+    }
+}

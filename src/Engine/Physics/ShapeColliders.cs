@@ -1,0 +1,403 @@
+using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Softpaw.Engine;
+
+/// <summary>A box of <see cref="Size"/> centred on the offset, optionally with rounded edges.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    private Vector2 _size = Vector2.One;
+    private float _edgeRadius;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            PhysicsMath.CheckFinite(value, nameof(Size));
+            if (value.X < 0 || value.Y < 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A box's size cannot be negative.");
+            }
+
+            if (_size != value)
+            {
+                _size = value;
+                MarkDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rounds the box outward by this radius. Contacts, overlap tests and distances see the
+    /// rounded box; ray casts see the inner box (the library's polygon ray test ignores it).
+    /// </summary>
+    public float EdgeRadius
+    {
+        get => _edgeRadius;
+        set
+        {
+            if (!(value >= 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An edge radius must be zero or positive.");
+            }
+
+            if (_edgeRadius != value)
+            {
+                _edgeRadius = value;
+                MarkDirty();
+            }
+        }
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    {
+        Vector2 h = _size * 0.5f;
+        Vector2 o = Offset;
+        Vector2[] corners = [o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y)];
+        Shape? s = ShapeBuilder.ConvexPolygon(corners, toBody);
+        if (s is not null)
+        {
+            s.Radius = Settings.PolygonRadius + _edgeRadius;
+            shapes.Add(s);
+        }
+    }
+}
+
+/// <summary>A circle of <see cref="Radius"/> around the offset; a non-uniform scale uses its larger axis.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value >= 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A circle's radius must be zero or positive and finite.");
+            }
+
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkDirty();
+            }
+        }
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    {
+        float r = _radius * toBody.MaxScale;
+        if (r < ShapeBuilder.MinimumSize)
+        {
+            return;
+        }
+
+        shapes.Add(new CircleShape(r, 1f) { Position = toBody.Apply(Offset).ToA() });
+    }
+}
+
+/// <summary>
+/// A simple polygon of any number of corners, concave allowed. It is split into convex pieces
+/// of at most the library's polygon corner limit when the path is set, so bad input fails
+/// there, clearly, and the collider keeps its previous path.
+/// </summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+    private Vector2[][] _pieces = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]];
+
+    /// <summary>The outline in the object's space (a copy).</summary>
+    public Vector2[] Points
+    {
+        get => (Vector2[])_points.Clone();
+        set => SetPath(value);
+    }
+
+    public int PieceCount => _pieces.Length;
+
+    /// <summary>Sets the outline. Throws <see cref="ArgumentException"/> for fewer than three distinct
+    /// corners, non-finite values, zero area or a self-crossing outline.</summary>
+    public void SetPath(IReadOnlyList<Vector2> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        Vector2[][] pieces = ShapeBuilder.Decompose(points, out Vector2[] cleaned);
+        _points = cleaned;
+        _pieces = pieces;
+        MarkDirty();
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    {
+        Vector2 o = Offset;
+        Vector2[] moved = new Vector2[Settings.MaxPolygonVertices];
+        foreach (Vector2[] piece in _pieces)
+        {
+            Span<Vector2> p = moved.AsSpan(0, piece.Length);
+            for (int i = 0; i < piece.Length; i++)
+            {
+                p[i] = piece[i] + o;
+            }
+
+            Shape? s = ShapeBuilder.ConvexPolygon(p, toBody);
+            if (s is not null)
+            {
+                shapes.Add(s);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// A chain of line segments, open or closed. Points closer than the library's tolerance to the
+/// previous one are dropped (after scaling); a chain left with fewer than two points (three
+/// when closed) has no shape.
+/// </summary>
+public sealed class EdgeCollider2D : Collider2D
+{
+    private Vector2[] _points = [new(-0.5f, 0), new(0.5f, 0)];
+    private bool _closed;
+    private float _edgeRadius;
+
+    public Vector2[] Points
+    {
+        get => (Vector2[])_points.Clone();
+        set => SetPoints(value);
+    }
+
+    public bool Closed
+    {
+        get => _closed;
+        set
+        {
+            if (_closed != value)
+            {
+                _closed = value;
+                MarkDirty();
+            }
+        }
+    }
+
+    public float EdgeRadius
+    {
+        get => _edgeRadius;
+        set
+        {
+            if (!(value >= 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An edge radius must be zero or positive.");
+            }
+
+            _edgeRadius = value;
+            MarkDirty();
+        }
+    }
+
+    public int PointCount => _points.Length;
+
+    public void SetPoints(IReadOnlyList<Vector2> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count < 2)
+        {
+            throw new ArgumentException("An edge collider needs at least two points.", nameof(points));
+        }
+
+        Vector2[] copy = new Vector2[points.Count];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            PhysicsMath.CheckFinite(points[i], nameof(points));
+            copy[i] = points[i];
+        }
+
+        _points = copy;
+        MarkDirty();
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    {
+        Vertices v = new(_points.Length + 1);
+        float minSq = ShapeBuilder.MinimumSize * ShapeBuilder.MinimumSize;
+        foreach (Vector2 p in _points)
+        {
+            Vector2 q = toBody.Apply(p + Offset);
+            if (v.Count == 0 || Vector2.DistanceSquared(v[^1].ToN(), q) > minSq)
+            {
+                v.Add(q.ToA());
+            }
+        }
+
+        if (_closed)
+        {
+            while (v.Count > 1 && Vector2.DistanceSquared(v[^1].ToN(), v[0].ToN()) <= minSq)
+            {
+                v.RemoveAt(v.Count - 1);
+            }
+
+            if (v.Count < 3)
+            {
+                return;
+            }
+        }
+        else if (v.Count < 2)
+        {
+            return;
+        }
+
+        shapes.Add(new ChainShape(v, _closed) { Radius = Settings.PolygonRadius + _edgeRadius });
+    }
+}
+
+/// <summary>Shape construction shared by the colliders.</summary>
+internal static class ShapeBuilder
+{
+    /// <summary>Below this a side or radius is treated as no shape (twice the library's slop).</summary>
+    public const float MinimumSize = 0.01f;
+
+    /// <summary>A convex polygon mapped onto the body; null when it collapses under the mapping.</summary>
+    public static Shape? ConvexPolygon(ReadOnlySpan<Vector2> points, in Affine2 toBody)
+    {
+        Vertices v = new(points.Length);
+        foreach (Vector2 p in points)
+        {
+            v.Add(toBody.Apply(p).ToA());
+        }
+
+        if (toBody.Determinant < 0)
+        {
+            // A mirroring scale turns the winding; the library wants counter-clockwise.
+            v.Reverse();
+        }
+
+        if (!(v.GetArea() > MinimumSize * MinimumSize))
+        {
+            return null;
+        }
+
+        for (int i = 0; i < v.Count; i++)
+        {
+            if (Vector2.DistanceSquared(v[i].ToN(), v[(i + 1) % v.Count].ToN()) < MinimumSize * MinimumSize * 0.25f)
+            {
+                return null;
+            }
+        }
+
+        return new PolygonShape(v, 1f);
+    }
+
+    /// <summary>Splits a simple polygon into convex pieces small enough for the library.</summary>
+    public static Vector2[][] Decompose(IReadOnlyList<Vector2> points, out Vector2[] cleaned)
+    {
+        List<Vector2> list = new(points.Count);
+        for (int i = 0; i < points.Count; i++)
+        {
+            Vector2 p = points[i];
+            if (!PhysicsMath.IsFinite(p))
+            {
+                throw new ArgumentException($"Polygon point {i} is not finite ({p}).", nameof(points));
+            }
+
+            if (list.Count == 0 || Vector2.DistanceSquared(list[^1], p) > 1e-10f)
+            {
+                list.Add(p);
+            }
+        }
+
+        while (list.Count > 1 && Vector2.DistanceSquared(list[^1], list[0]) <= 1e-10f)
+        {
+            list.RemoveAt(list.Count - 1);
+        }
+
+        if (list.Count < 3)
+        {
+            throw new ArgumentException($"A polygon needs at least three distinct points; got {list.Count}.", nameof(points));
+        }
+
+        Vertices v = new(list.Count);
+        foreach (Vector2 p in list)
+        {
+            v.Add(p.ToA());
+        }
+
+        if (!(MathF.Abs(v.GetSignedArea()) > 1e-8f))
+        {
+            throw new ArgumentException("The polygon has no area (its points are on one line).", nameof(points));
+        }
+
+        if (!v.IsSimple())
+        {
+            throw new ArgumentException("The polygon's outline crosses itself.", nameof(points));
+        }
+
+        cleaned = [.. list];
+        if (!v.IsCounterClockWise())
+        {
+            v.Reverse();
+        }
+
+        List<Vertices> parts;
+        if (v.Count <= Settings.MaxPolygonVertices && v.IsConvex())
+        {
+            parts = [v];
+        }
+        else
+        {
+            parts = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(
+                v, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit, discardAndFixInvalid: true, tolerance: 0.001f);
+        }
+
+        List<Vector2[]> result = [];
+        foreach (Vertices part in parts)
+        {
+            if (!part.IsCounterClockWise())
+            {
+                part.Reverse();
+            }
+
+            AddPiece(part, result);
+        }
+
+        if (result.Count == 0)
+        {
+            throw new ArgumentException("The polygon could not be split into convex pieces (it is too thin).", nameof(points));
+        }
+
+        return [.. result];
+    }
+
+    private static void AddPiece(Vertices part, List<Vector2[]> into)
+    {
+        int max = Settings.MaxPolygonVertices;
+        if (part.Count < 3)
+        {
+            return;
+        }
+
+        if (part.Count <= max)
+        {
+            into.Add([.. part.Select(p => p.ToN())]);
+            return;
+        }
+
+        // A convex piece over the corner limit is cut into a fan of pieces that share corner 0.
+        int start = 1;
+        while (start < part.Count - 1)
+        {
+            int end = Math.Min(start + max - 2, part.Count - 1);
+            Vector2[] piece = new Vector2[end - start + 2];
+            piece[0] = part[0].ToN();
+            for (int i = start; i <= end; i++)
+            {
+                piece[i - start + 1] = part[i].ToN();
+            }
+
+            into.Add(piece);
+            start = end;
+        }
+    }
+}
