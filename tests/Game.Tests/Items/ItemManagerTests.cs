@@ -228,3 +228,41 @@ public sealed class Shadowing : ShadowedBase
 {
     public new int x;
 }
+
+[Collection("Game state")]
+public sealed class ItemClipCheckTests
+{
+    private static List<Template> Templates()
+    {
+        List<Template> list = TestTemplates.Build();
+        list.Add(new Template("Checked Box", root =>
+        {
+            Item item = root.AddComponent<Item>();
+            ItemClipCheck check = root.AddComponent<ItemClipCheck>();
+            check.clipLayerMask = ~0;
+            check.colliderToCheck = root.AddComponent<BoxCollider2D>();
+            item.clipCheck = check;
+        }));
+        return list;
+    }
+
+    [Fact]
+    public void Static_items_that_overlap_are_found_in_the_editor_and_their_check_collider_is_off_in_play()
+    {
+        List<Template> templates = Templates();
+        using var room = new RoomFixture(templates);
+        int id = templates.Count - 1;
+        Item a = ItemManager.CreateNewItem("", id, Vector3.Zero, Vector3.Zero, Vector3.One, null, false)!;
+        Item far = ItemManager.CreateNewItem("", id, new Vector3(10, 0, 0), Vector3.Zero, Vector3.One, null, false)!;
+        Assert.False(ItemManager.AreItemsClipping());
+
+        Item b = ItemManager.CreateNewItem("", id, new Vector3(0.5f, 0, 0), Vector3.Zero, Vector3.One, null, false)!;
+        Assert.True(ItemManager.AreItemsClipping());
+        Assert.Equal([a, b], ItemManager.GetClippingItems());
+        Assert.DoesNotContain(far, ItemManager.GetClippingItems());
+
+        ItemManager.SetEditingState(false, State.Play);
+        Assert.False(ItemManager.AreItemsClipping());
+        Assert.False(a.clipCheck!.colliderToCheck!.Enabled);
+    }
+}

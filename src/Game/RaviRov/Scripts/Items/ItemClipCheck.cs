@@ -4,22 +4,86 @@ namespace RaviRov;
 
 /// <summary>
 /// An item's overlap test against the rest of the room, as the editor shows it and the pack
-/// playtest records it. The query itself is behind <see cref="OverlapTest"/> until the physics
-/// layer supplies one; without it nothing overlaps.
+/// playtest records it. Both are explicit overlap queries: the physics engine makes no contacts
+/// between two static bodies, and most room items are static.
 /// </summary>
 public sealed class ItemClipCheck : Component
 {
+    private readonly Collider2D[] _hits = new Collider2D[2];
+
     /// <summary>Layers whose colliders count as an overlap.</summary>
     public int clipLayerMask;
 
-    /// <summary>The collider tested; a physics collider once the physics layer exists.</summary>
-    public Component? colliderToCheck;
+    /// <summary>The collider tested.</summary>
+    public Collider2D? colliderToCheck;
 
-    /// <summary>The overlap query; tests set a fake. Reset with the registry's static state.</summary>
+    /// <summary>Replaces the query (tests); reset with the registry's static state.</summary>
     public static Func<ItemClipCheck, bool>? OverlapTest { get; set; }
 
-    public Component? GetCollider() => colliderToCheck;
+    public Collider2D? GetCollider() => colliderToCheck;
 
-    /// <summary>Whether the item overlaps another (see <see cref="OverlapTest"/>).</summary>
-    public bool Check() => OverlapTest?.Invoke(this) ?? false;
+    /// <summary>The check collider is on only in the editor: in play it must not block anything.</summary>
+    protected override void Awake()
+    {
+        if (colliderToCheck is not null)
+        {
+            colliderToCheck.Enabled = ItemManager.cachedState == State.Editor;
+        }
+    }
+
+    /// <summary>Whether the item overlaps another.</summary>
+    public bool Check()
+    {
+        if (OverlapTest is { } test)
+        {
+            return test(this);
+        }
+
+        if (colliderToCheck is null || !colliderToCheck)
+        {
+            return false;
+        }
+
+        if (!RoomEditorSharePlaytest.PlaytestActive)
+        {
+            colliderToCheck.Enabled = ItemManager.cachedState == State.Editor;
+            return colliderToCheck.Enabled && colliderToCheck.IsTouchingLayers(clipLayerMask);
+        }
+
+        return CheckDuringPlaytest();
+    }
+
+    private bool CheckDuringPlaytest()
+    {
+        string name = GameObject.Name;
+        string? ownWord = name switch
+        {
+            "Jumping Spike Parent(Clone)" => "Jumping Spike",
+            "Falling Block Parent(Clone)" => "Falling Block",
+            _ => null,
+        };
+
+        if (ownWord is null && name is "Throwable Item Parent(Clone)" or "Throwable Explosive Item Parent(Clone)"
+            && Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.CompareTag(GameObject.UntaggedTag))
+        {
+            return false; // a throwable that is being received never counts
+        }
+
+        colliderToCheck!.Enabled = true;
+        var filter = ContactFilter2D.ForLayers(clipLayerMask, useTriggers: false);
+        int count = colliderToCheck.OverlapCollider(filter, _hits);
+        bool hit = false;
+        for (int i = 0; i < Math.Min(count, ownWord is null ? 1 : 2); i++)
+        {
+            // A spike or block does not collide with parts that carry its own name.
+            if (ownWord is null || _hits[i].GameObject.Name != ownWord)
+            {
+                hit = true;
+                break;
+            }
+        }
+
+        colliderToCheck.Enabled = false;
+        return hit;
+    }
 }
