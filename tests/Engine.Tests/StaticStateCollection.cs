@@ -1,0 +1,4 @@
+namespace Softpaw.Engine.Tests;
+
+[CollectionDefinition("Static state", DisableParallelization = true)]
+public sealed class StaticStateCollection;
