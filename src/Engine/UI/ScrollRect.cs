@@ -252,7 +252,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (!IsActiveAndEnabled || !UiMath.Alive(Content) || !ViewRect.ScreenToLocal(e.Position, out Vector2 local))
+        // From the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        if (!IsActiveAndEnabled || !UiMath.Alive(Content) || !ViewRect.ScreenToLocal(e.PressPosition, out Vector2 local))
         {
             return;
         }

@@ -131,7 +131,6 @@ public static class Ui
         l.GameObject.Name = "Label";
         l.RectTransform.Stretch();
         l.RectTransform.OffsetMin = new Vector2(38, 0);
-        l.RaycastTarget = false;
 
         t.TargetGraphic = box;
         t.Graphic = check;
