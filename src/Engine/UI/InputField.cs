@@ -345,9 +345,10 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IBeginDragH
             MoveTo(MultiLine ? VerticalNeighbour(1) : _text.Length, shift);
         }
 
-        if (input.TypedText.Length > 0)
+        // One change per keystroke, even when several arrive in one frame.
+        foreach (char ch in input.TypedText)
         {
-            Insert(input.TypedText);
+            Insert(ch.ToString());
         }
 
         if (input.IsKeyPressed(UiKey.Submit))
