@@ -78,6 +78,10 @@ public sealed class UiDrawer : IDisposable
                 {
                     DrawQuad(device, batch, item);
                 }
+                else if (item.Kind == UiDrawKind.SlicedQuad)
+                {
+                    DrawSliced(device, batch, item);
+                }
                 else
                 {
                     DrawText(batch, item);
@@ -113,6 +117,41 @@ public sealed class UiDrawer : IDisposable
 
         var scale = new Vector2(item.Size.X / src.Width, item.Size.Y / src.Height);
         batch.Draw(tex, new Vector2(item.Position.X, item.Position.Y), src, Premultiply(item.Color), item.Rotation, Vector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    /// <summary>Nine pieces, laid out along the quad's own (possibly turned) axes.</summary>
+    private void DrawSliced(GraphicsDevice device, SpriteBatch batch, in UiDrawItem item)
+    {
+        System.Numerics.Vector4 b = item.Border;
+        System.Numerics.Vector4 ub = item.UvBorder;
+        Span<float> xs = [0, b.X, item.Size.X - b.Z, item.Size.X];
+        Span<float> ys = [0, b.W, item.Size.Y - b.Y, item.Size.Y];
+        Span<float> us = [item.UvMin.X, item.UvMin.X + ub.X, item.UvMax.X - ub.Z, item.UvMax.X];
+
+        // Rows run down the screen, texture v runs up.
+        Span<float> vs = [item.UvMax.Y, item.UvMax.Y - ub.W, item.UvMin.Y + ub.Y, item.UvMin.Y];
+        float cos = MathF.Cos(item.Rotation);
+        float sin = MathF.Sin(item.Rotation);
+        UiDrawItem piece = item;
+        piece.Kind = UiDrawKind.Quad;
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if ((i == 1 && j == 1 && !item.FillCenter) || xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0)
+                {
+                    continue;
+                }
+
+                float dx = xs[i];
+                float dy = ys[j];
+                piece.Position = item.Position + new System.Numerics.Vector2((dx * cos) - (dy * sin), (dx * sin) + (dy * cos));
+                piece.Size = new System.Numerics.Vector2(xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                piece.UvMin = new System.Numerics.Vector2(us[i], vs[j + 1]);
+                piece.UvMax = new System.Numerics.Vector2(us[i + 1], vs[j]);
+                DrawQuad(device, batch, piece);
+            }
+        }
     }
 
     private void DrawText(SpriteBatch batch, in UiDrawItem item)

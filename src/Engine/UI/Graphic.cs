@@ -121,24 +121,9 @@ public sealed class Image : Graphic
         // Borders larger than the rectangle shrink together so the corners still meet.
         float sx = b.X + b.Z > r.Width && b.X + b.Z > 0 ? r.Width / (b.X + b.Z) : 1;
         float sy = b.Y + b.W > r.Height && b.Y + b.W > 0 ? r.Height / (b.Y + b.W) : 1;
-        Span<float> xs = [r.X, r.X + (b.X * sx), r.XMax - (b.Z * sx), r.XMax];
-        Span<float> ys = [r.Y, r.Y + (b.Y * sy), r.YMax - (b.W * sy), r.YMax];
-        Vector2 uv0 = UvMin;
-        Vector2 uv1 = UvMax;
-        Span<float> us = [uv0.X, uv0.X + (Border.X / tw), uv1.X - (Border.Z / tw), uv1.X];
-        Span<float> vs = [uv0.Y, uv0.Y + (Border.Y / th), uv1.Y - (Border.W / th), uv1.Y];
-        for (int j = 0; j < 3; j++)
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                if (i == 1 && j == 1 && !FillCenter)
-                {
-                    continue;
-                }
-
-                p.Quad(new UiRect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]), c, Texture, new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
-            }
-        }
+        var border = new Vector4(b.X * sx, b.Y * sy, b.Z * sx, b.W * sy);
+        var uvBorder = new Vector4(Border.X / tw, Border.Y / th, Border.Z / tw, Border.W / th);
+        p.SlicedQuad(r, c, Texture, UvMin, UvMax, border, uvBorder, FillCenter);
     }
 
     private void PaintFilled(UiPainter p, UiRect r, Color c)

@@ -63,7 +63,8 @@ public abstract class LayoutGroup : Component
         }
     }
 
-    /// <summary>Sets the object's min, preferred and flexible size on an axis from its children's.</summary>
+    /// <summary>Sets the object's min, preferred and flexible size on an axis from its children's. The
+    /// first axis (0) gathers the children; the rest of the same layout pass reuses them.</summary>
     internal abstract void CalculateAxis(int axis);
 
     /// <summary>Positions (and sizes) the children on an axis, within the object's current rectangle.</summary>
@@ -154,7 +155,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void CalculateAxis(int axis)
     {
-        GatherChildren();
+        if (axis == 0)
+        {
+            GatherChildren();
+        }
+
         float pad = PaddingTotal(axis);
         bool across = IsVertical ^ (axis == 1);
         float totalMin = pad;
@@ -188,7 +193,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void SetChildrenAxis(int axis)
     {
-        GatherChildren();
         float size = UiMath.Get(Rect.RectSize, axis);
         bool control = axis == 0 ? ChildControlWidth : ChildControlHeight;
         bool across = IsVertical ^ (axis == 1);
@@ -312,7 +316,11 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override void CalculateAxis(int axis)
     {
-        GatherChildren();
+        if (axis == 0)
+        {
+            GatherChildren();
+        }
+
         int n = Children.Count;
         int cols = axis == 1 ? Columns() : Constraint switch
         {
@@ -336,7 +344,6 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override void SetChildrenAxis(int axis)
     {
-        GatherChildren();
         int n = Children.Count;
         int cols = Columns();
         int rows = n == 0 ? 0 : (n + cols - 1) / cols;

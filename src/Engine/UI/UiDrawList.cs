@@ -9,6 +9,14 @@ public enum UiDrawKind
 
     /// <summary>One line of text whose top-left corner is at <see cref="UiDrawItem.Position"/>.</summary>
     Text,
+
+    /// <summary>
+    /// A 9-slice quad: like <see cref="Quad"/>, but the corners keep their size. <see cref="UiDrawItem.Border"/>
+    /// gives the fixed edges in screen pixels and <see cref="UiDrawItem.UvBorder"/> in texture
+    /// coordinates, both as (left, bottom, right, top); without <see cref="UiDrawItem.FillCenter"/>
+    /// the middle piece is left out.
+    /// </summary>
+    SlicedQuad,
 }
 
 /// <summary>
@@ -31,6 +39,10 @@ public struct UiDrawItem
     /// <summary>The texture region, in texture coordinates (0 to 1, v upwards from the bottom row).</summary>
     public Vector2 UvMin;
     public Vector2 UvMax;
+
+    public Vector4 Border;
+    public Vector4 UvBorder;
+    public bool FillCenter;
 
     public string? Text;
     public string? Font;

@@ -13,6 +13,9 @@ public sealed class UiPainter
     private float _alpha;
     private bool _clipped;
     private UiRect _clip;
+    private float _sx;
+    private float _sy;
+    private float _rotation;
 
     internal IFontMeasurer Measurer { get; set; } = new MonospaceFontMeasurer();
 
@@ -23,13 +26,19 @@ public sealed class UiPainter
         _alpha = alpha;
         _clipped = clipped;
         _clip = clip;
+
+        // The same for every shape of a graphic: work them out once.
+        var ex = new Vector2(toScreen.M11, toScreen.M12);
+        _sx = ex.Length();
+        _sy = new Vector2(toScreen.M21, toScreen.M22).Length();
+        _rotation = toScreen.M12 == 0 && toScreen.M11 >= 0 ? 0 : MathF.Atan2(ex.Y, ex.X);
     }
 
     /// <summary>Screen pixels per rect unit, horizontally.</summary>
-    public float ScaleX => new Vector2(_m.M11, _m.M12).Length();
+    public float ScaleX => _sx;
 
     /// <summary>Screen pixels per rect unit, vertically.</summary>
-    public float ScaleY => new Vector2(_m.M21, _m.M22).Length();
+    public float ScaleY => _sy;
 
     public float Alpha => _alpha;
 
@@ -47,19 +56,49 @@ public sealed class UiPainter
             return;
         }
 
-        var ex = new Vector2(_m.M11, _m.M12);
-        var ey = new Vector2(-_m.M21, -_m.M22);
         Vector2 origin = Vector2.Transform(new Vector2(local.X, local.YMax), _m);
         _target.Add(new UiDrawItem
         {
             Kind = UiDrawKind.Quad,
             Position = origin,
-            Size = new Vector2(local.Width * ex.Length(), local.Height * ey.Length()),
-            Rotation = MathF.Atan2(ex.Y, ex.X),
+            Size = new Vector2(local.Width * _sx, local.Height * _sy),
+            Rotation = _rotation,
             Color = c,
             Texture = texture,
             UvMin = uvMin ?? Vector2.Zero,
             UvMax = uvMax ?? Vector2.One,
+            Clipped = _clipped,
+            Clip = _clip,
+        });
+    }
+
+    /// <summary>A 9-slice rectangle: borders in rect units and in texture coordinates (left, bottom, right, top).</summary>
+    public void SlicedQuad(UiRect local, Color color, Texture? texture, Vector2 uvMin, Vector2 uvMax, Vector4 border, Vector4 uvBorder, bool fillCenter)
+    {
+        if (!(local.Width > 0) || !(local.Height > 0))
+        {
+            return;
+        }
+
+        Color c = color.WithAlpha(color.a * _alpha);
+        if (c.a <= 0)
+        {
+            return;
+        }
+
+        _target.Add(new UiDrawItem
+        {
+            Kind = UiDrawKind.SlicedQuad,
+            Position = Vector2.Transform(new Vector2(local.X, local.YMax), _m),
+            Size = new Vector2(local.Width * _sx, local.Height * _sy),
+            Rotation = _rotation,
+            Color = c,
+            Texture = texture,
+            UvMin = uvMin,
+            UvMax = uvMax,
+            Border = new Vector4(border.X * _sx, border.Y * _sy, border.Z * _sx, border.W * _sy),
+            UvBorder = uvBorder,
+            FillCenter = fillCenter,
             Clipped = _clipped,
             Clip = _clip,
         });
@@ -123,13 +162,12 @@ public sealed class UiPainter
             return;
         }
 
-        var ex = new Vector2(_m.M11, _m.M12);
         _target.Add(new UiDrawItem
         {
             Kind = UiDrawKind.Text,
             Position = Vector2.Transform(topLeft, _m),
-            Size = new Vector2(ex.Length(), ScaleY),
-            Rotation = MathF.Atan2(ex.Y, ex.X),
+            Size = new Vector2(_sx, _sy),
+            Rotation = _rotation,
             Color = c,
             Text = text,
             Font = font,

@@ -277,12 +277,17 @@ public sealed class ControlTests
         f.Step();
 
         UiDrawItem[] items = f.Events.DrawList.Items.ToArray();
-        UiDrawItem[] slicedQuads = items.Where(i => i.Texture == sliced.Texture).ToArray();
-        Assert.Equal(9, slicedQuads.Length);
-        Assert.Equal(new Vector2(0, 0), slicedQuads[6].Position); // top-left corner piece
-        Assert.Equal(new Vector2(4, 4), slicedQuads[6].Size);
-        Assert.Equal(new Vector2(92, 42), slicedQuads[4].Size); // the centre stretches
-        Assert.Equal(new Vector2(0.25f, 0.25f), slicedQuads[4].UvMin);
+        UiDrawItem slicedQuad = items.Single(i => i.Texture == sliced.Texture);
+        Assert.Equal(UiDrawKind.SlicedQuad, slicedQuad.Kind);
+        Assert.Equal(new Vector2(0, 0), slicedQuad.Position);
+        Assert.Equal(new Vector2(100, 50), slicedQuad.Size);
+        Assert.Equal(new Vector4(4, 4, 4, 4), slicedQuad.Border);
+        Assert.Equal(new Vector4(0.25f, 0.25f, 0.25f, 0.25f), slicedQuad.UvBorder);
+
+        // Borders wider than the rectangle shrink to meet.
+        sliced.RectTransform.SizeDelta = new Vector2(6, 50);
+        f.Step();
+        Assert.Equal(new Vector4(3, 4, 3, 4), f.Events.DrawList.Items.ToArray().Single(i => i.Texture == sliced.Texture).Border);
 
         UiDrawItem fill = items.Single(i => i.Position.Y == 100);
         Assert.Equal(new Vector2(150, 100), fill.Position);
