@@ -30,7 +30,8 @@ public sealed class UiTheme
 /// "Checkmark", "Label"; a slider "Background", "Fill Area"/"Fill", "Handle Slide Area"/"Handle";
 /// a dropdown "Label", "Arrow"; an input field "Text Area"/"Text", "Placeholder"; a scroll view
 /// "Viewport"/"Content" and "Scrollbar Vertical", "Scrollbar Horizontal".
-/// Every builder leaves the control centred in its parent at a default size; place it with
+/// Every builder leaves the control centred in its parent at a default size, which is also the
+/// preferred size layout groups read (a <see cref="LayoutElement"/>); place it with
 /// <see cref="RectTransform.Place"/> or a layout group.
 /// </summary>
 public static class Ui
@@ -77,6 +78,15 @@ public static class Ui
         return i;
     }
 
+    /// <summary>Gives a control the size a layout group should prefer for it (its default size).</summary>
+    public static LayoutElement Prefer(GameObject o, Vector2 size)
+    {
+        LayoutElement e = o.GetComponent<LayoutElement>() ?? o.AddComponent<LayoutElement>();
+        e.PreferredWidth = size.X;
+        e.PreferredHeight = size.Y;
+        return e;
+    }
+
     public static void MakeRounded(Image i)
     {
         i.Texture = RoundedTexture;
@@ -101,6 +111,7 @@ public static class Ui
         theme ??= UiTheme.Default;
         Image bg = Panel(parent, "Button", theme.Control);
         bg.RectTransform.SizeDelta = new Vector2(160, 40);
+        Prefer(bg.GameObject, new Vector2(160, 40));
         Button b = bg.GameObject.AddComponent<Button>();
         b.TargetGraphic = bg;
         Label l = Text(bg.Transform, text, theme.FontSize, theme.Text);
@@ -119,6 +130,7 @@ public static class Ui
         theme ??= UiTheme.Default;
         GameObject o = Object("Toggle", parent);
         o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200, 32);
+        Prefer(o, new Vector2(200, 32));
         Toggle t = o.AddComponent<Toggle>();
 
         Image box = Panel(o.Transform, "Background", theme.Control);
@@ -144,6 +156,7 @@ public static class Ui
         theme ??= UiTheme.Default;
         GameObject o = Object("Slider", parent);
         o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(240, 28);
+        Prefer(o, new Vector2(240, 28));
         Slider s = o.AddComponent<Slider>();
 
         Image back = Panel(o.Transform, "Background", theme.Track);
@@ -184,6 +197,7 @@ public static class Ui
         theme ??= UiTheme.Default;
         Image bg = Panel(parent, "Dropdown", theme.Control);
         bg.RectTransform.SizeDelta = new Vector2(240, 40);
+        Prefer(bg.GameObject, new Vector2(240, 40));
         Dropdown d = bg.GameObject.AddComponent<Dropdown>();
         d.TargetGraphic = bg;
         d.FontSize = theme.FontSize;
@@ -212,6 +226,7 @@ public static class Ui
         theme ??= UiTheme.Default;
         Image bg = Panel(parent, "InputField", theme.Control);
         bg.RectTransform.SizeDelta = new Vector2(240, lineType == LineType.SingleLine ? 40 : 120);
+        Prefer(bg.GameObject, bg.RectTransform.SizeDelta);
         InputField f = bg.GameObject.AddComponent<InputField>();
         f.TargetGraphic = bg;
         f.LineType = lineType;
@@ -249,6 +264,7 @@ public static class Ui
         theme ??= UiTheme.Default;
         GameObject o = Object("Scroll View", parent);
         o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 200);
+        Prefer(o, new Vector2(300, 200));
         ScrollRect sr = o.AddComponent<ScrollRect>();
         sr.Vertical = vertical;
         sr.Horizontal = horizontal;

@@ -84,6 +84,7 @@ public static class UiDemo
         fh.ChildForceExpandWidth = false;
         fh.ChildControlWidth = false;
         fh.ChildControlHeight = false;
+        fh.ChildForceExpandHeight = false;
         fh.ChildAlignment = TextAnchor.MiddleLeft;
         Image bar = Ui.Panel(fillRow.Transform, "Bar Fill", theme.Accent, rounded: false);
         bar.RectTransform.SizeDelta = new Vector2(150, 30);
