@@ -107,7 +107,7 @@ public sealed class LanguagePreferencesTests
         ItemLanguage.LoadLanguage("de-DE");
 
         Assert.Equal("Tür", ItemLanguage.GetString("ITEM_4"));
-        Assert.Equal("Objekt 60", ItemLanguage.GetString("ITEM_60"));
+        Assert.Equal("Hintergrunddreieck", ItemLanguage.GetString("ITEM_60"));
         Assert.Equal("ITEM_61", ItemLanguage.GetString("ITEM_61"));
         Assert.Contains("Failed to find translation for ITEM_61", folders.Errors);
     }

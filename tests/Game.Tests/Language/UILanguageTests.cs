@@ -92,6 +92,28 @@ public sealed class UILanguageTests
     }
 
     [Fact]
+    public void Setters_find_the_ui_layers_own_label_and_dropdown()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        UILanguage.LoadLanguage("de-DE");
+        var label = new GameObject("Label").AddComponent<Softpaw.Engine.UI.Label>();
+        UILanguageSetter labelSetter = label.GameObject.AddComponent<UILanguageSetter>();
+        labelSetter.key = "GENERIC_ROOM";
+        labelSetter.UpdateText();
+        var dropdown = new GameObject("Dropdown").AddComponent<Softpaw.Engine.UI.Dropdown>();
+        dropdown.AddOptions(["x"]);
+        var dropdownSetter = dropdown.GameObject.AddComponent<UILanguageSetter>();
+        dropdownSetter.mode = UILanguageSetter.Mode.Dropdown;
+        dropdownSetter.GetDisplayComponent();
+        dropdownSetter.keys = ["GENERIC_NONE"];
+        dropdownSetter.UpdateText();
+
+        Assert.Equal(UILanguage.CurrentLanguage.GENERIC_ROOM, label.Text);
+        Assert.Equal(UILanguage.CurrentLanguage.GENERIC_NONE, dropdown.Options[0].Text);
+    }
+
+    [Fact]
     public void A_dropdown_with_more_options_than_keys_keeps_its_caption_and_logs()
     {
         using var folders = new GameFolders();
