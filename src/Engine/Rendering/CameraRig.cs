@@ -65,19 +65,12 @@ public sealed class VirtualCamera : Component
 /// </summary>
 public sealed class CameraBrain : Component
 {
-    private static readonly List<VirtualCamera> _virtuals = [];
-
     private VirtualCamera? _live;
     private Vector3 _blendFromPosition;
     private float _blendFromSize;
     private float _blendElapsed;
     private bool _blending;
     private bool _cutNext;
-
-    static CameraBrain()
-    {
-        StaticState.Register(static () => _virtuals.Clear());
-    }
 
     public float BlendTime { get; set; } = 0.8f;
 
@@ -91,21 +84,23 @@ public sealed class CameraBrain : Component
     /// <summary>The next change of live virtual camera jumps instead of blending.</summary>
     public void CutToNext() => _cutNext = true;
 
+    private static List<VirtualCamera> Virtuals => RenderSystem.Of(Runtime.Current).VirtualCameras;
+
     internal static void RegisterVirtual(VirtualCamera v)
     {
-        if (!_virtuals.Contains(v))
+        if (!Virtuals.Contains(v))
         {
-            _virtuals.Add(v);
+            Virtuals.Add(v);
         }
     }
 
-    internal static void UnregisterVirtual(VirtualCamera v) => _virtuals.Remove(v);
+    internal static void UnregisterVirtual(VirtualCamera v) => Virtuals.Remove(v);
 
     protected internal override void LateUpdate()
     {
         float dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
         VirtualCamera? best = null;
-        foreach (VirtualCamera v in _virtuals)
+        foreach (VirtualCamera v in Virtuals)
         {
             if (v.IsActiveAndEnabled)
             {

@@ -114,6 +114,9 @@ public sealed class DrawList
 
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, IndexCount);
 
+    /// <summary>The index array itself (valid up to <see cref="IndexCount"/>), for GPU calls that take arrays.</summary>
+    internal int[] IndexBuffer => _indices;
+
     public ReadOnlySpan<DrawBatch> Batches => _batches.AsSpan(0, BatchCount);
 
     public ReadOnlySpan<TextCommand> Texts => _texts.AsSpan(0, TextCount);

@@ -23,7 +23,8 @@ public enum BlendMode
 /// named properties. Properties are looked up by the names the game's materials use:
 /// <c>_Color</c> is <see cref="Color"/>, <c>_MainTex</c> is <see cref="MainTexture"/> (with its
 /// scale and offset), and a float <c>_Cutoff</c> turns on alpha cut-off: pixels whose alpha is
-/// at or below it are not drawn. Other properties (such as <c>_StencilRef</c>) are kept for the
+/// at or below it are not drawn and the rest are drawn solid (with <see cref="BlendMode.Alpha"/>), which
+/// gives soft shapes drawn into a texture a hard, clean edge. Other properties (such as <c>_StencilRef</c>) are kept for the
 /// game to read.
 /// <para>A material is shared by every renderer it is assigned to; <see cref="Renderer.Material"/>
 /// gives a renderer its own copy the first time it is asked for.</para>

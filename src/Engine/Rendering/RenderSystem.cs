@@ -72,6 +72,8 @@ public sealed partial class RenderSystem : IRuntimeSystem
 
     internal IReadOnlyList<Camera> Cameras => _cameras;
 
+    internal List<VirtualCamera> VirtualCameras { get; } = [];
+
     public int RendererCount => _renderers.Count;
 
     /// <summary>The render system of <paramref name="runtime"/>, added on first use.</summary>
