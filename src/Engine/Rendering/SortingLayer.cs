@@ -12,7 +12,15 @@ public static class SortingLayer
     private static readonly string[] _builtIn = ["Background", DefaultName, "Foreground", "Effects", "Overlay"];
     private static readonly List<string> _names = [.. _builtIn];
 
+    static SortingLayer()
+    {
+        StaticState.Register(Reset);
+    }
+
     public static IReadOnlyList<string> Names => _names;
+
+    /// <summary>Grows when the list changes, so renderers know their cached rank is stale.</summary>
+    internal static int Version { get; private set; }
 
     /// <summary>The drawing rank of a layer; an unknown name ranks as Default.</summary>
     public static int GetLayerValueFromName(string name)
@@ -30,6 +38,7 @@ public static class SortingLayer
         if (!_names.Contains(name))
         {
             _names.Add(name);
+            Version++;
         }
     }
 
@@ -37,5 +46,6 @@ public static class SortingLayer
     {
         _names.Clear();
         _names.AddRange(_builtIn);
+        Version++;
     }
 }

@@ -8,7 +8,7 @@ namespace Softpaw.Engine;
 /// <see cref="MinVertexDistance"/>; points older than <see cref="Time"/> seconds fade out. Width
 /// and colour run over the trail from 0 at the object to 1 at the oldest point.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : Renderer, IStripStyle
 {
     private readonly List<(Vector3 Position, double Born)> _points = [];
     private readonly StripBuilder _strip = new();
@@ -111,5 +111,9 @@ public sealed class TrailRenderer : Renderer
     }
 
     internal override void Emit(DrawList list, in Matrix4x4 world, in DrawState state) =>
-        _strip.Build(list, state, false, LineTextureMode.Stretch, t => _widthCurve.Evaluate(t) * WidthMultiplier, t => _gradient.Evaluate(t) * MaterialTint, MaterialUVScale, MaterialUVOffset);
+        _strip.Build(list, state, false, LineTextureMode.Stretch, this, MaterialTint, MaterialUVScale, MaterialUVOffset);
+
+    float IStripStyle.Width(float t) => _widthCurve.Evaluate(t) * WidthMultiplier;
+
+    Color IStripStyle.Color(float t) => _gradient.Evaluate(t);
 }
