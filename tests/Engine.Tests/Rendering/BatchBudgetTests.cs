@@ -2,6 +2,7 @@ using Softpaw.Engine.Scenes;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
+[Collection(RenderingCollection.Name)]
 public sealed class BatchBudgetTests
 {
     [Fact]
