@@ -176,7 +176,7 @@ public static class DemoScene
         o.Transform.Position = new Vector3(4.2f, -2.9f, 0);
         ParticleSystem ps = o.AddComponent<ParticleSystem>();
         ps.RandomSeed = 7;
-        ps.Main.StartLifetime = new ParticleRange(1.2f, 1.8f);
+        ps.Main.StartLifetime = new ParticleRange(0.9f, 1.3f);
         ps.Main.StartSpeed = new ParticleRange(5f, 7f);
         ps.Main.StartSize = new ParticleRange(0.15f, 0.35f);
         ps.Main.StartColor = new ColorRange(Color.FromHex("#8FE3FF"), Color.FromHex("#FFFFFF"));
