@@ -191,7 +191,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!_startedOnce)
         {
@@ -203,7 +203,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_paused)
         {

@@ -70,7 +70,7 @@ public sealed class TrailRenderer : Renderer, IStripStyle
     /// <summary>Forgets every point (after a teleport, so no band is drawn across the jump).</summary>
     public void Clear() => _points.Clear();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         double now = Softpaw.Engine.Time.TimeAsDouble;
         _points.RemoveAll(p => now - p.Born > _time);
