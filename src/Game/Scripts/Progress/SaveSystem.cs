@@ -300,8 +300,41 @@ public static class SaveSystem
 
     private static readonly string[] JournalSuffixes = ["-journal", "-wal", "-shm"];
 
-    // Null when SQLite reads the file and finds it sound; else what went wrong.
+    // Null when SQLite reads the file and finds it sound; else what went wrong. The check runs on a
+    // copy (with its journal files), because opening a file lets SQLite roll back or drop its
+    // journals: a file about to be kept for a person to mend must stay exactly as it was found, and
+    // a sound file gets the same rollback from its first real open.
     private static string? CheckReadable(string path)
+    {
+        DirectoryInfo probe = Directory.CreateTempSubdirectory("softpaw-dbcheck-");
+        try
+        {
+            string copy = Path.Combine(probe.FullName, Path.GetFileName(path));
+            File.Copy(path, copy);
+            foreach (string suffix in JournalSuffixes)
+            {
+                if (File.Exists(path + suffix))
+                {
+                    File.Copy(path + suffix, copy + suffix);
+                }
+            }
+
+            return QuickCheck(copy);
+        }
+        finally
+        {
+            try
+            {
+                probe.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // Only a leftover in the temporary folder.
+            }
+        }
+    }
+
+    private static string? QuickCheck(string path)
     {
         try
         {
@@ -309,7 +342,7 @@ public static class SaveSystem
             {
                 DataSource = path,
                 Pooling = false,
-                Mode = SqliteOpenMode.ReadOnly,
+                Mode = SqliteOpenMode.ReadWrite,
             }.ToString());
             connection.Open();
             using SqliteCommand command = connection.CreateCommand();
