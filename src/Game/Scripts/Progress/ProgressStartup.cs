@@ -8,26 +8,27 @@ using Softpaw.Engine;
 /// </summary>
 public static class ProgressStartup
 {
-    private static bool _ran;
+    private static bool? _outcome;
 
-    static ProgressStartup() => StaticState.Register(() => _ran = false);
+    static ProgressStartup() => StaticState.Register(() => _outcome = null);
 
     /// <summary>
     /// Runs the steps; a later call in the same launch does nothing. A failing step is logged and
     /// the next still runs, so a broken database never stops the game from starting. True when
-    /// every step succeeded.
+    /// every step succeeded (a later call gives the first call's answer).
     /// </summary>
     public static bool RunLoadTimeSteps()
     {
-        if (_ran)
+        if (_outcome is { } earlier)
         {
-            return true;
+            return earlier;
         }
 
-        _ran = true;
+        _outcome = false;
         bool ok = Step("the player database", SaveSystem.Run);
         ok &= Step("the old progress import", SaveSystemMigration.Initialize);
         ok &= Step("loading progress", ProgressionSystem.Load);
+        _outcome = ok;
         return ok;
     }
 

@@ -66,7 +66,7 @@ public static class SaveSystem
     /// <summary>
     /// The connection string every operation opens: the player's own file, unless the cloud merge
     /// points it at another file for a while (<see cref="ConnectionString"/>); <see cref="SwitchToDefaultDB"/>
-    /// goes back. Setting null also goes back.
+    /// goes back.
     /// </summary>
     public static string dbPath
     {
