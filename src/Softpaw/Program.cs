@@ -22,6 +22,7 @@ namespace Softpaw
             "  --height H         window height in pixels (default 720)\n" +
             "  --fullscreen       start in full screen\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
+            "  --ui-demo          show the demo scene with the screen of every UI control\n" +
             "  --help             show this text\n" +
             "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
 
@@ -72,9 +73,14 @@ namespace Softpaw
 
             using (game)
             {
-                if (line.Demo)
+                game.AddStandardServices();
+                if (line.Demo || line.UiDemo)
                 {
                     Demo.DemoScene.Build(game);
+                    if (line.UiDemo)
+                    {
+                        Demo.UiDemo.Build();
+                    }
                 }
                 else
                 {
@@ -122,6 +128,8 @@ namespace Softpaw
         public int Height { get; private set; } = Screen.DefaultHeight;
 
         public bool FullScreen { get; private set; }
+
+        public bool UiDemo { get; private set; }
 
         public bool Help { get; private set; }
 
@@ -182,6 +190,9 @@ namespace Softpaw
                         break;
                     case "--demo":
                         result.Demo = true;
+                        break;
+                    case "--ui-demo":
+                        result.UiDemo = true;
                         break;
                     case "--help" or "-h":
                         result.Help = true;
