@@ -30,7 +30,7 @@ internal sealed class PlayFixture : IDisposable
     public IEnumerable<string> Messages(LogLevel level) => Folders.LogLines.Lines.Where(l => l.Level == level).Select(l => l.Message);
 
     /// <summary>Writes a pack of one world holding these rooms (in order) and makes it active.</summary>
-    public Pack UsePack(params RoomSpec[] rooms)
+    public Pack UsePack(params TestRoom[] rooms)
     {
         string dir = Folders.Custom("Fixture");
         var pack = new PackFixture(dir);
@@ -38,7 +38,7 @@ internal sealed class PlayFixture : IDisposable
         pack.WriteWorld("w", WorldGuid, "World 1", rooms.Select(r => r.Guid).ToArray());
         for (int i = 0; i < rooms.Length; i++)
         {
-            RoomSpec r = rooms[i];
+            TestRoom r = rooms[i];
             pack.WriteRoomSettings("w/r" + i,
                 $"{{\"roomGUID\":\"{r.Guid}\",\"roomName\":\"Room {i + 1}\",\"availableFriends\":[1,1,1],\"companionHealthDegradationMultiplier\":10,\"themeID\":0,\"musicID\":0,\"abilityID\":0,\"blueLiquid\":false,\"redDamageFlash\":false,\"hasVoid\":{(r.HasVoid ? "true" : "false")},\"voidHeight\":{r.VoidHeight.ToString("0.0###", CultureInfo.InvariantCulture)}}}",
                 r.Data);
@@ -56,9 +56,9 @@ internal sealed class PlayFixture : IDisposable
     }
 }
 
-internal sealed record RoomSpec(Guid Guid, string Data, bool HasVoid = false, float VoidHeight = 0)
+internal sealed record TestRoom(Guid Guid, string Data, bool HasVoid = false, float VoidHeight = 0)
 {
-    public static RoomSpec Of(string data, bool hasVoid = false, float voidHeight = 0) => new(Guid.NewGuid(), data, hasVoid, voidHeight);
+    public static TestRoom Of(string data, bool hasVoid = false, float voidHeight = 0) => new(Guid.NewGuid(), data, hasVoid, voidHeight);
 }
 
 /// <summary>Room texts written as the files hold them.</summary>

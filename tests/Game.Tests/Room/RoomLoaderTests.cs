@@ -18,7 +18,7 @@ public sealed class RoomLoaderTests
     public void The_instant_event_comes_inside_the_build_and_the_state_event_after_the_frames_late_step(State state, string stateEvent)
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(ThreeItems));
+        Pack pack = play.UsePack(TestRoom.Of(ThreeItems));
         Active.ActivateWorld(PlayFixture.WorldGuid);
         Active.ActivateRoom(pack.Worlds[0].Rooms[0].Guid);
         var seen = new List<string>();
@@ -48,7 +48,7 @@ public sealed class RoomLoaderTests
     public void A_failing_listener_is_logged_by_class_and_method_and_the_others_still_run()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(ThreeItems));
+        Pack pack = play.UsePack(TestRoom.Of(ThreeItems));
         var heard = new List<string>();
         RoomInstantiator.RoomLoadedInstant += Explode;
         RoomInstantiator.RoomLoadedInstant += () => heard.Add("instant");
@@ -69,7 +69,7 @@ public sealed class RoomLoaderTests
     public void Reloading_switches_the_old_room_off_at_once_and_destroys_every_item_of_it_by_the_frames_end()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(ThreeItems));
+        Pack pack = play.UsePack(TestRoom.Of(ThreeItems));
         Guid room = pack.Worlds[0].Rooms[0].Guid;
         string name = room.ToString("D");
         PlayFixture.Play(room);
@@ -103,7 +103,7 @@ public sealed class RoomLoaderTests
     public void Playing_another_room_replaces_the_parent_and_the_items()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(ThreeItems), RoomSpec.Of(RoomTexts.Room(RoomTexts.Point(1, 1))));
+        Pack pack = play.UsePack(TestRoom.Of(ThreeItems), TestRoom.Of(RoomTexts.Room(RoomTexts.Point(1, 1))));
         Guid first = pack.Worlds[0].Rooms[0].Guid;
         Guid second = pack.Worlds[0].Rooms[1].Guid;
         PlayFixture.Play(first);
@@ -123,7 +123,7 @@ public sealed class RoomLoaderTests
     {
         using var play = new PlayFixture();
         string text = RoomTexts.Room(RoomTexts.Point(0, 0), "{\"id\":5,\"position\":{\"x\":", RoomTexts.Point(2, 0));
-        Pack pack = play.UsePack(RoomSpec.Of(text));
+        Pack pack = play.UsePack(TestRoom.Of(text));
         var heard = new List<string>();
         RoomInstantiator.RoomLoadedInstant += () => heard.Add("instant");
         RoomInstantiator.RoomLoadedToGame += () => heard.Add("game");
@@ -140,7 +140,7 @@ public sealed class RoomLoaderTests
     public void Two_builds_in_one_frame_raise_the_end_of_frame_event_once_and_a_room_torn_down_in_its_frame_none()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(ThreeItems));
+        Pack pack = play.UsePack(TestRoom.Of(ThreeItems));
         Guid room = pack.Worlds[0].Rooms[0].Guid;
         int instant = 0, game = 0;
         RoomInstantiator.RoomLoadedInstant += () => instant++;
@@ -187,7 +187,7 @@ public sealed class RoomLoaderTests
     public void Starting_play_makes_the_canvases_once_opens_the_hud_turns_the_camera_rig_on_and_then_raises_the_level_action()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(ThreeItems));
+        Pack pack = play.UsePack(TestRoom.Of(ThreeItems));
         Guid room = pack.Worlds[0].Rooms[0].Guid;
         var heard = new List<string>();
         LevelLoadManager.LoadLevelAction += () => heard.Add($"{Active.room?.Guid == room} {ItemManager.Items.Count} {GameObject.Find("Main Camera")!.GetComponent<CameraBrain>()!.Enabled}");
@@ -210,7 +210,7 @@ public sealed class RoomLoaderTests
     public void A_guid_that_names_no_place_changes_nothing(bool badWorld, bool badRoom)
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(ThreeItems));
+        Pack pack = play.UsePack(TestRoom.Of(ThreeItems));
         Guid room = pack.Worlds[0].Rooms[0].Guid;
         PlayFixture.Play(room);
         play.Host.Step();
@@ -232,7 +232,7 @@ public sealed class RoomLoaderTests
     public void A_bad_guid_on_the_first_start_makes_no_canvas()
     {
         using var play = new PlayFixture();
-        play.UsePack(RoomSpec.Of(ThreeItems));
+        play.UsePack(TestRoom.Of(ThreeItems));
 
         Assert.Throws<PlaceNotFoundException>(() => PlayFixture.Play(Guid.NewGuid()));
 

@@ -24,7 +24,7 @@ public sealed class RoomVoidTests
     public void The_void_lies_ten_below_the_lowest_item_point_and_never_above_the_rooms_own(string because, string data, bool hasVoid, float ownVoid, float expected)
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(data, hasVoid, ownVoid));
+        Pack pack = play.UsePack(TestRoom.Of(data, hasVoid, ownVoid));
 
         PlayFixture.Play(pack.Worlds[0].Rooms[0].Guid);
         play.Host.Step();
@@ -36,7 +36,7 @@ public sealed class RoomVoidTests
     public void An_empty_room_gets_the_default_void_and_says_so()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(""));
+        Pack pack = play.UsePack(TestRoom.Of(""));
 
         PlayFixture.Play(pack.Worlds[0].Rooms[0].Guid);
         play.Host.Step();
@@ -49,7 +49,7 @@ public sealed class RoomVoidTests
     public void Every_room_load_for_play_sets_the_void_again_and_the_editor_keeps_its_own()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(RoomTexts.Room(RoomTexts.Point(0, 5))), RoomSpec.Of(RoomTexts.Room(RoomTexts.Point(0, -50))));
+        Pack pack = play.UsePack(TestRoom.Of(RoomTexts.Room(RoomTexts.Point(0, 5))), TestRoom.Of(RoomTexts.Room(RoomTexts.Point(0, -50))));
         RaviRov.Places.Room first = pack.Worlds[0].Rooms[0];
         RaviRov.Places.Room second = pack.Worlds[0].Rooms[1];
 
@@ -77,7 +77,7 @@ public sealed class RoomVoidTests
     public void The_hook_survives_a_reload_of_the_game_scene_and_is_added_once()
     {
         using var play = new PlayFixture();
-        Pack pack = play.UsePack(RoomSpec.Of(""));
+        Pack pack = play.UsePack(TestRoom.Of(""));
         RoomVoid.Initialize();
 
         play.Host.Runtime.SceneManager.LoadScene(Scenes.GameScene.Name);
