@@ -88,6 +88,11 @@ public sealed partial class RenderSystem : IRuntimeSystem
         }
 
         RenderSystem system = runtime.GetSystem<RenderSystem>() ?? runtime.AddSystem(new RenderSystem());
+        if (runtime.GetSystem<PhysicsWorld>() is { } physics)
+        {
+            system.PoseSource ??= physics;
+        }
+
         _cachedRuntime = runtime;
         _cachedSystem = system;
         return system;
