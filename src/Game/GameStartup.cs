@@ -17,6 +17,11 @@ public static class GameStartup
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+
+        // Before the first scene: the player database's schema (and the recovery of a broken
+        // file), then the one-time migration of the old progress file.
+        Step("player database", () => ProgressStartup.RunLoadTimeSteps());
+
         SceneManager scenes = runtime.SceneManager;
         scenes.Register(GameScene.Name, GameScene.Build);
 

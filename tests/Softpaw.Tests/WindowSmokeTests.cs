@@ -60,6 +60,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("[error]", run.Error);
         Assert.True(File.Exists(shot), "no screenshot was written");
         Assert.True(File.Exists(Path.Combine(data, "settings.prefs")), "the settings were not written to the data folder");
+        Assert.True(File.Exists(Path.Combine(data, "playerdata.db")), "the player database was not created before the first scene");
     }
 
     public void Dispose()
