@@ -279,7 +279,7 @@ public sealed class GraphicsBackend : IDisposable
         {
             Viewport vp = _device.Viewport;
             int x = vp.X + (int)c.x;
-            int y = vp.Y + viewportHeight - (int)c.yMax;
+            int y = vp.Y + viewportHeight - (int)c.YMax;
             _device.ScissorRectangle = new XnaRectangle(x, y, Math.Max(0, (int)c.width), Math.Max(0, (int)c.height));
             _device.RasterizerState = NoCullScissor;
         }

@@ -26,13 +26,13 @@ public sealed class AudioListener : Component
 
     internal Vector2 Position2D => Transform.Position2D;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _mixer = Mixer.For(Runtime.Current);
         _mixer.AddListener(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _mixer?.RemoveListener(this);
         _mixer = null;

@@ -216,7 +216,7 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _mixer = Mixer.For(Runtime.Current);
         _mixer.Add(this);
@@ -226,7 +226,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop();
         _mixer?.Remove(this);

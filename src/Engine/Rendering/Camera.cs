@@ -110,11 +110,11 @@ public sealed class Camera : Component
         get
         {
             Rect r = _viewportRect;
-            float x0 = Math.Clamp(r.xMin, 0, 1) * TargetWidth;
-            float y0 = Math.Clamp(r.yMin, 0, 1) * TargetHeight;
-            float x1 = Math.Clamp(r.xMax, 0, 1) * TargetWidth;
-            float y1 = Math.Clamp(r.yMax, 0, 1) * TargetHeight;
-            return Rect.MinMax(MathF.Round(x0), MathF.Round(y0), MathF.Round(x1), MathF.Round(y1));
+            float x0 = Math.Clamp(r.XMin, 0, 1) * TargetWidth;
+            float y0 = Math.Clamp(r.YMin, 0, 1) * TargetHeight;
+            float x1 = Math.Clamp(r.XMax, 0, 1) * TargetWidth;
+            float y1 = Math.Clamp(r.YMax, 0, 1) * TargetHeight;
+            return Rect.MinMax(new Vector2(MathF.Round(x0), MathF.Round(y0)), new Vector2(MathF.Round(x1), MathF.Round(y1)));
         }
     }
 
@@ -209,7 +209,7 @@ public sealed class Camera : Component
 
     internal static void RaiseRendered(Camera camera) => EventHelper.Invoke(Rendered, camera);
 
-    protected internal override void Awake() => RenderSystem.Of(Runtime.Current).AddCamera(this);
+    protected override void Awake() => RenderSystem.Of(Runtime.Current).AddCamera(this);
 
-    protected internal override void OnDestroy() => RenderSystem.Of(Runtime.Current).RemoveCamera(this);
+    protected override void OnDestroy() => RenderSystem.Of(Runtime.Current).RemoveCamera(this);
 }

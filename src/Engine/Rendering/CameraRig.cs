@@ -30,14 +30,14 @@ public sealed class VirtualCamera : Component
     /// <summary>The placement this frame.</summary>
     public Vector3 State { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ActivatedAt = Interlocked.Increment(ref _nextActivation);
         _snap = true;
         CameraBrain.RegisterVirtual(this);
     }
 
-    protected internal override void OnDisable() => CameraBrain.UnregisterVirtual(this);
+    protected override void OnDisable() => CameraBrain.UnregisterVirtual(this);
 
     /// <summary>Jumps to the target on the next update instead of gliding there.</summary>
     public void SnapToTarget() => _snap = true;
@@ -96,7 +96,7 @@ public sealed class CameraBrain : Component
 
     internal static void UnregisterVirtual(VirtualCamera v) => Virtuals.Remove(v);
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
         VirtualCamera? best = null;

@@ -3,59 +3,6 @@ using System.Numerics;
 
 namespace Softpaw.Engine;
 
-/// <summary>An axis-aligned rectangle: <see cref="x"/>, <see cref="y"/> is the lower-left corner (y grows upwards).</summary>
-public struct Rect : IEquatable<Rect>
-{
-    public float x;
-    public float y;
-    public float width;
-    public float height;
-
-    public Rect(float x, float y, float width, float height)
-    {
-        this.x = x;
-        this.y = y;
-        this.width = width;
-        this.height = height;
-    }
-
-    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
-
-    public readonly float xMin => x;
-
-    public readonly float yMin => y;
-
-    public readonly float xMax => x + width;
-
-    public readonly float yMax => y + height;
-
-    public readonly Vector2 Min => new(x, y);
-
-    public readonly Vector2 Max => new(x + width, y + height);
-
-    public readonly Vector2 Center => new(x + (width * 0.5f), y + (height * 0.5f));
-
-    public readonly Vector2 Size => new(width, height);
-
-    public readonly bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
-
-    public readonly bool Overlaps(Rect other) =>
-        other.x < x + width && other.x + other.width > x && other.y < y + height && other.y + other.height > y;
-
-    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
-
-    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
-
-    public readonly bool Equals(Rect other) => x == other.x && y == other.y && width == other.width && height == other.height;
-
-    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
-
-    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
-
-    public override readonly string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"(x:{x:0.##}, y:{y:0.##}, width:{width:0.##}, height:{height:0.##})");
-}
-
 /// <summary>An axis-aligned box given by its centre and half-size.</summary>
 public struct Bounds : IEquatable<Bounds>
 {

@@ -23,7 +23,7 @@ public enum LineTextureMode
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = [];
-    private AnimationCurve _widthCurve = AnimationCurve.Constant(1f);
+    private AnimationCurve _widthCurve = AnimationCurve.Constant(0f, 1f, 1f);
     private Gradient _gradient = new();
     private float _widthMultiplier = 1f;
     private readonly StripBuilder _strip = new();
@@ -79,13 +79,13 @@ public sealed class LineRenderer : Renderer
     public Color StartColor
     {
         get => _gradient.Evaluate(0);
-        set => _gradient = Gradient.TwoColors(value, EndColor);
+        set => _gradient = Gradient.FromTo(value, EndColor);
     }
 
     public Color EndColor
     {
         get => _gradient.Evaluate(1);
-        set => _gradient = Gradient.TwoColors(StartColor, value);
+        set => _gradient = Gradient.FromTo(StartColor, value);
     }
 
     public Vector3 GetPosition(int index)

@@ -191,7 +191,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!_startedOnce)
         {
@@ -203,7 +203,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_paused)
         {
@@ -562,7 +562,7 @@ public sealed class ParticleSystem : Renderer
     {
         public bool Enabled { get; set; }
 
-        public AnimationCurve Size { get; set; } = AnimationCurve.Constant(1f);
+        public AnimationCurve Size { get; set; } = AnimationCurve.Constant(0f, 1f, 1f);
     }
 }
 

@@ -142,9 +142,9 @@ public abstract class Renderer : Component
 
     internal abstract void Emit(DrawList list, in Matrix4x4 world, in DrawState state);
 
-    protected internal override void OnEnable() => RenderSystem.Of(Runtime.Current).AddRenderer(this);
+    protected override void OnEnable() => RenderSystem.Of(Runtime.Current).AddRenderer(this);
 
-    protected internal override void OnDisable() => RenderSystem.Of(Runtime.Current).RemoveRenderer(this);
+    protected override void OnDisable() => RenderSystem.Of(Runtime.Current).RemoveRenderer(this);
 
     internal static Vector2 MapUV(Vector2 uv, Vector2 scale, Vector2 offset) => (uv * scale) + offset;
 }

@@ -50,7 +50,7 @@ public sealed class Sprite
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be positive.");
         }
 
-        if (rect.width <= 0 || rect.height <= 0 || rect.x < 0 || rect.y < 0 || rect.xMax > texture.Width || rect.yMax > texture.Height)
+        if (rect.width <= 0 || rect.height <= 0 || rect.x < 0 || rect.y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
         {
             throw new ArgumentOutOfRangeException(nameof(rect), $"The sprite rectangle {rect} does not fit in {texture}.");
         }

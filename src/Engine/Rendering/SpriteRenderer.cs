@@ -64,8 +64,8 @@ public sealed class SpriteRenderer : Renderer
         Rect r = s.Rect;
         Vector2 scale = MaterialUVScale;
         Vector2 offset = MaterialUVOffset;
-        Vector2 uv0 = MapUV(new Vector2(r.xMin / t.Width, r.yMin / t.Height), scale, offset);
-        Vector2 uv1 = MapUV(new Vector2(r.xMax / t.Width, r.yMax / t.Height), scale, offset);
+        Vector2 uv0 = MapUV(new Vector2(r.XMin / t.Width, r.YMin / t.Height), scale, offset);
+        Vector2 uv1 = MapUV(new Vector2(r.XMax / t.Width, r.YMax / t.Height), scale, offset);
         Color32 c = (Color * MaterialTint).ToColor32();
 
         // Only x, y and translation matter for a flat quad, which keeps this the cheapest path.

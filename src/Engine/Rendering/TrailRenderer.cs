@@ -12,7 +12,7 @@ public sealed class TrailRenderer : Renderer
 {
     private readonly List<(Vector3 Position, double Born)> _points = [];
     private readonly StripBuilder _strip = new();
-    private AnimationCurve _widthCurve = AnimationCurve.Constant(1f);
+    private AnimationCurve _widthCurve = AnimationCurve.Constant(0f, 1f, 1f);
     private Gradient _gradient = new();
     private float _time = 5f;
 
@@ -56,13 +56,13 @@ public sealed class TrailRenderer : Renderer
     public Color StartColor
     {
         get => _gradient.Evaluate(0);
-        set => _gradient = Gradient.TwoColors(value, EndColor);
+        set => _gradient = Gradient.FromTo(value, EndColor);
     }
 
     public Color EndColor
     {
         get => _gradient.Evaluate(1);
-        set => _gradient = Gradient.TwoColors(StartColor, value);
+        set => _gradient = Gradient.FromTo(StartColor, value);
     }
 
     public int PositionCount => _points.Count;
@@ -70,7 +70,7 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Forgets every point (after a teleport, so no band is drawn across the jump).</summary>
     public void Clear() => _points.Clear();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         double now = Softpaw.Engine.Time.TimeAsDouble;
         _points.RemoveAll(p => now - p.Born > _time);

@@ -397,6 +397,6 @@ public sealed class InputDeviceTests : IDisposable
     {
         public Action? OnUpdate { get; set; }
 
-        protected internal override void Update() => OnUpdate?.Invoke();
+        protected override void Update() => OnUpdate?.Invoke();
     }
 }

@@ -15,7 +15,7 @@ public sealed class InputLatchTests
 
         public string Action { get; set; } = InputActions.Jump;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             if (Softpaw.Engine.Input.GetButtonDown(Action))
             {
@@ -28,7 +28,7 @@ public sealed class InputLatchTests
             }
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Softpaw.Engine.Input.GetButtonDown(Action))
             {
@@ -189,6 +189,6 @@ public sealed class InputLatchTests
     {
         public Action? OnFixed { get; set; }
 
-        protected internal override void FixedUpdate() => OnFixed?.Invoke();
+        protected override void FixedUpdate() => OnFixed?.Invoke();
     }
 }
