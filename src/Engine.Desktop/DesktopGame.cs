@@ -66,6 +66,8 @@ public sealed class DesktopGame : Game
             Screen.SetFullScreen(true);
         }
 
+        FontSystem fonts = _fonts;
+        TextMetrics.Measurer = (text, size) => GraphicsBackend.MeasureText(fonts, text, size);
         RenderSystem = RenderSystem.Of(Runtime);
         RenderSystem.HasBackend = true;
     }
@@ -187,6 +189,7 @@ public sealed class DesktopGame : Game
         {
             _backend?.Dispose();
             _backend = null;
+            TextMetrics.Measurer = null;
             _fonts?.Dispose();
             _fonts = null;
         }

@@ -293,7 +293,8 @@ public sealed class GraphicsBackend : IDisposable
     {
         ReadOnlySpan<TextCommand> texts = list.Texts.Slice(batch.TextStart, batch.TextCount);
         Matrix4x4 vp = list.ViewProjection;
-        _spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, NoCull);
+        ApplyClip(batch.State.Clip, viewportHeight);
+        _spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, batch.State.Clip is null ? NoCull : NoCullScissor);
         foreach (TextCommand t in texts)
         {
             XnaVector2 at = ToPixels(Vector3.Transform(t.Position, vp), viewportWidth, viewportHeight);
@@ -340,6 +341,22 @@ public sealed class GraphicsBackend : IDisposable
 
         _spriteBatch.End();
         DrawCallsLastFrame++;
+    }
+
+    /// <summary>The size of a block of text in the game's font, scaled from a reference size so any size measures alike.</summary>
+    public static Vector2 MeasureText(FontSystem fonts, string text, float fontSize)
+    {
+        const int reference = 32;
+        SpriteFontBase font = fonts.GetFont(reference);
+        string[] lines = text.Split('\n');
+        float width = 0;
+        foreach (string line in lines)
+        {
+            width = Math.Max(width, font.MeasureString(line).X);
+        }
+
+        float scale = fontSize / reference;
+        return new Vector2(width * scale, lines.Length * font.LineHeight * scale);
     }
 
     private static XnaVector2 ToPixels(Vector3 clip, int width, int height) =>

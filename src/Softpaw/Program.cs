@@ -19,6 +19,7 @@ namespace Softpaw
             "  --width W          window width in pixels (default 1280)\n" +
             "  --height H         window height in pixels (default 720)\n" +
             "  --fullscreen       start in full screen\n" +
+            "  --ui-demo          show the screen of every UI control\n" +
             "  --help             show this text\n" +
             "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
 
@@ -69,8 +70,14 @@ namespace Softpaw
 
             using (game)
             {
+                game.AddStandardServices();
+
                 // Until the game's own start-up exists, the window shows the engine's demo scene.
                 Demo.DemoScene.Build(game);
+                if (line.UiDemo)
+                {
+                    Demo.UiDemo.Build();
+                }
                 game.Run();
             }
 
@@ -92,6 +99,8 @@ namespace Softpaw
         public int Height { get; private set; } = Screen.DefaultHeight;
 
         public bool FullScreen { get; private set; }
+
+        public bool UiDemo { get; private set; }
 
         public bool Help { get; private set; }
 
@@ -146,6 +155,9 @@ namespace Softpaw
                         break;
                     case "--fullscreen":
                         result.FullScreen = true;
+                        break;
+                    case "--ui-demo":
+                        result.UiDemo = true;
                         break;
                     case "--help" or "-h":
                         result.Help = true;

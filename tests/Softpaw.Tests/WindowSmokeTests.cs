@@ -8,12 +8,18 @@ public sealed class WindowSmokeTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("softpaw-window-").FullName;
 
     [WindowedTheory]
-    [InlineData(null, null, 1280, 720)]
-    [InlineData("800", "450", 800, 450)]
-    public void Screenshot_of_the_last_frame_has_the_window_size_and_a_picture(string? width, string? height, int expectedWidth, int expectedHeight)
+    [InlineData(null, null, 1280, 720, false)]
+    [InlineData("800", "450", 800, 450, false)]
+    [InlineData(null, null, 1280, 720, true)]
+    public void Screenshot_of_the_last_frame_has_the_window_size_and_a_picture(string? width, string? height, int expectedWidth, int expectedHeight, bool uiDemo)
     {
         string shot = Path.Combine(_dir, "x.png");
         List<string> args = ["--frames", "120", "--screenshot", shot, "--data", Path.Combine(_dir, "data")];
+        if (uiDemo)
+        {
+            args.Add("--ui-demo");
+        }
+
         if (width is not null)
         {
             args.AddRange(["--width", width, "--height", height!]);

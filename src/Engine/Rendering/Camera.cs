@@ -114,7 +114,7 @@ public sealed class Camera : Component
             float y0 = Math.Clamp(r.YMin, 0, 1) * TargetHeight;
             float x1 = Math.Clamp(r.XMax, 0, 1) * TargetWidth;
             float y1 = Math.Clamp(r.YMax, 0, 1) * TargetHeight;
-            return Rect.MinMax(new Vector2(MathF.Round(x0), MathF.Round(y0)), new Vector2(MathF.Round(x1), MathF.Round(y1)));
+            return Rect.MinMax(MathF.Round(x0), MathF.Round(y0), MathF.Round(x1), MathF.Round(y1));
         }
     }
 

@@ -73,8 +73,9 @@ public enum TextVerticalAlignment
 
 /// <summary>
 /// Text placed in the list's space: the anchor point, the direction "up" for the text (its
-/// length is the line height), colour and alignment of the block around the anchor. The
-/// backend lays out the glyphs, as only it has the font.
+/// length is the font size), colour and alignment of the block around the anchor, and an
+/// optional clip rectangle in pixels of the target. The backend lays out the glyphs, as only it
+/// has the font; <see cref="TextMetrics"/> measures them for layout.
 /// </summary>
 public struct TextCommand
 {
@@ -188,7 +189,7 @@ public sealed class DrawList
         }
 
         _texts[TextCount] = text;
-        if (BatchCount > 0 && _batches[BatchCount - 1].Kind == DrawBatchKind.Text)
+        if (BatchCount > 0 && _batches[BatchCount - 1].Kind == DrawBatchKind.Text && _batches[BatchCount - 1].State.Clip == text.Clip)
         {
             _batches[BatchCount - 1].TextCount++;
         }
@@ -196,6 +197,7 @@ public sealed class DrawList
         {
             ref DrawBatch b = ref NewBatch();
             b.Kind = DrawBatchKind.Text;
+            b.State = DrawState.Untextured with { Clip = text.Clip };
             b.TextStart = TextCount;
             b.TextCount = 1;
         }

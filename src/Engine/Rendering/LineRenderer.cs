@@ -20,10 +20,10 @@ public enum LineTextureMode
 /// measured by length. Corners are mitred (capped at twice the width, so sharp turns do not
 /// spike). A loop joins the last point to the first. Fewer than two points draw nothing.
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : Renderer, IStripStyle
 {
     private Vector3[] _positions = [];
-    private AnimationCurve _widthCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    private AnimationCurve _widthCurve = AnimationCurve.Constant(1f);
     private Gradient _gradient = new();
     private float _widthMultiplier = 1f;
     private readonly StripBuilder _strip = new();
@@ -79,13 +79,13 @@ public sealed class LineRenderer : Renderer
     public Color StartColor
     {
         get => _gradient.Evaluate(0);
-        set => _gradient = Gradient.FromTo(value, EndColor);
+        set => _gradient = Gradient.TwoColors(value, EndColor);
     }
 
     public Color EndColor
     {
         get => _gradient.Evaluate(1);
-        set => _gradient = Gradient.FromTo(StartColor, value);
+        set => _gradient = Gradient.TwoColors(StartColor, value);
     }
 
     public Vector3 GetPosition(int index)
@@ -156,8 +156,12 @@ public sealed class LineRenderer : Renderer
     internal override void Emit(DrawList list, in Matrix4x4 world, in DrawState state)
     {
         // GetWorldBounds ran this frame and left the points in the builder.
-        _strip.Build(list, state, Loop, TextureMode, t => _widthCurve.Evaluate(t) * _widthMultiplier, t => _gradient.Evaluate(t) * MaterialTint, MaterialUVScale, MaterialUVOffset);
+        _strip.Build(list, state, Loop, TextureMode, this, MaterialTint, MaterialUVScale, MaterialUVOffset);
     }
+
+    float IStripStyle.Width(float t) => _widthCurve.Evaluate(t) * _widthMultiplier;
+
+    Color IStripStyle.Color(float t) => _gradient.Evaluate(t);
 
     private float MaxWidth()
     {
@@ -169,6 +173,14 @@ public sealed class LineRenderer : Renderer
 
         return max * _widthMultiplier;
     }
+}
+
+/// <summary>Width and colour along a band, from 0 at its start to 1 at its end.</summary>
+internal interface IStripStyle
+{
+    float Width(float t);
+
+    Color Color(float t);
 }
 
 /// <summary>Builds a mitred band of quads through points; shared by lines and trails.</summary>
@@ -234,7 +246,7 @@ internal sealed class StripBuilder
         return true;
     }
 
-    public void Build(DrawList list, in DrawState state, bool loop, LineTextureMode mode, Func<float, float> width, Func<float, Color> color, Vector2 uvScale, Vector2 uvOffset)
+    public void Build(DrawList list, in DrawState state, bool loop, LineTextureMode mode, IStripStyle style, Color tint, Vector2 uvScale, Vector2 uvOffset)
     {
         int n = _count;
         if (n < 2)
@@ -271,7 +283,7 @@ internal sealed class StripBuilder
             }
 
             float t = _distance[c] / total;
-            float half = width(t) * 0.5f;
+            float half = style.Width(t) * 0.5f;
             Vector2 normal = Perp(dirOut);
             Vector2 miter = Perp(dirIn + dirOut);
             float miterLength = half;
@@ -293,7 +305,7 @@ internal sealed class StripBuilder
                 LineTextureMode.RepeatPerSegment => c,
                 _ => t,
             };
-            Color32 col = color(t).ToColor32();
+            Color32 col = (style.Color(t) * tint).ToColor32();
             v[c * 2] = new Vertex(new Vector3(p.X + offset.X, p.Y + offset.Y, p.Z), col, (new Vector2(u, 1) * uvScale) + uvOffset);
             v[(c * 2) + 1] = new Vertex(new Vector3(p.X - offset.X, p.Y - offset.Y, p.Z), col, (new Vector2(u, 0) * uvScale) + uvOffset);
         }

@@ -562,7 +562,7 @@ public sealed class ParticleSystem : Renderer
     {
         public bool Enabled { get; set; }
 
-        public AnimationCurve Size { get; set; } = AnimationCurve.Constant(0f, 1f, 1f);
+        public AnimationCurve Size { get; set; } = AnimationCurve.Constant(1f);
     }
 }
 

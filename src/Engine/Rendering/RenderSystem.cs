@@ -43,7 +43,10 @@ public sealed partial class RenderSystem : IRuntimeSystem
     private int _screenCaptureWidth;
     private int _screenCaptureHeight;
     private Item[] _items = new Item[256];
-    private SortEntry[] _sort = new SortEntry[256];
+    private ulong[] _sortHi = new ulong[256];
+    private ulong[] _sortLo = new ulong[256];
+    private ulong[] _sortRun = new ulong[256];
+    private int[] _sortItem = new int[256];
     private int _itemCount;
     private long _frame;
 
@@ -85,6 +88,11 @@ public sealed partial class RenderSystem : IRuntimeSystem
         }
 
         RenderSystem system = runtime.GetSystem<RenderSystem>() ?? runtime.AddSystem(new RenderSystem());
+        if (runtime.GetSystem<PhysicsWorld>() is { } physics)
+        {
+            system.PoseSource ??= physics;
+        }
+
         _cachedRuntime = runtime;
         _cachedSystem = system;
         return system;
@@ -312,6 +320,14 @@ public sealed partial class RenderSystem : IRuntimeSystem
         Bounds view = camera.ViewBounds;
         int mask = camera.CullingMask;
         ulong bit = Camera.SlotBit(camera.Slot);
+        if (_sortHi.Length < _itemCount)
+        {
+            int size = Math.Max(_itemCount, _sortHi.Length * 2);
+            _sortHi = new ulong[size];
+            _sortLo = new ulong[size];
+            _sortItem = new int[size];
+        }
+
         int n = 0;
         for (int i = 0; i < _itemCount; i++)
         {
@@ -338,18 +354,15 @@ public sealed partial class RenderSystem : IRuntimeSystem
                 r.SeenMask |= bit;
             }
 
-            if (n == _sort.Length)
-            {
-                Array.Resize(ref _sort, n * 2);
-            }
-
-            _sort[n++] = new SortEntry(item.Primary, item.Depth, item.StateKey, item.Serial, i);
+            _sortHi[n] = ((ulong)item.Primary << 32) | FarFirst(item.Depth);
+            _sortLo[i] = ((ulong)(uint)(item.StateKey ^ int.MinValue) << 32) | (uint)item.Serial;
+            _sortItem[n++] = i;
         }
 
-        _sort.AsSpan(0, n).Sort(default(SortEntryComparer));
+        SortDrawOrder(n);
         for (int k = 0; k < n; k++)
         {
-            ref Item item = ref _items[_sort[k].Item];
+            ref Item item = ref _items[_sortItem[k]];
             if (item.Renderer is { } r)
             {
                 try
@@ -393,6 +406,8 @@ public sealed partial class RenderSystem : IRuntimeSystem
         _itemCount = 0;
         int rendererCount = _renderers.Count;
         EnsureItems(rendererCount + _immediate.Count);
+        IRenderPoseSource? poses = PoseSource;
+        float interpolation = Time.Interpolation;
         for (int i = 0; i < rendererCount; i++)
         {
             Renderer r = _renderers[i];
@@ -401,7 +416,12 @@ public sealed partial class RenderSystem : IRuntimeSystem
                 continue;
             }
 
-            Matrix4x4 world = WorldMatrix(r.Transform);
+            Transform t = r.Transform;
+            if (poses is null || !poses.TryGetLocalToWorld(t, interpolation, out Matrix4x4 world))
+            {
+                world = t.LocalToWorld;
+            }
+
             if (!r.GetWorldBounds(world, out Bounds bounds))
             {
                 continue;
@@ -418,7 +438,7 @@ public sealed partial class RenderSystem : IRuntimeSystem
             item.State = state;
             item.StateKey = state.SortKey;
             item.LayerBit = 1 << r.GameObject.Layer;
-            item.Primary = Primary(SortingLayer.GetLayerValueFromName(r.SortingLayerName), r.SortingOrder);
+            item.Primary = Primary(r.SortingLayerValue, r.SortingOrder);
             item.Depth = world.M43;
             item.Serial = r.Serial;
         }
@@ -541,31 +561,51 @@ public sealed partial class RenderSystem : IRuntimeSystem
         public int Serial;
     }
 
-    private readonly record struct SortEntry(uint Primary, float Depth, int StateKey, int Serial, int Item);
-
-    /// <summary>Layer and order ascending, then far (large z) before near, then by state so equal items batch, then creation.</summary>
-    private readonly struct SortEntryComparer : IComparer<SortEntry>
+    /// <summary>
+    /// Puts the first <paramref name="n"/> entries of <see cref="_sortItem"/> in drawing order:
+    /// layer and order, then depth (far first), then the state (so equal items batch), then
+    /// creation. Two sorts of plain numbers, the second only inside runs of equal layer, order and
+    /// depth, are several times faster than one sort with a comparer over all four.
+    /// </summary>
+    private void SortDrawOrder(int n)
     {
-        public int Compare(SortEntry a, SortEntry b)
+        Array.Sort(_sortHi, _sortItem, 0, n);
+        if (_sortRun.Length < _sortHi.Length)
         {
-            if (a.Primary != b.Primary)
+            _sortRun = new ulong[_sortHi.Length];
+        }
+
+        int start = 0;
+        while (start < n)
+        {
+            int end = start + 1;
+            while (end < n && _sortHi[end] == _sortHi[start])
             {
-                return a.Primary < b.Primary ? -1 : 1;
+                end++;
             }
 
-            if (a.Depth != b.Depth)
+            if (end - start > 1)
             {
-                return a.Depth > b.Depth ? -1 : 1;
+                for (int k = start; k < end; k++)
+                {
+                    _sortRun[k] = _sortLo[_sortItem[k]];
+                }
+
+                Array.Sort(_sortRun, _sortItem, start, end - start);
             }
 
-            if (a.StateKey != b.StateKey)
-            {
-                return a.StateKey < b.StateKey ? -1 : 1;
-            }
-
-            return a.Serial.CompareTo(b.Serial);
+            start = end;
         }
     }
+
+    /// <summary>A depth as a number that grows as the depth shrinks, so larger z (further) sorts first.</summary>
+    private static uint FarFirst(float depth)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(depth == 0 ? 0f : depth);
+        uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return ~ascending;
+    }
+
 }
 
 /// <summary>A mesh drawn for one frame only (<see cref="Graphics.DrawMesh(Mesh, Matrix4x4, Material?, int, Camera?, int, string)"/>).</summary>

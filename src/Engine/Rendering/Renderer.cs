@@ -33,6 +33,8 @@ public abstract class Renderer : Component
     private bool _ownsMaterial;
     private string _sortingLayerName = SortingLayer.DefaultName;
     private int _sortingOrder;
+    private int _sortingLayerValue = -1;
+    private int _sortingLayerVersion = -1;
 
     internal int RegistryIndex = -1;
     internal int Serial;
@@ -101,6 +103,22 @@ public abstract class Renderer : Component
             }
 
             _sortingLayerName = value;
+            _sortingLayerVersion = -1;
+        }
+    }
+
+    /// <summary>The drawing rank of the sorting layer, looked up again only when the layer list changed.</summary>
+    internal int SortingLayerValue
+    {
+        get
+        {
+            if (_sortingLayerVersion != SortingLayer.Version)
+            {
+                _sortingLayerValue = SortingLayer.GetLayerValueFromName(_sortingLayerName);
+                _sortingLayerVersion = SortingLayer.Version;
+            }
+
+            return _sortingLayerValue;
         }
     }
 

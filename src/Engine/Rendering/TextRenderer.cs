@@ -4,8 +4,9 @@ namespace Softpaw.Engine;
 
 /// <summary>
 /// Text in the world (signs): a string drawn at the object's position, turned with it,
-/// <see cref="FontSize"/> world units per line, aligned around the position. The desktop
-/// draws it with the game's font; lines are split at '\n'.
+/// the font <see cref="FontSize"/> world units big (lines are spaced by the font's own line
+/// height), the block aligned around the position. The desktop draws it with the game's font;
+/// lines are split at '\n'.
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
@@ -18,7 +19,7 @@ public sealed class TextRenderer : Renderer
         set => _text = value ?? string.Empty;
     }
 
-    /// <summary>The height of one line in world units (scaled by the object's scale).</summary>
+    /// <summary>The font size in world units (scaled by the object's scale).</summary>
     public float FontSize
     {
         get => _fontSize;
@@ -31,9 +32,6 @@ public sealed class TextRenderer : Renderer
 
     public TextVerticalAlignment VerticalAlignment { get; set; } = TextVerticalAlignment.Middle;
 
-    /// <summary>A rough width of a glyph as a share of the line height, for culling before the font measures.</summary>
-    internal const float AverageGlyphWidth = 0.6f;
-
     internal override bool GetWorldBounds(in Matrix4x4 world, out Bounds bounds)
     {
         if (_text.Length == 0)
@@ -42,24 +40,9 @@ public sealed class TextRenderer : Renderer
             return false;
         }
 
-        int lines = 1;
-        int longest = 0;
-        int current = 0;
-        foreach (char ch in _text)
-        {
-            if (ch == '\n')
-            {
-                lines++;
-                current = 0;
-            }
-            else
-            {
-                longest = Math.Max(longest, ++current);
-            }
-        }
-
-        float w = longest * _fontSize * AverageGlyphWidth;
-        float h = lines * _fontSize;
+        Vector2 size = TextMetrics.Measure(_text, _fontSize);
+        float w = size.X;
+        float h = size.Y;
         float x0 = Alignment switch { TextAlignment.Left => 0, TextAlignment.Right => -w, _ => -w / 2 };
         float y0 = VerticalAlignment switch { TextVerticalAlignment.Top => -h, TextVerticalAlignment.Bottom => 0, _ => -h / 2 };
         bounds = Bounds.FromMinMax(new Vector3(x0, y0, 0), new Vector3(x0 + w, y0 + h, 0)).Transformed(world);

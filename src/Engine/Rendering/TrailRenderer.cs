@@ -8,11 +8,11 @@ namespace Softpaw.Engine;
 /// <see cref="MinVertexDistance"/>; points older than <see cref="Time"/> seconds fade out. Width
 /// and colour run over the trail from 0 at the object to 1 at the oldest point.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : Renderer, IStripStyle
 {
     private readonly List<(Vector3 Position, double Born)> _points = [];
     private readonly StripBuilder _strip = new();
-    private AnimationCurve _widthCurve = AnimationCurve.Constant(0f, 1f, 1f);
+    private AnimationCurve _widthCurve = AnimationCurve.Constant(1f);
     private Gradient _gradient = new();
     private float _time = 5f;
 
@@ -56,13 +56,13 @@ public sealed class TrailRenderer : Renderer
     public Color StartColor
     {
         get => _gradient.Evaluate(0);
-        set => _gradient = Gradient.FromTo(value, EndColor);
+        set => _gradient = Gradient.TwoColors(value, EndColor);
     }
 
     public Color EndColor
     {
         get => _gradient.Evaluate(1);
-        set => _gradient = Gradient.FromTo(StartColor, value);
+        set => _gradient = Gradient.TwoColors(StartColor, value);
     }
 
     public int PositionCount => _points.Count;
@@ -111,5 +111,9 @@ public sealed class TrailRenderer : Renderer
     }
 
     internal override void Emit(DrawList list, in Matrix4x4 world, in DrawState state) =>
-        _strip.Build(list, state, false, LineTextureMode.Stretch, t => _widthCurve.Evaluate(t) * WidthMultiplier, t => _gradient.Evaluate(t) * MaterialTint, MaterialUVScale, MaterialUVOffset);
+        _strip.Build(list, state, false, LineTextureMode.Stretch, this, MaterialTint, MaterialUVScale, MaterialUVOffset);
+
+    float IStripStyle.Width(float t) => _widthCurve.Evaluate(t) * WidthMultiplier;
+
+    Color IStripStyle.Color(float t) => _gradient.Evaluate(t);
 }

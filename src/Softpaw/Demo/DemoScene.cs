@@ -37,8 +37,8 @@ public static class DemoScene
 
         game.RenderSystem.AddOverlay(new StatsOverlay(game));
 
-        // Sound: the audio engineer's demo sound (played on a key) is wired here, as a
-        // desktop service added to game.FrameServices and a component on this scene.
+        // Space plays a chime, so the sound output can be heard working.
+        new GameObject("Demo Sound").AddComponent<DemoChime>();
     }
 
     private static void BuildSky()
@@ -176,7 +176,7 @@ public static class DemoScene
         o.Transform.Position = new Vector3(4.2f, -2.9f, 0);
         ParticleSystem ps = o.AddComponent<ParticleSystem>();
         ps.RandomSeed = 7;
-        ps.Main.StartLifetime = new ParticleRange(1.2f, 1.8f);
+        ps.Main.StartLifetime = new ParticleRange(0.9f, 1.3f);
         ps.Main.StartSpeed = new ParticleRange(5f, 7f);
         ps.Main.StartSize = new ParticleRange(0.15f, 0.35f);
         ps.Main.StartColor = new ColorRange(Color.FromHex("#8FE3FF"), Color.FromHex("#FFFFFF"));
@@ -383,6 +383,29 @@ public static class DemoScene
                 Alignment = TextAlignment.Left,
                 VerticalAlignment = TextVerticalAlignment.Middle,
             });
+        }
+    }
+
+    /// <summary>Plays a short synthesized chime whenever Space is pressed.</summary>
+    private sealed class DemoChime : Component
+    {
+        private AudioSource _source = null!;
+        private AudioClip _chime = null!;
+
+        protected override void Awake()
+        {
+            _source = GameObject.AddComponent<AudioSource>();
+            _chime = Synth.Mix(
+                Synth.Tone(Waveform.Sine, "E5", 0.6f, volume: 0.5f),
+                Synth.Tone(Waveform.Triangle, "B5", 0.6f, volume: 0.25f));
+        }
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space))
+            {
+                _source.PlayOneShot(_chime);
+            }
         }
     }
 }

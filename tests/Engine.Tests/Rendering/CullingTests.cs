@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
+[Collection(RenderingCollection.Name)]
 public sealed class CullingTests : RenderFixture
 {
     [Theory]

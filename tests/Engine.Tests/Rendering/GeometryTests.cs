@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
+[Collection(RenderingCollection.Name)]
 public sealed class GeometryTests : RenderFixture
 {
     private LineRenderer Line(params Vector3[] points)

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
+[Collection(RenderingCollection.Name)]
 public sealed class ParticleSystemTests : RenderFixture
 {
     private ParticleSystem Make(uint seed)
