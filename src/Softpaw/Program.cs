@@ -20,6 +20,7 @@ namespace Softpaw
             "  --height H         window height in pixels (default 720)\n" +
             "  --fullscreen       start in full screen\n" +
             "  --ui-demo          show the screen of every UI control\n" +
+            "  --room-demo        show the items of a new room instead of the demo scene\n" +
             "  --help             show this text\n" +
             "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
 
@@ -73,7 +74,16 @@ namespace Softpaw
                 game.AddStandardServices();
 
                 // Until the game's own start-up exists, the window shows the engine's demo scene.
-                Demo.DemoScene.Build(game);
+                if (line.RoomDemo)
+                {
+                    Runtime.Current = game.Runtime;
+                    RaviRov.DevelopmentRoom.Build();
+                }
+                else
+                {
+                    Demo.DemoScene.Build(game);
+                }
+
                 if (line.UiDemo)
                 {
                     Demo.UiDemo.Build();
@@ -101,6 +111,8 @@ namespace Softpaw
         public bool FullScreen { get; private set; }
 
         public bool UiDemo { get; private set; }
+
+        public bool RoomDemo { get; private set; }
 
         public bool Help { get; private set; }
 
@@ -158,6 +170,9 @@ namespace Softpaw
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;
+                        break;
+                    case "--room-demo":
+                        result.RoomDemo = true;
                         break;
                     case "--help" or "-h":
                         result.Help = true;
