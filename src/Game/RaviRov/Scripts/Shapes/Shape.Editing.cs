@@ -41,11 +41,14 @@ public sealed partial class Shape
 
     private Point MakePoint(int index, Point.StorableData data)
     {
+        // A new handle shows only when its shape's handles are shown (the shape is being edited).
+        bool shown = points.Count > 0 && points[0].IsShown;
         GameObject o = PointTemplate.Instantiate(Transform);
         Point p = o.GetComponent<Point>() ?? o.AddComponent<Point>();
         p.parentShape = this;
         p.storableData = data;
         p.LocalPosition = data.position;
+        p.SetShown(shown);
         points.Insert(index, p);
         return p;
     }
@@ -81,7 +84,6 @@ public sealed partial class Shape
         Point p = MakePoint(insertTo, new Point.StorableData(new Vector2(local.X, local.Y), false));
         p.Transform.Position = new Vector3(room, 0f);
         p.UpdateStoredPosition();
-        p.SetShown(points.Count > 1 && points[insertTo == 0 ? 1 : 0].IsShown);
         AddPointAdder();
         p.SetMoving(true, report: false);
         UpdateShape(true);
@@ -154,11 +156,9 @@ public sealed partial class Shape
             DestroyImmediate(adder.GameObject);
         }
 
-        bool shown = points.Count > 0 && points[0].IsShown;
         while (points.Count < data.Length)
         {
-            Point p = MakePoint(points.Count, data[points.Count]);
-            p.SetShown(shown);
+            MakePoint(points.Count, data[points.Count]);
             AddPointAdder();
         }
 
@@ -170,9 +170,10 @@ public sealed partial class Shape
                 d.curved = false;
             }
 
+            // Undo data are stored positions, which are in the shape's space: a shape off the
+            // origin (a mirrored line) must get them back there, not at those room coordinates.
             points[i].storableData = d;
-            points[i].Transform.Position = new Vector3(d.position, 0f);
-            points[i].UpdateStoredPosition();
+            points[i].LocalPosition = d.position;
         }
 
         UpdateShape(true);
