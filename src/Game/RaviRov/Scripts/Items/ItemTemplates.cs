@@ -156,7 +156,14 @@ public static class ItemTemplates
         item.allowEditing = info.AllowEditing;
         item.onlyEditAdditionalComponents = info.OnlyEditAdditionalComponents;
         item.useDataEditorSinglePage = info.UseDataEditorSinglePage;
-        info.Build?.Invoke(root);
+        if (info.Build is null)
+        {
+            ItemPlaceholderLook.Add(root, info.Id);
+        }
+        else
+        {
+            info.Build(root);
+        }
 
         var saved = new List<Component>(info.SavedComponents.Length);
         foreach (string typeName in info.SavedComponents)
