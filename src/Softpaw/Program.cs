@@ -1,1 +1,217 @@
-return 0;
+using Softpaw;
+using Softpaw.Engine;
+using Softpaw.Engine.Desktop;
+
+return ProgramMain.Run(args);
+
+namespace Softpaw
+{
+    /// <summary>The executable: reads the command line, opens the window and runs the game in it.</summary>
+    public static class ProgramMain
+    {
+        public const string DataDirVariable = "SOFTPAW_DATA_DIR";
+
+        public const string Usage =
+            "Usage: Softpaw [options]\n" +
+            "  --frames N         draw N frames, then exit\n" +
+            "  --screenshot PATH  save the last drawn frame as PNG (with --frames)\n" +
+            "  --data DIR         keep the player's data in DIR\n" +
+            "  --width W          window width in pixels (default 1280)\n" +
+            "  --height H         window height in pixels (default 720)\n" +
+            "  --fullscreen       start in full screen\n" +
+            "  --ui-demo          show the screen of every UI control\n" +
+            "  --help             show this text\n" +
+            "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
+
+        /// <summary>The data folder given with --data, or null for the default.</summary>
+        public static string? DataDirectory { get; private set; }
+
+        public static int Run(string[] args)
+        {
+            if (!CommandLine.TryParse(args, out CommandLine? line, out string? error))
+            {
+                Console.Error.WriteLine(error);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+
+            if (line.Help)
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+
+            // Before anything else runs, so the storage code finds the folder wherever it looks.
+            if (line.DataDirectory is { } dir)
+            {
+                DataDirectory = Path.GetFullPath(dir);
+                Environment.SetEnvironmentVariable(DataDirVariable, DataDirectory);
+            }
+
+            DesktopOptions options = new()
+            {
+                Width = line.Width,
+                Height = line.Height,
+                FullScreen = line.FullScreen,
+                ExitAfterFrames = line.Frames,
+                ScreenshotPath = line.ScreenshotPath,
+            };
+
+            DesktopGame game;
+            try
+            {
+                game = new DesktopGame(options);
+            }
+            catch (FontNotFoundException e)
+            {
+                Console.Error.WriteLine($"Softpaw cannot start: {e.Message}");
+                return 1;
+            }
+
+            using (game)
+            {
+                game.AddStandardServices();
+
+                // Until the game's own start-up exists, the window shows the engine's demo scene.
+                Demo.DemoScene.Build(game);
+                if (line.UiDemo)
+                {
+                    Demo.UiDemo.Build();
+                }
+                game.Run();
+            }
+
+            return 0;
+        }
+    }
+
+    /// <summary>The parsed command line.</summary>
+    public sealed class CommandLine
+    {
+        public int Frames { get; private set; }
+
+        public string? ScreenshotPath { get; private set; }
+
+        public string? DataDirectory { get; private set; }
+
+        public int Width { get; private set; } = Screen.DefaultWidth;
+
+        public int Height { get; private set; } = Screen.DefaultHeight;
+
+        public bool FullScreen { get; private set; }
+
+        public bool UiDemo { get; private set; }
+
+        public bool Help { get; private set; }
+
+        public static bool TryParse(string[] args, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out CommandLine? line, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+        {
+            CommandLine result = new();
+            line = null;
+            for (int i = 0; i < args.Length; i++)
+            {
+                string a = args[i];
+                switch (a)
+                {
+                    case "--frames":
+                        if (!TryInt(args, ref i, 1, int.MaxValue, out int frames, out error))
+                        {
+                            return false;
+                        }
+
+                        result.Frames = frames;
+                        break;
+                    case "--width":
+                        if (!TryInt(args, ref i, 64, 16384, out int w, out error))
+                        {
+                            return false;
+                        }
+
+                        result.Width = w;
+                        break;
+                    case "--height":
+                        if (!TryInt(args, ref i, 64, 16384, out int h, out error))
+                        {
+                            return false;
+                        }
+
+                        result.Height = h;
+                        break;
+                    case "--screenshot":
+                        if (!TryText(args, ref i, out string? shot, out error))
+                        {
+                            return false;
+                        }
+
+                        result.ScreenshotPath = shot;
+                        break;
+                    case "--data":
+                        if (!TryText(args, ref i, out string? data, out error))
+                        {
+                            return false;
+                        }
+
+                        result.DataDirectory = data;
+                        break;
+                    case "--fullscreen":
+                        result.FullScreen = true;
+                        break;
+                    case "--ui-demo":
+                        result.UiDemo = true;
+                        break;
+                    case "--help" or "-h":
+                        result.Help = true;
+                        break;
+                    default:
+                        error = $"Unknown option '{a}'.";
+                        return false;
+                }
+            }
+
+            if (result.ScreenshotPath is not null && result.Frames == 0)
+            {
+                error = "--screenshot needs --frames N to know which frame to save.";
+                return false;
+            }
+
+            line = result;
+            error = null;
+            return true;
+        }
+
+        private static bool TryText(string[] args, ref int i, out string? value, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+        {
+            if (i + 1 >= args.Length || args[i + 1].Length == 0)
+            {
+                value = null;
+                error = $"{args[i]} needs a value.";
+                return false;
+            }
+
+            value = args[++i];
+            error = null;
+            return true;
+        }
+
+        private static bool TryInt(string[] args, ref int i, int min, int max, out int value, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+        {
+            value = 0;
+            if (i + 1 >= args.Length)
+            {
+                error = $"{args[i]} needs a number.";
+                return false;
+            }
+
+            string name = args[i];
+            string text = args[++i];
+            if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) || value < min || value > max)
+            {
+                error = $"{name} needs a whole number from {min} to {max}, not '{text}'.";
+                return false;
+            }
+
+            error = null;
+            return true;
+        }
+    }
+}

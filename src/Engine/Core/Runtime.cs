@@ -27,7 +27,10 @@ public sealed class Runtime
     private readonly List<GameObject?> _objects = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<EngineObject> _destroyQueue = [];
-    private readonly List<IRuntimeSystem> _systems = [];
+    private readonly List<IRuntimeSystem> _systemList = [];
+
+    // A snapshot, so a system added from inside another system's hook waits for the next walk.
+    private IRuntimeSystem[] _systems = [];
     private readonly StepList _fixed = new();
     private readonly StepList _update = new();
     private readonly StepList _late = new();
@@ -92,8 +95,9 @@ public sealed class Runtime
 
     public T AddSystem<T>(T system) where T : IRuntimeSystem
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemList.Add(system);
+        _systemList.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systems = [.. _systemList];
         return system;
     }
 
@@ -110,7 +114,11 @@ public sealed class Runtime
         return null;
     }
 
-    public void RemoveSystem(IRuntimeSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IRuntimeSystem system)
+    {
+        _systemList.Remove(system);
+        _systems = [.. _systemList];
+    }
 
     // ---- The frame -----------------------------------------------------------------------
 

@@ -24,6 +24,9 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(Clock);
         _previous = Runtime.HasCurrent ? Runtime.Current : null;
         Runtime.Current = Runtime;
+
+        // Input is read at the start of every frame, so it is there before any test injects it.
+        InputSystem.Install(Runtime);
     }
 
     public Runtime Runtime { get; }

@@ -90,6 +90,9 @@ public sealed class AnimationCurve
     }
 
     /// <summary>A flat curve of the given value from timeStart to timeEnd.</summary>
+    /// <summary>The same value everywhere (keys at 0 and 1).</summary>
+    public static AnimationCurve Constant(float value) => Constant(0f, 1f, value);
+
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>
         timeStart == timeEnd
             ? new AnimationCurve(new Keyframe(timeStart, value))

@@ -70,6 +70,10 @@ public sealed class Gradient
         [new(from, 0f), new(to, 1f)],
         [new(from.a, 0f), new(to.a, 1f)]);
 
+    /// <summary>A blend from one colour (and its alpha) to another.</summary>
+    public static Gradient TwoColors(Color start, Color end) =>
+        new([new GradientColorKey(start, 0f), new GradientColorKey(end, 1f)], [new GradientAlphaKey(start.a, 0f), new GradientAlphaKey(end.a, 1f)]);
+
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         ArgumentNullException.ThrowIfNull(colorKeys);

@@ -32,6 +32,8 @@ public struct Rect : IEquatable<Rect>
 
     public static Rect MinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
+    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+
     public readonly Vector2 Position => new(x, y);
 
     public readonly Vector2 Size => new(width, height);

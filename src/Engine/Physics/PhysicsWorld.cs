@@ -23,7 +23,7 @@ namespace Softpaw.Engine;
 /// Queries see the world as of the last step plus changes applied since; a transform moved by
 /// code reaches the bodies at the next step, or at once with <see cref="SyncTransforms"/>.
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeSystem
+public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 {
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
@@ -84,7 +84,53 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         PhysicsWorld world = runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld(runtime));
         _cachedRuntime = runtime;
         _cachedWorld = world;
+        if (runtime.GetSystem<RenderSystem>() is { } renderer)
+        {
+            renderer.PoseSource ??= world;
+        }
+
         return world;
+    }
+
+    /// <summary>Renderers draw interpolated bodies through this; a world with none answers at once.</summary>
+    bool IRenderPoseSource.TryGetLocalToWorld(Transform transform, float interpolation, out Matrix4x4 localToWorld)
+    {
+        if (InterpolatedBodies == 0)
+        {
+            localToWorld = default;
+            return false;
+        }
+
+        localToWorld = GetDrawnLocalToWorld(transform);
+        return true;
+    }
+
+    private long _interpolatedCountedAt = -1;
+    private int _interpolatedBodies;
+
+    /// <summary>How many bodies of this world draw with interpolation or extrapolation (counted once a frame).</summary>
+    internal int InterpolatedBodies
+    {
+        get
+        {
+            long frame = _runtime.TimeState.FrameCount;
+            if (frame != _interpolatedCountedAt)
+            {
+                _interpolatedCountedAt = frame;
+                int n = 0;
+                foreach (Rigidbody2D rb in _bodies)
+                {
+                    if (rb.Interpolation != RigidbodyInterpolation2D.None)
+                    {
+                        n++;
+                    }
+                }
+
+                _interpolatedBodies = n;
+            }
+
+            return _interpolatedBodies;
+        }
     }
 
     void IRuntimeSystem.FixedStep() => Step(_runtime.TimeState.FixedDeltaTime);

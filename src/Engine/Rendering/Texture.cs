@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Softpaw.Engine;
 
 public enum FilterMode
@@ -13,37 +15,63 @@ public enum WrapMode
 }
 
 /// <summary>
+/// Anything a material can sample: an image made on the CPU (<see cref="Texture"/>) or the
+/// picture a camera drew (<see cref="RenderTexture"/>). The backend keeps one GPU copy of each.
+/// </summary>
+public abstract class TextureBase
+{
+    private static int _nextId;
+
+    protected TextureBase(string name)
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>A small number unique to this texture; draw lists sort and batch by it.</summary>
+    public int Id { get; }
+
+    public abstract int Width { get; }
+
+    public abstract int Height { get; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    public WrapMode WrapMode { get; set; } = WrapMode.Clamp;
+
+    public Vector2 TexelSize => new(1f / Width, 1f / Height);
+}
+
+/// <summary>
 /// An image made or loaded at run time, with its pixels on the CPU (row 0 at the bottom, as
 /// texture coordinates run upwards). <see cref="Apply"/> marks a change; the backend uploads
 /// a texture whose <see cref="Version"/> moved since it last saw it.
 /// </summary>
-public sealed class Texture
+public sealed class Texture : TextureBase
 {
     private Color32[] _pixels;
+    private int _width;
+    private int _height;
 
     public Texture(int width, int height, string name = "")
+        : base(name)
     {
         if (width <= 0 || height <= 0 || (long)width * height > 64L * 1024 * 1024)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} pixels cannot be made.");
         }
 
-        Width = width;
-        Height = height;
-        Name = name;
+        _width = width;
+        _height = height;
         _pixels = new Color32[width * height];
         Version = 1;
     }
 
-    public string Name { get; set; }
+    public override int Width => _width;
 
-    public int Width { get; private set; }
-
-    public int Height { get; private set; }
-
-    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
-
-    public WrapMode WrapMode { get; set; } = WrapMode.Clamp;
+    public override int Height => _height;
 
     /// <summary>Grows on every <see cref="Apply"/>; the backend re-uploads when it changed.</summary>
     public int Version { get; private set; }
@@ -90,8 +118,8 @@ public sealed class Texture
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} pixels cannot be made.");
         }
 
-        Width = width;
-        Height = height;
+        _width = width;
+        _height = height;
         _pixels = new Color32[width * height];
         Apply();
     }

@@ -21,3 +21,25 @@ public interface ILocalizableDropdown
     /// <summary>Redraws the caption from the current option.</summary>
     void RefreshShownValue();
 }
+
+/// <summary>Lets a setter relabel the UI layer's own label.</summary>
+public sealed class LabelText(Softpaw.Engine.UI.Label label) : ILocalizableText
+{
+    public string Text
+    {
+        get => label.Text;
+        set => label.Text = value;
+    }
+}
+
+/// <summary>Lets a setter relabel the options of the UI layer's own dropdown.</summary>
+public sealed class DropdownText(Softpaw.Engine.UI.Dropdown dropdown) : ILocalizableDropdown
+{
+    public int OptionCount => dropdown.Options.Count;
+
+    public string GetOptionText(int index) => dropdown.Options[index].Text;
+
+    public void SetOptionText(int index, string text) => dropdown.Options[index].Text = text;
+
+    public void RefreshShownValue() => dropdown.RefreshShownValue();
+}

@@ -56,7 +56,8 @@ public sealed class UILanguageSetter : Component
     {
         if (mode == Mode.Text && text is null)
         {
-            text = GetComponent<ILocalizableText>();
+            text = GetComponent<ILocalizableText>()
+                ?? (GetComponent<Softpaw.Engine.UI.Label>() is { } label ? new LabelText(label) : null);
             if (text is null)
             {
                 Log.Warning("[UILANGUAGE] No UI.Text component found in " + Name + ".");
@@ -64,7 +65,8 @@ public sealed class UILanguageSetter : Component
         }
         else if (mode == Mode.Dropdown && dropdown is null)
         {
-            dropdown = GetComponent<ILocalizableDropdown>();
+            dropdown = GetComponent<ILocalizableDropdown>()
+                ?? (GetComponent<Softpaw.Engine.UI.Dropdown>() is { } list ? new DropdownText(list) : null);
             if (dropdown is null)
             {
                 Log.Warning("[UILANGUAGE] No UI.Dropdown component found on " + Name + ".");

@@ -48,19 +48,21 @@ public sealed class ItemTemplateTests
         Assert.Throws<InvalidOperationException>(() => ItemTemplates.BuildAll([new(1, "Gap", [])]));
     }
 
-    [Fact]
-    public void The_item_names_file_names_every_template_in_five_languages()
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("en-US")]
+    [InlineData("es-ES")]
+    [InlineData("fi-FI")]
+    [InlineData("fr-FR")]
+    public void Every_template_has_its_own_name_in_each_language(string language)
     {
-        string path = Path.Combine(RepositoryRoot(), "content", "lang", "itemnames.tsv");
-        string[] rows = File.ReadAllLines(path).Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
-        Assert.Equal(["id", "de-DE", "en-US", "es-ES", "fi-FI", "fr-FR"], rows[0].Split('\t'));
-        string[][] names = rows.Skip(1).Select(r => r.Split('\t')).ToArray();
-        Assert.Equal(Enumerable.Range(0, 61).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), names.Select(r => r[0]));
-        Assert.All(names, r => Assert.True(r.Length == 6 && r.Skip(1).All(n => n.Trim().Length > 0), string.Join(" | ", r)));
-        for (int language = 1; language <= 5; language++)
-        {
-            Assert.Equal(61, names.Select(r => r[language]).Distinct().Count());
-        }
+        string path = Path.Combine(RepositoryRoot(), "content", "lang", language + ".itemlang");
+        using System.Text.Json.JsonDocument doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        string[] names = Enumerable.Range(0, 61)
+            .Select(i => doc.RootElement.GetProperty("ITEM_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetString() ?? "")
+            .ToArray();
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(61, names.Distinct().Count());
     }
 
     private static string RepositoryRoot()

@@ -68,6 +68,12 @@ public sealed partial class RoomTextGoldenTests
     }
 
     [Fact]
+    public void The_places_default_room_is_this_text()
+    {
+        Assert.Equal(NewRoomText.TrimEnd('\n'), RaviRov.Places.Room.DefaultData.TrimEnd('\n'));
+    }
+
+    [Fact]
     public void Written_lines_are_already_clean()
     {
         using var room = new RoomFixture();

@@ -1,0 +1,93 @@
+namespace Softpaw.Engine;
+
+/// <summary>
+/// The window the game draws into. Sizes are in pixels. The host (the desktop window, or a
+/// headless test at 1280×720) sets the size; the game asks for full screen, a resolution, a
+/// frame-rate cap and vertical sync here, and the desktop window applies them between frames.
+/// Screen points have their origin at the lower left with y up, as the cameras use them.
+/// </summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private static int _requestVersion;
+
+    static Screen()
+    {
+        StaticState.Register(Reset);
+    }
+
+    public static int Width { get; private set; } = DefaultWidth;
+
+    public static int Height { get; private set; } = DefaultHeight;
+
+    public static bool FullScreen { get; private set; }
+
+    /// <summary>Frames per second the window aims for; 0 or less is as fast as it can.</summary>
+    public static int TargetFrameRate { get; private set; } = 120;
+
+    public static bool VSync { get; private set; }
+
+    /// <summary>Grows on every request the host must apply (full screen, resolution, rate, sync).</summary>
+    public static int RequestVersion => _requestVersion;
+
+    /// <summary>A size the game asked for that the host has not applied yet.</summary>
+    public static (int Width, int Height)? RequestedResolution { get; private set; }
+
+    public static void SetFullScreen(bool fullScreen)
+    {
+        FullScreen = fullScreen;
+        _requestVersion++;
+    }
+
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1 || width > 16384 || height > 16384)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width}x{height} pixels is not possible.");
+        }
+
+        RequestedResolution = (width, height);
+        FullScreen = fullScreen;
+        _requestVersion++;
+    }
+
+    public static void SetTargetFrameRate(int framesPerSecond)
+    {
+        TargetFrameRate = framesPerSecond;
+        _requestVersion++;
+    }
+
+    public static void SetVSync(bool on)
+    {
+        VSync = on;
+        _requestVersion++;
+    }
+
+    /// <summary>For hosts: the size the window really has now.</summary>
+    public static void SetSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>For hosts: the requested resolution was applied.</summary>
+    public static void ClearResolutionRequest() => RequestedResolution = null;
+
+    /// <summary>For hosts: the window changed full-screen state on its own (a key, the window manager).</summary>
+    public static void ReportFullScreen(bool fullScreen) => FullScreen = fullScreen;
+
+    private static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        FullScreen = false;
+        TargetFrameRate = 120;
+        VSync = false;
+        RequestedResolution = null;
+        _requestVersion++;
+    }
+}

@@ -1,0 +1,60 @@
+using RaviRov.Places;
+
+namespace Softpaw.Game.Tests.Places;
+
+[Collection("Game state")]
+public sealed class ProgressionTests
+{
+    private static readonly Guid A = new("a0000000-0000-4000-8000-000000000001");
+    private static readonly Guid B = new("b0000000-0000-4000-8000-000000000002");
+    private static readonly Guid C = new("c0000000-0000-4000-8000-000000000003");
+
+    private static string Doors(params string[] targets) =>
+        string.Concat(targets.Select(t => "\n\n{\"id\":4,\"additionalComponentCount\":1}\nDoor\n{\"roomToLoad\":\"" + t + "\",\"endPack\":false}"));
+
+    /// <summary>A door held by a throwable item: the whole held block is one JSON string in the throwable's line.</summary>
+    private static string HeldDoor(string target) =>
+        "\n\n{\"id\":7,\"additionalComponentCount\":1}\nThrowableItem\n{\"throwAction\":0,\"receiveAction\":1,\"transformItemDataString\":"
+        + System.Text.Json.JsonSerializer.Serialize("{\"id\":4,\"additionalComponentCount\":1}\nDoor\n{\"roomToLoad\":\"" + target + "\",\"endPack\":false}") + "}";
+
+    public static TheoryData<string, string, string, string[]> Cases => new()
+    {
+        { "first door to an unvisited room is followed", Doors(C.ToString(), B.ToString()), Doors(A.ToString()), ["A", "C"] },
+        { "chain continues through every room", Doors(C.ToString(), B.ToString()), Doors(B.ToString()), ["A", "C", "B"] },
+        { "a door held by a throwable counts", HeldDoor(B.ToString()), "", ["A", "B"] },
+        { "older data names the room", Doors("", "!CREDITS", "Room B"), "", ["A", "B"] },
+        { "a target with a backslash is no error", Doors("Ro\\\\om"), "", ["A"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_empty_room_order_is_derived_from_the_doors(string name, string roomA, string roomC, string[] expected)
+    {
+        _ = name;
+        using var folders = new GameFolders(repositoryContent: false);
+        var fixture = new PackFixture(folders.Custom("P"));
+        fixture.WritePack($"\"startingWorld\":\"{PackFixture.World1}\",\"worldProgression\":[]");
+        fixture.Write("w/settings.data", $"{{\"worldGUID\":\"{PackFixture.World1}\",\"worldName\":\"W\",\"startingRoom\":\"{A}\",\"roomProgression\":[]}}");
+        fixture.WriteRoom("w/a", A, "Room A", roomA);
+        fixture.WriteRoom("w/b", B, "Room B", "");
+        fixture.WriteRoom("w/c", C, "Room C", roomC);
+
+        World world = Pack.Load(fixture.Dir, locked: false).Worlds[0];
+
+        var names = new Dictionary<Guid, string> { [A] = "A", [B] = "B", [C] = "C" };
+        Assert.Equal(expected, world.Progression.Select(g => names[g]));
+    }
+
+    [Fact]
+    public void An_empty_world_order_follows_the_world_doors_of_each_worlds_last_room()
+    {
+        using var folders = new GameFolders(repositoryContent: false);
+        var fixture = PackFixture.TwoWorlds(folders.Custom("P"));
+        fixture.WritePack($"\"startingWorld\":\"{PackFixture.World1}\",\"worldProgression\":[]");
+        fixture.Write("w1/r1/ravirov.data", Doors("!CREDITS", "!World 2"));
+
+        Pack pack = Pack.Load(fixture.Dir, locked: false);
+
+        Assert.Equal([PackFixture.World1, PackFixture.World2], pack.Progression);
+    }
+}

@@ -1,0 +1,63 @@
+using StbImageSharp;
+
+namespace Softpaw.Softpaw.Tests;
+
+/// <summary>The real window under a display (Xvfb when there is none): it draws, saves a screenshot and exits.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("softpaw-window-").FullName;
+
+    [WindowedTheory]
+    [InlineData(null, null, 1280, 720, false)]
+    [InlineData("800", "450", 800, 450, false)]
+    [InlineData(null, null, 1280, 720, true)]
+    public void Screenshot_of_the_last_frame_has_the_window_size_and_a_picture(string? width, string? height, int expectedWidth, int expectedHeight, bool uiDemo)
+    {
+        string shot = Path.Combine(_dir, "x.png");
+        List<string> args = ["--frames", "120", "--screenshot", shot, "--data", Path.Combine(_dir, "data")];
+        if (uiDemo)
+        {
+            args.Add("--ui-demo");
+        }
+
+        if (width is not null)
+        {
+            args.AddRange(["--width", width, "--height", height!]);
+        }
+
+        ExecutableRunner.Result run = ExecutableRunner.Run(args, _dir, needsWindow: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        ImageResult image;
+        using (FileStream s = File.OpenRead(shot))
+        {
+            image = ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+        }
+
+        Assert.Equal(expectedWidth, image.Width);
+        Assert.Equal(expectedHeight, image.Height);
+
+        HashSet<uint> colours = [];
+        for (int i = 0; i < image.Data.Length; i += 4)
+        {
+            colours.Add(BitConverter.ToUInt32(image.Data, i));
+            Assert.Equal(255, image.Data[i + 3]);
+        }
+
+        // A scene of sprites, gradients, text and particles, not a cleared screen.
+        Assert.True(colours.Count > 100, $"only {colours.Count} colours in the screenshot");
+        Assert.False(File.Exists(shot + ".tmp"), "the temporary file was left behind");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
