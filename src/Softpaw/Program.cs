@@ -1,6 +1,8 @@
 using Softpaw;
 using Softpaw.Engine;
 using Softpaw.Engine.Desktop;
+using Softpaw.Game;
+using Softpaw.Game.Scenes;
 
 return ProgramMain.Run(args);
 
@@ -19,7 +21,8 @@ namespace Softpaw
             "  --width W          window width in pixels (default 1280)\n" +
             "  --height H         window height in pixels (default 720)\n" +
             "  --fullscreen       start in full screen\n" +
-            "  --ui-demo          show the screen of every UI control\n" +
+            "  --demo             show the engine's demo scene instead of the game\n" +
+            "  --ui-demo          show the demo scene with the screen of every UI control\n" +
             "  --help             show this text\n" +
             "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
 
@@ -71,17 +74,43 @@ namespace Softpaw
             using (game)
             {
                 game.AddStandardServices();
-
-                // Until the game's own start-up exists, the window shows the engine's demo scene.
-                Demo.DemoScene.Build(game);
-                if (line.UiDemo)
+                if (line.Demo || line.UiDemo)
                 {
-                    Demo.UiDemo.Build();
+                    Demo.DemoScene.Build(game);
+                    if (line.UiDemo)
+                    {
+                        Demo.UiDemo.Build();
+                    }
                 }
+                else
+                {
+                    StartGame(game);
+                }
+
                 game.Run();
             }
 
             return 0;
+        }
+
+        /// <summary>
+        /// The game's scenes and start-up steps, then straight into play of the official campaign's
+        /// first room until the title screen and level select take over the start.
+        /// </summary>
+        private static void StartGame(DesktopGame game)
+        {
+            Runtime.Current = game.Runtime;
+            GameStartup.Register(game.Runtime);
+            game.Runtime.SceneManager.LoadSceneNow(GameScene.Name);
+            try
+            {
+                GameStartup.PlayFirstOfficialRoom();
+            }
+            catch (Exception e)
+            {
+                // The window stays open on the empty scene, and the log says why no room was built.
+                Log.Error($"[Softpaw] Could not start the first room: {e.Message}");
+            }
         }
     }
 
@@ -103,6 +132,9 @@ namespace Softpaw
         public bool UiDemo { get; private set; }
 
         public bool Help { get; private set; }
+
+        /// <summary>Show the engine's demo scene instead of the game.</summary>
+        public bool Demo { get; private set; }
 
         public static bool TryParse(string[] args, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out CommandLine? line, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
         {
@@ -155,6 +187,9 @@ namespace Softpaw
                         break;
                     case "--fullscreen":
                         result.FullScreen = true;
+                        break;
+                    case "--demo":
+                        result.Demo = true;
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;
