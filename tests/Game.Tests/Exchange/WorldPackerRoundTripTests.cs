@@ -8,19 +8,13 @@ namespace Softpaw.Game.Tests.Exchange;
 [Collection("Game state")]
 public sealed class WorldPackerRoundTripTests
 {
-    private static readonly string[] MarkerOrder =
-    [
-        "---PACK START---", "---PACK DATA START---",
-        "---WORLD START---", "---WORLD DATA START---",
-        "---ROOM START---", "---ROOM DATA START---", "---ROOM END---",
-        "---ROOM START---", "---ROOM DATA START---", "---ROOM END---",
-        "---ROOM START---", "---ROOM DATA START---", "---ROOM END---",
-        "---WORLD END---",
-        "---WORLD START---", "---WORLD DATA START---",
-        "---ROOM START---", "---ROOM DATA START---", "---ROOM END---",
-        "---WORLD END---",
-        "---PACK END---",
-    ];
+    /// <summary>The markers of an exported file, in order, for worlds of the given room counts.</summary>
+    private static IEnumerable<string> MarkerOrder(IEnumerable<int> roomCounts) =>
+        ["---PACK START---", "---PACK DATA START---",
+         .. roomCounts.SelectMany(rooms => (string[])["---WORLD START---", "---WORLD DATA START---",
+             .. Enumerable.Repeat((string[])["---ROOM START---", "---ROOM DATA START---", "---ROOM END---"], rooms).SelectMany(m => m),
+             "---WORLD END---"]),
+         "---PACK END---"];
 
     [Fact]
     public void A_pack_exported_and_imported_through_the_inbox_is_the_same_pack()
@@ -34,7 +28,8 @@ public sealed class WorldPackerRoundTripTests
         string text = File.ReadAllText(exported);
         Assert.StartsWith("v003\n---PACK START---\n", text, StringComparison.Ordinal);
         Assert.EndsWith("---PACK END---\n", text, StringComparison.Ordinal);
-        Assert.Equal(MarkerOrder, text.Split('\n').Where(l => l.StartsWith("---", StringComparison.Ordinal)));
+        Assert.Equal([3, 1], original.Worlds.Select(w => w.Rooms.Count).Order().Reverse());
+        Assert.Equal(MarkerOrder(original.Worlds.Select(w => w.Rooms.Count)), text.Split('\n').Where(l => l.StartsWith("---", StringComparison.Ordinal)));
 
         var succeeded = new List<string>();
         var updated = new List<int>();
