@@ -1,0 +1,22 @@
+using Softpaw.Engine;
+
+/// <summary>
+/// Small game-wide questions. Key shortcuts of the editor, its camera and the menus ask
+/// <see cref="IsAnyTextFieldSelected"/> so that typing a name never also moves the camera or deletes
+/// an item. The scene component has no behaviour of its own.
+/// </summary>
+public sealed class Globals : Component
+{
+    static Globals()
+    {
+        StaticState.Register(() => TextFieldSelected = null);
+    }
+
+    /// <summary>
+    /// Set by the UI layer: whether its current selection exists and carries a text input field.
+    /// Until the UI sets it, no text field can have the focus.
+    /// </summary>
+    public static Func<bool>? TextFieldSelected { get; set; }
+
+    public static bool IsAnyTextFieldSelected() => TextFieldSelected?.Invoke() ?? false;
+}
