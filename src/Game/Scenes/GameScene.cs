@@ -25,6 +25,10 @@ public static class GameScene
         new GameObject(nameof(ItemManager)).AddComponent<ItemManager>();
         new GameObject(nameof(RoomInstantiator)).AddComponent<RoomInstantiator>();
         new GameObject(nameof(LevelLoadManager)).AddComponent<LevelLoadManager>();
+        new GameObject(nameof(PolyHelper)).AddComponent<PolyHelper>();
+
+        // Scans the inbox at scene start and whenever the window gets the focus back.
+        new GameObject(nameof(WorldPacker)).AddComponent<WorldPacker>();
         BuildObjectPools();
 
         BuildMainCamera();

@@ -13,10 +13,9 @@ public sealed class Globals : Component
     }
 
     /// <summary>
-    /// Set by the UI layer: whether its current selection exists and carries a text input field.
-    /// Until the UI sets it, no text field can have the focus.
+    /// Replaces the question for tests; unset, the UI layer's own focus answers.
     /// </summary>
     public static Func<bool>? TextFieldSelected { get; set; }
 
-    public static bool IsAnyTextFieldSelected() => TextFieldSelected?.Invoke() ?? false;
+    public static bool IsAnyTextFieldSelected() => TextFieldSelected?.Invoke() ?? Softpaw.Engine.UI.EventSystem.IsAnyTextFieldFocused;
 }

@@ -127,6 +127,10 @@ public sealed partial class WorldPacker : Component
         instance = this;
     }
 
+    protected override void OnEnable() => Softpaw.Engine.Input.FocusChanged += OnApplicationFocus;
+
+    protected override void OnDisable() => Softpaw.Engine.Input.FocusChanged -= OnApplicationFocus;
+
     /// <summary>Scene start: the folders are made when missing and the inbox is scanned.</summary>
     protected override void Start()
     {
