@@ -23,6 +23,7 @@ namespace Softpaw
             "  --fullscreen       start in full screen\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
+            "  --room-demo        show the items of a new room instead of the game\n" +
             "  --help             show this text\n" +
             "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
 
@@ -74,7 +75,12 @@ namespace Softpaw
             using (game)
             {
                 game.AddStandardServices();
-                if (line.Demo || line.UiDemo)
+                if (line.RoomDemo)
+                {
+                    Runtime.Current = game.Runtime;
+                    RaviRov.DevelopmentRoom.Build();
+                }
+                else if (line.Demo || line.UiDemo)
                 {
                     Demo.DemoScene.Build(game);
                     if (line.UiDemo)
@@ -130,6 +136,8 @@ namespace Softpaw
         public bool FullScreen { get; private set; }
 
         public bool UiDemo { get; private set; }
+
+        public bool RoomDemo { get; private set; }
 
         public bool Help { get; private set; }
 
@@ -193,6 +201,9 @@ namespace Softpaw
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;
+                        break;
+                    case "--room-demo":
+                        result.RoomDemo = true;
                         break;
                     case "--help" or "-h":
                         result.Help = true;
