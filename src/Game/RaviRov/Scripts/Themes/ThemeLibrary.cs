@@ -138,7 +138,7 @@ public static class ThemeLibrary
         var gradient = new GameObject("Background Gradient", backdrop.Transform);
         gradient.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
         SpriteRenderer gradientSprite = gradient.AddComponent<SpriteRenderer>();
-        gradientSprite.Sprite = Sprite.Create(GradientGlow, GradientGlow.Width / 70f);
+        gradientSprite.Sprite = Sprite.Create(GradientGlow, GradientGlow.Width / 58f);
         gradientSprite.SortingLayerName = "Background";
         gradientSprite.SortingOrder = 0;
         gradient.AddComponent<BackgroundSpin>();
@@ -212,7 +212,7 @@ public static class ThemeLibrary
             backgroundColor = C(background),
             fogColor1 = C(fog1),
             fogColor2 = C(fog2),
-            gradientColor = C(gradient).WithAlpha(0.55f),
+            gradientColor = C(gradient).WithAlpha(0.42f),
             levelSelectWorldColor = C(worldColor),
             levelSelectRoomColor = C(roomColor),
             disableGradientSpin = !spin,

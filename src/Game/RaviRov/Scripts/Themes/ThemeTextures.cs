@@ -143,7 +143,7 @@ public static class ThemeTextures
                     Fill.Dots => Dots(u, v),
                     Fill.Ripples => 0.8f + (0.14f * MathF.Sin((v * 6f * MathF.Tau) + (1.2f * MathF.Sin(u * 2f * MathF.Tau)))) + (0.05f * Fbm(u, v, 8, 2, 23)),
                     Fill.Circuit => Circuit(x, y, size),
-                    _ => 0.7f + (0.18f * Fbm(u, v, 4, 4, 29)) + (Fbm(u, v, 16, 1, 31) > 0.7f ? 0.12f : 0f),
+                    _ => 0.72f + (0.16f * Fbm(u, v, 4, 4, 29)) + (0.1f * Smooth((Fbm(u, v, 8, 2, 31) - 0.55f) * 5f)),
                 };
                 t.SetPixel(x, y, Grey(g));
             }
@@ -353,11 +353,12 @@ public static class ThemeTextures
             {
                 float u = (float)x / width, v = (float)y / height;
 
-                // The cloud's top edge wanders; below it the fog thickens towards the bottom.
-                float top = 0.55f + (0.3f * Fbm(u, 0.5f, 4, 3, 101));
-                float body = v < top ? Smooth(1f - (v / top) * 0.6f) : Smooth(Math.Clamp((1f - ((v - top) / (1.05f - top))), 0f, 1f));
-                float puff = 0.75f + (0.25f * Fbm(u, v * 0.25f, 8, 3, 103));
-                float fade = Smooth(Math.Clamp(v * 6f, 0f, 1f));
+                // The cloud's top edge wanders; below it the fog thickens, and it thins out again
+                // towards the band's bottom so that no edge of the sprite ever shows.
+                float top = 0.45f + (0.4f * Fbm(u, 0.5f, 4, 3, 101));
+                float body = Smooth((top - v) / (top * 0.7f));
+                float puff = 0.7f + (0.3f * Fbm(u, v * 0.5f, 8, 3, 103));
+                float fade = Smooth(v * 3f);
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(body * puff * fade, 0f, 1f)));
             }
         }
@@ -450,7 +451,7 @@ public static class ThemeTextures
             case Decoration.Crystal:
             {
                 // Three shards fanning out from the centre.
-                foreach ((float ang, float len) in new[] { (90f, 0.95f), (60f, 0.7f), (125f, 0.75f) })
+                foreach ((float ang, float len) in new[] { (90f, 0.95f), (60f, 0.7f), (125f, 0.75f), (270f, 0.8f), (235f, 0.6f), (300f, 0.65f) })
                 {
                     float a = ang * MathF.PI / 180f;
                     float along = (dx * MathF.Cos(a)) + (dy * MathF.Sin(a));
