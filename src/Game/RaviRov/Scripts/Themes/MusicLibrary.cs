@@ -156,10 +156,10 @@ public static class MusicLibrary
         }
 
         SequenceTrack riff = song.Part(new Voice(Timbre.SquareLead, Gate: 0.7f, Brightness: 0.45f, Release: 0.1f), pan: 0.25f, gain: 0.3f, reverb: 0.2f);
-        riff.Play("-:2 A4:0.5 C5:0.5 D5:0.5 F5:0.5 E5:1 D5:0.5 C5:0.5 D5:2 -:4 -:2 A4:0.5 C5:0.5 D5:0.5 G5:0.5 F5:1 E5:0.5 D5:0.5 B4:2 -:4");
+        riff.Play("-:2 A4:0.5 C5:0.5 D5:0.5 F5:0.5 E5:1 D5:0.5 C5:0.5 D5:2 -:2 A4:0.5 C5:0.5 D5:0.5 G5:0.5 F5:1 E5:0.5 D5:0.5 B4:2");
         riff.Repeat(1);
         riff.Play("F5:1.5 E5:0.5 D5 C5 E5:1.5 D5:0.5 C5 A4 D5:1.5 C5:0.5 Bb4 A4 C5:2 E5:2 " +
-                  "-:2 A4:0.5 C5:0.5 D5:0.5 F5:0.5 E5:1 D5:0.5 C5:0.5 D5:2 -:4 -:2 F5:0.5 E5:0.5 D5:0.5 C5:0.5 D5:4");
+                  "-:2 A4:0.5 C5:0.5 D5:0.5 F5:0.5 E5:1 D5:0.5 C5:0.5 D5:2 -:2 F5:0.5 E5:0.5 D5:0.5 C5:0.5 D5:4");
         Drums(song.Part(new Voice(Timbre.Kick), gain: 0.6f), "x.....x...x.....", 16, 0.25f);
         Drums(song.Part(new Voice(Timbre.Clap), gain: 0.4f, reverb: 0.2f), "....x.......x...", 16, 0.25f);
         Drums(song.Part(new Voice(Timbre.HiHat), pan: 0.4f, gain: 0.3f), "xoxoxoxoxoxoxoxx", 16, 0.25f);
@@ -174,7 +174,7 @@ public static class MusicLibrary
         string[] chords = ["Em", "Cmaj7", "G", "D", "Em", "Am7", "Cmaj7", "B"];
         Pad(song.Part(new Voice(Timbre.Pad, Gate: 1f, Brightness: 0.4f, Release: 1.4f), gain: 0.45f, reverb: 0.5f), chords, 4, octave: 3);
         Arpeggio(song.Part(new Voice(Timbre.Bell, Release: 0.8f), pan: 0.4f, gain: 0.25f, reverb: 0.6f),
-            chords, [0, 1, 2, 4, 2, 1], 0.667f, 4, octave: 5, velocity: 0.7f);
+            chords, [0, 1, 2, 4, 2, 1], 2f / 3f, 4, octave: 5, velocity: 0.7f);
         Bass(song.Part(new Voice(Timbre.WarmBass, Gate: 1f, Release: 0.8f), gain: 0.4f), chords, [4f], [0], octave: 2);
         song.Part(new Voice(Timbre.Flute, Attack: 0.05f, Release: 0.5f), pan: -0.2f, gain: 0.45f, reverb: 0.5f).Play(
             "B4:1.5 E5:0.5 G5:2 E5:1 D5:1 B4:2 D5:1.5 G5:0.5 B5:2 A5:1 F#5:1 D5:2 " +
@@ -241,8 +241,8 @@ public static class MusicLibrary
             chords, [0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f], [0, 0, 2, 0, 0, 1, 2, 0], octave: 2);
         Pad(song.Part(new Voice(Timbre.Pad, Gate: 1f, Brightness: 0.6f, Release: 0.6f), gain: 0.3f, reverb: 0.3f), chords, 4, octave: 4);
         SequenceTrack lead = song.Part(new Voice(Timbre.SquareLead, Gate: 0.8f, Brightness: 0.55f, Release: 0.15f), pan: 0.2f, gain: 0.32f, reverb: 0.25f);
-        lead.Play("C5:0.5 Eb5:0.5 G5:1 C6:1 Bb5:0.5 G5:0.5 F5:1 Eb5:1 D5:1 Eb5:1 C5:3 Eb5:0.5 F5:0.5 " +
-                  "Ab5:1.5 G5:0.5 F5:1 Eb5:1 F5:1.5 G5:0.5 D5:2 ");
+        lead.Play("C5:0.5 Eb5:0.5 G5:1 C6:1 Bb5:0.5 G5:0.5 F5:1 Eb5:1 D5:1 Eb5:1 " +
+                  "C5:2 -:1 Eb5:0.5 F5:0.5 Ab5:1.5 G5:0.5 F5:1 D5:1 ");
         lead.Repeat(1);
         lead.Play("F5:1 Ab5:1 C6:2 Eb6:1.5 C6:0.5 Ab5:2 F5:1 Bb5:1 D6:2 D6:1 B5:1 G5:2 " +
                   "C6:1.5 Bb5:0.5 G5:1 Eb5:1 C5:4 Ab5:1 G5:1 F5:1 Eb5:1 D5:2 G5:2");
@@ -266,7 +266,7 @@ public static class MusicLibrary
         }
 
         Arpeggio(song.Part(new Voice(Timbre.Bell, Release: 0.6f), pan: 0.5f, gain: 0.2f, reverb: 0.6f),
-            chords, [2, 1, 0, 1, 2, 3], 0.667f, 4, octave: 5, velocity: 0.7f);
+            chords, [2, 1, 0, 1, 2, 3], 2f / 3f, 4, octave: 5, velocity: 0.7f);
         Bass(song.Part(new Voice(Timbre.WarmBass, Gate: 0.9f, Release: 0.3f), gain: 0.45f), chords, [2.5f, 1.5f], [0, 1], octave: 2);
         song.Part(new Voice(Timbre.Flute, Release: 0.4f), pan: 0.15f, gain: 0.42f, reverb: 0.45f).Play(
             "D5:1.5 F5:0.5 A5:2 Bb5:1 A5:1 F5:2 G5:1.5 Bb5:0.5 D6:1.5 C6:0.5 A5:4 " +
@@ -289,7 +289,7 @@ public static class MusicLibrary
             chords, [0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f], [0], octave: 2);
         SequenceTrack lead = song.Part(new Voice(Timbre.SquareLead, Brightness: 0.3f, Release: 0.4f), pan: -0.2f, gain: 0.3f, reverb: 0.5f);
         lead.Rest(16).Play("C#5:3 E5:1 F#5:2 A5:2 E5:3 C#5:1 B4:4 C#5:3 E5:1 A5:2 B5:2 G#5:8 " +
-                           "F#5:3 E5:1 D5:2 F#5:2 E5:3 C#5:1 A4:4 F#5:2 E5:2 G#5:4");
+                           "F#5:3 E5:1 D5:2 F#5:2 E5:2 C#5:2 G#4:4");
         Drums(song.Part(new Voice(Timbre.Kick), gain: 0.55f), "x.......x.......", 16, 0.25f);
         Drums(song.Part(new Voice(Timbre.Snare), gain: 0.35f, reverb: 0.4f), "....x.......x...", 16, 0.25f);
         Drums(song.Part(new Voice(Timbre.HiHat), pan: 0.3f, gain: 0.25f), "oxoxoxoxoxoxoxox", 16, 0.25f);
@@ -327,7 +327,7 @@ public static class MusicLibrary
             chords, [1f, 1f, 1f, 1f], [0, 1, 2, 1], octave: 2);
         SequenceTrack tune = song.Part(new Voice(Timbre.Pluck, Gate: 0.7f, Brightness: 0.75f, Release: 0.3f), pan: -0.3f, gain: 0.42f, reverb: 0.25f);
         tune.Play("E5:0.5 A5:0.5 C#6:1 B5:0.5 A5:0.5 G#5:1 B5:1 E5:1 -:1 C#5:0.5 E5:0.5 F#5:1 A5:1 C#6:1 B5:0.5 A5:0.5 F#5:3 -:1 " +
-                  "E5:0.5 A5:0.5 C#6:1 E6:1 D6:0.5 C#6:0.5 B5:2 -:1 G#5:1 F#5:0.5 A5:0.5 D6:1 C#6:1 B5:4 ");
+                  "E5:0.5 A5:0.5 C#6:1 E6:1 D6:0.5 C#6:0.5 B5:2 -:1 G#5:1 F#5:0.5 A5:0.5 D6:1 C#6:2 B5:4 ");
         tune.Play("D5:0.5 F#5:0.5 B5:1 A5:1 G#5:1 E5:1 G#5:1 B5:2 C#6:1 B5:0.5 A5:0.5 G#5:2 A5:1 C#6:1 F#5:2 " +
                   "A5:1 F#5:1 D5:1 F#5:1 G#5:1 B5:1 E6:2 C#6:1 B5:0.5 A5:0.5 E5:2 A5:4");
         Drums(song.Part(new Voice(Timbre.Block), pan: 0.55f, gain: 0.22f, reverb: 0.15f), "xoxoxoxo", 16, 0.5f);
