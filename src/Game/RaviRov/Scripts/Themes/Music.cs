@@ -213,7 +213,23 @@ public sealed class Music : Component
         yield return Wait.Until(static () => !fading);
 
         MusicTrack? next = queue[0];
-        AudioClip? clip = next?.Clip;
+
+        // In silence, and without holding up the frame, while a worker thread makes the clip.
+        if (next is { IsReady: false, IsPreparing: true })
+        {
+            yield return Wait.Until(() => !next.IsPreparing);
+        }
+
+        AudioClip? clip = null;
+        try
+        {
+            clip = next?.Clip;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Music] Could not make track '{next?.Name}': {e.Message}");
+        }
+
         source.Clip = clip;
         if (clip is not null)
         {

@@ -26,8 +26,13 @@ public sealed class MusicTrack
 
     public string Name { get; }
 
+    private volatile bool _preparing;
+
     /// <summary>True once the clip exists; asking for <see cref="Clip"/> then costs nothing.</summary>
     public bool IsReady => _clip.IsValueCreated;
+
+    /// <summary>True while a worker thread is making the clip; asking for it then waits for that thread.</summary>
+    public bool IsPreparing => _preparing;
 
     /// <summary>The clip, made now when it does not exist yet.</summary>
     public AudioClip Clip => _clip.Value;
@@ -35,10 +40,15 @@ public sealed class MusicTrack
     /// <summary>Starts making the clips of these tracks one after another on a worker thread, in the order given.</summary>
     public static Task PrepareInBackground(IEnumerable<MusicTrack?> tracks)
     {
-        MusicTrack[] todo = [.. tracks.OfType<MusicTrack>().Where(static t => !t.IsReady)];
+        MusicTrack[] todo = [.. tracks.OfType<MusicTrack>().Where(static t => !t.IsReady && !t._preparing)];
         if (todo.Length == 0)
         {
             return Task.CompletedTask;
+        }
+
+        foreach (MusicTrack t in todo)
+        {
+            t._preparing = true;
         }
 
         return Task.Run(() =>
@@ -49,10 +59,13 @@ public sealed class MusicTrack
                 {
                     _ = t.Clip;
                 }
-                catch (Exception e)
+                catch (Exception)
                 {
-                    // The player asks again when it needs the clip, and reports the failure then.
-                    Log.Warning($"[Music] Could not prepare track '{t.Name}': {e.Message}");
+                    // The player asks for the clip when it needs it and reports the failure then.
+                }
+                finally
+                {
+                    t._preparing = false;
                 }
             }
         });

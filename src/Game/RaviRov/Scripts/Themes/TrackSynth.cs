@@ -116,13 +116,15 @@ public sealed class Song
         int frames = (int)Math.Round(LengthSeconds * SampleRate);
         float[] left = new float[frames], right = new float[frames];
         float[] sendL = new float[frames], sendR = new float[frames];
-        float[] part = new float[frames];
-        var scratch = new float[4096];
 
-        for (int pi = 0; pi < _parts.Count; pi++)
+        // Parts are independent, so they render side by side; they are mixed in part order
+        // afterwards, so the sum (and every sample of the clip) is the same on every run.
+        var rendered = new float[_parts.Count][];
+        Parallel.For(0, _parts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 8) }, pi =>
         {
             SongPart p = _parts[pi];
-            Array.Clear(part);
+            float[] part = new float[frames];
+            var scratch = new float[4096];
             IReadOnlyList<SequenceNote> notes = p.Track.Notes;
             for (int ni = 0; ni < notes.Count; ni++)
             {
@@ -134,9 +136,16 @@ public sealed class Song
 
                 int start = (int)Math.Round(n.StartBeat * beat * SampleRate);
                 float gate = n.Beats * beat * p.Voice.Gate;
-                uint seed = Seed(pi, ni);
-                Voices.AddNote(part, start, p.Voice, Synth.MidiFrequency(n.Midi), gate, n.Velocity, seed, ref scratch);
+                Voices.AddNote(part, start, p.Voice, Synth.MidiFrequency(n.Midi), gate, n.Velocity, Seed(pi, ni), ref scratch);
             }
+
+            rendered[pi] = part;
+        });
+
+        for (int pi = 0; pi < _parts.Count; pi++)
+        {
+            SongPart p = _parts[pi];
+            float[] part = rendered[pi];
 
             // Equal-power pan.
             float angle = (p.Pan + 1f) * MathF.PI / 4f;
@@ -149,6 +158,8 @@ public sealed class Song
                 sendL[i] += s * gl * p.Reverb;
                 sendR[i] += s * gr * p.Reverb;
             }
+
+            rendered[pi] = null!;
         }
 
         Reverb.ProcessLoop(sendL, sendR, left, right, RoomSize);
@@ -229,16 +240,15 @@ internal static class Voices
         {
             case Timbre.EPiano:
             {
-                float phase = 0f, mphase = 0f;
+                float phase = 0f;
+                Decay index = new(5f), amp = new(1.4f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    float index = (1.6f * MathF.Exp(-t * 5f)) + (0.25f * v.Brightness);
-                    float mod = MathF.Sin(mphase * Tau) * index;
-                    float s = MathF.Sin((phase * Tau) + mod) + (0.12f * MathF.Sin(phase * 2f * Tau));
-                    o[k] = s * Attack(t, 0.003f) * MathF.Exp(-t * 1.4f) * Release(t, gate, v.Release) * 0.6f;
+                    float mod = Sin(phase) * ((1.6f * index.Next()) + (0.25f * v.Brightness));
+                    float s = Sin(phase + (mod / Tau)) + (0.12f * Sin(Wrap(phase * 2f)));
+                    o[k] = s * Attack(t, 0.003f) * amp.Next() * Release(t, gate, v.Release) * 0.6f;
                     phase = Wrap(phase + (f * Dt));
-                    mphase = Wrap(mphase + (f * Dt));
                 }
 
                 break;
@@ -247,11 +257,12 @@ internal static class Voices
             case Timbre.Bell:
             {
                 float phase = 0f, mphase = 0f;
+                Decay index = new(3f), amp = new(1.8f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    float mod = MathF.Sin(mphase * Tau) * 2.2f * MathF.Exp(-t * 3f);
-                    o[k] = MathF.Sin((phase * Tau) + mod) * Attack(t, 0.002f) * MathF.Exp(-t * 1.8f) * Release(t, gate, v.Release) * 0.5f;
+                    float mod = Sin(mphase) * 2.2f * index.Next();
+                    o[k] = Sin(Wrap(phase + (mod / Tau) + 1f)) * Attack(t, 0.002f) * amp.Next() * Release(t, gate, v.Release) * 0.5f;
                     phase = Wrap(phase + (f * Dt));
                     mphase = Wrap(mphase + (3.5f * f * Dt));
                 }
@@ -289,10 +300,11 @@ internal static class Voices
             case Timbre.Marimba:
             {
                 float p1 = 0f, p2 = 0f;
+                Decay low = new(6f), high = new(22f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    float s = (MathF.Sin(p1 * Tau) * MathF.Exp(-t * 6f)) + (0.3f * MathF.Sin(p2 * Tau) * MathF.Exp(-t * 22f));
+                    float s = (Sin(p1) * low.Next()) + (0.3f * Sin(p2) * high.Next());
                     o[k] = s * Attack(t, 0.001f) * Release(t, gate, v.Release) * 0.7f;
                     p1 = Wrap(p1 + (f * Dt));
                     p2 = Wrap(p2 + (3.9f * f * Dt));
@@ -307,9 +319,9 @@ internal static class Voices
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    float vib = 1f + (0.004f * MathF.Sin(t * 5.2f * Tau) * Math.Clamp((t - 0.25f) * 3f, 0f, 1f));
+                    float vib = 1f + (0.004f * Sin(Wrap(t * 5.2f)) * Math.Clamp((t - 0.25f) * 3f, 0f, 1f));
                     lp += (Noise(ref rng) - lp) * 0.08f;
-                    float s = MathF.Sin(phase * Tau) + (0.18f * MathF.Sin(phase * 2f * Tau)) + (0.5f * lp * (0.3f + v.Brightness));
+                    float s = Sin(phase) + (0.18f * Sin(Wrap(phase * 2f))) + (0.5f * lp * (0.3f + v.Brightness));
                     o[k] = s * Attack(t, 0.06f + v.Attack) * Release(t, gate, v.Release) * 0.5f;
                     phase = Wrap(phase + (f * vib * Dt));
                 }
@@ -326,7 +338,7 @@ internal static class Voices
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    float vib = 1f + (0.005f * MathF.Sin(t * 5.5f * Tau) * Math.Clamp((t - 0.2f) * 2f, 0f, 1f));
+                    float vib = 1f + (0.005f * Sin(Wrap(t * 5.5f)) * Math.Clamp((t - 0.2f) * 2f, 0f, 1f));
                     float inc = f * vib * Dt;
                     float raw = square ? Square(phase, inc, 0.5f) : (0.6f * Triangle(phase)) + (0.4f * Saw(phase, inc));
                     lp1 += (raw - lp1) * cut;
@@ -361,12 +373,12 @@ internal static class Voices
             case Timbre.WarmBass:
             {
                 float phase = 0f;
+                Decay body = new(6f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    float s = MathF.Sin(phase * Tau) + (0.25f * v.Brightness * Triangle(Wrap(phase * 2f)));
-                    s = MathF.Tanh(s * 1.3f);
-                    o[k] = s * Attack(t, 0.004f) * (0.7f + (0.3f * MathF.Exp(-t * 6f))) * Release(t, gate, v.Release) * 0.7f;
+                    float s = SoftClip((Sin(phase) + (0.25f * v.Brightness * Triangle(Wrap(phase * 2f)))) * 1.3f);
+                    o[k] = s * Attack(t, 0.004f) * (0.7f + (0.3f * body.Next())) * Release(t, gate, v.Release) * 0.7f;
                     phase = Wrap(phase + (f * Dt));
                 }
 
@@ -376,11 +388,12 @@ internal static class Voices
             case Timbre.PluckBass:
             {
                 float phase = 0f, lp1 = 0f, lp2 = 0f;
+                Decay sweep = new(9f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
                     float inc = f * Dt;
-                    float cut = Cutoff(180f + ((1400f + (2000f * v.Brightness)) * MathF.Exp(-t * 9f)));
+                    float cut = Math.Min(1f, Tau * (180f + ((1400f + (2000f * v.Brightness)) * sweep.Next())) * Dt);
                     lp1 += (Saw(phase, inc) - lp1) * cut;
                     lp2 += (lp1 - lp2) * cut;
                     o[k] = lp2 * Attack(t, 0.003f) * Release(t, gate, v.Release) * 0.8f;
@@ -393,11 +406,12 @@ internal static class Voices
             case Timbre.Kick:
             {
                 float phase = 0f;
+                Decay pitch = new(28f), amp = new(7f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    float freq = 45f + (110f * MathF.Exp(-t * 28f));
-                    o[k] = MathF.Sin(phase * Tau) * MathF.Exp(-t * 7f) * Attack(t, 0.001f) * 0.95f;
+                    float freq = 45f + (110f * pitch.Next());
+                    o[k] = Sin(phase) * amp.Next() * Attack(t, 0.001f) * 0.95f;
                     phase = Wrap(phase + (freq * Dt));
                 }
 
@@ -407,13 +421,14 @@ internal static class Voices
             case Timbre.Snare:
             {
                 float phase = 0f, prev = 0f;
+                Decay rattle = new(16f), body = new(30f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
                     float noise = Noise(ref rng);
                     float hp = noise - (0.6f * prev);
                     prev = noise;
-                    float s = (0.55f * hp * MathF.Exp(-t * 16f)) + (0.5f * MathF.Sin(phase * Tau) * MathF.Exp(-t * 30f));
+                    float s = (0.55f * hp * rattle.Next()) + (0.5f * Sin(phase) * body.Next());
                     o[k] = s * Attack(t, 0.001f) * 0.6f;
                     phase = Wrap(phase + (185f * Dt));
                 }
@@ -443,13 +458,14 @@ internal static class Voices
             {
                 float prev = 0f, decay = v.Timbre == Timbre.HiHat ? 55f : v.Timbre == Timbre.OpenHat ? 9f : 28f;
                 float rise = v.Timbre == Timbre.Shaker ? 0.012f : 0.0005f;
+                Decay amp = new(decay);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
                     float noise = Noise(ref rng);
                     float hp = noise - prev;
                     prev = noise;
-                    o[k] = hp * Attack(t, rise) * MathF.Exp(-t * decay) * 0.22f;
+                    o[k] = hp * Attack(t, rise) * amp.Next() * 0.22f;
                 }
 
                 break;
@@ -458,16 +474,62 @@ internal static class Voices
             default:
             {
                 float p1 = 0f, p2 = 0f;
+                Decay amp = new(45f);
                 for (int k = 0; k < o.Length; k++)
                 {
                     float t = k * Dt;
-                    o[k] = ((MathF.Sin(p1 * Tau) * 0.7f) + (MathF.Sin(p2 * Tau) * 0.3f)) * MathF.Exp(-t * 45f) * Attack(t, 0.0008f) * 0.6f;
+                    o[k] = ((Sin(p1) * 0.7f) + (Sin(p2) * 0.3f)) * amp.Next() * Attack(t, 0.0008f) * 0.6f;
                     p1 = Wrap(p1 + (820f * Dt));
                     p2 = Wrap(p2 + (1640f * 1.07f * Dt));
                 }
 
                 break;
             }
+        }
+    }
+
+    private const int SineSize = 4096;
+    private static readonly float[] SineTable = MakeSine();
+
+    /// <summary>sin(2π·p) for a phase p in 0..1, from a table: the notes of a song need millions of them.</summary>
+    private static float Sin(float p)
+    {
+        float x = (p - MathF.Floor(p)) * SineSize;
+        int i = (int)x;
+        float frac = x - i;
+        return SineTable[i] + ((SineTable[i + 1] - SineTable[i]) * frac);
+    }
+
+    private static float[] MakeSine()
+    {
+        float[] t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++)
+        {
+            t[i] = MathF.Sin(Tau * i / SineSize);
+        }
+
+        return t;
+    }
+
+    /// <summary>A cheap tanh-like curve for warmth.</summary>
+    private static float SoftClip(float x)
+    {
+        x = Math.Clamp(x, -3f, 3f);
+        float x2 = x * x;
+        return x * (27f + x2) / (27f + (9f * x2));
+    }
+
+    /// <summary>e^(−rate·t), stepped one sample at a time by multiplication.</summary>
+    private struct Decay(float rate)
+    {
+        private readonly float _factor = MathF.Exp(-rate * Dt);
+        private float _level = 1f;
+
+        public float Next()
+        {
+            float l = _level;
+            _level *= _factor;
+            return l;
         }
     }
 
@@ -525,15 +587,19 @@ internal static class Voices
 }
 
 /// <summary>
-/// A small stereo reverb (parallel damped combs into allpasses per side). For a loop it runs
-/// round the buffer twice and keeps the second pass, so the tail that wraps to the start is the
-/// one the loop's end leaves behind.
+/// A small stereo reverb (parallel damped combs into allpasses per side). For a loop each filter
+/// first runs over the loop's last seconds, so the tail that wraps to the start is the one the
+/// loop's end leaves behind; the filters run one at a time over the whole buffer, which keeps
+/// their loops tight.
 /// </summary>
 internal static class Reverb
 {
     private static readonly int[] CombsLeft = [1116, 1277, 1422, 1557];
     private static readonly int[] CombsRight = [1139, 1300, 1445, 1580];
     private static readonly int[] Allpasses = [556, 341];
+
+    /// <summary>How much of the loop's end warms the filters up: long enough for the longest tail to die away.</summary>
+    private const int WarmUp = Song.SampleRate * 6;
 
     public static void ProcessLoop(float[] sendL, float[] sendR, float[] outL, float[] outR, float roomSize)
     {
@@ -545,44 +611,67 @@ internal static class Reverb
     private static void Process(float[] input, float[] output, int[] combs, float feedback)
     {
         int n = input.Length;
-        var comb = combs.Select(static d => new float[d]).ToArray();
-        int[] combAt = new int[combs.Length];
-        float[] combLp = new float[combs.Length];
-        var ap = Allpasses.Select(static d => new float[d]).ToArray();
-        int[] apAt = new int[Allpasses.Length];
-        const float damp = 0.3f;
-        const float wet = 0.33f;
-
-        for (int pass = 0; pass < 2; pass++)
+        float[] wet = new float[n];
+        foreach (int delay in combs)
         {
-            for (int i = 0; i < n; i++)
-            {
-                float x = input[i] * 0.25f;
-                float sum = 0f;
-                for (int c = 0; c < comb.Length; c++)
-                {
-                    float[] line = comb[c];
-                    float y = line[combAt[c]];
-                    combLp[c] = (y * (1f - damp)) + (combLp[c] * damp);
-                    line[combAt[c]] = x + (combLp[c] * feedback);
-                    combAt[c] = combAt[c] + 1 == line.Length ? 0 : combAt[c] + 1;
-                    sum += y;
-                }
+            Comb(input, wet, delay, feedback);
+        }
 
-                for (int a = 0; a < ap.Length; a++)
-                {
-                    float[] line = ap[a];
-                    float b = line[apAt[a]];
-                    line[apAt[a]] = sum + (b * 0.5f);
-                    sum = b - sum;
-                    apAt[a] = apAt[a] + 1 == line.Length ? 0 : apAt[a] + 1;
-                }
+        foreach (int delay in Allpasses)
+        {
+            Allpass(wet, delay);
+        }
 
-                if (pass == 1)
-                {
-                    output[i] += sum * wet;
-                }
-            }
+        for (int i = 0; i < n; i++)
+        {
+            output[i] += wet[i] * 0.33f * 0.25f;
+        }
+    }
+
+    private static void Comb(float[] input, float[] sum, int delay, float feedback)
+    {
+        const float damp = 0.3f;
+        float[] line = new float[delay];
+        int at = 0;
+        float lp = 0f;
+        int n = input.Length;
+        for (int i = Math.Max(0, n - WarmUp); i < n; i++)
+        {
+            float y = line[at];
+            lp = (y * (1f - damp)) + (lp * damp);
+            line[at] = input[i] + (lp * feedback);
+            at = at + 1 == delay ? 0 : at + 1;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            float y = line[at];
+            lp = (y * (1f - damp)) + (lp * damp);
+            line[at] = input[i] + (lp * feedback);
+            at = at + 1 == delay ? 0 : at + 1;
+            sum[i] += y;
+        }
+    }
+
+    private static void Allpass(float[] signal, int delay)
+    {
+        float[] line = new float[delay];
+        int at = 0;
+        int n = signal.Length;
+        for (int i = Math.Max(0, n - (delay * 16)); i < n; i++)
+        {
+            float b = line[at];
+            line[at] = signal[i] + (b * 0.5f);
+            at = at + 1 == delay ? 0 : at + 1;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            float x = signal[i];
+            float b = line[at];
+            line[at] = x + (b * 0.5f);
+            signal[i] = b - x;
+            at = at + 1 == delay ? 0 : at + 1;
         }
     }
 }
