@@ -23,6 +23,7 @@ namespace Softpaw
             "  --fullscreen       start in full screen\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
+            "  --theme-demo N     play a showcase room in visual theme N (0 to 30)\n" +
             "  --help             show this text\n" +
             "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
 
@@ -84,7 +85,7 @@ namespace Softpaw
                 }
                 else
                 {
-                    StartGame(game);
+                    StartGame(game, line.ThemeDemo);
                 }
 
                 game.Run();
@@ -97,14 +98,22 @@ namespace Softpaw
         /// The game's scenes and start-up steps, then straight into play of the official campaign's
         /// first room until the title screen and level select take over the start.
         /// </summary>
-        private static void StartGame(DesktopGame game)
+        /// <param name="themeDemo">A theme number to show in the showcase room instead of the first room.</param>
+        private static void StartGame(DesktopGame game, int? themeDemo)
         {
             Runtime.Current = game.Runtime;
             GameStartup.Register(game.Runtime);
             game.Runtime.SceneManager.LoadSceneNow(GameScene.Name);
             try
             {
-                GameStartup.PlayFirstOfficialRoom();
+                if (themeDemo is { } theme)
+                {
+                    ThemeShowcase.Play(theme);
+                }
+                else
+                {
+                    GameStartup.PlayFirstOfficialRoom();
+                }
             }
             catch (Exception e)
             {
@@ -130,6 +139,9 @@ namespace Softpaw
         public bool FullScreen { get; private set; }
 
         public bool UiDemo { get; private set; }
+
+        /// <summary>The theme of the showcase room to play instead of the first room, when given.</summary>
+        public int? ThemeDemo { get; private set; }
 
         public bool Help { get; private set; }
 
@@ -193,6 +205,14 @@ namespace Softpaw
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;
+                        break;
+                    case "--theme-demo":
+                        if (!TryInt(args, ref i, 0, 1000, out int theme, out error))
+                        {
+                            return false;
+                        }
+
+                        result.ThemeDemo = theme;
                         break;
                     case "--help" or "-h":
                         result.Help = true;
