@@ -228,6 +228,12 @@ public sealed partial class CatPartManager : Component
         for (int i = 0; i < _partRigidbodies.Count; i++)
         {
             _partRigidbodies[i].Position += offset;
+
+            // A frozen part is held where it was; a move of the whole body is where it now is.
+            if (_parts[i].GetComponent<CatPart>() is { } part)
+            {
+                part.previousPosition = _parts[i].Transform.Position;
+            }
         }
     }
 
