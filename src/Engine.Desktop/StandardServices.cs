@@ -56,7 +56,7 @@ public static class StandardServices
 
         public void Initialize(DesktopGame game)
         {
-            _fonts = UiFonts.Load();
+            _fonts = new UiFonts(game.Fonts);
             _drawer = new UiDrawer(_fonts);
             _events = EventSystem.Install(game.Runtime, new EngineUiInput(), _fonts);
             SyncScreen();

@@ -1,6 +1,8 @@
 using Softpaw;
 using Softpaw.Engine;
 using Softpaw.Engine.Desktop;
+using Softpaw.Game;
+using Softpaw.Game.Scenes;
 
 return ProgramMain.Run(args);
 
@@ -19,7 +21,8 @@ namespace Softpaw
             "  --width W          window width in pixels (default 1280)\n" +
             "  --height H         window height in pixels (default 720)\n" +
             "  --fullscreen       start in full screen\n" +
-            "  --ui-demo          show the screen of every UI control\n" +
+            "  --demo             show the engine's demo scene instead of the game\n" +
+            "  --ui-demo          show the demo scene with the screen of every UI control\n" +
             "  --cat-demo         drop the cat onto flat ground (--cat-demo-plain: without the metaball look)\n" +
             "  --freeze-at MS     with --cat-demo: stop the game's time MS milliseconds in, to picture one moment\n" +
             "  --help             show this text\n" +
@@ -73,25 +76,47 @@ namespace Softpaw
             using (game)
             {
                 game.AddStandardServices();
-
-                // Until the game's own start-up exists, the window shows the engine's demo scene.
                 if (line.CatDemo is { } metaballs)
                 {
                     Demo.CatDemo.Build(game, metaballs, line.FreezeAt);
                 }
-                else
+                else if (line.Demo || line.UiDemo)
                 {
                     Demo.DemoScene.Build(game);
+                    if (line.UiDemo)
+                    {
+                        Demo.UiDemo.Build();
+                    }
+                }
+                else
+                {
+                    StartGame(game);
                 }
 
-                if (line.UiDemo)
-                {
-                    Demo.UiDemo.Build();
-                }
                 game.Run();
             }
 
             return 0;
+        }
+
+        /// <summary>
+        /// The game's scenes and start-up steps, then straight into play of the official campaign's
+        /// first room until the title screen and level select take over the start.
+        /// </summary>
+        private static void StartGame(DesktopGame game)
+        {
+            Runtime.Current = game.Runtime;
+            GameStartup.Register(game.Runtime);
+            game.Runtime.SceneManager.LoadSceneNow(GameScene.Name);
+            try
+            {
+                GameStartup.PlayFirstOfficialRoom();
+            }
+            catch (Exception e)
+            {
+                // The window stays open on the empty scene, and the log says why no room was built.
+                Log.Error($"[Softpaw] Could not start the first room: {e.Message}");
+            }
         }
     }
 
@@ -119,6 +144,9 @@ namespace Softpaw
         public double? FreezeAt { get; private set; }
 
         public bool Help { get; private set; }
+
+        /// <summary>Show the engine's demo scene instead of the game.</summary>
+        public bool Demo { get; private set; }
 
         public static bool TryParse(string[] args, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out CommandLine? line, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
         {
@@ -171,6 +199,9 @@ namespace Softpaw
                         break;
                     case "--fullscreen":
                         result.FullScreen = true;
+                        break;
+                    case "--demo":
+                        result.Demo = true;
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;

@@ -13,6 +13,14 @@ public sealed class CommandLineTests
         Assert.Equal(screenshot, line.ScreenshotPath);
         Assert.Equal(width, line.Width);
         Assert.Equal(height, line.Height);
+        Assert.False(line.Demo);
+    }
+
+    [Fact]
+    public void The_demo_option_chooses_the_engine_demo()
+    {
+        Assert.True(CommandLine.TryParse(["--demo", "--frames", "5"], out CommandLine? line, out string? error), error);
+        Assert.True(line.Demo);
     }
 
     [Theory]

@@ -15,10 +15,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string shot = Path.Combine(_dir, "x.png");
         List<string> args = ["--frames", "120", "--screenshot", shot, "--data", Path.Combine(_dir, "data")];
-        if (uiDemo)
-        {
-            args.Add("--ui-demo");
-        }
+        args.Add(uiDemo ? "--ui-demo" : "--demo");
 
         if (width is not null)
         {
@@ -48,6 +45,22 @@ public sealed class WindowSmokeTests : IDisposable
         // A scene of sprites, gradients, text and particles, not a cleared screen.
         Assert.True(colours.Count > 100, $"only {colours.Count} colours in the screenshot");
         Assert.False(File.Exists(shot + ".tmp"), "the temporary file was left behind");
+    }
+
+    [WindowedFact]
+    public void The_game_starts_in_the_first_room_of_the_official_campaign_and_keeps_its_settings_in_the_data_folder()
+    {
+        string shot = Path.Combine(_dir, "game.png");
+        string data = Path.Combine(_dir, "data");
+
+        ExecutableRunner.Result run = ExecutableRunner.Run(["--frames", "30", "--screenshot", shot, "--data", data], _dir, needsWindow: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("[Instantiator] Loading room Room 1 (3ce5e4eb-bb2b-48eb-b529-055d8fc8bae3)", run.Output);
+        Assert.DoesNotContain("[error]", run.Error);
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.True(File.Exists(Path.Combine(data, "settings.prefs")), "the settings were not written to the data folder");
+        Assert.True(File.Exists(Path.Combine(data, "playerdata.db")), "the player database was not created before the first scene");
     }
 
     public void Dispose()

@@ -7,58 +7,32 @@ namespace Softpaw.Engine.Desktop.UI;
 /// <summary>
 /// The UI's fonts, loaded from TrueType files at run time, and the measurer the UI core lays text
 /// out with, so that layout and drawing agree. The default font is DejaVu Sans (Debian package
-/// fonts-dejavu-core); the environment variable <see cref="FontVariable"/> names another file.
+/// fonts-dejavu-core); the environment variable named by <see cref="DesktopOptions.FontPathVariable"/> names another file.
 /// Sizes are rounded to whole pixels, as glyphs are cached per size.
 /// </summary>
 public sealed class UiFonts : IFontMeasurer, IDisposable
 {
-    public const string FontVariable = "SOFTPAW_FONT";
-
-    public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-
     private readonly FontSystem _default;
+    private readonly bool _ownsDefault;
     private readonly Dictionary<string, FontSystem> _named = new(StringComparer.Ordinal);
     private readonly StringBuilder _sb = new();
 
-    private UiFonts(FontSystem defaultFont)
+    /// <summary>Measures and draws with a font the window already loaded (one glyph atlas for all text).</summary>
+    public UiFonts(FontSystem defaultFont)
+        : this(defaultFont, ownsDefault: false)
+    {
+    }
+
+    private UiFonts(FontSystem defaultFont, bool ownsDefault)
     {
         _default = defaultFont;
+        _ownsDefault = ownsDefault;
     }
 
-    /// <summary>The default font from <see cref="FontVariable"/>, else <see cref="DefaultFontPath"/>.</summary>
-    public static UiFonts Load()
-    {
-        string? fromEnv = Environment.GetEnvironmentVariable(FontVariable);
-        string path = string.IsNullOrWhiteSpace(fromEnv) ? DefaultFontPath : fromEnv;
-        return new UiFonts(LoadSystem(path, string.IsNullOrWhiteSpace(fromEnv)));
-    }
+    /// <summary>Loads the font named by <see cref="DesktopOptions.FontPathVariable"/>, else DejaVu Sans.</summary>
+    public static UiFonts Load() => new(FontService.Load(new DesktopOptions().FontPath), ownsDefault: true);
 
-    /// <summary>Adds a font that labels can name (<see cref="Label.Font"/>).</summary>
-    public void AddFont(string name, string path) => _named[name] = LoadSystem(path, false);
-
-    private static FontSystem LoadSystem(string path, bool isDefault)
-    {
-        if (!File.Exists(path))
-        {
-            string how = isDefault
-                ? $"Install the package fonts-dejavu-core, or set the environment variable {FontVariable} to a TrueType font file."
-                : $"Check the path, or unset {FontVariable} to use {DefaultFontPath}.";
-            throw new FileNotFoundException($"The UI font '{path}' was not found. {how}", path);
-        }
-
-        var fs = new FontSystem();
-        try
-        {
-            fs.AddFont(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            fs.Dispose();
-            throw new InvalidDataException($"The UI font '{path}' could not be read as a TrueType font ({e.Message}). Set {FontVariable} to another font file.", e);
-        }
-
-        return fs;
-    }
+    public void AddFont(string name, string path) => _named[name] = FontService.Load(path);
 
     public static float RoundSize(float size) => MathF.Max(1, MathF.Round(size));
 
@@ -96,7 +70,11 @@ public sealed class UiFonts : IFontMeasurer, IDisposable
 
     public void Dispose()
     {
-        _default.Dispose();
+        if (_ownsDefault)
+        {
+            _default.Dispose();
+        }
+
         foreach (FontSystem fs in _named.Values)
         {
             fs.Dispose();

@@ -20,12 +20,9 @@ public enum LineTextureMode
 /// measured by length. Corners are mitred (capped at twice the width, so sharp turns do not
 /// spike). A loop joins the last point to the first. Fewer than two points draw nothing.
 /// </summary>
-public sealed class LineRenderer : Renderer, IStripStyle
+public sealed class LineRenderer : StripRenderer
 {
     private Vector3[] _positions = [];
-    private AnimationCurve _widthCurve = AnimationCurve.Constant(1f);
-    private Gradient _gradient = new();
-    private float _widthMultiplier = 1f;
     private readonly StripBuilder _strip = new();
 
     public bool UseWorldSpace { get; set; } = true;
@@ -42,50 +39,6 @@ public sealed class LineRenderer : Renderer, IStripStyle
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             Array.Resize(ref _positions, value);
         }
-    }
-
-    public float WidthMultiplier
-    {
-        get => _widthMultiplier;
-        set => _widthMultiplier = float.IsFinite(value) ? Math.Max(0, value) : throw new ArgumentOutOfRangeException(nameof(value), "A line width must be a finite number.");
-    }
-
-    public AnimationCurve WidthCurve
-    {
-        get => _widthCurve;
-        set => _widthCurve = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    /// <summary>Setting the start or end width makes the width curve a straight line between them.</summary>
-    public float StartWidth
-    {
-        get => _widthCurve.Evaluate(0);
-        set => _widthCurve = AnimationCurve.Linear(0, value, 1, EndWidth);
-    }
-
-    public float EndWidth
-    {
-        get => _widthCurve.Evaluate(1);
-        set => _widthCurve = AnimationCurve.Linear(0, StartWidth, 1, value);
-    }
-
-    public Gradient ColorGradient
-    {
-        get => _gradient;
-        set => _gradient = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    /// <summary>Setting the start or end colour makes the gradient a blend of the two.</summary>
-    public Color StartColor
-    {
-        get => _gradient.Evaluate(0);
-        set => _gradient = Gradient.TwoColors(value, EndColor);
-    }
-
-    public Color EndColor
-    {
-        get => _gradient.Evaluate(1);
-        set => _gradient = Gradient.TwoColors(StartColor, value);
     }
 
     public Vector3 GetPosition(int index)
@@ -138,7 +91,7 @@ public sealed class LineRenderer : Renderer, IStripStyle
 
     internal override bool GetWorldBounds(in Matrix4x4 world, out Bounds bounds)
     {
-        if (_positions.Length < 2 || _widthMultiplier <= 0)
+        if (_positions.Length < 2 || WidthMultiplier <= 0)
         {
             bounds = default;
             return false;
@@ -150,7 +103,7 @@ public sealed class LineRenderer : Renderer, IStripStyle
             _strip.AddPoint(UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], world));
         }
 
-        return _strip.Measure(Loop, MaxWidth(), out bounds);
+        return _strip.Measure(Loop, MaxWidth, out bounds);
     }
 
     internal override void Emit(DrawList list, in Matrix4x4 world, in DrawState state)
@@ -159,20 +112,6 @@ public sealed class LineRenderer : Renderer, IStripStyle
         _strip.Build(list, state, Loop, TextureMode, this, MaterialTint, MaterialUVScale, MaterialUVOffset);
     }
 
-    float IStripStyle.Width(float t) => _widthCurve.Evaluate(t) * _widthMultiplier;
-
-    Color IStripStyle.Color(float t) => _gradient.Evaluate(t);
-
-    private float MaxWidth()
-    {
-        float max = 0;
-        for (int i = 0; i <= 8; i++)
-        {
-            max = Math.Max(max, _widthCurve.Evaluate(i / 8f));
-        }
-
-        return max * _widthMultiplier;
-    }
 }
 
 /// <summary>Width and colour along a band, from 0 at its start to 1 at its end.</summary>

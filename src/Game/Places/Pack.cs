@@ -3,7 +3,7 @@ using Softpaw.Engine.Serialization;
 namespace RaviRov.Places;
 
 /// <summary>A pack: a folder holding an ordered list of worlds and the pack's settings.</summary>
-public sealed class Pack : Place
+public sealed partial class Pack : Place
 {
     /// <summary>Most characters of a creator's name.</summary>
     public const int CreatorMaxLength = 14;

@@ -4,7 +4,7 @@ namespace RaviRov.Places;
 /// A pack's settings without its worlds: what pack lists show. Reading one touches no shared
 /// state, so pack lists read many folders at once on worker threads.
 /// </summary>
-public sealed class PackMetadata
+public sealed partial class PackMetadata
 {
     internal PackMetadata(string dir, Guid guid, string name)
     {

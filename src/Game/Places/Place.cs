@@ -6,7 +6,7 @@ namespace RaviRov.Places;
 /// A stored place: a pack, a world or a room, each a folder holding its "settings.data". Places live
 /// in memory from load or creation until dropped; nothing reaches the disk until <see cref="Save"/>.
 /// </summary>
-public abstract class Place
+public abstract partial class Place
 {
     private protected Place(Guid guid, string dir, string name, DateTime lastWriteTime, bool locked)
     {

@@ -4,7 +4,7 @@ using Softpaw.Engine.Serialization;
 namespace RaviRov.Places;
 
 /// <summary>A room: a folder inside a world holding its settings, its room text and optional dialogue translations.</summary>
-public sealed class Room : Place
+public sealed partial class Room : Place
 {
     /// <summary>
     /// The room text of every new room: the main shape, the spawn point at the origin, a door that

@@ -3,7 +3,7 @@ using Softpaw.Engine.Serialization;
 namespace RaviRov.Places;
 
 /// <summary>A world: a folder inside a pack holding an ordered list of rooms.</summary>
-public sealed class World : Place
+public sealed partial class World : Place
 {
     /// <summary>The room where play of the world begins.</summary>
     public Guid StartingRoom;

@@ -15,7 +15,7 @@ public static class CatDemo
     {
         ArgumentNullException.ThrowIfNull(game);
         Runtime.Current = game.Runtime;
-        CatRoomLink.useMetaballs = metaballs;
+        Settings.GameSettings.CurrentSettings.useMetaballs = metaballs;
 
         GameObject cameraObject = new("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 1.6f, -10);

@@ -96,10 +96,10 @@ public sealed partial class ItemManager : Component
     public static event Action<bool>? ItemClipStatusUpdatedAction;
 
     /// <summary>A shape edit begins; the list is the corner data before it (a copy, never the live list).</summary>
-    public static event Action<Item, System.Collections.IList>? ShapeUpdateStartAction;
+    public static event Action<Item, List<Point.StorableData>>? ShapeUpdateStartAction;
 
-    /// <summary>A shape edit ended; the list is the corner data after it.</summary>
-    public static event Action<Item, System.Collections.IList>? ShapeUpdateEndAction;
+    /// <summary>A shape edit ended; the list is the corner data after it (a copy).</summary>
+    public static event Action<Item, List<Point.StorableData>>? ShapeUpdateEndAction;
 
     // Raisers for the editor code that owns these moments (drag, property editor, shape editing).
     public static void RaiseItemsMoveStartAction(Item[] items) => EventHelper.Invoke(ItemsMoveStartAction, items);
@@ -110,9 +110,9 @@ public sealed partial class ItemManager : Component
 
     public static void RaiseEndItemEdit(Item item) => EventHelper.Invoke(EndItemEdit, item);
 
-    public static void RaiseShapeUpdateStartAction(Item item, System.Collections.IList points) => EventHelper.Invoke(ShapeUpdateStartAction, item, points);
+    public static void RaiseShapeUpdateStartAction(Item item, List<Point.StorableData> points) => EventHelper.Invoke(ShapeUpdateStartAction, item, points);
 
-    public static void RaiseShapeUpdateEndAction(Item item, System.Collections.IList points) => EventHelper.Invoke(ShapeUpdateEndAction, item, points);
+    public static void RaiseShapeUpdateEndAction(Item item, List<Point.StorableData> points) => EventHelper.Invoke(ShapeUpdateEndAction, item, points);
 
     // ---- Lifecycle -----------------------------------------------------------------------
 
@@ -597,6 +597,11 @@ public sealed partial class ItemManager : Component
             clipCountLastFrame = count;
             EventHelper.Invoke(ItemClipStatusUpdatedAction, count > 0);
         }
+    }
+
+    /// <summary>Rebuilds and draws the selection outline; shapes ask for it after every rebuild. Drawn once the selection outline exists.</summary>
+    public static void UpdateSelectedItemsMesh()
+    {
     }
 
     /// <summary>Draws the overlap outline for this frame; nothing to draw until rendering lands.</summary>

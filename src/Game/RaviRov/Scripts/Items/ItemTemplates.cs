@@ -37,8 +37,8 @@ public static class ItemTemplates
     private static readonly ItemTemplateInfo[] Table =
     [
         new(0, "Shape", [ShapeType]),
-        new(1, "Toggle Platform", [ShapeType, "TogglePlatform"]),
-        new(2, "Main Shape", [ShapeType]),
+        new(1, "Toggle Platform", [ShapeType, "TogglePlatform"], Build: ShapeTemplates.BuildTogglePlatformLine),
+        new(2, "Main Shape", [ShapeType], Build: ShapeTemplates.BuildMainShape),
         new(3, "Spawnpoint", [], AllowOnlyOne: true),
         new(4, "Door", ["Door"]),
         new(5, "Checkpoint", []),
@@ -89,7 +89,7 @@ public static class ItemTemplates
         new(50, "Spinning Block", ["Spinner"]),
         new(51, "Spinning Spike", ["Spinner"]),
         new(52, "Round Shape", [ShapeType]),
-        new(53, "Hookshot Wall", [ShapeType, "HookshotWall"]),
+        new(53, "Hookshot Wall", [ShapeType, "HookshotWall"], Build: ShapeTemplates.BuildHookshotWallLine),
         new(54, "Triangle Shape", [ShapeType]),
         new(55, "Hookshot Block", []),
         new(56, "Large Hookshot Block", []),
@@ -156,7 +156,14 @@ public static class ItemTemplates
         item.allowEditing = info.AllowEditing;
         item.onlyEditAdditionalComponents = info.OnlyEditAdditionalComponents;
         item.useDataEditorSinglePage = info.UseDataEditorSinglePage;
-        info.Build?.Invoke(root);
+        if (info.Build is null)
+        {
+            ItemPlaceholderLook.Add(root, info.Id);
+        }
+        else
+        {
+            info.Build(root);
+        }
 
         var saved = new List<Component>(info.SavedComponents.Length);
         foreach (string typeName in info.SavedComponents)

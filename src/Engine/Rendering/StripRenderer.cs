@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Softpaw.Engine;
+
+/// <summary>
+/// What lines and trails share: a width by a curve over 0 to 1 along the band, times a
+/// multiplier, and a colour by a gradient over the same range.
+/// </summary>
+public abstract class StripRenderer : Renderer, IStripStyle
+{
+    private AnimationCurve _widthCurve = AnimationCurve.Constant(1f);
+    private Gradient _gradient = new();
+    private float _widthMultiplier = 1f;
+
+    public float WidthMultiplier
+    {
+        get => _widthMultiplier;
+        set => _widthMultiplier = float.IsFinite(value) ? Math.Max(0, value) : throw new ArgumentOutOfRangeException(nameof(value), "A line width must be a finite number.");
+    }
+
+    public AnimationCurve WidthCurve
+    {
+        get => _widthCurve;
+        set => _widthCurve = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Setting the start or end width makes the width curve a straight line between them.</summary>
+    public float StartWidth
+    {
+        get => _widthCurve.Evaluate(0);
+        set => _widthCurve = AnimationCurve.Linear(0, value, 1, EndWidth);
+    }
+
+    public float EndWidth
+    {
+        get => _widthCurve.Evaluate(1);
+        set => _widthCurve = AnimationCurve.Linear(0, StartWidth, 1, value);
+    }
+
+    public Gradient ColorGradient
+    {
+        get => _gradient;
+        set => _gradient = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Setting the start or end colour makes the gradient a blend of the two.</summary>
+    public Color StartColor
+    {
+        get => _gradient.Evaluate(0);
+        set => _gradient = Gradient.TwoColors(value, EndColor);
+    }
+
+    public Color EndColor
+    {
+        get => _gradient.Evaluate(1);
+        set => _gradient = Gradient.TwoColors(StartColor, value);
+    }
+
+    /// <summary>The widest the band gets (sampled along the curve), for bounds.</summary>
+    protected float MaxWidth
+    {
+        get
+        {
+            float max = 0;
+            for (int i = 0; i <= 8; i++)
+            {
+                max = Math.Max(max, _widthCurve.Evaluate(i / 8f));
+            }
+
+            return max * _widthMultiplier;
+        }
+    }
+
+    float IStripStyle.Width(float t) => _widthCurve.Evaluate(t) * _widthMultiplier;
+
+    Color IStripStyle.Color(float t) => _gradient.Evaluate(t);
+}

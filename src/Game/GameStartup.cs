@@ -1,0 +1,72 @@
+using Language;
+using RaviRov.Places;
+using Settings;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+using Softpaw.Game.Scenes;
+
+namespace Softpaw.Game;
+
+/// <summary>
+/// Wires the game into a runtime: registers its scenes and the start-up steps that run once the
+/// first scene has loaded (settings, language, the void height's hook on room loads).
+/// </summary>
+public static class GameStartup
+{
+    /// <summary>Registers the game's scenes and start-up steps on <paramref name="runtime"/>; call once, before the first scene.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+
+        // Before the first scene: the player database's schema (and the recovery of a broken
+        // file), then the one-time migration of the old progress file.
+        Step("player database", () => ProgressStartup.RunLoadTimeSteps());
+
+        SceneManager scenes = runtime.SceneManager;
+        scenes.Register(GameScene.Name, GameScene.Build);
+
+        void FirstSceneLoaded(Scene scene)
+        {
+            scenes.SceneLoaded -= FirstSceneLoaded;
+            AfterFirstScene();
+        }
+
+        scenes.SceneLoaded += FirstSceneLoaded;
+    }
+
+    /// <summary>
+    /// Development start: plays the official campaign's first room, until the title screen and the
+    /// level select start play themselves. Call once the scene "Game" has loaded.
+    /// </summary>
+    public static void PlayFirstOfficialRoom()
+    {
+        Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
+        World world = pack.Worlds.Find(w => w.Guid == pack.StartingWorld) ?? pack.Worlds.FirstOrDefault()
+            ?? throw new RaviRov.Places.InvalidDataException("The official campaign has no world.");
+        Room room = world.Rooms.Find(r => r.Guid == world.StartingRoom) ?? world.Rooms.FirstOrDefault()
+            ?? throw new RaviRov.Places.InvalidDataException("The official campaign's first world has no room.");
+        LevelLoadManager.LoadRoomByGuid(room.Guid, world.Guid);
+        CameraStandIn.RoomFraming.FrameMainCamera();
+    }
+
+    // Each step on its own: a settings folder that cannot be written must not keep the language
+    // from loading or the void from being set.
+    private static void AfterFirstScene()
+    {
+        Step("settings", GameSettings.Startup);
+        Step("language", LanguagePreferences.LoadLanguagePreference);
+        Step("void height", RoomVoid.Initialize);
+    }
+
+    private static void Step(string name, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[GameStartup] The {name} start-up step failed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Softpaw.Engine;
+
+namespace RaviRov;
+
+/// <summary>Start, end, corner and repeated decoration objects along the outline.</summary>
+public sealed partial class Shape
+{
+    /// <summary>
+    /// Lines only: the start and end objects go to the first and last corner, and every inner
+    /// corner has one corner object at its place. Corner objects follow their corners on every
+    /// rebuild (they are made again only when the corner count changes).
+    /// </summary>
+    private void UpdateCornerObjects(List<Vector2> outline)
+    {
+        if (!LineMode)
+        {
+            return;
+        }
+
+        if (points.Count > 0)
+        {
+            if (startPointObject is { } start && start)
+            {
+                start.Transform.Position = RoomPosition(points[0]);
+            }
+
+            if (endPointObject is { } end && end)
+            {
+                end.Transform.Position = RoomPosition(points[^1]);
+            }
+        }
+
+        int wanted = Math.Max(0, points.Count - 2);
+        if (cornerObjects.Count != wanted || CornerObjectTemplate is null || points.Count < 3)
+        {
+            DestroyAll(cornerObjects);
+        }
+
+        if (CornerObjectTemplate is null || points.Count < 3)
+        {
+            return;
+        }
+
+        for (int i = 1; i <= points.Count - 2; i++)
+        {
+            Vector3 at = RoomPosition(points[i]);
+            GameObject corner;
+            if (cornerObjects.Count < i)
+            {
+                corner = CornerObjectTemplate.Instantiate(Transform, at, Vector3.Zero);
+                cornerObjects.Add(corner);
+            }
+            else
+            {
+                corner = cornerObjects[i - 1];
+                corner.Transform.Position = at;
+            }
+
+            corner.Transform.EulerAngles = new Vector3(0f, 0f, UseStraightAngleRotationOnCornerObjects
+                ? CornerTurn(points[i - 1].Transform.Position, at, points[i + 1].Transform.Position)
+                : 0f);
+        }
+    }
+
+    /// <summary>The turn (degrees) of a right-angle corner object at C between P and N; the three turns add up.</summary>
+    internal static float CornerTurn(Vector3 p, Vector3 c, Vector3 n)
+    {
+        float z = 0f;
+        if ((p.X > c.X && c.Y < n.Y) || (n.X > c.X && c.Y < p.Y))
+        {
+            z += 180f;
+        }
+
+        if ((p.X < c.X && c.Y < n.Y) || (n.X < c.X && c.Y < p.Y))
+        {
+            z += 270f;
+        }
+
+        if ((p.X > c.X && c.Y > n.Y) || (n.X > c.X && c.Y > p.Y))
+        {
+            z += 90f;
+        }
+
+        return z;
+    }
+
+    /// <summary>
+    /// Scatters <see cref="RepeatObject"/> along the outline, at least <see cref="RepeatDistance"/>
+    /// apart. Each candidate seeds the shared generator with its own position, so an outline
+    /// always gets the same decorations; the generator's state is put back after each draw.
+    /// A shape being edited (its handles shown) is left bare unless told otherwise.
+    /// </summary>
+    private void UpdateRepeatableObjects(List<Vector2> outline)
+    {
+        DestroyAll(repeatingObjects);
+        if (RepeatObject is null || outline.Count == 0)
+        {
+            return;
+        }
+
+        if (!RepeatRegardlessOfEditState && points.Count > 0 && points[0].IsShown)
+        {
+            return;
+        }
+
+        Vector2 last = outline[0];
+        int count = outline.Count;
+        for (int i = 0; i < count; i++)
+        {
+            // Walk edges by index: an outline may pass the same position twice.
+            Vector2 p = outline[i];
+            Vector2 q;
+            if (i == count - 1)
+            {
+                if (count == 2 || LineMode)
+                {
+                    continue;
+                }
+
+                q = outline[0];
+            }
+            else
+            {
+                q = outline[i + 1];
+            }
+
+            float length = Vector2.Distance(p, q);
+            if (length / repeatLineLerpAccuracy > MaxCandidatesPerEdge)
+            {
+                continue; // an edge this long is not a room's; walking it would stall the rebuild
+            }
+
+            // Counted steps rather than a running sum, which stalls once the step is below the
+            // sum's precision. A zero-length edge has an infinite step: one candidate at its start.
+            float step = repeatLineLerpAccuracy / length;
+            for (int k = 0; ; k++)
+            {
+                float s = k == 0 ? 0f : k * step;
+                if (!(s <= 1f))
+                {
+                    break;
+                }
+
+                Vector2 c = Vector2.Lerp(p, q, s);
+                if (Vector2.Distance(last, c) >= repeatDistance)
+                {
+                    PlaceRepeatObject(c, p, q); // the spacing counts a candidate whether or not the chance placed it
+                    last = c;
+                }
+            }
+        }
+    }
+
+    private const float MaxCandidatesPerEdge = 1_000_000f;
+
+    private void PlaceRepeatObject(Vector2 c, Vector2 p, Vector2 q)
+    {
+        GameRandom random = GameRandom.Shared;
+        GameRandomState saved = random.State;
+        random.InitState(SeedOf(c.X + c.Y));
+        float roll = random.Value;
+        random.State = saved;
+        if (roll > RepeatObjectSpawnChance)
+        {
+            return;
+        }
+
+        GameObject o = RepeatObject!.Instantiate(Transform);
+        o.Transform.LocalPosition = new Vector3(c, 0f);
+        if (RotateRepeatObjectAccordingToAngle)
+        {
+            o.Transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(p.Y - q.Y, p.X - q.X) * (180f / MathF.PI));
+        }
+
+        repeatingObjects.Add(o);
+    }
+
+    /// <summary>A position sum rounded half to even, kept inside the seed's range.</summary>
+    internal static int SeedOf(float value)
+    {
+        float r = MathF.Round(value, MidpointRounding.ToEven);
+        return r >= int.MaxValue ? int.MaxValue : r <= int.MinValue ? int.MinValue : (int)r;
+    }
+
+    private static void DestroyAll(List<GameObject> objects)
+    {
+        foreach (GameObject o in objects)
+        {
+            if (o)
+            {
+                DestroyImmediate(o);
+            }
+        }
+
+        objects.Clear();
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Softpaw.Engine;
+
+namespace RaviRov;
+
+/// <summary>The rebuild: corners to outline, outline to renderers and colliders.</summary>
+public sealed partial class Shape
+{
+    /// <summary>Rebuilds and rewrites the saved corners from the live ones.</summary>
+    public void UpdateShape() => UpdateShape(true);
+
+    /// <summary>
+    /// The rebuild, in this order: straighten, mirror, outline, corner objects, visuals,
+    /// colliders, repeated decorations, then (with <paramref name="updatePointsInStorableData"/>)
+    /// the saved corners, and last <see cref="ShapeUpdatedAction"/>.
+    /// </summary>
+    public void UpdateShape(bool updatePointsInStorableData)
+    {
+        if (KeepAnglesStraight)
+        {
+            MakeAnglesStraight();
+        }
+
+        if (MirrorTwoPointLine)
+        {
+            MirrorTwoPointLineAboutCentre();
+        }
+
+        CopyPointPositionsToList(shapeUpdatePositionsCache);
+        UpdateCornerObjects(shapeUpdatePositionsCache);
+        UpdateShapeVisuals(shapeUpdatePositionsCache);
+        UpdateShapeColliders(shapeUpdatePositionsCache);
+        UpdateRepeatableObjects(shapeUpdatePositionsCache);
+
+        if (updatePointsInStorableData)
+        {
+            pointData.Clear();
+            foreach (Point p in points)
+            {
+                pointData.Add(p.storableData);
+            }
+        }
+
+        EventHelper.Invoke(ShapeUpdatedAction);
+        ItemManager.UpdateSelectedItemsMesh();
+    }
+
+    /// <summary>
+    /// The outline in the shape's space: a straight corner is itself; a curved corner is 19
+    /// samples of the quadratic curve from its previous neighbour to its next with the corner as
+    /// control point, where a curved neighbour is replaced by the midpoint of their edge, so two
+    /// curved corners meet smoothly in the middle of the edge between them.
+    /// </summary>
+    public void CopyPointPositionsToList(List<Vector2> positions)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        positions.Clear();
+        int n = points.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Point point = points[i];
+            Vector2 p = point.LocalPosition;
+            if (!point.storableData.curved)
+            {
+                positions.Add(p);
+                continue;
+            }
+
+            // Neighbours wrap also for lines: a curved end bends towards the other end.
+            Point prev = points[i == 0 ? n - 1 : i - 1];
+            Point next = points[i == n - 1 ? 0 : i + 1];
+            Vector2 a = prev.LocalPosition;
+            Vector2 b = next.LocalPosition;
+            if (next.storableData.curved)
+            {
+                b = (p + b) * 0.5f;
+            }
+
+            if (prev.storableData.curved)
+            {
+                a = (p + a) * 0.5f;
+            }
+
+            for (float t = curvedSideAccuracy; t < 1f; t += curvedSideAccuracy)
+            {
+                positions.Add(Vector2.Lerp(Vector2.Lerp(a, p, t), Vector2.Lerp(p, b, t), t));
+            }
+        }
+    }
+
+    /// <summary>Pushes an outline to the line renderers and, for polygons, the filled meshes.</summary>
+    public void UpdateShapeVisuals(List<Vector2> outline)
+    {
+        ArgumentNullException.ThrowIfNull(outline);
+        vertexCache.Clear();
+        bool finite = true;
+        foreach (Vector2 p in outline)
+        {
+            finite &= float.IsFinite(p.X) && float.IsFinite(p.Y);
+            vertexCache.Add(new Vector3(p, 0f));
+        }
+
+        if (!finite)
+        {
+            // Corners are checked when made, so this is an outline handed in from outside.
+            Log.Warning($"[RaviRov] Shape of item {item?.data.guid} was given an outline with a non-finite position; its look is left as it was.");
+            return;
+        }
+
+        foreach (LineRenderer line in lineRenderers)
+        {
+            if (line)
+            {
+                line.PositionCount = vertexCache.Count;
+                line.SetPositions(vertexCache);
+            }
+        }
+
+        if (LineMode)
+        {
+            return;
+        }
+
+        bool triangulated = false;
+        foreach (MeshFilter filter in meshFilters)
+        {
+            if (!filter || filter.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            if (!triangulated)
+            {
+                new Triangulator(outline).Triangulate(triangleCache);
+                triangulated = true;
+            }
+
+            mesh.Clear();
+            mesh.SetVertices(vertexCache);
+            mesh.SetTriangles(triangleCache);
+            mesh.SetUVs(outline); // the texture is laid out in the shape's own units
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+    }
+
+    /// <summary>
+    /// Pushes an outline to the colliders: a polygon's first path, and every edge chain (closed
+    /// back to the first point for a polygon). An outline the physics cannot take (crossing
+    /// itself, no area) leaves that collider as it was, with one warning until it is valid again.
+    /// </summary>
+    public void UpdateShapeColliders(List<Vector2> outline)
+    {
+        ArgumentNullException.ThrowIfNull(outline);
+        string? problem = null;
+        if (!LineMode)
+        {
+            foreach (PolygonCollider2D poly in polyColliders)
+            {
+                if (!poly)
+                {
+                    continue;
+                }
+
+                if (outline.Count < 3)
+                {
+                    problem ??= $"{outline.Count} outline points";
+                    continue;
+                }
+
+                try
+                {
+                    poly.SetPath(outline);
+                }
+                catch (ArgumentException e)
+                {
+                    problem ??= e.Message;
+                }
+            }
+        }
+
+        edgeCache.Clear();
+        edgeCache.AddRange(outline);
+        if (!LineMode && outline.Count > 0)
+        {
+            edgeCache.Add(outline[0]);
+        }
+
+        foreach (EdgeCollider2D edge in edgeColliders)
+        {
+            if (!edge)
+            {
+                continue;
+            }
+
+            if (edgeCache.Count < 2)
+            {
+                problem ??= $"{edgeCache.Count} outline points";
+                continue;
+            }
+
+            try
+            {
+                edge.SetPoints(edgeCache);
+            }
+            catch (ArgumentException e)
+            {
+                problem ??= e.Message;
+            }
+        }
+
+        if (problem is not null && !colliderProblemLogged)
+        {
+            Log.Warning($"[RaviRov] Shape of item {item?.data.guid} keeps its previous collider: {problem}");
+        }
+
+        colliderProblemLogged = problem is not null;
+    }
+
+    /// <summary>
+    /// Makes every edge but the closing one horizontal or vertical: a corner that is off both
+    /// axes of the previous corner takes the previous x when the edge is steeper than it is wide,
+    /// else its y. Works in the shape's space, which the stored corners are in.
+    /// </summary>
+    private void MakeAnglesStraight()
+    {
+        for (int i = 1; i < points.Count; i++)
+        {
+            Vector2 prev = points[i - 1].LocalPosition;
+            Vector2 cur = points[i].LocalPosition;
+            float dx = cur.X - prev.X;
+            float dy = cur.Y - prev.Y;
+            if (dx == 0 || dy == 0)
+            {
+                continue;
+            }
+
+            cur = MathF.Abs(dy) >= MathF.Abs(dx) ? cur with { X = prev.X } : cur with { Y = prev.Y };
+            points[i].LocalPosition = cur;
+            points[i].storableData.position = cur;
+        }
+    }
+
+    /// <summary>A two-corner line dragged by one end keeps its centre: the other end mirrors the dragged one.</summary>
+    private void MirrorTwoPointLineAboutCentre()
+    {
+        if (points.Count != 2 || points[0].Moving == points[1].Moving)
+        {
+            return;
+        }
+
+        Point moving = points[0].Moving ? points[0] : points[1];
+        Point other = points[0].Moving ? points[1] : points[0];
+        Vector3 s = Transform.Position;
+        Vector3 m = moving.Transform.Position;
+        other.Transform.Position = s - (m - s);
+
+        // The centre is the object's place; put it there without moving the corners.
+        Vector3 mid = (moving.Transform.Position + other.Transform.Position) * 0.5f;
+        Vector3 shift = mid - s;
+        if (shift.LengthSquared() >= 1e-10f)
+        {
+            Transform.Position = mid;
+            moving.Transform.Position -= shift;
+            other.Transform.Position -= shift;
+        }
+    }
+}

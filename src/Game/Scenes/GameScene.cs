@@ -1,0 +1,79 @@
+using System.Numerics;
+using RaviRov;
+using Softpaw.Engine;
+using Softpaw.Engine.UI;
+using UITransitions;
+
+namespace Softpaw.Game.Scenes;
+
+/// <summary>
+/// The scene "Game", where rooms are played and edited: the main canvas, the main camera, the
+/// music object and the scene's singletons, under the names that other code looks up.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Templates of the starting object pools, each pooled under its template's name.</summary>
+    public static IReadOnlyList<Template> StartingPools { get; } = [];
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+
+        // The registry comes first: everything after it may create items.
+        new GameObject(nameof(ItemManager)).AddComponent<ItemManager>();
+        new GameObject(nameof(RoomInstantiator)).AddComponent<RoomInstantiator>();
+        new GameObject(nameof(LevelLoadManager)).AddComponent<LevelLoadManager>();
+        new GameObject(nameof(PolyHelper)).AddComponent<PolyHelper>();
+
+        // Scans the inbox at scene start and whenever the window gets the focus back.
+        new GameObject(nameof(WorldPacker)).AddComponent<WorldPacker>();
+        BuildObjectPools();
+
+        BuildMainCamera();
+        new GameObject("Music");
+
+        // The player's cat, bodiless until a room built for play spawns it.
+        Cat.CatTemplates.CreatePlayerCat();
+
+        Canvas canvasManager = Ui.Canvas(LevelLoadManager.CanvasManagerObjectName);
+        GameObject pause = Ui.Object("Pause Screen", canvasManager.Transform);
+        pause.AddComponent<UIMovement>();
+        pause.AddComponent<PauseScreen>();
+    }
+
+    private static void BuildMainCamera()
+    {
+        GameObject cameraObject = new(LevelLoadManager.MainCameraObjectName) { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 9f;
+        camera.BackgroundColor = Color.FromHex("#1E2233");
+
+        // The cat's soft part sprites reach the screen only through the cat's own metaball view.
+        camera.CullingMask = ~(1 << Cat.CatPartManager.MetaballLayer);
+        cameraObject.AddComponent<AudioListener>();
+
+        // Off until play of a room starts; the room editor drives the camera itself.
+        cameraObject.AddComponent<CameraBrain>().Enabled = false;
+    }
+
+    private static void BuildObjectPools()
+    {
+        // Built asleep, so its creation already sees the templates it is to pool.
+        GameObject holder = new(nameof(ObjectPools));
+        holder.SetActive(false);
+        ObjectPools pools = holder.AddComponent<ObjectPools>();
+        var templates = new List<GameObject>(StartingPools.Count);
+        foreach (Template t in StartingPools)
+        {
+            GameObject o = t.Instantiate(holder.Transform);
+            o.Name = t.Name;
+            templates.Add(o);
+        }
+
+        pools.startingPoolObjects = [.. templates];
+        holder.SetActive(true);
+    }
+}

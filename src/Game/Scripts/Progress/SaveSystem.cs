@@ -1,0 +1,426 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+using Softpaw.Game.Services;
+
+/// <summary>
+/// The player database, "playerdata.db" in the data folder: its location, its schema, the
+/// <c>progress</c> table and the upload of the whole file to the cloud saved game. Every operation
+/// opens its own connection on <see cref="dbPath"/> and closes it before returning; pooling is off,
+/// so a finished operation leaves no handle on the file and the file can be copied, replaced or
+/// moved at once. Values are always bound as named parameters, never written into the SQL.
+/// </summary>
+/// <remarks>
+/// Database errors are not caught here: they reach the caller. Only the start-up step
+/// (<see cref="Run"/>) deals with a file that SQLite cannot read, by moving it aside.
+/// </remarks>
+public static class SaveSystem
+{
+    public const string FileName = "playerdata.db";
+
+    /// <summary>The name of the cloud saved game that holds the database's bytes.</summary>
+    public const string CloudSaveName = "progress.data";
+
+    /// <summary>Line break inside the stored statements; kept so the statements read as they were written.</summary>
+    internal const string Break = "\n\t\t\t\t\t\t\t\t\t";
+
+    internal static readonly string[] SchemaStatements =
+    [
+        string.Join(Break,
+            "CREATE TABLE IF NOT EXISTS 'progress' (",
+            "'guid' TEXT PRIMARY KEY,",
+            "'value' INTEGER NOT NULL",
+            "CHECK(value >= 0)",
+            ") WITHOUT ROWID;"),
+        string.Join(Break,
+            "CREATE TABLE IF NOT EXISTS 'challenges' (",
+            "'id' TEXT PRIMARY KEY,",
+            "'data' TEXT NOT NULL,",
+            "'complete' INTEGER NOT NULL",
+            ") WITHOUT ROWID;"),
+        SpeedrunTable("speedruns_full"),
+        SpeedrunTable("speedruns_world"),
+        "PRAGMA encoding = \"UTF-8\";",
+    ];
+
+    private const string GetProgressStatement = "SELECT value FROM progress WHERE guid IS @guid;";
+    private const string InsertProgressStatement = "INSERT INTO progress (guid, value)" + Break + "VALUES (@guid, @value);";
+    private const string UpdateProgressStatement = "UPDATE progress" + Break + "SET value = @value" + Break + "WHERE guid = @guid;";
+    private const string GetProgressionArraysStatement = "SELECT * FROM progress";
+    private const string GetItemCountStatement = "SELECT COUNT(*) FROM progress;";
+
+    private static string? _dbPath;
+
+    static SaveSystem() => StaticState.Register(ResetStatics);
+
+    /// <summary>
+    /// The single callback run after downloaded cloud data has been processed; assigned, not added
+    /// to (the official level select puts its lock refresh here).
+    /// </summary>
+    public static Action? CloudDataLoaded { get; set; }
+
+    /// <summary>The player's own database file.</summary>
+    public static string DefaultFilePath => StoragePaths.InDataFolder(FileName);
+
+    /// <summary>
+    /// The connection string every operation opens: the player's own file, unless the cloud merge
+    /// points it at another file for a while (<see cref="ConnectionString"/>); <see cref="SwitchToDefaultDB"/>
+    /// goes back.
+    /// </summary>
+    public static string dbPath
+    {
+        get => _dbPath ?? defaultDbPath;
+        set => _dbPath = value;
+    }
+
+    // Follows the data folder rather than freezing it at type initialisation, so a moved data
+    // folder (the --data option, tests) is always the one written.
+    private static string defaultDbPath => ConnectionString(DefaultFilePath);
+
+    /// <summary>The connection string of a database file: the path as data source, pooling off.</summary>
+    public static string ConnectionString(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return new SqliteConnectionStringBuilder { DataSource = Path.GetFullPath(path), Pooling = false }.ToString();
+    }
+
+    public static void SwitchToDefaultDB() => _dbPath = null;
+
+    /// <summary>
+    /// The start-up step: makes sure the player's file is one SQLite can read (a file it cannot
+    /// read is kept under another name and a new one started, see <see cref="RecoverUnreadableDatabase"/>),
+    /// then creates the missing tables.
+    /// </summary>
+    public static void Run()
+    {
+        RecoverUnreadableDatabase();
+        CreateSchema();
+    }
+
+    /// <summary>Creates the tables that are missing; existing tables and rows are left alone.</summary>
+    public static void CreateSchema()
+    {
+        using SqliteConnection connection = Open();
+        foreach (string statement in SchemaStatements)
+        {
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = statement;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>The stored value of the world, or -1 when it has no row.</summary>
+    public static int GetProgress(Guid worldGUID) => GetProgress(GuidText(worldGUID));
+
+    /// <summary>
+    /// Stores the world's value, only ever raising it. True when a row was inserted or updated;
+    /// false for a negative value (refused before any statement runs) or one not above the stored
+    /// value. Never uploads: the callers decide.
+    /// </summary>
+    public static bool SetProgress(Guid worldGUID, int progress)
+    {
+        if (progress < 0)
+        {
+            Log.Error(Format("[SaveSystem] Invalid progress value ({0}). Cannot set progress.", progress));
+            return false;
+        }
+
+        string guid = GuidText(worldGUID);
+        int current = GetProgress(guid);
+        if (current == -1)
+        {
+            InsertProgress(guid, progress);
+            Log.Info(Format("[SaveSystem] Inserting progress '{0}' for {1}.", progress, guid));
+            return true;
+        }
+
+        if (current >= progress)
+        {
+            Log.Info(Format("[SaveSystem] Not updating progress of '{0}' to '{1}'. Previous value ({2}) is larger or equal to proposed value.", guid, progress, current));
+            return false;
+        }
+
+        UpdateProgress(guid, progress);
+        Log.Info(Format("[SaveSystem] Updating progress to '{0}' for {1}.", progress, guid));
+        return true;
+    }
+
+    /// <summary>
+    /// Every row of <c>progress</c> in the order SQLite returns them. Rows whose GUID text does not
+    /// parse, or whose value is no 32-bit count, are skipped with an error naming what was stored.
+    /// </summary>
+    public static (Guid[] worldGUIDs, int[] values) GetProgressionArrays()
+    {
+        var guids = new List<Guid>();
+        var values = new List<int>();
+        using SqliteConnection connection = Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = GetProgressionArraysStatement;
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            string text = reader.IsDBNull(0) ? "" : Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "";
+            if (!Guid.TryParse(text, out Guid guid))
+            {
+                Log.Error("Found invalid GUID in progression table, skipping: " + text);
+                continue;
+            }
+
+            // A copy from elsewhere (the cloud) may hold any integer; one that is no count is not progress.
+            long value = reader.IsDBNull(1) ? -1 : reader.GetInt64(1);
+            if (value is < 0 or > int.MaxValue)
+            {
+                Log.Error(Format("Found invalid value in progression table, skipping: {0} = {1}", text, value));
+                continue;
+            }
+
+            guids.Add(guid);
+            values.Add((int)value);
+        }
+
+        return (guids.ToArray(), values.ToArray());
+    }
+
+    /// <summary>The number of rows in <c>progress</c>.</summary>
+    public static int GetItemCount()
+    {
+        using SqliteConnection connection = Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = GetItemCountStatement;
+        return Convert.ToInt32(command.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Uploads the whole player database to the cloud saved game when a player is signed in;
+    /// otherwise does nothing. Always the player's own file, whatever <see cref="dbPath"/> points
+    /// at. An upload that fails is logged and dropped: the next change uploads the file again.
+    /// </summary>
+    public static void SaveToCloud()
+    {
+        IGamesService service = GamesService.Current;
+        if (!service.IsSignedIn)
+        {
+            return;
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(DefaultFilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[SaveSystem] Cannot save data to cloud: " + e.Message);
+            return;
+        }
+
+        if (data.Length == 0)
+        {
+            Log.Warning("[SaveSystem] Cannot save data to cloud: data is empty.");
+            return;
+        }
+
+        service.OpenSavedGame(CloudSaveName, (openStatus, game) =>
+        {
+            if (openStatus != SavedGameRequestStatus.Success || game is null)
+            {
+                Log.Warning("[SaveSystem] Could not open cloud save file for saving. Status: " + openStatus);
+                return;
+            }
+
+            Log.Info("[SaveSystem] Saving to cloud...");
+            service.CommitSavedGame(game, data, (status, _) =>
+            {
+                if (status == SavedGameRequestStatus.Success)
+                {
+                    Log.Info("[SaveSystem] Game saved to cloud!");
+                }
+                else
+                {
+                    Log.Warning("[SaveSystem] Could not save cloud save file. Status: " + status);
+                }
+            });
+        });
+    }
+
+    internal static int GetProgress(string guid)
+    {
+        using SqliteConnection connection = Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = GetProgressStatement;
+        command.Parameters.Add(new SqliteParameter("guid", SqliteType.Text) { Value = guid });
+        using SqliteDataReader reader = command.ExecuteReader();
+        int result = -1;
+        while (reader.Read())
+        {
+            result = reader.GetInt32(0);
+        }
+
+        return result;
+    }
+
+    internal static void InsertProgress(string guid, int progress) => Execute(InsertProgressStatement, guid, progress);
+
+    internal static void UpdateProgress(string guid, int progress) => Execute(UpdateProgressStatement, guid, progress);
+
+    /// <summary>
+    /// Keeps a player's file that SQLite cannot read: it is renamed to
+    /// "playerdata.broken-&lt;local time&gt;.db" (with its journal files), an error is logged and the
+    /// game starts on a new, empty database. Progress in the old file is then only lost to the game,
+    /// not to a person who wants it back. A file that is missing, empty or healthy is left alone.
+    /// </summary>
+    internal static void RecoverUnreadableDatabase()
+    {
+        string path = DefaultFilePath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        string? problem = CheckReadable(path);
+        if (problem is null)
+        {
+            return;
+        }
+
+        string kept = FreeBrokenName(path);
+        File.Move(path, kept);
+        foreach (string suffix in JournalSuffixes)
+        {
+            // A journal left beside a new file would be replayed into it.
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, kept + suffix);
+            }
+        }
+
+        Log.Error("[SaveSystem] The player database could not be read (" + problem + "). It was kept as '" + kept + "' and a new database was started.");
+    }
+
+    private static readonly string[] JournalSuffixes = ["-journal", "-wal", "-shm"];
+
+    // Null when SQLite reads the file and finds it sound; else what went wrong. The check runs on a
+    // copy (with its journal files), because opening a file lets SQLite roll back or drop its
+    // journals: a file about to be kept for a person to mend must stay exactly as it was found, and
+    // a sound file gets the same rollback from its first real open.
+    private static string? CheckReadable(string path)
+    {
+        DirectoryInfo probe = Directory.CreateTempSubdirectory("softpaw-dbcheck-");
+        try
+        {
+            string copy = Path.Combine(probe.FullName, Path.GetFileName(path));
+            File.Copy(path, copy);
+            foreach (string suffix in JournalSuffixes)
+            {
+                if (File.Exists(path + suffix))
+                {
+                    File.Copy(path + suffix, copy + suffix);
+                }
+            }
+
+            return QuickCheck(copy);
+        }
+        finally
+        {
+            try
+            {
+                probe.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // Only a leftover in the temporary folder.
+            }
+        }
+    }
+
+    private static string? QuickCheck(string path)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Pooling = false,
+                Mode = SqliteOpenMode.ReadWrite,
+            }.ToString());
+            connection.Open();
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "PRAGMA quick_check;";
+            string? verdict = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+            return verdict == "ok" ? null : "integrity check: " + verdict;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+        {
+            return e.Message;
+        }
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static string FreeBrokenName(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string stamp = Softpaw.Engine.Calendar.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = Path.Combine(folder, "playerdata.broken-" + stamp + ".db");
+        for (int n = 2; File.Exists(name) || JournalSuffixes.Any(s => File.Exists(name + s)); n++)
+        {
+            name = Path.Combine(folder, "playerdata.broken-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".db");
+        }
+
+        return name;
+    }
+
+    private static void Execute(string statement, string guid, int value)
+    {
+        using SqliteConnection connection = Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = statement;
+        command.Parameters.Add(new SqliteParameter("guid", SqliteType.Text) { Value = guid });
+        command.Parameters.Add(new SqliteParameter("value", SqliteType.Integer) { Value = value });
+        command.ExecuteNonQuery();
+    }
+
+    private static SqliteConnection Open()
+    {
+        if (_dbPath is null)
+        {
+            // The player's file lives in the data folder, which a first start has not made yet.
+            StoragePaths.EnsureDataFolder();
+        }
+
+        var connection = new SqliteConnection(dbPath);
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        return connection;
+    }
+
+    private static string GuidText(Guid guid) => guid.ToString("D");
+
+    private static string SpeedrunTable(string name) => string.Join(Break,
+        "CREATE TABLE IF NOT EXISTS '" + name + "' (",
+        "'room' TEXT PRIMARY KEY,",
+        "'world' TEXT NOT NULL,",
+        "'pack' TEXT NOT NULL,",
+        "'version' INTEGER NOT NULL,",
+        "'time' INTEGER NOT NULL",
+        "CHECK(time >= 0)",
+        ") WITHOUT ROWID;");
+
+    private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    private static void ResetStatics()
+    {
+        _dbPath = null;
+        CloudDataLoaded = null;
+    }
+}

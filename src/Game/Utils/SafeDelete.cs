@@ -1,0 +1,93 @@
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+
+/// <summary>
+/// The only way the game deletes files and folders: only below the folders it owns ("Custom",
+/// "Inbox", "Packs/Exported", "Packs/Imported" in the persistent data folder), never those folders
+/// themselves, and never anywhere else, whatever path a bug or a hostile pack file produces.
+/// </summary>
+public static class SafeDelete
+{
+    /// <summary>
+    /// The folders below which deletion is allowed, as full paths. Built from the data folder on each
+    /// use rather than once, so a moved data folder (the --data option, tests) is always the one guarded.
+    /// </summary>
+    public static IReadOnlyList<string> allowedParentDirectories =>
+    [
+        StoragePaths.InDataFolder("Custom"),
+        StoragePaths.InDataFolder("Inbox"),
+        StoragePaths.InDataFolder("Packs", "Exported"),
+        StoragePaths.InDataFolder("Packs", "Imported"),
+    ];
+
+    /// <summary>
+    /// Whether the path lies strictly below one of the allowed folders. Paths are compared as full,
+    /// normalised paths with a trailing separator, so "Custom/../x" or a sibling "CustomBackup" is
+    /// not below "Custom".
+    /// </summary>
+    public static bool IsDeletionAllowed(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return false;
+        }
+
+        foreach (string allowed in allowedParentDirectories)
+        {
+            if (PathContainment.IsInside(path, allowed))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Deletes the file when it lies below an allowed folder. False, with a warning, when refused;
+    /// true when deleted or already absent. File-system errors pass to the caller.
+    /// </summary>
+    public static bool SafeDeleteFile(string path)
+    {
+        if (!Permit(path))
+        {
+            return false;
+        }
+
+        File.Delete(path);
+        Log.Info("Deleted " + path);
+        return true;
+    }
+
+    /// <summary>
+    /// Deletes the folder with everything in it when it lies below an allowed folder. False, with a
+    /// warning, when refused; true when deleted or already absent. File-system errors pass to the caller.
+    /// </summary>
+    public static bool SafeDeleteDir(string dir)
+    {
+        if (!Permit(dir))
+        {
+            return false;
+        }
+
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+
+        Log.Info("Deleted " + dir);
+        return true;
+    }
+
+    private static bool Permit(string path)
+    {
+        if (IsDeletionAllowed(path))
+        {
+            return true;
+        }
+
+        Log.Warning("Refusing to delete '" + path + "' because it is not inside an allowed directory.");
+        return false;
+    }
+}

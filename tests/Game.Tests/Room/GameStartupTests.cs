@@ -1,0 +1,54 @@
+using Language;
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.UI;
+
+namespace Softpaw.Game.Tests.RoomRuntime;
+
+[Collection("Game state")]
+public sealed class GameStartupTests
+{
+    [Fact]
+    public void The_game_scene_holds_the_objects_found_by_name_and_the_first_load_runs_the_start_up_steps()
+    {
+        using var play = new PlayFixture();
+
+        foreach (string name in new[] { "Canvas Manager", "Main Camera", "Music", "ItemManager", "RoomInstantiator", "LevelLoadManager", "ObjectPools" })
+        {
+            Assert.True(GameObject.Find(name) is not null, name + " is missing");
+        }
+
+        Assert.NotNull(GameObject.Find("Canvas Manager")!.GetComponent<Canvas>());
+        Assert.Same(Camera.Main, GameObject.Find("Main Camera")!.GetComponent<Camera>());
+        Assert.NotNull(ItemManager.instance);
+        Assert.NotNull(RoomInstantiator.instance);
+        Assert.NotNull(LevelLoadManager.instance);
+        Assert.NotNull(ObjectPools.instance);
+        Assert.True(File.Exists(Path.Combine(play.Folders.Data, "settings.prefs")));
+        Assert.True(UILanguage.LanguageLoaded);
+        Assert.Empty(play.Folders.Errors);
+    }
+
+    [Fact]
+    public void The_development_start_plays_the_first_room_of_the_official_campaign()
+    {
+        using var play = new PlayFixture();
+        int gameLoads = 0;
+        RoomInstantiator.RoomLoadedToGame += () => gameLoads++;
+
+        GameStartup.PlayFirstOfficialRoom();
+        play.Host.StepFrames(2);
+
+        Assert.True(GUIDStorage.IsCurrentPackOfficial());
+        Assert.Equal(GUIDStorage.ReservedWorldGUIDs[0], Active.world!.Guid);
+        Assert.Equal("Room 1", Active.room!.Name);
+        Assert.NotNull(GameObject.Find(Active.room.Guid.ToString("D")));
+        Assert.Equal(4, ItemManager.Items.Count);
+        Assert.All(ItemManager.Items, i => Assert.Equal(State.Play, i.currentState));
+        Assert.Equal(1, gameLoads);
+        Assert.Equal(-20f, Active.room.VoidHeight);
+        Assert.NotNull(GameObject.Find("Game Canvas(Clone)"));
+        Assert.Empty(play.Folders.Errors);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Game.Scenes;
+using Softpaw.Game.Tests.Places;
+
+namespace Softpaw.Game.Tests.RoomRuntime;
+
+/// <summary>
+/// The scene "Game" running headless on fresh folders, with the game's start-up registered as the
+/// executable registers it. Rooms come from a pack written to the data folder, or from the
+/// repository's official campaign. Use only in the "Game state" collection.
+/// </summary>
+internal sealed class PlayFixture : IDisposable
+{
+    public static readonly Guid WorldGuid = new("11111111-1111-4111-8111-111111111111");
+
+    public PlayFixture()
+    {
+        Folders = new GameFolders();
+        Host = new HeadlessHost();
+        GameStartup.Register(Host.Runtime);
+        Host.LoadScene(GameScene.Name);
+    }
+
+    public GameFolders Folders { get; }
+
+    public HeadlessHost Host { get; }
+
+    public IEnumerable<string> Messages(LogLevel level) => Folders.LogLines.Lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    /// <summary>Writes a pack of one world holding these rooms (in order) and makes it active.</summary>
+    public Pack UsePack(params TestRoom[] rooms)
+    {
+        string dir = Folders.Custom("Fixture");
+        var pack = new PackFixture(dir);
+        pack.WritePack($"\"startingWorld\":\"{WorldGuid}\",\"worldProgression\":[\"{WorldGuid}\"]");
+        pack.WriteWorld("w", WorldGuid, "World 1", rooms.Select(r => r.Guid).ToArray());
+        for (int i = 0; i < rooms.Length; i++)
+        {
+            TestRoom r = rooms[i];
+            pack.WriteRoomSettings("w/r" + i,
+                $"{{\"roomGUID\":\"{r.Guid}\",\"roomName\":\"Room {i + 1}\",\"availableFriends\":[1,1,1],\"companionHealthDegradationMultiplier\":10,\"themeID\":0,\"musicID\":0,\"abilityID\":0,\"blueLiquid\":false,\"redDamageFlash\":false,\"hasVoid\":{(r.HasVoid ? "true" : "false")},\"voidHeight\":{r.VoidHeight.ToString("0.0###", CultureInfo.InvariantCulture)}}}",
+                r.Data);
+        }
+
+        return Active.LoadPackFromPath(dir, locked: false);
+    }
+
+    public static void Play(Guid room) => LevelLoadManager.LoadRoomByGuid(room, WorldGuid);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Folders.Dispose();
+    }
+}
+
+internal sealed record TestRoom(Guid Guid, string Data, bool HasVoid = false, float VoidHeight = 0)
+{
+    public static TestRoom Of(string data, bool hasVoid = false, float voidHeight = 0) => new(Guid.NewGuid(), data, hasVoid, voidHeight);
+}
+
+/// <summary>Room texts written as the files hold them.</summary>
+internal static class RoomTexts
+{
+    /// <summary>Template 5, an item without saved components.</summary>
+    public const int PointItem = 5;
+
+    public static string Room(params string[] blocks) => string.Concat(blocks.Select(b => "\n\n" + b));
+
+    public static string Point(float x, float y, int id = PointItem) => ItemLine(id, x, y, 0);
+
+    /// <summary>A plain shape item at (x, y) with its corners stored relative to it.</summary>
+    public static string Shape(float x, float y, params (float X, float Y)[] corners) =>
+        ItemLine(0, x, y, 1) + "\nRaviRov.Shape\n{\"pointData\":["
+        + string.Join(',', corners.Select(c => $"{{\"position\":{{\"x\":{F(c.X)},\"y\":{F(c.Y)}}},\"curved\":false}}"))
+        + "]}";
+
+    private static string ItemLine(int id, float x, float y, int components) =>
+        $"{{\"guid\":\"{Guid.NewGuid()}\",\"id\":{id},\"position\":{{\"x\":{F(x)},\"y\":{F(y)}}},\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0}},\"additionalComponentCount\":{components}}}";
+
+    private static string F(float v) => v.ToString("0.0###", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Runs test code inside a frame: in the frame step, and marks the late step.</summary>
+internal sealed class FrameProbe : Component
+{
+    public Action? OnNextUpdate;
+
+    public Action? OnLateUpdate;
+
+    protected override void Update()
+    {
+        Action? a = OnNextUpdate;
+        OnNextUpdate = null;
+        a?.Invoke();
+    }
+
+    protected override void LateUpdate() => OnLateUpdate?.Invoke();
+}

@@ -1,0 +1,99 @@
+using Settings;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+
+namespace Softpaw.Game.Tests.PlayerSettings;
+
+[Collection("Game state")]
+public sealed class GameSettingsTests
+{
+    private static string PathIn(GameFolders folders) => Path.Combine(folders.Data, "settings.prefs");
+
+    [Fact]
+    public void A_first_start_writes_a_new_file_of_version_two_and_applies_it()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        AudioListener.Volume = 0.3f;
+
+        GameSettings.Startup();
+
+        Assert.Equal(
+            "{\"version\":2,\"aspectRatio\":0,\"resolution\":0,\"fullscreenMode\":0,\"fullscreen\":false,\"volume\":100,\"musicVolume\":100,\"removeFlashes\":false,\"useMetaballs\":false,\"disablePostProcessing\":false,\"useTouchJoystick\":false,\"savedCreatorName\":\"\"}",
+            File.ReadAllText(PathIn(folders)));
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.DoesNotContain(folders.LogLines.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void An_old_file_loses_metaballs_and_is_written_at_the_current_version_keeping_its_values()
+    {
+        using var folders = new GameFolders();
+        File.WriteAllText(PathIn(folders), "{\"version\":1,\"volume\":55,\"useMetaballs\":true,\"removeFlashes\":true,\"savedCreatorName\":\"Tova\",\"somethingElse\":3}");
+
+        GameSettings.Startup();
+
+        GameSettings.SettingsFile s = GameSettings.CurrentSettings;
+        Assert.Equal((2, 55, false, true, "Tova"), (s.version, s.volume, s.useMetaballs, s.removeFlashes, s.savedCreatorName));
+        Assert.Contains("\"version\":2", File.ReadAllText(PathIn(folders)), StringComparison.Ordinal);
+        Assert.Contains("\"useMetaballs\":false", File.ReadAllText(PathIn(folders)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_key_the_file_lacks_keeps_the_value_of_a_new_file()
+    {
+        using var folders = new GameFolders();
+        File.WriteAllText(PathIn(folders), "{\"version\":2,\"volume\":40}");
+
+        GameSettings.Startup();
+
+        Assert.Equal((40, 100), (GameSettings.CurrentSettings.volume, GameSettings.CurrentSettings.musicVolume));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":2,\"volume\":")]
+    [InlineData("{\"version\":2,\"volume\":\"loud\"}")]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    public void A_broken_file_gives_the_new_file_values_with_one_warning_and_is_never_written_over(string content)
+    {
+        using var folders = new GameFolders();
+        File.WriteAllText(PathIn(folders), content);
+        string[] before = FolderSnapshot.Take(folders.Data);
+
+        GameSettings.Startup();
+
+        GameSettings.SettingsFile s = GameSettings.CurrentSettings;
+        Assert.Equal((2, 100, 100, false), (s.version, s.volume, s.musicVolume, s.useMetaballs));
+        Assert.Single(folders.LogLines.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal(before, FolderSnapshot.Take(folders.Data));
+    }
+
+    [Fact]
+    public void The_creator_name_is_stored_only_while_the_editor_edits()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        GameSettings.Startup();
+        string written = File.ReadAllText(PathIn(folders));
+
+        GameSettings.SetSavedCreatorName("Ines");
+        Assert.Equal(written, File.ReadAllText(PathIn(folders)));
+        Assert.Equal("", GameSettings.CurrentSettings.savedCreatorName);
+
+        new GameObject("editor").AddComponent<RoomEditor>();
+        RoomEditor.CurrentMode = RoomEditor.EditorMode.Edit;
+        GameSettings.SetSavedCreatorName("Ines");
+        Assert.Equal("Ines", JsonFile.LoadOrDefault<GameSettings.SettingsFile>(PathIn(folders), out bool ok).savedCreatorName);
+        Assert.True(ok);
+    }
+
+    [Fact]
+    public void Before_start_up_the_settings_read_as_a_new_files()
+    {
+        using var folders = new GameFolders();
+
+        Assert.Equal((2, false, 100), (GameSettings.CurrentSettings.version, GameSettings.CurrentSettings.useMetaballs, GameSettings.CurrentSettings.musicVolume));
+        Assert.False(File.Exists(PathIn(folders)));
+    }
+}
