@@ -187,8 +187,9 @@ internal sealed class FakeCatLink : ICatLink
 
     public void RefillHealth(GameObject cat) => Calls.Add("refill " + cat.Name);
 
-    public bool SetCheckpoint(GameObject cat, string checkpointGuid)
+    public bool SetCheckpoint(GameObject cat, Checkpoint checkpoint)
     {
+        string checkpointGuid = checkpoint.GetComponent<RaviRov.Item>()?.data.guid ?? "";
         if (Stored.TryGetValue(cat, out string? old) && old == checkpointGuid)
         {
             return false;

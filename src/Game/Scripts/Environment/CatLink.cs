@@ -1,10 +1,11 @@
+using Cat;
 using Softpaw.Engine;
 
 /// <summary>
 /// What the doors, the spawn point and the checkpoints ask of a cat and of the play camera. The
-/// cat's body, health and controls answer through <see cref="CatLink.Current"/>; until they are
-/// wired in, <see cref="CatLink.None"/> answers as a room without a cat would, so a room stays
-/// playable from spawn point to door.
+/// cat's body, health and controls answer through <see cref="CatLink.Current"/>; tests put a
+/// recording cat in its place. Parts of the cat that do not exist yet (ice block, NPC path
+/// finder, ability ring, the camera's room-switch move) answer as if idle.
 /// </summary>
 internal interface ICatLink
 {
@@ -32,8 +33,8 @@ internal interface ICatLink
 
     void RefillHealth(GameObject cat);
 
-    /// <summary>Stores the checkpoint item as the cat's respawn place; true when that changed the stored one.</summary>
-    bool SetCheckpoint(GameObject cat, string checkpointGuid);
+    /// <summary>Stores the checkpoint's item as the cat's respawn place; true when that changed the stored one.</summary>
+    bool SetCheckpoint(GameObject cat, Checkpoint checkpoint);
 
     /// <summary>Keeps the room ability the cat holds now as the one it gets back at the checkpoint.</summary>
     void StoreAbilityAtCheckpoint(GameObject cat);
@@ -55,62 +56,85 @@ internal static class CatLink
 {
     public const string CatObjectName = "Cat";
 
-    static CatLink() => StaticState.Register(() => Current = None);
+    static CatLink() => StaticState.Register(() => Current = Components);
 
-    /// <summary>Answers for a scene without a cat: nothing to move, nothing passed, nobody riding.</summary>
-    public static readonly ICatLink None = new NoCat();
+    /// <summary>Asks the cat's own components; an object without them is left alone.</summary>
+    public static readonly ICatLink Components = new ComponentLink();
 
-    public static ICatLink Current { get; set; } = None;
+    public static ICatLink Current { get; set; } = Components;
 
     /// <summary>The player's cat, when one is in the scene.</summary>
     public static GameObject? FindPlayerCat() => GameObject.Find(CatObjectName);
 
-    private sealed class NoCat : ICatLink
+    private sealed class ComponentLink : ICatLink
     {
         public bool AbilityRingAnimationPlaying => false;
 
-        public bool Prophecising => false;
+        public bool Prophecising => CatRoomLink.Prophecising;
 
-        public void DestroyCat(GameObject cat)
-        {
-        }
+        public void DestroyCat(GameObject cat) => cat.GetComponent<CatPartManager>()?.DestroyCat();
 
-        public void ResetCheckpoint(GameObject cat)
-        {
-        }
+        public void ResetCheckpoint(GameObject cat) => cat.GetComponent<CatPartManager>()?.ResetCheckpoint();
 
         public void SetAllowMovement(GameObject cat, bool allow)
         {
+            if (cat.GetComponent<CatControls>() is { } controls)
+            {
+                controls.AllowMovement = allow;
+            }
         }
 
         public void SetAllowControl(GameObject cat, bool allow)
         {
+            if (cat.GetComponent<CatControls>() is { } controls)
+            {
+                controls.AllowControl = allow;
+            }
         }
 
-        public bool CheckpointPassed(GameObject cat) => false;
+        public bool CheckpointPassed(GameObject cat) => cat.GetComponent<CatPartManager>() is { CheckpointPassed: true };
 
-        public bool IsNpcCat(GameObject obj) => false;
+        // NPC cats are known by their object's name until their path finder exists.
+        public bool IsNpcCat(GameObject obj)
+        {
+            for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.Name == Door.NpcCatObjectName)
+                {
+                    return true;
+                }
+            }
 
-        public GameObject? CatOfPart(GameObject obj) => null;
+            return false;
+        }
 
+        public GameObject? CatOfPart(GameObject obj) => obj.GetComponent<CatPart>()?.catPartManager?.GameObject;
+
+        // There is no ice block to ride in yet.
         public GameObject? PlayerInIceBlock(GameObject obj) => null;
 
-        public void RefillHealth(GameObject cat)
-        {
-        }
+        public void RefillHealth(GameObject cat) => cat.GetComponent<CatHealth>()?.RefillHealth();
 
-        public bool SetCheckpoint(GameObject cat, string checkpointGuid) => false;
+        public bool SetCheckpoint(GameObject cat, Checkpoint checkpoint) =>
+            cat.GetComponent<CatPartManager>() is { } body && body.SetCheckpoint(checkpoint);
 
         public void StoreAbilityAtCheckpoint(GameObject cat)
         {
+            if (cat.GetComponent<CatControls>() is { } controls)
+            {
+                controls.AbilityAtCheckpoint = controls.CurrentAbility;
+            }
         }
 
+        // Until the play camera's own move exists, the door's close view takes over the rig.
         public void StartRoomSwitchAnimation(GameObject door)
         {
+            if (door.GetComponentInChildren<VirtualCamera>(includeInactive: true) is { } view)
+            {
+                view.Enabled = true;
+            }
         }
 
-        public void ShowCommunityPackComplete()
-        {
-        }
+        public void ShowCommunityPackComplete() => Log.Info("[Door] The pack is complete.");
     }
 }

@@ -1,4 +1,3 @@
-using RaviRov;
 using Softpaw.Engine;
 
 /// <summary>
@@ -36,8 +35,7 @@ public sealed class Checkpoint : Component, ITriggerEnter2D
         ArgumentNullException.ThrowIfNull(cat);
         ICatLink link = CatLink.Current;
         link.RefillHealth(cat);
-        string guid = GetComponent<Item>()?.data.guid ?? string.Empty;
-        if (!link.SetCheckpoint(cat, guid))
+        if (!link.SetCheckpoint(cat, this))
         {
             return;
         }
