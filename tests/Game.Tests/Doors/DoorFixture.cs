@@ -35,6 +35,13 @@ internal sealed class DoorFixture : IDisposable
         Host = new HeadlessHost();
         GameStartup.Register(Host.Runtime);
         Host.LoadScene(GameScene.Name);
+
+        // The scene brings the player's own cat; these tests place their own, so it stands aside.
+        if (GameObject.Find(CatLink.CatObjectName) is { } sceneCat)
+        {
+            sceneCat.Name = "Scene Cat";
+            sceneCat.SetActive(false);
+        }
         Host.Runtime.SceneManager.Register(Door.CreditsSceneName, _ => new GameObject("Credits Roll"));
 
         Worlds = [.. worldNames.Select(_ => Guid.NewGuid())];

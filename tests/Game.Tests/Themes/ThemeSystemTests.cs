@@ -228,14 +228,17 @@ public sealed class ThemeSystemTests
         Shape shape = Assert.Single(items).GetComponent<Shape>()!;
         f.Host.StepFrames(2);
         Assert.True(shape.IsBuilt);
-        int before = shape.RepeatingObjects.Count;
+        GameObject[] before = [.. shape.RepeatingObjects];
 
         ThemeSystem.ApplyTheme(5);
 
         Assert.Same(Decoration, shape.RepeatObject);
         Assert.Equal(6f, shape.RepeatDistance);
         Assert.Equal(0.5f, shape.RepeatObjectSpawnChance);
-        Assert.NotEqual(before, shape.RepeatingObjects.Count);
+        // Rebuilt: new decoration objects from the theme's template, none of the old ones left.
+        Assert.NotEmpty(shape.RepeatingObjects);
+        Assert.All(shape.RepeatingObjects, o => Assert.Equal(Decoration.Name + "(Clone)", o.Name));
+        Assert.All(before, o => Assert.DoesNotContain(o, shape.RepeatingObjects));
         Assert.Equal(4, shape.pointData.Count);
     }
 
