@@ -478,6 +478,15 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             return;
         }
 
+        if (c.OwnBody is not null && c.Fixtures.Count > 8)
+        {
+            // The library sums the remaining fixtures' mass after each single removal; dropping
+            // the whole static body keeps a rebuild of many pieces linear. Nothing else holds it.
+            Aether.Remove(c.OwnBody);
+            c.OwnBody = null;
+            c.Fixtures.Clear();
+        }
+
         DetachFixtures(c);
         Rigidbody2D? rb = FindBody(c);
         Body target;
@@ -516,6 +525,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         c.BuildShapes(c.BuiltPlacement, _shapeScratch);
         foreach (Shape s in _shapeScratch)
         {
+            if (rb is null)
+            {
+                // A collider's own static body never moves, so its shapes need no mass; with
+                // none, the library skips summing every fixture's mass on each add, which made
+                // a ground of hundreds of pieces quadratic to rebuild.
+                s.Density = 0f;
+            }
+
             Fixture f = target.CreateFixture(s);
             f.Tag = c;
             f.IsSensor = c.IsTrigger;

@@ -122,14 +122,39 @@ public sealed class PolygonCollider2D : Collider2D
     public int PieceCount => _pieces.Length;
 
     /// <summary>Sets the outline. Throws <see cref="ArgumentException"/> for fewer than three distinct
-    /// corners, non-finite values, zero area or a self-crossing outline.</summary>
+    /// corners, non-finite values, zero area or a self-crossing outline. The same outline again
+    /// keeps the pieces and fixtures: a shape rebuilds its colliders on every change of its look.</summary>
     public void SetPath(IReadOnlyList<Vector2> points)
     {
         ArgumentNullException.ThrowIfNull(points);
+        if (SameOutline(points))
+        {
+            return;
+        }
+
         Vector2[][] pieces = ShapeBuilder.Decompose(points, out Vector2[] cleaned);
         _points = cleaned;
         _pieces = pieces;
         MarkDirty();
+    }
+
+    /// <summary>Whether the points are exactly the current outline (the input is kept only when it had no repeats).</summary>
+    private bool SameOutline(IReadOnlyList<Vector2> points)
+    {
+        if (points.Count != _points.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < _points.Length; i++)
+        {
+            if (!points[i].Equals(_points[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
