@@ -523,6 +523,17 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         c.MaterialChanged();
         _shapeScratch.Clear();
         c.BuildShapes(c.BuiltPlacement, _shapeScratch);
+
+        // Each new fixture, and each filter change after it, files the fixture in the broad
+        // phase's move list, and removing a fixture scans that whole list. With hundreds of
+        // pieces that made a rebuild quadratic; a static body left out of the broad phase until
+        // its fixtures are complete files each one once.
+        bool quiet = rb is null && _shapeScratch.Count > 8;
+        if (quiet)
+        {
+            target.Enabled = false;
+        }
+
         foreach (Shape s in _shapeScratch)
         {
             if (rb is null)
@@ -544,6 +555,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         _shapeScratch.Clear();
         c.BuiltLayer = -1;
         ApplyFilter(c);
+        if (quiet)
+        {
+            target.Enabled = true;
+        }
+
         c.Dirty = false;
         rb?.ApplyMass();
     }

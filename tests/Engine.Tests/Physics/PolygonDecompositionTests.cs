@@ -97,6 +97,29 @@ public sealed class PolygonDecompositionTests
         Assert.False(poly.OverlapPoint(new Vector2(30, 0)));
     }
 
+    [Fact]
+    public void The_same_outline_again_keeps_the_fixtures_and_a_changed_one_rebuilds_them()
+    {
+        using PhysicsScene scene = new();
+        PolygonCollider2D poly = PhysicsScene.Object("blob", Vector2.Zero).AddComponent<PolygonCollider2D>();
+        Vector2[] outline = CurvedBlob(16, 1);
+        poly.SetPath(outline);
+        _ = poly.ShapeCount; // builds the fixtures
+        object first = poly.Fixtures[0];
+
+        poly.SetPath([.. outline]);
+        _ = poly.ShapeCount;
+        object kept = poly.Fixtures[0];
+        outline[3] *= 1.1f;
+        poly.SetPath(outline);
+        _ = poly.ShapeCount;
+
+        Assert.Same(first, kept);
+        Assert.NotSame(first, poly.Fixtures[0]);
+        Assert.Equal(outline, poly.Points);
+        Assert.Equal(poly.PieceCount, poly.ShapeCount);
+    }
+
     public static TheoryData<string, Vector2[]> CrossingOutlines => new()
     {
         { "bow tie", [new(0, 0), new(3, 3), new(3, 0), new(0, 1)] },
