@@ -11,7 +11,8 @@ namespace Softpaw.Bench.Shapes;
 /// One rebuild of a main shape of 64 corners, as every frame of a corner drag pays it: outline,
 /// triangulated mesh, line, polygon collider and its fixtures. The shape is a concave blob (a
 /// wobbly ring), with every corner curved (64 × 19 = 1,216 outline points) or every fourth one
-/// (48 + 16 × 19 = 352). Target: under 0.5 ms. The two partial runs split the cost between the
+/// (48 + 16 × 19 = 352). Target: under 0.5 ms. <see cref="Rebuild"/> rebuilds the same corners,
+/// <see cref="DragRebuild"/> moved ones. The two partial runs split the cost between the
 /// shape's own triangulation and the physics layer's convex split of the collider path.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,6 +20,7 @@ public class ShapeRebuildBenchmark
 {
     private HeadlessHost _host = null!;
     private Shape _shape = null!;
+    private bool _dragged;
 
     /// <summary>Every how many corners one is curved.</summary>
     [Params(1, 4)]
@@ -49,6 +51,21 @@ public class ShapeRebuildBenchmark
     {
         _shape.UpdateShape(true);
         Physics2D.SyncTransforms(); // the fixtures are made from the new path here
+        return _shape.polyColliders[0].PieceCount;
+    }
+
+    /// <summary>
+    /// A rebuild after a corner moved, as during a drag: the outline differs from the last one,
+    /// so nothing can be kept from the previous rebuild.
+    /// </summary>
+    [Benchmark]
+    public int DragRebuild()
+    {
+        Point corner = _shape.Points[5];
+        _dragged = !_dragged;
+        corner.LocalPosition += new Vector2(_dragged ? 0.25f : -0.25f, 0f);
+        _shape.UpdateShape(true);
+        Physics2D.SyncTransforms();
         return _shape.polyColliders[0].PieceCount;
     }
 

@@ -478,6 +478,15 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             return;
         }
 
+        if (c.OwnBody is not null && c.Fixtures.Count > 8)
+        {
+            // The library sums the remaining fixtures' mass after each single removal; dropping
+            // the whole static body keeps a rebuild of many pieces linear. Nothing else holds it.
+            Aether.Remove(c.OwnBody);
+            c.OwnBody = null;
+            c.Fixtures.Clear();
+        }
+
         DetachFixtures(c);
         Rigidbody2D? rb = FindBody(c);
         Body target;
@@ -514,8 +523,27 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         c.MaterialChanged();
         _shapeScratch.Clear();
         c.BuildShapes(c.BuiltPlacement, _shapeScratch);
+
+        // Each new fixture, and each filter change after it, files the fixture in the broad
+        // phase's move list, and removing a fixture scans that whole list. With hundreds of
+        // pieces that made a rebuild quadratic; a static body left out of the broad phase until
+        // its fixtures are complete files each one once.
+        bool quiet = rb is null && _shapeScratch.Count > 8;
+        if (quiet)
+        {
+            target.Enabled = false;
+        }
+
         foreach (Shape s in _shapeScratch)
         {
+            if (rb is null)
+            {
+                // A collider's own static body never moves, so its shapes need no mass; with
+                // none, the library skips summing every fixture's mass on each add, which made
+                // a ground of hundreds of pieces quadratic to rebuild.
+                s.Density = 0f;
+            }
+
             Fixture f = target.CreateFixture(s);
             f.Tag = c;
             f.IsSensor = c.IsTrigger;
@@ -527,6 +555,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         _shapeScratch.Clear();
         c.BuiltLayer = -1;
         ApplyFilter(c);
+        if (quiet)
+        {
+            target.Enabled = true;
+        }
+
         c.Dirty = false;
         rb?.ApplyMass();
     }

@@ -122,14 +122,39 @@ public sealed class PolygonCollider2D : Collider2D
     public int PieceCount => _pieces.Length;
 
     /// <summary>Sets the outline. Throws <see cref="ArgumentException"/> for fewer than three distinct
-    /// corners, non-finite values, zero area or a self-crossing outline.</summary>
+    /// corners, non-finite values, zero area or a self-crossing outline. The same outline again
+    /// keeps the pieces and fixtures: a shape rebuilds its colliders on every change of its look.</summary>
     public void SetPath(IReadOnlyList<Vector2> points)
     {
         ArgumentNullException.ThrowIfNull(points);
+        if (SameOutline(points))
+        {
+            return;
+        }
+
         Vector2[][] pieces = ShapeBuilder.Decompose(points, out Vector2[] cleaned);
         _points = cleaned;
         _pieces = pieces;
         MarkDirty();
+    }
+
+    /// <summary>Whether the points are exactly the current outline (the input is kept only when it had no repeats).</summary>
+    private bool SameOutline(IReadOnlyList<Vector2> points)
+    {
+        if (points.Count != _points.Length)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < _points.Length; i++)
+        {
+            if (!points[i].Equals(_points[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
@@ -259,13 +284,32 @@ internal static class ShapeBuilder
     /// <summary>Below this a side or radius is treated as no shape (twice the library's slop).</summary>
     public const float MinimumSize = 0.01f;
 
-    /// <summary>A convex polygon mapped onto the body; null when it collapses under the mapping.</summary>
+    /// <summary>
+    /// A convex polygon mapped onto the body; null when it collapses under the mapping. Corners
+    /// closer than the library accepts are welded (dropping a corner of a convex polygon keeps it
+    /// convex and loses only a sliver), so a piece with one tiny side is kept rather than lost.
+    /// </summary>
     public static Shape? ConvexPolygon(ReadOnlySpan<Vector2> points, in Affine2 toBody)
     {
+        const float minSideSq = MinimumSize * MinimumSize * 0.25f;
         Vertices v = new(points.Length);
         foreach (Vector2 p in points)
         {
-            v.Add(toBody.Apply(p).ToA());
+            Vector2 q = toBody.Apply(p);
+            if (v.Count == 0 || Vector2.DistanceSquared(v[^1].ToN(), q) >= minSideSq)
+            {
+                v.Add(q.ToA());
+            }
+        }
+
+        while (v.Count > 1 && Vector2.DistanceSquared(v[^1].ToN(), v[0].ToN()) < minSideSq)
+        {
+            v.RemoveAt(v.Count - 1);
+        }
+
+        if (v.Count < 3)
+        {
+            return null;
         }
 
         if (toBody.Determinant < 0)
@@ -277,14 +321,6 @@ internal static class ShapeBuilder
         if (!(v.GetArea() > MinimumSize * MinimumSize))
         {
             return null;
-        }
-
-        for (int i = 0; i < v.Count; i++)
-        {
-            if (Vector2.DistanceSquared(v[i].ToN(), v[(i + 1) % v.Count].ToN()) < MinimumSize * MinimumSize * 0.25f)
-            {
-                return null;
-            }
         }
 
         return new PolygonShape(v, 1f);
@@ -318,86 +354,44 @@ internal static class ShapeBuilder
             throw new ArgumentException($"A polygon needs at least three distinct points; got {list.Count}.", nameof(points));
         }
 
-        Vertices v = new(list.Count);
-        foreach (Vector2 p in list)
+        int n = list.Count;
+        double[] xs = new double[n];
+        double[] ys = new double[n];
+        double area2 = 0;
+        for (int i = 0; i < n; i++)
         {
-            v.Add(p.ToA());
+            xs[i] = list[i].X;
+            ys[i] = list[i].Y;
         }
 
-        if (!(MathF.Abs(v.GetSignedArea()) > 1e-8f))
+        for (int i = 0, j = n - 1; i < n; j = i++)
+        {
+            area2 += (xs[j] * ys[i]) - (xs[i] * ys[j]);
+        }
+
+        if (!(Math.Abs(area2 * 0.5) > 1e-8))
         {
             throw new ArgumentException("The polygon has no area (its points are on one line).", nameof(points));
         }
 
-        if (!v.IsSimple())
+        if (PolygonPartition.OutlineCrosses(xs, ys))
         {
             throw new ArgumentException("The polygon's outline crosses itself.", nameof(points));
         }
 
         cleaned = [.. list];
-        if (!v.IsCounterClockWise())
+        if (area2 < 0)
         {
-            v.Reverse();
+            Array.Reverse(xs);
+            Array.Reverse(ys);
         }
 
-        List<Vertices> parts;
-        if (v.Count <= Settings.MaxPolygonVertices && v.IsConvex())
-        {
-            parts = [v];
-        }
-        else
-        {
-            parts = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(
-                v, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit, discardAndFixInvalid: true, tolerance: 0.001f);
-        }
-
-        List<Vector2[]> result = [];
-        foreach (Vertices part in parts)
-        {
-            if (!part.IsCounterClockWise())
-            {
-                part.Reverse();
-            }
-
-            AddPiece(part, result);
-        }
-
+        List<Vector2[]> result = PolygonPartition.Split(xs, ys, Settings.MaxPolygonVertices);
         if (result.Count == 0)
         {
             throw new ArgumentException("The polygon could not be split into convex pieces (it is too thin).", nameof(points));
         }
 
         return [.. result];
-    }
-
-    private static void AddPiece(Vertices part, List<Vector2[]> into)
-    {
-        int max = Settings.MaxPolygonVertices;
-        if (part.Count < 3)
-        {
-            return;
-        }
-
-        if (part.Count <= max)
-        {
-            into.Add([.. part.Select(p => p.ToN())]);
-            return;
-        }
-
-        // A convex piece over the corner limit is cut into a fan of pieces that share corner 0.
-        int start = 1;
-        while (start < part.Count - 1)
-        {
-            int end = Math.Min(start + max - 2, part.Count - 1);
-            Vector2[] piece = new Vector2[end - start + 2];
-            piece[0] = part[0].ToN();
-            for (int i = start; i <= end; i++)
-            {
-                piece[i - start + 1] = part[i].ToN();
-            }
-
-            into.Add(piece);
-            start = end;
-        }
     }
 }
