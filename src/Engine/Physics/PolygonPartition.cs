@@ -141,6 +141,16 @@ internal static class PolygonPartition
         }
     }
 
+    /// <summary>The triangles alone, as corner indices, three per triangle.</summary>
+    public static void TriangulateInto(double[] xs, double[] ys, List<int> triangles)
+    {
+        Triangulation t = Triangulate(xs, ys);
+        for (int i = 0; i < 3 * t.Count; i++)
+        {
+            triangles.Add(t.Corners[i]);
+        }
+    }
+
     private static Triangulation Triangulate(double[] xs, double[] ys)
     {
         int n = xs.Length;

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Softpaw.Engine;
 
 namespace RaviRov;
 
 /// <summary>
 /// Fills a simple polygon with triangles by ear clipping. The corners may come in either turning
 /// direction; the triangles always come out with one fixed winding (clockwise on screen, y up), so
-/// a mesh looks the same whichever way its outline was drawn. Outlines that cross themselves are
-/// filled as far as the clipping gets before its guard runs out.
+/// a mesh looks the same whichever way its outline was drawn. Outlines that touch or cross
+/// themselves are still filled, as closely as the clipping gets.
 /// </summary>
 public sealed class Triangulator
 {
@@ -14,7 +15,9 @@ public sealed class Triangulator
 
     // Reused between calls on the same instance; a rebuild triangulates every edit frame.
     private int[] _order = [];
-    private bool[] _reflex = [];
+    private double[] _xs = [];
+    private double[] _ys = [];
+    private readonly List<int> _ccw = [];
 
     public Triangulator(Vector2[] points)
     {
@@ -54,7 +57,6 @@ public sealed class Triangulator
         if (_order.Length < n)
         {
             _order = new int[n];
-            _reflex = new bool[n];
         }
 
         int[] v = _order;
@@ -73,73 +75,31 @@ public sealed class Triangulator
             }
         }
 
-        // Only a corner that is not convex can lie inside an ear of a simple outline, and a
-        // corner can only turn convex as its neighbours are clipped, never back. So the inside
-        // test visits the non-convex corners alone, which keeps long curved outlines cheap.
-        // Collinear and doubled corners count as non-convex: they block ears as any point would.
-        int nv = n;
-        for (int i = 0; i < nv; i++)
+        // The clipping reads the outline's length from its arrays, so they are kept at n exactly.
+        if (_xs.Length != n)
         {
-            _reflex[v[i]] = !IsConvex(v[(i + nv - 1) % nv], v[i], v[(i + 1) % nv]);
+            _xs = new double[n];
+            _ys = new double[n];
         }
 
-        int guard = 2 * nv;
-        for (int m = 0, vi = nv - 1; nv > 2;)
+        double[] xs = _xs;
+        double[] ys = _ys;
+        for (int i = 0; i < n; i++)
         {
-            if (guard-- <= 0)
-            {
-                break; // the outline crosses itself: keep what was filled
-            }
-
-            int u = vi;
-            if (nv <= u)
-            {
-                u = 0;
-            }
-
-            vi = u + 1;
-            if (nv <= vi)
-            {
-                vi = 0;
-            }
-
-            int w = vi + 1;
-            if (nv <= w)
-            {
-                w = 0;
-            }
-
-            if (IsEar(u, vi, w, nv, v))
-            {
-                int a = v[u], b = v[vi], c = v[w];
-                indices.Add(a);
-                indices.Add(b);
-                indices.Add(c);
-                m++;
-                Array.Copy(v, vi + 1, v, vi, nv - vi - 1);
-                nv--;
-                guard = 2 * nv;
-
-                // The two neighbours of the clipped corner may have become convex.
-                if (nv >= 3)
-                {
-                    int left = vi == 0 ? nv - 1 : vi - 1;
-                    int right = vi >= nv ? 0 : vi;
-                    Refresh(left, nv, v);
-                    Refresh(right, nv, v);
-                }
-            }
+            Vector2 p = _points[v[i]];
+            xs[i] = p.X;
+            ys[i] = p.Y;
         }
 
-        indices.Reverse();
-    }
-
-    private void Refresh(int at, int nv, int[] v)
-    {
-        int corner = v[at];
-        if (_reflex[corner])
+        // The engine's ear clipping keeps reflex corners in a grid, so long curved outlines
+        // stay cheap; its triangles come counter-clockwise and are turned to the mesh winding.
+        _ccw.Clear();
+        PolygonTriangulation.TriangulateCounterClockwise(xs, ys, _ccw);
+        for (int t = _ccw.Count - 3; t >= 0; t -= 3)
         {
-            _reflex[corner] = !IsConvex(v[(at + nv - 1) % nv], corner, v[(at + 1) % nv]);
+            indices.Add(v[_ccw[t + 2]]);
+            indices.Add(v[_ccw[t + 1]]);
+            indices.Add(v[_ccw[t]]);
         }
     }
 
@@ -156,42 +116,4 @@ public sealed class Triangulator
 
         return a * 0.5f;
     }
-
-    private bool IsConvex(int ia, int ib, int ic)
-    {
-        Vector2 a = _points[ia], b = _points[ib], c = _points[ic];
-        return ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X)) >= float.Epsilon;
-    }
-
-    private bool IsEar(int u, int vi, int w, int nv, int[] v)
-    {
-        int ia = v[u], ib = v[vi], ic = v[w];
-        if (!IsConvex(ia, ib, ic))
-        {
-            return false;
-        }
-
-        Vector2 a = _points[ia], b = _points[ib], c = _points[ic];
-        for (int p = 0; p < nv; p++)
-        {
-            if (p == u || p == vi || p == w)
-            {
-                continue;
-            }
-
-            int ip = v[p];
-            if (_reflex[ip] && InsideTriangle(a, b, c, _points[ip]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Inside or on the border of the counter-clockwise triangle a, b, c.</summary>
-    private static bool InsideTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
-        ((c.X - b.X) * (p.Y - b.Y)) - ((c.Y - b.Y) * (p.X - b.X)) >= 0f
-        && ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X)) >= 0f
-        && ((a.X - c.X) * (p.Y - c.Y)) - ((a.Y - c.Y) * (p.X - c.X)) >= 0f;
 }
