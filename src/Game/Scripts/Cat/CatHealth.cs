@@ -1,0 +1,339 @@
+using System.Collections;
+using Softpaw.Engine;
+using Color = Softpaw.Engine.Color;
+
+namespace Cat;
+
+/// <summary>
+/// The health of one cat: the hits it can still take before a lethal one (2 at spawn, so a
+/// third hit kills), the short invulnerability and flashing after a hit, the face that shows
+/// the health, and the death sequence: freeze with a dead face, wait a real second, reload the
+/// room, respawn at the checkpoint or spawn point with full health, then announce the death.
+/// Every hazard hurts or kills only through <see cref="TakeDamage"/> and <see cref="Die"/>.
+/// Lifecycle: at creation it hooks the room-loaded events with the room refill for its life.
+/// </summary>
+public sealed class CatHealth : Component
+{
+    public const string RoomEditorUIObjectName = "Room Editor UI";
+    public const string EditorToggleParentObjectName = "Editor Toggle Parent";
+
+    public CatControls catControls = null!;
+    public CatPartManager catPartManager = null!;
+
+    /// <summary>The expression the face returns to; a dialogue may set another.</summary>
+    public string defaultFace = "Neutral";
+
+    public AudioSource? healthAudio;
+    public AudioClip[] damageClips = [];
+    public AudioClip? deathClip;
+
+    public float invulnerabilityTime = 1.2f;
+    public float invulnerabilityTimeLeft;
+    public float damageColorFlashFrequency = 0.15f;
+
+    private int health = 2;
+    private bool invulnerable;
+    private bool dying;
+
+    static CatHealth() => StaticState.Register(() => StaticDeathAction = null);
+
+    public event Action? DamageTakenAction;
+
+    public event Action? PreDeathAction;
+
+    public event Action? DeathAction;
+
+    public event Action? HealthResetAction;
+
+    /// <summary>Raised at the end of every death sequence, after the respawn, with the cat that died.</summary>
+    public static event Action<CatHealth>? StaticDeathAction;
+
+    public int Health => health;
+
+    public bool Invulnerable => invulnerable;
+
+    public bool Dying => dying;
+
+    protected override void Awake()
+    {
+        catControls = GetComponent<CatControls>()!;
+        catPartManager = GetComponent<CatPartManager>()!;
+        defaultFace = "Neutral";
+        CatRoomLink.RoomLoadedToGame += SpawnHealthRefill;
+        CatRoomLink.RoomLoadedToEditor += SpawnHealthRefill;
+    }
+
+    protected override void OnDestroy()
+    {
+        CatRoomLink.RoomLoadedToGame -= SpawnHealthRefill;
+        CatRoomLink.RoomLoadedToEditor -= SpawnHealthRefill;
+    }
+
+    /// <summary>One hit: refused while a room is built or a door runs, ignored while invulnerable or dying.</summary>
+    public void TakeDamage()
+    {
+        if (CatRoomLink.Instantiating)
+        {
+            Log.Info("Cat refuses to take damage, because the current map is still being loaded.");
+            return;
+        }
+
+        if (CatRoomLink.AnyDoorLoading)
+        {
+            Log.Info("Cat refuses to take damage, because a door is currently running its animation.");
+            return;
+        }
+
+        if (invulnerable || dying)
+        {
+            return;
+        }
+
+        EventHelper.Invoke(DamageTakenAction);
+        if (health <= 0)
+        {
+            StartDeath();
+        }
+        else
+        {
+            health--;
+            StartRoutineIfActive(Invulnerability());
+        }
+    }
+
+    /// <summary>Starts the death sequence, unless a room is being built.</summary>
+    public void Die()
+    {
+        if (CatRoomLink.Instantiating)
+        {
+            Log.Info("Cat refuses to die, because the current map is still being loaded.");
+            return;
+        }
+
+        StartDeath();
+    }
+
+    public void RefillHealth()
+    {
+        health = 2;
+        EventHelper.Invoke(HealthResetAction);
+        if (Face() is { } face)
+        {
+            face.TransitionToExpression(defaultFace, 0.1f);
+        }
+    }
+
+    /// <summary>Shows the face for the current health at the end of this frame, unless a dialogue poses it.</summary>
+    public void UpdateHealthExpression(bool overrideProphecisingCheck)
+    {
+        if (!CatRoomLink.Prophecising || overrideProphecisingCheck)
+        {
+            StartRoutineIfActive(HealthExpression());
+        }
+    }
+
+    private IEnumerator HealthExpression()
+    {
+        yield return Wait.EndOfFrame;
+        if (Face() is not { } face)
+        {
+            yield break;
+        }
+
+        string name = defaultFace != "Neutral" ? defaultFace : health switch
+        {
+            >= 2 => "Neutral",
+            1 => "2 Health Left",
+            _ => "1 Health Left",
+        };
+        face.TransitionToExpression(name, 0.1f);
+    }
+
+    private void StartDeath()
+    {
+        if (!dying)
+        {
+            StartRoutineIfActive(Death());
+        }
+    }
+
+    private void StartRoutineIfActive(IEnumerator routine)
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(routine);
+        }
+    }
+
+    private IEnumerator Death()
+    {
+        if (dying)
+        {
+            yield break;
+        }
+
+        dying = true;
+        Face()?.TransitionToExpression("Dead", 0f);
+
+        // Listeners are called one by one, so a failing one cannot skip the body's freeze.
+        Exception? failure = null;
+        if (PreDeathAction is { } preDeath)
+        {
+            foreach (Delegate listener in preDeath.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)listener)();
+                }
+                catch (Exception e)
+                {
+                    failure ??= e;
+                }
+            }
+        }
+
+        if (failure is not null)
+        {
+            // The cat is left alive rather than frozen and stranded.
+            Log.Error("[CatHealth.Death] Failed to invoke pre-death action: " + failure);
+            catPartManager.SetPartFreeze(false);
+            dying = false;
+            yield break;
+        }
+
+        if (healthAudio is not null && deathClip is not null)
+        {
+            healthAudio.Pitch = 1f;
+            healthAudio.PlayOneShot(deathClip);
+        }
+
+        yield return Wait.RealSeconds(1f);
+
+        if (GameObject.Find(RoomEditorUIObjectName) is not null)
+        {
+            dying = false;
+            yield break;
+        }
+
+        Face()?.TransitionToExpression("Neutral", 0f);
+        catPartManager.DestroyCat();
+        bool fromEditor = GameObject.Find(EditorToggleParentObjectName) is not null;
+        if (CatRoomLink.ReloadRoom is { } reload)
+        {
+            try
+            {
+                reload(fromEditor);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[CatHealth.Death] Failed to reload the room: " + e.Message);
+            }
+        }
+
+        catPartManager.SpawnCat();
+        RefillHealth();
+        EventHelper.Invoke(DeathAction);
+        EventHelper.Invoke(StaticDeathAction, this);
+        dying = false;
+    }
+
+    private IEnumerator Invulnerability()
+    {
+        invulnerable = true;
+        if (!CatRoomLink.FaceProphecising)
+        {
+            Face()?.TransitionToExpression("Hurt", 0f);
+        }
+
+        if (healthAudio is not null && damageClips.Length > 0)
+        {
+            try
+            {
+                healthAudio.Pitch = GameRandom.Shared.Range(0.9f, 1.1f);
+                healthAudio.PlayOneShot(damageClips[GameRandom.Shared.Range(0, damageClips.Length)]);
+            }
+            catch (Exception e)
+            {
+                Log.Info("Failed to play invulnerability sound: " + e.Message);
+            }
+        }
+
+        invulnerabilityTimeLeft = invulnerabilityTime;
+        bool flashLook = false;
+        float lastToggle = invulnerabilityTimeLeft;
+        while (invulnerabilityTimeLeft > 0)
+        {
+            yield return Wait.EndOfFrame;
+            try
+            {
+                if (lastToggle - invulnerabilityTimeLeft > damageColorFlashFrequency)
+                {
+                    lastToggle = invulnerabilityTimeLeft;
+                    flashLook = !flashLook;
+                    if (flashLook)
+                    {
+                        catControls.ApplyColor(catControls.damageFlashColor, new Color(0, 0, 0, 0));
+                    }
+                    else
+                    {
+                        ApplyNormalLook();
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Info("Failed to run invulnerability animation: " + e.Message);
+            }
+
+            if (!CatRoomLink.Paused)
+            {
+                invulnerabilityTimeLeft -= Time.UnscaledDeltaTime;
+            }
+        }
+
+        try
+        {
+            ApplyNormalLook();
+        }
+        catch (Exception e)
+        {
+            Log.Info("Failed to set final invulnerability animation state: " + e.Message);
+        }
+
+        UpdateHealthExpression(true);
+        invulnerable = false;
+    }
+
+    private void ApplyNormalLook()
+    {
+        StateConfiguration current = catControls.CurrentState switch
+        {
+            State.Liquid => catControls.liquidStateConfiguration,
+            State.Float => catControls.floatStateConfiguration,
+            _ => catControls.normalStateConfiguration,
+        };
+        catControls.ApplyColor(current.color, new Color(0, 0, 0, 0));
+    }
+
+    /// <summary>Full health on every room load, and any running flash ends at its next step.</summary>
+    private void SpawnHealthRefill()
+    {
+        try
+        {
+            health = 2;
+            EventHelper.Invoke(HealthResetAction);
+            invulnerabilityTimeLeft = 0;
+            if (Face() is { } face)
+            {
+                face.TransitionToExpression(defaultFace, 0.1f);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+        }
+    }
+
+    private CatFace? Face() =>
+        catPartManager.Features is { } f && f ? f.GetComponent<CatFace>() : null;
+}
