@@ -154,7 +154,10 @@ public sealed partial class CatControls : Component
         }
     }
 
-    /// <summary>Taking movement away also turns the cat back to its ring.</summary>
+    /// <summary>
+    /// Taking movement away also turns the cat back to its ring, lets go of "Liquid" and
+    /// "Action", sends the companion back, puts the light out and releases the ice block.
+    /// </summary>
     public bool AllowMovement
     {
         get => allowMovement;
@@ -164,6 +167,11 @@ public sealed partial class CatControls : Component
             if (!value)
             {
                 TurnInto(State.Normal, false);
+                LiquidUp();
+                ActionUp();
+                DeactivateCompanion(true);
+                catLightActive = false;
+                DeactivateIce(false);
             }
         }
     }
@@ -204,6 +212,24 @@ public sealed partial class CatControls : Component
         catHealth = GetComponent<CatHealth>()!;
         catPartSpawnYCheckContactFilter = ContactFilter2D.ForLayers(catPartSpawnYCheckLayerMask);
         currentConfiguration = normalStateConfiguration;
+        if (liquidLoopAudioSource is not null)
+        {
+            liquidLoopAudioSource.Play();
+            liquidLoopAudioSource.Pause();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        movementDirection = 0;
+        PauseScreen.pauseScreenUnPauseAction += OnUnpause;
+    }
+
+    protected override void OnDisable()
+    {
+        movementDirection = 0;
+        PauseScreen.pauseScreenUnPauseAction -= OnUnpause;
+        RemoveDashCooldownDisplay();
     }
 
     protected override void FixedUpdate()
@@ -213,6 +239,8 @@ public sealed partial class CatControls : Component
             needsToCheckForLiquidExit = false;
             TurnInto(State.Normal, false);
         }
+
+        Move();
     }
 
     /// <summary>Whether an ice block holds the cat. There is none until the ice ability exists.</summary>
@@ -230,26 +258,40 @@ public sealed partial class CatControls : Component
         _ = catDestroyed;
     }
 
-    /// <summary>Stops the cat's sounds (the audio sources come with the controls' sound files).</summary>
+    /// <summary>Stops the cat's sounds; the liquid loop only pauses, to go on where it was.</summary>
     public void SilenceAudioSources()
     {
+        audioSource?.Stop();
+        oneShotAudioSource?.Stop();
+        liquidOneShotAudioSource?.Stop();
+        liquidLoopAudioSource?.Pause();
     }
 
     /// <summary>
     /// Switches the body state by rebuilding the body. Refused without a head, for the state it
-    /// already has, and for a hidden cat leaving its ring; a return from liquid under a low
+    /// already has, for the Red character turning liquid (unless <paramref name="bypassCharacterCheck"/>),
+    /// for a hidden cat leaving its ring, and inside a boiler; a return from liquid under a low
     /// ceiling waits until there is room.
     /// </summary>
     public void TurnInto(State state, bool bypassCharacterCheck)
     {
-        _ = bypassCharacterCheck;
+        if (CurrentAbility == Ability.SwitchCharacter && currentCharacter != Characters.Red)
+        {
+            RemoveDashCooldownDisplay();
+        }
+
         GameObject? head = catPartManager.Head;
         if (head is null || !head || currentState == state)
         {
             return;
         }
 
-        if (state != State.Normal && catPartManager.Hidden)
+        if (currentCharacter == Characters.Red && state == State.Liquid && !bypassCharacterCheck)
+        {
+            return;
+        }
+
+        if ((state != State.Normal && catPartManager.Hidden) || CatControlsLink.PlayerBoilerCounter > 0)
         {
             return;
         }
@@ -260,12 +302,14 @@ public sealed partial class CatControls : Component
             return;
         }
 
+        Vector2 push = currentState == State.Float && state == State.Normal ? FloatGratePush() : Vector2.Zero;
         Vector2 carriedVelocity = Vector2.Zero;
         if (currentState == State.Liquid && catPartManager.PartRigidbodies.Count > 0)
         {
             carriedVelocity = new Vector2(catPartManager.PartRigidbodies[0].Velocity.X, 0);
         }
 
+        StateSwitchEffectAt(head);
         Vector2 headAt = head.Transform.Position2D;
         Vector3 spawnAt = new(headAt, 0);
         if (currentState != State.Liquid)
@@ -302,6 +346,11 @@ public sealed partial class CatControls : Component
                 for (int i = 0; i < catPartManager.Parts.Count; i++)
                 {
                     catPartManager.Parts[i].Layer = PhysicsLayers.Cat;
+                    if (push != Vector2.Zero)
+                    {
+                        catPartManager.PartRigidbodies[i].Position += 0.75f * push;
+                    }
+
                     if (carriedVelocity != Vector2.Zero)
                     {
                         catPartManager.PartRigidbodies[i].Velocity = carriedVelocity;
@@ -313,7 +362,9 @@ public sealed partial class CatControls : Component
                 break;
         }
 
+        StateSwitchSound(state);
         catHealth.UpdateHealthExpression(false);
+        UpdateGuideArrow();
         EventHelper.Invoke(StateSwitchAction, (int)state);
         timeSinceStateChange = 0;
     }
