@@ -23,6 +23,12 @@ public sealed partial class CatControls
     /// </summary>
     public const float WallSlowdownRampPerSecond = 400f / 120f;
 
+    /// <summary>The parts' friction when not climbing.</summary>
+    public const float PartFriction = 0.4f;
+
+    // Set by each climb step against a wall this frame.
+    private bool climbGrip;
+
     public AudioSource? audioSource;
     public AudioClip? jumpSFX;
     public float jumpSFXPitchMin = 1f;
@@ -93,6 +99,7 @@ public sealed partial class CatControls
         FloatFuelStep(dt);
         AbilityFrameStep();
         ReadInput(dt);
+        SetClimbGrip();
         RideGround();
         AbilityLateFrameStep();
     }
@@ -149,6 +156,7 @@ public sealed partial class CatControls
         }
 
         climbing = false;
+        climbGrip = false;
         if (!playerControlled)
         {
             // Scripts steer this cat through its target direction; the physics step moves it.
@@ -243,6 +251,8 @@ public sealed partial class CatControls
     /// Sets every part's velocity from the direction. Runs after input in the frame step and
     /// again in each physics step. The slow-motion gravity and the float's turn are applied in
     /// the physics step only: applied per frame as well they would add up with the frame rate.
+    /// The float's turn is one per move, not one per part, so it does not speed up with the
+    /// number of parts.
     /// </summary>
     private void Move()
     {
@@ -277,7 +287,9 @@ public sealed partial class CatControls
                 Rigidbody2D body = bodies[i];
                 if (currentState == State.Float)
                 {
-                    body.Velocity = floatPush + floatRandomForces[i % floatRandomForces.Length];
+                    // Capped here as well as by the part each frame: the physics step follows
+                    // this move, so a cap applied only per frame would never be seen by it.
+                    body.Velocity = CapLength(floatPush + floatRandomForces[i % floatRandomForces.Length], floatVelocityCap);
                 }
                 else if (Time.TimeScale < 1f)
                 {
@@ -350,7 +362,21 @@ public sealed partial class CatControls
                 }
             }
 
+            climbGrip = true;
             EventHelper.Invoke(ClimbAction);
+        }
+    }
+
+    /// <summary>
+    /// A climbing cat presses into its wall at full speed every step; with friction that press
+    /// would hold it to the wall against the climb, so the body lets go of friction meanwhile.
+    /// </summary>
+    private void SetClimbGrip()
+    {
+        float friction = climbGrip ? 0f : PartFriction;
+        if (partMaterial.Friction != friction)
+        {
+            partMaterial.Friction = friction;
         }
     }
 
@@ -437,6 +463,12 @@ public sealed partial class CatControls
     private bool ButtonUp(string action) => Player is not null && Input.GetButtonUp(action);
 
     // ---- Small helpers ----------------------------------------------------------------------
+
+    private static Vector2 CapLength(Vector2 v, float cap)
+    {
+        float length = v.Length();
+        return length > cap && length > 0f ? v * (cap / length) : v;
+    }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 

@@ -129,6 +129,12 @@ public sealed partial class CatControls : Component
 
     public StateConfiguration currentConfiguration;
 
+    /// <summary>
+    /// The parts' material, shared by the whole body: the engine's usual friction, which the
+    /// ring needs to keep its shape, dropped to none while the cat climbs (see <see cref="Climb"/>).
+    /// </summary>
+    private readonly PhysicsMaterial2D partMaterial = new(PartFriction, 0f) { Name = "Cat part" };
+
     /// <summary>Raised by every state switch with the new state's number.</summary>
     public event Action<int>? StateSwitchAction;
 
@@ -398,6 +404,7 @@ public sealed partial class CatControls : Component
         if (part.GetComponent<CircleCollider2D>() is { } circle)
         {
             circle.Radius = configuration.colliderRadius;
+            circle.SharedMaterial = partMaterial;
         }
 
         if (part.GetComponent<Rigidbody2D>() is { } body)
