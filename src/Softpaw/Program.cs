@@ -23,6 +23,8 @@ namespace Softpaw
             "  --fullscreen       start in full screen\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
+            "  --cat-demo         drop the cat onto flat ground (--cat-demo-plain: without the metaball look)\n" +
+            "  --freeze-at MS     with --cat-demo: stop the game's time MS milliseconds in, to picture one moment\n" +
             "  --help             show this text\n" +
             "Environment: " + DesktopOptions.FontPathVariable + " chooses the font file; " + DataDirVariable + " the data folder.";
 
@@ -74,7 +76,11 @@ namespace Softpaw
             using (game)
             {
                 game.AddStandardServices();
-                if (line.Demo || line.UiDemo)
+                if (line.CatDemo is { } metaballs)
+                {
+                    Demo.CatDemo.Build(game, metaballs, line.FreezeAt);
+                }
+                else if (line.Demo || line.UiDemo)
                 {
                     Demo.DemoScene.Build(game);
                     if (line.UiDemo)
@@ -130,6 +136,12 @@ namespace Softpaw
         public bool FullScreen { get; private set; }
 
         public bool UiDemo { get; private set; }
+
+        /// <summary>Whether to show the cat's drop scene, and with the metaball look or not.</summary>
+        public bool? CatDemo { get; private set; }
+
+        /// <summary>Game seconds after which the cat's drop scene stops its time, or null.</summary>
+        public double? FreezeAt { get; private set; }
 
         public bool Help { get; private set; }
 
@@ -193,6 +205,20 @@ namespace Softpaw
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;
+                        break;
+                    case "--cat-demo":
+                        result.CatDemo = true;
+                        break;
+                    case "--cat-demo-plain":
+                        result.CatDemo = false;
+                        break;
+                    case "--freeze-at":
+                        if (!TryInt(args, ref i, 0, 3600 * 1000, out int freezeMs, out error))
+                        {
+                            return false;
+                        }
+
+                        result.FreezeAt = freezeMs / 1000.0;
                         break;
                     case "--help" or "-h":
                         result.Help = true;

@@ -1,7 +1,7 @@
 namespace Softpaw.Engine;
 
 /// <summary>
-/// Float helpers with the semantics the specification's code assumes of its engine. Where a rule
+/// Float helpers with the semantics the game's code relies on. Where a rule
 /// differs from System.Math it says so: <see cref="Sign"/> gives 1 for 0, <see cref="Round"/> rounds
 /// halves to even, the Lerp family clamps t unless named Unclamped.
 /// </summary>

@@ -10,14 +10,14 @@ public sealed class FieldJsonOptions
 {
     /// <summary>
     /// Settings files and plain records: nothing is left out beyond the field rules, empty lists are
-    /// written as <c>[]</c> (Part 1.101 writes <c>"worldProgression":[]</c>; Part 7.117's layout file
+    /// written as <c>[]</c> (the pack settings write <c>"worldProgression":[]</c>; the touch layout file
     /// writes its list whatever its length).
     /// </summary>
     public static FieldJsonOptions Default { get; } = new();
 
     /// <summary>
     /// Leave out a list or array field, at any depth, when it is null or empty. The room text needs
-    /// this (Part 2.101: "a component field holding an empty list is not in the saved text"). An
+    /// this: a component field holding an empty list is not in the saved text. An
     /// element of an array is never left out, whatever it holds.
     /// </summary>
     public bool OmitEmptyCollections { get; init; }

@@ -247,7 +247,7 @@ public sealed partial class FieldJsonSerializer
 
         foreach (Type attribute in _options.IgnoreAttributeTypes)
         {
-            // IsDefined matches attributes derived from the given type too (Part 2.101's marker rule).
+            // IsDefined matches attributes derived from the given type too (the room text's ignore-marker rule).
             if (Attribute.IsDefined(field, attribute, inherit: true))
             {
                 return false;

@@ -8,7 +8,7 @@ namespace Softpaw.Engine.Serialization;
 
 /// <summary>
 /// The engine's one JSON serialiser for plain records and component fields (ARCHITECTURE.md point 14).
-/// Its rules are the file format of the room text (Part 2.101) and of the settings files (Part 1.101),
+/// Its rules are the file format of the room text and of the settings files,
 /// so they are pinned by tests:
 /// <list type="bullet">
 /// <item>Saved fields: public instance fields, and non-public instance fields marked

@@ -34,6 +34,9 @@ public static class GameScene
         BuildMainCamera();
         new GameObject("Music");
 
+        // The player's cat, bodiless until a room built for play spawns it.
+        Cat.CatTemplates.CreatePlayerCat();
+
         Canvas canvasManager = Ui.Canvas(LevelLoadManager.CanvasManagerObjectName);
         GameObject pause = Ui.Object("Pause Screen", canvasManager.Transform);
         pause.AddComponent<UIMovement>();
@@ -47,6 +50,9 @@ public static class GameScene
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 9f;
         camera.BackgroundColor = Color.FromHex("#1E2233");
+
+        // The cat's soft part sprites reach the screen only through the cat's own metaball view.
+        camera.CullingMask = ~(1 << Cat.CatPartManager.MetaballLayer);
         cameraObject.AddComponent<AudioListener>();
 
         // Off until play of a room starts; the room editor drives the camera itself.

@@ -8,7 +8,7 @@ public sealed class FieldJsonWritingTests
 {
     private static readonly FieldJsonSerializer Json = FieldJsonSerializer.Default;
 
-    /// <summary>The room text's serialiser as the game configures it (Part 2.101).</summary>
+    /// <summary>The room text's serialiser as the game configures it.</summary>
     private static readonly FieldJsonSerializer RoomJson = new(new FieldJsonOptions
     {
         OmitEmptyCollections = true,

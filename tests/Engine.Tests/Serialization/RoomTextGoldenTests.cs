@@ -2,7 +2,7 @@ using Softpaw.Engine.Serialization;
 
 namespace Softpaw.Engine.Tests.Serialization;
 
-/// <summary>The JSON lines of Room.DefaultData (piece-01, Part 1.101) read and written back byte for byte.</summary>
+/// <summary>The JSON lines of Room.DefaultData read and written back byte for byte.</summary>
 public sealed class RoomTextGoldenTests
 {
     private static readonly FieldJsonSerializer RoomJson = new(new FieldJsonOptions

@@ -41,7 +41,7 @@ public struct PointData
     public bool curved;
 }
 
-/// <summary>Shapes the room text's "RaviRov.Shape" line (Room.DefaultData, piece-01 line 282).</summary>
+/// <summary>Shapes the room text's "RaviRov.Shape" line (as in Room.DefaultData).</summary>
 public sealed class ShapeRecord
 {
     public List<PointData> pointData = [];

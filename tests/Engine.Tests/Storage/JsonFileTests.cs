@@ -2,7 +2,7 @@ using Softpaw.Engine.Storage;
 
 namespace Softpaw.Engine.Tests.Storage;
 
-/// <summary>Shapes "settings.prefs" (Part 7.115): keys in this order, new-file values as defaults.</summary>
+/// <summary>Shapes "settings.prefs": keys in this order, new-file values as defaults.</summary>
 public sealed class SettingsRecord
 {
     public int version = 2;

@@ -274,7 +274,7 @@ public sealed class CatBodyTests
         Assert.False(room.Body.bodyMesh!.ActiveSelf);
         Assert.All(room.Body.Parts, p => Assert.Equal(CatPartManager.MetaballLayer, p.Transform.GetChild(0).GameObject.Layer));
 
-        CatRoomLink.useMetaballs = false;
+        Settings.GameSettings.CurrentSettings.useMetaballs = false;
         CatRoomLink.RaiseSettingsApplied();
         room.Host.Step();
         Assert.False(room.Body.metaballCamera.ActiveSelf);

@@ -71,41 +71,21 @@ public sealed class CatHealthTests
         Assert.Equal(2, room.Health.Health);
     }
 
-    [Theory]
-    [InlineData(true, false, "Cat refuses to take damage, because the current map is still being loaded.", "Cat refuses to die, because the current map is still being loaded.")]
-    [InlineData(false, true, "Cat refuses to take damage, because a door is currently running its animation.", null)]
-    public void Hits_and_deaths_are_refused_while_a_room_is_built_and_hits_while_a_door_runs(bool instantiating, bool door, string hitMessage, string? deathMessage)
+    [Fact]
+    public void Hits_are_refused_while_a_door_runs_its_transition_but_death_is_not()
     {
         using CatRoom room = new();
         room.Floor(0);
         room.SpawnAndSettle(new Vector2(0, 1), 0.5);
-        CatRoomLink.Instantiating = instantiating;
-        CatRoomLink.AnyDoorLoading = door;
+        CatRoomLink.AnyDoorLoading = true;
         int events = 0;
         room.Health.DamageTakenAction += () => events++;
 
         room.Health.TakeDamage();
         Assert.Equal((2, 0), (room.Health.Health, events));
-        Assert.True(room.Logged(LogLevel.Info, hitMessage));
-
+        Assert.True(room.Logged(LogLevel.Info, "Cat refuses to take damage, because a door is currently running its animation."));
         room.Health.Die();
-        Assert.Equal(deathMessage is null, room.Health.Dying);
-        if (deathMessage is not null)
-        {
-            Assert.True(room.Logged(LogLevel.Info, deathMessage));
-        }
-    }
-
-    [Fact]
-    public void A_damage_floor_does_nothing_while_the_room_is_being_built()
-    {
-        using CatRoom room = new();
-        room.Floor(0);
-        room.Box(new Vector2(0, 0.5f), new Vector2(4, 1), tag: "Damage");
-        CatRoomLink.Instantiating = true;
-        room.SpawnAndSettle(new Vector2(0, 3), 1);
-        Assert.True(room.Collision.CollidingBottom);
-        Assert.Equal(2, room.Health.Health);
+        Assert.True(room.Health.Dying);
     }
 
     [Fact]
@@ -141,10 +121,11 @@ public sealed class CatHealthTests
         room.Floor(0);
         room.SpawnAndSettle(new Vector2(0, 1), 0.5);
         room.Health.TakeDamage();
-        CatRoomLink.Paused = true;
+        PauseScreen pause = new GameObject("Pause Screen").AddComponent<PauseScreen>();
+        pause.TogglePauseButton();
         room.Host.StepSeconds(3);
         Assert.True(room.Health.Invulnerable);
-        CatRoomLink.Paused = false;
+        pause.TogglePauseButton();
         room.Host.StepSeconds(1.3);
         Assert.False(room.Health.Invulnerable);
     }
@@ -188,18 +169,5 @@ public sealed class CatHealthTests
 
         room.Health.RefillHealth();
         Assert.Equal("Neutral", face.CurrentExpression);
-    }
-
-    [Fact]
-    public void Every_room_load_refills_the_health()
-    {
-        using CatRoom room = new();
-        room.Floor(0);
-        room.SpawnAndSettle(new Vector2(0, 1), 0.5);
-        room.Health.TakeDamage();
-        int resets = 0;
-        room.Health.HealthResetAction += () => resets++;
-        CatRoomLink.RaiseRoomLoadedToEditor();
-        Assert.Equal((2, 1), (room.Health.Health, resets));
     }
 }

@@ -8,8 +8,7 @@ namespace Softpaw.Game.Tests.Cat;
 /// <summary>
 /// A room built by code for the cat: an item registry and room parent, static boxes on the
 /// static environment layer, an optional spawn point, and the player's cat. The log is captured.
-/// The room reload of a death runs as the loader will: the instant event at once, the to-game
-/// event after the end of that frame. Use only in the "Game state" collection.
+/// The room reload of a death is counted, not run. Use only in the "Game state" collection.
 /// </summary>
 internal sealed class CatRoom : IDisposable
 {
@@ -21,22 +20,16 @@ internal sealed class CatRoom : IDisposable
         _console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         Log.AddSink(Sink);
-        CatRoomLink.useMetaballs = metaballs;
+        Settings.GameSettings.CurrentSettings.useMetaballs = metaballs;
         Manager = new GameObject("Item Manager").AddComponent<ItemManager>();
         Room = new GameObject("room");
         ItemManager.ItemsParent = Room.Transform;
-        Loader = new GameObject("Loader").AddComponent<LoaderStandIn>();
         CatObject = CatTemplates.CreatePlayerCat();
         Body = CatObject.GetComponent<CatPartManager>()!;
         Collision = CatObject.GetComponent<CatCollision>()!;
         Health = CatObject.GetComponent<CatHealth>()!;
         Controls = CatObject.GetComponent<CatControls>()!;
-        CatRoomLink.ReloadRoom = _ =>
-        {
-            Reloads++;
-            CatRoomLink.RaiseRoomLoadedInstant();
-            Loader.StartRoutine(LoadedToGameAtEndOfFrame());
-        };
+        CatRoomLink.ReloadRoom = _ => Reloads++;
     }
 
     public HeadlessHost Host { get; }
@@ -54,8 +47,6 @@ internal sealed class CatRoom : IDisposable
     public CatHealth Health { get; }
 
     public CatControls Controls { get; }
-
-    public LoaderStandIn Loader { get; }
 
     public int Reloads { get; private set; }
 
@@ -108,12 +99,6 @@ internal sealed class CatRoom : IDisposable
         Host.StepSeconds(seconds);
     }
 
-    private System.Collections.IEnumerator LoadedToGameAtEndOfFrame()
-    {
-        yield return Wait.EndOfFrame;
-        CatRoomLink.RaiseRoomLoadedToGame();
-    }
-
     public void Dispose()
     {
         Log.RemoveSink(Sink);
@@ -121,8 +106,4 @@ internal sealed class CatRoom : IDisposable
         Host.Dispose();
     }
 
-    /// <summary>Owns the routines of the room reload.</summary>
-    internal sealed class LoaderStandIn : Component
-    {
-    }
 }

@@ -15,7 +15,7 @@ public static class CatArt
     private static readonly Color Ink = Color.FromHex("#2A2233");
     private static readonly Color Pink = Color.FromHex("#F4A6B8");
 
-    private static readonly Lazy<Sprite> _softPart = new(() => Sprite.Create(SoftBlob(64), 64 / 1.0f));
+    private static readonly Lazy<Sprite> _softPart = new(() => Sprite.Create(SoftBlob(64), 64 / 0.85f));
     private static readonly Lazy<Sprite> _solidPart = new(() => Sprite.Create(Draw(64, 64, "Cat part disc", (x, y) => (Color.White, Circle(x, y, 32, 32, 31))), 64 / 0.46f));
     private static readonly Lazy<FaceSprites> _face = new(BuildFace);
 

@@ -11,7 +11,7 @@ namespace Cat;
 public sealed class CatBodyMesh : Component
 {
     public CatPartManager? catPartManager;
-    public float outlineOffset = 0.2f;
+    public float outlineOffset = 0.23f;
 
     private readonly Mesh _mesh = new("Cat body");
     private readonly List<Vector3> _vertices = [];

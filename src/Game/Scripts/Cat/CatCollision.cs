@@ -13,6 +13,15 @@ namespace Cat;
 [ExecutionOrder(-10)]
 public sealed class CatCollision : Component
 {
+    // Collider tags shared with the level objects. The dash search and the carrying in the
+    // controls look for the last two; the sensing itself answers the first four.
+    public const string DamageTag = "Damage";
+    public const string InstantDeathTag = "Instant Death";
+    public const string DoorTag = "Door";
+    public const string FloatRefuelTag = "Float Refuel";
+    public const string DashTargetTag = "Dash Target";
+    public const string PickupItemTag = "Pickup Item";
+
     public const float RayLength = 0.6f;
     public const float StuckProbeDistance = 0.65f;
 
@@ -156,7 +165,7 @@ public sealed class CatCollision : Component
         foreach (Vector2 direction in directions)
         {
             RaycastHit2D hit = Physics2D.Raycast(c, direction, _sideFilter, RayLength);
-            if (hit.Collider is { } collider && !collider.IsTrigger && !collider.CompareTag("Damage"))
+            if (hit.Collider is { } collider && !collider.IsTrigger && !collider.CompareTag(DamageTag))
             {
                 counted = true;
                 CollidingSide = true;
@@ -253,11 +262,11 @@ public sealed class CatCollision : Component
     public void OnPartCollisionEnter(Collision2D collision)
     {
         GameObject other = collision.GameObject;
-        if (other.CompareTag("Damage"))
+        if (other.CompareTag(DamageTag))
         {
             catHealth.TakeDamage();
         }
-        else if (other.CompareTag("Instant Death"))
+        else if (other.CompareTag(InstantDeathTag))
         {
             catHealth.Die();
         }
@@ -267,7 +276,7 @@ public sealed class CatCollision : Component
     {
         switch (other.Tag)
         {
-            case "Door":
+            case DoorTag:
                 catPartManager.ResetCheckpoint();
                 if (!catControls.PlayerControlled)
                 {
@@ -275,7 +284,7 @@ public sealed class CatCollision : Component
                 }
 
                 break;
-            case "Float Refuel":
+            case FloatRefuelTag:
                 InFloatRefuel = true;
                 float angle = Transform.Normalize360(other.Transform.EulerAngles.Z);
                 if (catControls.CurrentState == State.Float)
@@ -288,10 +297,10 @@ public sealed class CatCollision : Component
                 }
 
                 break;
-            case "Damage":
+            case DamageTag:
                 catHealth.TakeDamage();
                 break;
-            case "Instant Death":
+            case InstantDeathTag:
                 catHealth.Die();
                 break;
         }
@@ -299,7 +308,7 @@ public sealed class CatCollision : Component
 
     public void OnPartTriggerStay(Collider2D other)
     {
-        if (other.CompareTag("Float Refuel"))
+        if (other.CompareTag(FloatRefuelTag))
         {
             InFloatRefuel = true;
             if (catControls.CurrentState == State.Float)
@@ -311,7 +320,7 @@ public sealed class CatCollision : Component
 
     public void OnPartTriggerExit(Collider2D other)
     {
-        if (other.CompareTag("Float Refuel"))
+        if (other.CompareTag(FloatRefuelTag))
         {
             InFloatRefuel = false;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using RaviRov;
 using Softpaw.Engine;
 using Color = Softpaw.Engine.Color;
 
@@ -59,14 +60,14 @@ public sealed class CatHealth : Component
         catControls = GetComponent<CatControls>()!;
         catPartManager = GetComponent<CatPartManager>()!;
         defaultFace = "Neutral";
-        CatRoomLink.RoomLoadedToGame += SpawnHealthRefill;
-        CatRoomLink.RoomLoadedToEditor += SpawnHealthRefill;
+        RoomInstantiator.RoomLoadedToGame += SpawnHealthRefill;
+        RoomInstantiator.RoomLoadedToEditor += SpawnHealthRefill;
     }
 
     protected override void OnDestroy()
     {
-        CatRoomLink.RoomLoadedToGame -= SpawnHealthRefill;
-        CatRoomLink.RoomLoadedToEditor -= SpawnHealthRefill;
+        RoomInstantiator.RoomLoadedToGame -= SpawnHealthRefill;
+        RoomInstantiator.RoomLoadedToEditor -= SpawnHealthRefill;
     }
 
     /// <summary>One hit: refused while a room is built or a door runs, ignored while invulnerable or dying.</summary>
@@ -218,16 +219,13 @@ public sealed class CatHealth : Component
         Face()?.TransitionToExpression("Neutral", 0f);
         catPartManager.DestroyCat();
         bool fromEditor = GameObject.Find(EditorToggleParentObjectName) is not null;
-        if (CatRoomLink.ReloadRoom is { } reload)
+        try
         {
-            try
-            {
-                reload(fromEditor);
-            }
-            catch (Exception e)
-            {
-                Log.Error("[CatHealth.Death] Failed to reload the room: " + e.Message);
-            }
+            CatRoomLink.ReloadAfterDeath(fromEditor);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[CatHealth.Death] Failed to reload the room: " + e.Message);
         }
 
         catPartManager.SpawnCat();
@@ -308,7 +306,7 @@ public sealed class CatHealth : Component
     {
         StateConfiguration current = catControls.CurrentState switch
         {
-            State.Liquid => catControls.liquidStateConfiguration,
+            Cat.State.Liquid => catControls.liquidStateConfiguration,
             State.Float => catControls.floatStateConfiguration,
             _ => catControls.normalStateConfiguration,
         };

@@ -56,35 +56,40 @@ public sealed partial class CatPartManager
         }
     }
 
-    /// <summary>The face rolls around the ring as the cat rolls; the tail sits on top.</summary>
+    /// <summary>
+    /// The face rolls around the ring as the cat rolls; the tail sits on top. They follow the
+    /// parts as drawn (interpolated), so they never lag or lead the body they sit on.
+    /// </summary>
     private void PlaceFeatures()
     {
-        if (_parts.Count == 0)
+        int n = _partRigidbodies.Count;
+        if (n == 0)
         {
             return;
         }
 
-        Vector3 sum = Vector3.Zero;
-        foreach (GameObject part in _parts)
+        Vector2 sum = Vector2.Zero;
+        for (int i = 0; i < n; i++)
         {
-            sum += part.Transform.Position;
+            sum += _partRigidbodies[i].DrawnPosition;
         }
 
-        Vector3 avg = sum / _parts.Count;
+        Vector2 avg = sum / n;
+        float z = _parts[0].Transform.Position.Z;
         float p = featuresMovingAnimationProgress;
         bool ring = catControls.CurrentState == State.Normal;
         if (features is not null && features && Head is not null)
         {
             features.Transform.Position = ring
-                ? new Vector3(avg.X + (0.32f * MathF.Cos(p)), avg.Y + (0.32f * MathF.Sin(p)), avg.Z)
-                : Head.Transform.Position;
+                ? new Vector3(avg.X + (0.32f * MathF.Cos(p)), avg.Y + (0.32f * MathF.Sin(p)), z)
+                : new Vector3(_partRigidbodies[0].DrawnPosition, z);
         }
 
         if (secondaryFeatures is not null && secondaryFeatures)
         {
             secondaryFeatures.Transform.Position = ring
-                ? new Vector3(avg.X + (0.256f * MathF.Cos((0.5f * p) + 0.5f)), avg.Y + 0.2f, avg.Z)
-                : _parts[_parts.Count / 2].Transform.Position;
+                ? new Vector3(avg.X + (0.256f * MathF.Cos((0.5f * p) + 0.5f)), avg.Y + 0.2f, z)
+                : new Vector3(_partRigidbodies[n / 2].DrawnPosition, z);
         }
     }
 

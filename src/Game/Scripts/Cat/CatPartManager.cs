@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
 using Color = Softpaw.Engine.Color;
@@ -112,9 +113,9 @@ public sealed partial class CatPartManager : Component
         catHealth = GetComponent<CatHealth>()!;
         PartSpriteTargetScale = partSpriteNormalScale;
 
-        CatRoomLink.RoomLoadedInstant += OnRaviRovLoad;
-        CatRoomLink.RoomLoadedToGame += SpawnCat;
-        CatRoomLink.RoomLoadedToGame += CheckForProgressionColors;
+        RoomInstantiator.RoomLoadedInstant += OnRaviRovLoad;
+        RoomInstantiator.RoomLoadedToGame += SpawnCat;
+        RoomInstantiator.RoomLoadedToGame += CheckForProgressionColors;
         RoomEditor.PlayModeActivatedAction += SpawnCat;
         RoomEditor.PlayModeActivatedAction += CheckForProgressionColors;
         RoomEditor.EditModeActivatedAction += DestroyCat;
@@ -134,9 +135,9 @@ public sealed partial class CatPartManager : Component
 
     protected override void OnDestroy()
     {
-        CatRoomLink.RoomLoadedInstant -= OnRaviRovLoad;
-        CatRoomLink.RoomLoadedToGame -= SpawnCat;
-        CatRoomLink.RoomLoadedToGame -= CheckForProgressionColors;
+        RoomInstantiator.RoomLoadedInstant -= OnRaviRovLoad;
+        RoomInstantiator.RoomLoadedToGame -= SpawnCat;
+        RoomInstantiator.RoomLoadedToGame -= CheckForProgressionColors;
         RoomEditor.PlayModeActivatedAction -= SpawnCat;
         RoomEditor.PlayModeActivatedAction -= CheckForProgressionColors;
         RoomEditor.EditModeActivatedAction -= DestroyCat;

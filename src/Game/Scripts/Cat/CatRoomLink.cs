@@ -1,26 +1,21 @@
+using RaviRov;
+using RaviRov.Places;
 using Softpaw.Engine;
 
 namespace Cat;
 
 /// <summary>
-/// What the cat reads of and hears from code that is not written yet: the room loader, the door,
-/// the pause screen, the dialogue and the player's settings. Each member carries the name the
-/// owner will have, so that when the owner lands the member becomes a forwarder to it (or the
-/// owner raises the event here) and the cat's code stays as it is. The death sequence's room
-/// reload is a hook the loader fills in.
+/// What the cat reads of its surroundings in one place: the room loader's build flag, the
+/// pause, the metaball setting, and the room reload of a death. The door's transition flag,
+/// the dialogue's flags and the settings screen's applied event are kept here under the names
+/// their owners will have, until those owners exist; then the members forward to them.
 /// </summary>
 public static class CatRoomLink
 {
     static CatRoomLink() => StaticState.Register(Reset);
 
-    /// <summary>A room is being built: hits and deaths are refused meanwhile.</summary>
-    public static bool Instantiating;
-
     /// <summary>A door runs its transition: hits are refused meanwhile.</summary>
     public static bool AnyDoorLoading;
-
-    /// <summary>The game is paused: the invulnerability timer stands still.</summary>
-    public static bool Paused;
 
     /// <summary>A dialogue script runs: the face follows its health only when asked to.</summary>
     public static bool Prophecising;
@@ -28,48 +23,52 @@ public static class CatRoomLink
     /// <summary>A dialogue script poses the face: a hit does not show the hurt face.</summary>
     public static bool FaceProphecising;
 
-    /// <summary>The player's metaball setting: the soft cut-off look on, or the plain ring mesh.</summary>
-    public static bool useMetaballs = true;
-
     /// <summary>
-    /// Reloads the room after a death. The argument is true when the room is played from the
-    /// editor (it is rebuilt in play state rather than reloaded). Null: nothing is reloaded and
-    /// the cat only respawns.
+    /// Replaces the room reload of a death (tests count reloads with it). The argument is true
+    /// when the room is played from the editor.
     /// </summary>
     public static Action<bool>? ReloadRoom;
 
-    /// <summary>The room's items were just built (before the end of that frame).</summary>
-    public static event Action? RoomLoadedInstant;
+    /// <summary>A room is being built: hits and deaths are refused meanwhile.</summary>
+    public static bool Instantiating => RoomInstantiator.Instantiating;
 
-    /// <summary>The room was built for play, one end of frame after <see cref="RoomLoadedInstant"/>.</summary>
-    public static event Action? RoomLoadedToGame;
+    /// <summary>The game is paused: the invulnerability timer stands still.</summary>
+    public static bool Paused => PauseScreen.Paused;
 
-    /// <summary>The room was built for editing.</summary>
-    public static event Action? RoomLoadedToEditor;
+    /// <summary>The player's metaball setting: the soft cut-off look, or the plain ring mesh.</summary>
+    public static bool useMetaballs => Settings.GameSettings.CurrentSettings.useMetaballs;
 
     /// <summary>The player's settings were applied.</summary>
     public static event Action? settingsAppliedAction;
 
-    public static void RaiseRoomLoadedInstant() => EventHelper.Invoke(RoomLoadedInstant);
-
-    public static void RaiseRoomLoadedToGame() => EventHelper.Invoke(RoomLoadedToGame);
-
-    public static void RaiseRoomLoadedToEditor() => EventHelper.Invoke(RoomLoadedToEditor);
-
     public static void RaiseSettingsApplied() => EventHelper.Invoke(settingsAppliedAction);
+
+    /// <summary>
+    /// Rebuilds the room after a death: in play state when it is played from the editor,
+    /// else by loading the active room again.
+    /// </summary>
+    public static void ReloadAfterDeath(bool fromEditor)
+    {
+        if (ReloadRoom is { } hook)
+        {
+            hook(fromEditor);
+        }
+        else if (fromEditor)
+        {
+            RoomInstantiator.RefreshCurrentRoom(RaviRov.State.Play);
+        }
+        else if (Active.room is { } room)
+        {
+            LevelLoadManager.LoadRoom(room);
+        }
+    }
 
     private static void Reset()
     {
-        Instantiating = false;
         AnyDoorLoading = false;
-        Paused = false;
         Prophecising = false;
         FaceProphecising = false;
-        useMetaballs = true;
         ReloadRoom = null;
-        RoomLoadedInstant = null;
-        RoomLoadedToGame = null;
-        RoomLoadedToEditor = null;
         settingsAppliedAction = null;
     }
 }

@@ -115,7 +115,7 @@ public static class CatTemplates
     }
 
     private static void BuildSecondaryFeatures(GameObject root) =>
-        Child(root, "Cat Tail", CatArt.Face.Tail, new Vector3(0.22f, 0.12f, 0), -1);
+        Child(root, "Cat Tail", CatArt.Face.Tail, new Vector3(0.34f, 0.16f, 0), -2);
 
     private static SpriteRenderer Child(GameObject root, string name, Sprite sprite, Vector3 at, int order)
     {
