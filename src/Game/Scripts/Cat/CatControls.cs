@@ -4,6 +4,13 @@ using Color = Softpaw.Engine.Color;
 
 namespace Cat;
 
+/// <summary>How a part body is kept from passing through thin colliders at speed.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete = 0,
+    Continuous = 1,
+}
+
 /// <summary>
 /// One body state's physics and look, applied to every part when the body is (re)built.
 /// </summary>
@@ -19,7 +26,7 @@ public struct StateConfiguration
     public float mass;
     public float gravity;
     public bool resetVelocity;
-    public bool continuousCollision;
+    public CollisionDetectionMode collisionDetectionMode;
     public RigidbodyInterpolation2D rigidbodyInterpolation;
 }
 
@@ -411,7 +418,7 @@ public sealed partial class CatControls : Component
         {
             body.Mass = configuration.mass;
             body.GravityScale = configuration.gravity;
-            body.ContinuousCollision = configuration.continuousCollision;
+            body.ContinuousCollision = configuration.collisionDetectionMode == CollisionDetectionMode.Continuous;
             body.Interpolation = configuration.rigidbodyInterpolation;
             if (configuration.resetVelocity)
             {
