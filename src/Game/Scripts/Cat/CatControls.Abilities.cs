@@ -1,4 +1,5 @@
 using System.Numerics;
+using RaviRov.Places;
 using Softpaw.Engine;
 
 namespace Cat;
@@ -40,6 +41,30 @@ public sealed partial class CatControls
         CurrentAbility = ability;
         EventHelper.Invoke(AbilityUpdatedAction, old, ability);
         Log.Info($"[CatControls] Cat now has {ability}");
+    }
+
+    /// <summary>
+    /// On each room load and each switch to play: the ability kept at the last checkpoint, or
+    /// the room's own. A room number that is no ability (room files are outside input) gives none.
+    /// NPC cats have no ability.
+    /// </summary>
+    private void CheckForAbilities()
+    {
+        if (Player is null)
+        {
+            return;
+        }
+
+        if (catPartManager.CheckpointPassed)
+        {
+            CurrentAbility = AbilityAtCheckpoint;
+            Log.Info($"[CheckForAbilities] Setting to checkpoint ability: {CurrentAbility}");
+            return;
+        }
+
+        int id = Active.room?.AbilityID ?? 0;
+        CurrentAbility = Enum.IsDefined((Ability)id) ? (Ability)id : Ability.Nothing;
+        Log.Info($"[CheckForAbilities] Setting to room default ability: {CurrentAbility}");
     }
 
     /// <summary>Removes the direction guide arrow of the pick-up and hookshot abilities.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RaviRov;
 using Softpaw.Engine;
 using Color = Softpaw.Engine.Color;
 
@@ -225,6 +226,7 @@ public sealed partial class CatControls : Component
         catHealth = GetComponent<CatHealth>()!;
         catPartSpawnYCheckContactFilter = ContactFilter2D.ForLayers(catPartSpawnYCheckLayerMask);
         currentConfiguration = normalStateConfiguration;
+        RoomEditor.EditModeActivatedAction += SilenceAudioSources;
         if (liquidLoopAudioSource is not null)
         {
             liquidLoopAudioSource.Play();
@@ -235,15 +237,23 @@ public sealed partial class CatControls : Component
     protected override void OnEnable()
     {
         movementDirection = 0;
+        RoomInstantiator.RoomLoadedToGame += CheckForAbilities;
+        RoomInstantiator.RoomLoadedToEditor += CheckForAbilities;
+        RoomEditor.PlayModeActivatedAction += CheckForAbilities;
         PauseScreen.pauseScreenUnPauseAction += OnUnpause;
     }
 
     protected override void OnDisable()
     {
         movementDirection = 0;
+        RoomInstantiator.RoomLoadedToGame -= CheckForAbilities;
+        RoomInstantiator.RoomLoadedToEditor -= CheckForAbilities;
+        RoomEditor.PlayModeActivatedAction -= CheckForAbilities;
         PauseScreen.pauseScreenUnPauseAction -= OnUnpause;
         RemoveDashCooldownDisplay();
     }
+
+    protected override void OnDestroy() => RoomEditor.EditModeActivatedAction -= SilenceAudioSources;
 
     protected override void FixedUpdate()
     {
@@ -385,6 +395,7 @@ public sealed partial class CatControls : Component
     /// <summary>Applies a configuration to the whole body; the head's joint may stay off.</summary>
     public void ApplyConfiguration(StateConfiguration configuration)
     {
+        ColorLiquidMaterials(configuration.color);
         foreach (GameObject part in catPartManager.Parts)
         {
             ApplyConfigurationToPart(part, configuration);
@@ -430,6 +441,31 @@ public sealed partial class CatControls : Component
         {
             sprite.Color = configuration.color;
         }
+
+        // A part with ears and tail on its second child colours them with the body.
+        if (part.Transform.ChildCount == 2)
+        {
+            foreach (Transform feature in part.Transform.GetChild(1).Children)
+            {
+                if (feature.GameObject.Name is "Cat Ears" or "Cat Tail" && feature.GetComponent<SpriteRenderer>() is { } featureSprite)
+                {
+                    featureSprite.Color = configuration.color;
+                }
+            }
+        }
+    }
+
+    private void ColorLiquidMaterials(Color color)
+    {
+        if (liquidParticleMaterial is not null)
+        {
+            liquidParticleMaterial.Color = color;
+        }
+
+        if (liquidTrailMaterial is not null)
+        {
+            liquidTrailMaterial.Color = color;
+        }
     }
 
     /// <summary>Colours the body; a feature colour of (nearly) nothing means the body colour.</summary>
@@ -450,6 +486,7 @@ public sealed partial class CatControls : Component
 
         ColorChildren(catPartManager.Features, featureColor, "Ear", "Fill");
         ColorChildren(catPartManager.SecondaryFeatures, featureColor, "Tail", null);
+        ColorLiquidMaterials(color);
         catPartManager.BodyColor = color;
     }
 
