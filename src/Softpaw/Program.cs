@@ -23,6 +23,7 @@ namespace Softpaw
             "  --fullscreen       start in full screen\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
+            "  --theme-demo N     play a showcase room in visual theme N (0 to 30)\n" +
             "  --cat-demo         drop the cat onto flat ground (--cat-demo-plain: without the metaball look)\n" +
             "  --freeze-at MS     with --cat-demo: stop the game's time MS milliseconds in, to picture one moment\n" +
             "  --help             show this text\n" +
@@ -90,7 +91,7 @@ namespace Softpaw
                 }
                 else
                 {
-                    StartGame(game);
+                    StartGame(game, line.ThemeDemo);
                 }
 
                 game.Run();
@@ -103,14 +104,22 @@ namespace Softpaw
         /// The game's scenes and start-up steps, then straight into play of the official campaign's
         /// first room until the title screen and level select take over the start.
         /// </summary>
-        private static void StartGame(DesktopGame game)
+        /// <param name="themeDemo">A theme number to show in the showcase room instead of the first room.</param>
+        private static void StartGame(DesktopGame game, int? themeDemo)
         {
             Runtime.Current = game.Runtime;
             GameStartup.Register(game.Runtime);
             game.Runtime.SceneManager.LoadSceneNow(GameScene.Name);
             try
             {
-                GameStartup.PlayFirstOfficialRoom();
+                if (themeDemo is { } theme)
+                {
+                    ThemeShowcase.Play(theme);
+                }
+                else
+                {
+                    GameStartup.PlayFirstOfficialRoom();
+                }
             }
             catch (Exception e)
             {
@@ -137,6 +146,8 @@ namespace Softpaw
 
         public bool UiDemo { get; private set; }
 
+        /// <summary>The theme of the showcase room to play instead of the first room, when given.</summary>
+        public int? ThemeDemo { get; private set; }
         /// <summary>Whether to show the cat's drop scene, and with the metaball look or not.</summary>
         public bool? CatDemo { get; private set; }
 
@@ -205,6 +216,14 @@ namespace Softpaw
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;
+                        break;
+                    case "--theme-demo":
+                        if (!TryInt(args, ref i, 0, 1000, out int theme, out error))
+                        {
+                            return false;
+                        }
+
+                        result.ThemeDemo = theme;
                         break;
                     case "--cat-demo":
                         result.CatDemo = true;

@@ -31,8 +31,9 @@ public static class GameScene
         new GameObject(nameof(WorldPacker)).AddComponent<WorldPacker>();
         BuildObjectPools();
 
-        BuildMainCamera();
-        new GameObject("Music");
+        Camera camera = BuildMainCamera();
+        ThemeLibrary.Build(camera);
+        MusicLibrary.AddPlayer(new GameObject(Music.ObjectName));
 
         // The player's cat, bodiless until a room built for play spawns it.
         Cat.CatTemplates.CreatePlayerCat();
@@ -43,7 +44,7 @@ public static class GameScene
         pause.AddComponent<PauseScreen>();
     }
 
-    private static void BuildMainCamera()
+    private static Camera BuildMainCamera()
     {
         GameObject cameraObject = new(LevelLoadManager.MainCameraObjectName) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -57,6 +58,7 @@ public static class GameScene
 
         // Off until play of a room starts; the room editor drives the camera itself.
         cameraObject.AddComponent<CameraBrain>().Enabled = false;
+        return camera;
     }
 
     private static void BuildObjectPools()

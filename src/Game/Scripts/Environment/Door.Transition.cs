@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Globalization;
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Game.Scenes;
+
+public sealed partial class Door
+{
+    /// <summary>How long the camera moves into the door before the room is torn down.</summary>
+    public const float TransitionSeconds = 0.5f;
+
+    /// <summary>
+    /// The transition. At once: claims <see cref="AnyDoorLoading"/> (or ends when another door
+    /// holds it), resolves the target, starts the camera's move into the door and stops the cat.
+    /// After <see cref="TransitionSeconds"/>: tears the room down, reports the room left and loads
+    /// the target. The flag is cleared at the end whatever happened, so a failed load can never
+    /// leave the cat invulnerable and every other door dead.
+    /// </summary>
+    public IEnumerator UseDoor()
+    {
+        if (AnyDoorLoading)
+        {
+            yield break;
+        }
+
+        AnyDoorLoading = true;
+        if (Active.world is not { } world || Active.room is not { } room)
+        {
+            Log.Error("[Door] No room is active; the door leads nowhere.");
+            AnyDoorLoading = false;
+            yield break;
+        }
+
+        if (!TryResolveTarget(out Destination? destination, out Guid targetGuid))
+        {
+            HandleMissingTargetDestination();
+            yield break;
+        }
+
+        var leaving = new Leaving(world.Guid, world.Name, room.Guid, world.Progression.IndexOf(room.Guid));
+        if (leaving.RoomIndex < 0)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Could not find index of {0} in progression of {1}", room, world));
+        }
+
+        CatLink.Current.StartRoomSwitchAnimation(GameObject);
+        if (CatLink.FindPlayerCat() is { } cat)
+        {
+            CatLink.Current.ResetCheckpoint(cat);
+            CatLink.Current.SetAllowMovement(cat, false);
+        }
+
+        // The door goes with its room below; keep what the rest of the transition needs of it.
+        string target = roomToLoad;
+        Action<string>? loadNextRoom = LoadNextRoomAction;
+        try
+        {
+            yield return Wait.Seconds(TransitionSeconds);
+            LeaveRoom(destination, targetGuid, leaving, target, loadNextRoom);
+        }
+        finally
+        {
+            AnyDoorLoading = false;
+            if (CatLink.FindPlayerCat() is { } catNow)
+            {
+                CatLink.Current.SetAllowMovement(catNow, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// No place matches the target. Logged in every pack. A community pack played outside the
+    /// editor ends as through an end-pack door, so a broken door cannot trap its player; the
+    /// official pack keeps the door, and the player can go on elsewhere.
+    /// </summary>
+    public void HandleMissingTargetDestination()
+    {
+        Log.Error("[Door] Couldn't find a target destination matching: '" + roomToLoad + "' in this world.");
+        if (!IsOfficialPack())
+        {
+            if (GameObject.Find(RoomEditorCanvasObjectName) is null)
+            {
+                Log.Warning("[Door] Activating failsafe.");
+                EndPack();
+            }
+
+            Destroy(this);
+        }
+
+        AnyDoorLoading = false;
+    }
+
+    private bool TryResolveTarget(out Destination? destination, out Guid targetGuid)
+    {
+        destination = null;
+        targetGuid = Guid.Empty;
+        if (roomToLoad == CreditsDestination.Target)
+        {
+            destination = new CreditsDestination();
+            return true;
+        }
+
+        try
+        {
+            if (!Guid.TryParse(roomToLoad, out _))
+            {
+                UpdateDestinationNameToGUID();
+            }
+
+            if (!Guid.TryParse(roomToLoad, out Guid guid))
+            {
+                return false;
+            }
+
+            destination = Array.Find(GetPossibleDestinations(), d => d.guid == guid);
+            targetGuid = guid;
+            return destination is not null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[Door] Looking the target up failed: " + e.Message);
+            return false;
+        }
+    }
+
+    private static void LeaveRoom(Destination? destination, Guid targetGuid, Leaving leaving, string target, Action<string>? loadNextRoom)
+    {
+        RoomEditor.MoveCameraToSpawnpoint = true;
+        EventHelper.Invoke(loadNextRoom, target);
+        RoomInstantiator.DestroyCurrentlyInstantiatedRoom();
+        switch (destination)
+        {
+            case CreditsDestination:
+                GoToCredits(leaving);
+                break;
+            case PlaceDestination { isWorld: true }:
+                GoToWorld(targetGuid, leaving);
+                break;
+            case PlaceDestination:
+                GoToRoom(targetGuid, leaving);
+                break;
+        }
+    }
+
+    private static void GoToCredits(Leaving leaving)
+    {
+        if (IsOfficialPack())
+        {
+            ProgressionSystem.ReportRoomDone(leaving.World, leaving.RoomIndex + 1);
+            ProgressionSystem.UnlockProgressionAchievement(ProgressionSystem.OfficialWorldCount);
+        }
+
+        if (SpeedrunMode.Active)
+        {
+            // The speedrun ends the run itself when it hears the end of the game.
+            AdManager.ShowAd();
+        }
+        else if (SceneManager.Current.IsRegistered(CreditsSceneName))
+        {
+            SceneManager.Current.LoadScene(CreditsSceneName);
+        }
+        else
+        {
+            Log.Warning("[Door] There is no credits scene; back to the title.");
+            SceneManager.Current.LoadScene(GameScene.Name);
+        }
+
+        EventHelper.Invoke(GameEndReachedAction);
+    }
+
+    private static void GoToWorld(Guid targetWorld, Leaving leaving)
+    {
+        if (IsOfficialPack())
+        {
+            EventHelper.Invoke(LoadNextWorldAction);
+            int number = OfficialWorldNumber(leaving.WorldName);
+            if (number > 0)
+            {
+                ProgressionSystem.UnlockProgressionAchievement(number);
+            }
+
+            if (number != ProgressionSystem.OfficialWorldCount && (!SpeedrunMode.Active || !SpeedrunMode.FullPackRun))
+            {
+                AdManager.ShowAd();
+            }
+        }
+        else if (GameObject.Find(RoomEditorCanvasObjectName) is null)
+        {
+            AdManager.ShowAd();
+        }
+
+        // A run of one world ends on the next world's announcement; nothing more is loaded.
+        if (SpeedrunMode.Active && !SpeedrunMode.FullPackRun)
+        {
+            return;
+        }
+
+        if (targetWorld != leaving.World)
+        {
+            ProgressionSystem.ReportRoomDone(leaving.World, leaving.RoomIndex + 1);
+        }
+        else
+        {
+            Log.Warning("[Door] Destination world and current world GUIDs match. Not updating progress.");
+        }
+
+        Active.ActivateWorld(targetWorld);
+        World world = Active.world ?? throw new PlaceNotFoundException(targetWorld);
+        Guid first = world.Progression.Count > 0 ? world.Progression[0] : world.StartingRoom;
+        LevelLoadManager.LoadRoomByGuid(first, targetWorld);
+    }
+
+    private static void GoToRoom(Guid targetRoom, Leaving leaving)
+    {
+        Guid world = Active.world?.Guid ?? leaving.World;
+        LevelLoadManager.LoadRoomByGuid(targetRoom, world);
+        if (targetRoom != leaving.Room)
+        {
+            ProgressionSystem.ReportRoomDone(leaving.World, leaving.RoomIndex + 1);
+        }
+        else
+        {
+            Log.Warning("[Door] Destination room and current room GUIDs match. Not updating progress.");
+        }
+    }
+
+    // "World 1" to "World 12" give their number; any other name 0.
+    private static int OfficialWorldNumber(string name)
+    {
+        const string prefix = "World ";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            || n is < 1 or > ProgressionSystem.OfficialWorldCount
+            || name.Length != prefix.Length + n.ToString(CultureInfo.InvariantCulture).Length)
+        {
+            return 0;
+        }
+
+        return n;
+    }
+
+    private readonly record struct Leaving(Guid World, string WorldName, Guid Room, int RoomIndex);
+}
+
+/// <summary>
+/// Runs door transitions on an object of its own at the scene's root: the transition tears down
+/// the room that holds its door, and a routine dies with the object that owns it.
+/// </summary>
+internal sealed class DoorTransitionRunner : Component
+{
+    public const string ObjectName = "Door Transition";
+
+    private static DoorTransitionRunner? instance;
+    private static RoutineHandle running;
+
+    static DoorTransitionRunner() => StaticState.Register(static () =>
+    {
+        instance = null;
+        running = default;
+    });
+
+    /// <summary>A door's transition is between its first step and its end.</summary>
+    public static bool TransitionRunning => running.IsRunning;
+
+    public static void Run(Door door)
+    {
+        if (instance is not { } runner || !runner || !runner.GameObject.ActiveInHierarchy)
+        {
+            runner = new GameObject(ObjectName).AddComponent<DoorTransitionRunner>();
+            instance = runner;
+        }
+
+        // A transition refused because another runs must not hide the running one.
+        RoutineHandle handle = runner.StartRoutine(door.UseDoor());
+        if (handle.IsRunning)
+        {
+            running = handle;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+}
