@@ -3,10 +3,9 @@ using Softpaw.Engine;
 namespace Cat;
 
 /// <summary>
-/// What the controls read of code that is not written yet: the dialogue's hold on the player,
-/// the spawn point's animation and the boilers. Each member carries the name its owner will
-/// have, so that when the owner lands the member becomes a forwarder to it and the controls
-/// stay as they are.
+/// What the controls read of their surroundings in one place: the spawn point's animation, and,
+/// under the names their owners will have until those owners exist, the dialogue's hold on the
+/// player and the boilers; then those members forward to them too.
 /// </summary>
 public static class CatControlsLink
 {
@@ -16,7 +15,7 @@ public static class CatControlsLink
     public static int ActiveProphecyProhibitsControl;
 
     /// <summary>The spawn point plays its spawn animation: the cat is held where it is.</summary>
-    public static bool SpawnAnimationActive;
+    public static bool SpawnAnimationActive => Spawnpoint.SpawnAnimationActive;
 
     /// <summary>How many boilers hold the player's cat; inside one the cat keeps its ring.</summary>
     public static int PlayerBoilerCounter;
@@ -24,7 +23,6 @@ public static class CatControlsLink
     private static void Reset()
     {
         ActiveProphecyProhibitsControl = 0;
-        SpawnAnimationActive = false;
         PlayerBoilerCounter = 0;
     }
 }
