@@ -106,6 +106,9 @@ public sealed class CatCollisionTests
         room.Floor(0);
         room.Box(new Vector2(2.5f, 2), new Vector2(1, 4));
         room.SpawnAndSettle(new Vector2(0, 1), 1);
+
+        // The controls set the parts' horizontal speed every step; they must not undo the push.
+        room.Controls.allowMovement = false;
         for (int i = 0; i < 60 && !room.Collision.CollidingSide; i++)
         {
             foreach (Rigidbody2D b in room.Body.PartRigidbodies)

@@ -1,8 +1,16 @@
 using System.Numerics;
+using RaviRov;
 using Softpaw.Engine;
 using Color = Softpaw.Engine.Color;
 
 namespace Cat;
+
+/// <summary>How a part body is kept from passing through thin colliders at speed.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete = 0,
+    Continuous = 1,
+}
 
 /// <summary>
 /// One body state's physics and look, applied to every part when the body is (re)built.
@@ -19,7 +27,7 @@ public struct StateConfiguration
     public float mass;
     public float gravity;
     public bool resetVelocity;
-    public bool continuousCollision;
+    public CollisionDetectionMode collisionDetectionMode;
     public RigidbodyInterpolation2D rigidbodyInterpolation;
 }
 
@@ -129,6 +137,12 @@ public sealed partial class CatControls : Component
 
     public StateConfiguration currentConfiguration;
 
+    /// <summary>
+    /// The parts' material, shared by the whole body: the engine's usual friction, which the
+    /// ring needs to keep its shape, dropped to none while the cat climbs (see <see cref="Climb"/>).
+    /// </summary>
+    private readonly PhysicsMaterial2D partMaterial = new(PartFriction, 0f) { Name = "Cat part" };
+
     /// <summary>Raised by every state switch with the new state's number.</summary>
     public event Action<int>? StateSwitchAction;
 
@@ -154,7 +168,10 @@ public sealed partial class CatControls : Component
         }
     }
 
-    /// <summary>Taking movement away also turns the cat back to its ring.</summary>
+    /// <summary>
+    /// Taking movement away also turns the cat back to its ring, lets go of "Liquid" and
+    /// "Action", sends the companion back, puts the light out and releases the ice block.
+    /// </summary>
     public bool AllowMovement
     {
         get => allowMovement;
@@ -164,6 +181,11 @@ public sealed partial class CatControls : Component
             if (!value)
             {
                 TurnInto(State.Normal, false);
+                LiquidUp();
+                ActionUp();
+                DeactivateCompanion(true);
+                catLightActive = false;
+                DeactivateIce(false);
             }
         }
     }
@@ -204,7 +226,34 @@ public sealed partial class CatControls : Component
         catHealth = GetComponent<CatHealth>()!;
         catPartSpawnYCheckContactFilter = ContactFilter2D.ForLayers(catPartSpawnYCheckLayerMask);
         currentConfiguration = normalStateConfiguration;
+        RoomEditor.EditModeActivatedAction += SilenceAudioSources;
+        if (liquidLoopAudioSource is not null)
+        {
+            liquidLoopAudioSource.Play();
+            liquidLoopAudioSource.Pause();
+        }
     }
+
+    protected override void OnEnable()
+    {
+        movementDirection = 0;
+        RoomInstantiator.RoomLoadedToGame += CheckForAbilities;
+        RoomInstantiator.RoomLoadedToEditor += CheckForAbilities;
+        RoomEditor.PlayModeActivatedAction += CheckForAbilities;
+        PauseScreen.pauseScreenUnPauseAction += OnUnpause;
+    }
+
+    protected override void OnDisable()
+    {
+        movementDirection = 0;
+        RoomInstantiator.RoomLoadedToGame -= CheckForAbilities;
+        RoomInstantiator.RoomLoadedToEditor -= CheckForAbilities;
+        RoomEditor.PlayModeActivatedAction -= CheckForAbilities;
+        PauseScreen.pauseScreenUnPauseAction -= OnUnpause;
+        RemoveDashCooldownDisplay();
+    }
+
+    protected override void OnDestroy() => RoomEditor.EditModeActivatedAction -= SilenceAudioSources;
 
     protected override void FixedUpdate()
     {
@@ -213,6 +262,8 @@ public sealed partial class CatControls : Component
             needsToCheckForLiquidExit = false;
             TurnInto(State.Normal, false);
         }
+
+        Move();
     }
 
     /// <summary>Whether an ice block holds the cat. There is none until the ice ability exists.</summary>
@@ -230,26 +281,40 @@ public sealed partial class CatControls : Component
         _ = catDestroyed;
     }
 
-    /// <summary>Stops the cat's sounds (the audio sources come with the controls' sound files).</summary>
+    /// <summary>Stops the cat's sounds; the liquid loop only pauses, to go on where it was.</summary>
     public void SilenceAudioSources()
     {
+        audioSource?.Stop();
+        oneShotAudioSource?.Stop();
+        liquidOneShotAudioSource?.Stop();
+        liquidLoopAudioSource?.Pause();
     }
 
     /// <summary>
     /// Switches the body state by rebuilding the body. Refused without a head, for the state it
-    /// already has, and for a hidden cat leaving its ring; a return from liquid under a low
+    /// already has, for the Red character turning liquid (unless <paramref name="bypassCharacterCheck"/>),
+    /// for a hidden cat leaving its ring, and inside a boiler; a return from liquid under a low
     /// ceiling waits until there is room.
     /// </summary>
     public void TurnInto(State state, bool bypassCharacterCheck)
     {
-        _ = bypassCharacterCheck;
+        if (CurrentAbility == Ability.SwitchCharacter && currentCharacter != Characters.Red)
+        {
+            RemoveDashCooldownDisplay();
+        }
+
         GameObject? head = catPartManager.Head;
         if (head is null || !head || currentState == state)
         {
             return;
         }
 
-        if (state != State.Normal && catPartManager.Hidden)
+        if (currentCharacter == Characters.Red && state == State.Liquid && !bypassCharacterCheck)
+        {
+            return;
+        }
+
+        if ((state != State.Normal && catPartManager.Hidden) || CatControlsLink.PlayerBoilerCounter > 0)
         {
             return;
         }
@@ -260,12 +325,14 @@ public sealed partial class CatControls : Component
             return;
         }
 
+        Vector2 push = currentState == State.Float && state == State.Normal ? FloatGratePush() : Vector2.Zero;
         Vector2 carriedVelocity = Vector2.Zero;
         if (currentState == State.Liquid && catPartManager.PartRigidbodies.Count > 0)
         {
             carriedVelocity = new Vector2(catPartManager.PartRigidbodies[0].Velocity.X, 0);
         }
 
+        StateSwitchEffectAt(head);
         Vector2 headAt = head.Transform.Position2D;
         Vector3 spawnAt = new(headAt, 0);
         if (currentState != State.Liquid)
@@ -302,6 +369,11 @@ public sealed partial class CatControls : Component
                 for (int i = 0; i < catPartManager.Parts.Count; i++)
                 {
                     catPartManager.Parts[i].Layer = PhysicsLayers.Cat;
+                    if (push != Vector2.Zero)
+                    {
+                        catPartManager.PartRigidbodies[i].Position += 0.75f * push;
+                    }
+
                     if (carriedVelocity != Vector2.Zero)
                     {
                         catPartManager.PartRigidbodies[i].Velocity = carriedVelocity;
@@ -313,7 +385,9 @@ public sealed partial class CatControls : Component
                 break;
         }
 
+        StateSwitchSound(state);
         catHealth.UpdateHealthExpression(false);
+        UpdateGuideArrow();
         EventHelper.Invoke(StateSwitchAction, (int)state);
         timeSinceStateChange = 0;
     }
@@ -321,6 +395,7 @@ public sealed partial class CatControls : Component
     /// <summary>Applies a configuration to the whole body; the head's joint may stay off.</summary>
     public void ApplyConfiguration(StateConfiguration configuration)
     {
+        ColorLiquidMaterials(configuration.color);
         foreach (GameObject part in catPartManager.Parts)
         {
             ApplyConfigurationToPart(part, configuration);
@@ -347,13 +422,14 @@ public sealed partial class CatControls : Component
         if (part.GetComponent<CircleCollider2D>() is { } circle)
         {
             circle.Radius = configuration.colliderRadius;
+            circle.SharedMaterial = partMaterial;
         }
 
         if (part.GetComponent<Rigidbody2D>() is { } body)
         {
             body.Mass = configuration.mass;
             body.GravityScale = configuration.gravity;
-            body.ContinuousCollision = configuration.continuousCollision;
+            body.ContinuousCollision = configuration.collisionDetectionMode == CollisionDetectionMode.Continuous;
             body.Interpolation = configuration.rigidbodyInterpolation;
             if (configuration.resetVelocity)
             {
@@ -364,6 +440,31 @@ public sealed partial class CatControls : Component
         if (FirstSprite(part) is { } sprite)
         {
             sprite.Color = configuration.color;
+        }
+
+        // A part with ears and tail on its second child colours them with the body.
+        if (part.Transform.ChildCount == 2)
+        {
+            foreach (Transform feature in part.Transform.GetChild(1).Children)
+            {
+                if (feature.GameObject.Name is "Cat Ears" or "Cat Tail" && feature.GetComponent<SpriteRenderer>() is { } featureSprite)
+                {
+                    featureSprite.Color = configuration.color;
+                }
+            }
+        }
+    }
+
+    private void ColorLiquidMaterials(Color color)
+    {
+        if (liquidParticleMaterial is not null)
+        {
+            liquidParticleMaterial.Color = color;
+        }
+
+        if (liquidTrailMaterial is not null)
+        {
+            liquidTrailMaterial.Color = color;
         }
     }
 
@@ -385,6 +486,7 @@ public sealed partial class CatControls : Component
 
         ColorChildren(catPartManager.Features, featureColor, "Ear", "Fill");
         ColorChildren(catPartManager.SecondaryFeatures, featureColor, "Tail", null);
+        ColorLiquidMaterials(color);
         catPartManager.BodyColor = color;
     }
 
