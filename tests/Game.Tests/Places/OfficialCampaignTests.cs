@@ -29,12 +29,29 @@ public sealed class OfficialCampaignTests
     }
 
     [Fact]
-    public void The_placeholder_rooms_hold_the_default_room_text()
+    public void The_placeholder_rooms_are_the_default_room_with_doors_chained_through_the_campaign()
     {
         using var folders = new GameFolders();
         Pack pack = Pack.Load(Path.Combine(folders.Packaged, Consts.OfficialMapsFolderName), locked: false);
+        const string defaultDoor = "{\"roomToLoad\":\"\",\"endPack\":true}";
+        Assert.Contains(defaultDoor, Room.DefaultData, StringComparison.Ordinal);
 
-        Assert.All(pack.Worlds.SelectMany(w => w.Rooms), r => Assert.Equal(Room.DefaultData, r.Data));
+        // Every room leads to the next in its world's play order, the last to the next world,
+        // and the very last room of the campaign to the credits.
+        for (int w = 0; w < pack.Worlds.Count; w++)
+        {
+            World world = pack.Worlds.Single(x => x.Guid == pack.Progression[w]);
+            for (int r = 0; r < world.Progression.Count; r++)
+            {
+                Room room = world.Rooms.Single(x => x.Guid == world.Progression[r]);
+                string target = r + 1 < world.Progression.Count
+                    ? world.Progression[r + 1].ToString("D")
+                    : w + 1 < pack.Worlds.Count ? pack.Progression[w + 1].ToString("D") : "!CREDITS";
+                string door = "{\"roomToLoad\":\"" + target + "\",\"endPack\":false}";
+                Assert.Equal(Room.DefaultData.Replace(defaultDoor, door, StringComparison.Ordinal), room.Data);
+            }
+        }
+
         Assert.StartsWith("\n\n{\"id\":2,", Room.DefaultData, StringComparison.Ordinal);
         Assert.EndsWith("\"turbo\":false}", Room.DefaultData, StringComparison.Ordinal);
         Assert.Equal(17, Room.DefaultData.Split('\n').Length);
