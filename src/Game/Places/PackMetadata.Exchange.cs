@@ -75,22 +75,7 @@ public sealed partial class PackMetadata
             throw new InvalidDataException("Invalid feature image");
         }
 
-        return new PackMetadata(path, guid, settings.worldPackName)
-        {
-            Creator = settings.creator,
-            PreviousCreators = settings.previousCreators,
-            LastWriteTime = CrossPlatformFile.GetLastWriteTimeUtc(path),
-            CreatorLastModifiedAt = settings.timestamp == 0
-                ? CrossPlatformFile.GetCreationTimeUtc(path)
-                : UnixTime.FromStored(settings.timestamp),
-            FeatureImage = null,
-            Speedrunnable = settings.speedrunnable,
-            Remixable = settings.remixable,
-            SteamWorkshopID = settings.steamWorkshopID,
-            ContentVersion = settings.contentVersion,
-            StartingWorld = settings.startingWorld,
-            WorldProgression = settings.worldProgression,
-        };
+        return Build(path, guid, settings, path, image: null);
     }
 
     /// <summary>The first <paramref name="count"/> lines split at line feeds (null past the end); a missing file raises <see cref="DataFileMissingException"/>.</summary>

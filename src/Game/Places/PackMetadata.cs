@@ -77,13 +77,18 @@ public sealed partial class PackMetadata
             throw new DataFileReadFailureException(settingsPath, e);
         }
 
-        return new PackMetadata(dir, guid, settings.worldPackName)
+        return Build(dir, guid, settings, settingsPath, image);
+    }
+
+    /// <summary>The metadata of a checked pack record; its times come from <paramref name="timesPath"/>.</summary>
+    private static PackMetadata Build(string path, Guid guid, Pack.SettingsFile settings, string timesPath, byte[]? image) =>
+        new(path, guid, settings.worldPackName)
         {
             Creator = settings.creator,
             PreviousCreators = settings.previousCreators,
-            LastWriteTime = CrossPlatformFile.GetLastWriteTimeUtc(settingsPath),
+            LastWriteTime = CrossPlatformFile.GetLastWriteTimeUtc(timesPath),
             CreatorLastModifiedAt = settings.timestamp == 0
-                ? CrossPlatformFile.GetCreationTimeUtc(settingsPath)
+                ? CrossPlatformFile.GetCreationTimeUtc(timesPath)
                 : UnixTime.FromStored(settings.timestamp),
             FeatureImage = image,
             Speedrunnable = settings.speedrunnable,
@@ -93,5 +98,4 @@ public sealed partial class PackMetadata
             StartingWorld = settings.startingWorld,
             WorldProgression = settings.worldProgression,
         };
-    }
 }

@@ -146,22 +146,25 @@ public static class Synth
         return max == 0f ? Gain(clip, 1f) : Gain(clip, peak / max);
     }
 
+    /// <summary>The semitone of a note letter above C (C 0, D 2 ... B 11), or −1 for anything else.</summary>
+    public static int LetterSemitone(char letter) => char.ToUpperInvariant(letter) switch
+    {
+        'C' => 0,
+        'D' => 2,
+        'E' => 4,
+        'F' => 5,
+        'G' => 7,
+        'A' => 9,
+        'B' => 11,
+        _ => -1,
+    };
+
     /// <summary>The MIDI number of a note name: a letter A to G, then '#' or 'b', then the octave ("C4" is 60, "A4" 69, "C-1" 0).</summary>
     public static int NoteNumber(string note)
     {
         ArgumentNullException.ThrowIfNull(note);
         ReadOnlySpan<char> s = note.AsSpan().Trim();
-        int semitone = s.IsEmpty ? -1 : char.ToUpperInvariant(s[0]) switch
-        {
-            'C' => 0,
-            'D' => 2,
-            'E' => 4,
-            'F' => 5,
-            'G' => 7,
-            'A' => 9,
-            'B' => 11,
-            _ => -1,
-        };
+        int semitone = s.IsEmpty ? -1 : LetterSemitone(s[0]);
         if (semitone < 0)
         {
             throw new FormatException($"'{note}' is not a note: it starts with a letter from A to G, like \"C4\" or \"F#3\".");

@@ -11,17 +11,12 @@ internal static class SongWriting
     public static int[] Chord(string name, int octave = 4)
     {
         int i = 1;
-        int root = char.ToUpperInvariant(name[0]) switch
+        int root = Synth.LetterSemitone(name[0]);
+        if (root < 0)
         {
-            'C' => 0,
-            'D' => 2,
-            'E' => 4,
-            'F' => 5,
-            'G' => 7,
-            'A' => 9,
-            'B' => 11,
-            _ => throw new FormatException($"'{name}' is not a chord."),
-        };
+            throw new FormatException($"'{name}' is not a chord.");
+        }
+
         if (i < name.Length && name[i] is '#' or 'b')
         {
             root += name[i] == '#' ? 1 : -1;
