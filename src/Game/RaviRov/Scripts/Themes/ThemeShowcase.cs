@@ -42,6 +42,10 @@ public static class ThemeShowcase
         Shape(text, 2, (14, -1, false), (14, 6, false), (18, 6, false), (18, -1, false));
         Shape(text, 1, (-1, 1, false), (5, 1, false));
         Shape(text, 53, (-2.5f, 0, false), (2.5f, 0, false), x: 7f, y: 7f);
+
+        // A spawn point on the ground, so the cat has its place.
+        text.Append("\n\n{\"guid\":\"").Append(Guid.NewGuid().ToString("D"))
+            .Append("\",\"id\":3,\"position\":{\"x\":0.0,\"y\":-4.0},\"rotation\":{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0},\"additionalComponentCount\":0}");
         return text.ToString();
     }
 
