@@ -46,7 +46,6 @@ public static class GameStartup
         Room room = world.Rooms.Find(r => r.Guid == world.StartingRoom) ?? world.Rooms.FirstOrDefault()
             ?? throw new RaviRov.Places.InvalidDataException("The official campaign's first world has no room.");
         LevelLoadManager.LoadRoomByGuid(room.Guid, world.Guid);
-        CameraStandIn.RoomFraming.FrameMainCamera();
     }
 
     // Each step on its own: a settings folder that cannot be written must not keep the language

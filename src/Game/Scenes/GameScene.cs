@@ -49,7 +49,7 @@ public static class GameScene
         GameObject cameraObject = new(LevelLoadManager.MainCameraObjectName) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 9f;
+        camera.OrthographicSize = 12f;
         camera.BackgroundColor = Color.FromHex("#1E2233");
 
         // The cat's soft part sprites reach the screen only through the cat's own metaball view.
@@ -58,6 +58,7 @@ public static class GameScene
 
         // Off until play of a room starts; the room editor drives the camera itself.
         cameraObject.AddComponent<CameraBrain>().Enabled = false;
+        PlayCameraRig.Build(camera);
         return camera;
     }
 

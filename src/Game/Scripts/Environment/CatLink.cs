@@ -5,7 +5,7 @@ using Softpaw.Engine;
 /// What the doors, the spawn point and the checkpoints ask of a cat and of the play camera. The
 /// cat's body, health and controls answer through <see cref="CatLink.Current"/>; tests put a
 /// recording cat in its place. Parts of the cat that do not exist yet (ice block, NPC path
-/// finder, ability ring, the camera's room-switch move) answer as if idle.
+/// finder, ability ring) answer as if idle.
 /// </summary>
 internal interface ICatLink
 {
@@ -126,14 +126,7 @@ internal static class CatLink
             }
         }
 
-        // Until the play camera's own move exists, the door's close view takes over the rig.
-        public void StartRoomSwitchAnimation(GameObject door)
-        {
-            if (door.GetComponentInChildren<VirtualCamera>(includeInactive: true) is { } view)
-            {
-                view.Enabled = true;
-            }
-        }
+        public void StartRoomSwitchAnimation(GameObject door) => FollowPlayer.instance?.StartRoomSwitchAnimation(door);
 
         public void ShowCommunityPackComplete() => Log.Info("[Door] The pack is complete.");
     }

@@ -101,6 +101,11 @@ public sealed class LevelLoadManager : Component
             return;
         }
 
+        if (camera.GetComponent<FollowPlayer>() is { } follow)
+        {
+            follow.Enabled = true;
+        }
+
         if (camera.GetComponent<CameraBrain>() is { } brain)
         {
             brain.Enabled = true;

@@ -47,6 +47,17 @@ public static class TimeController
 
         lastTimeScale = defaultTimeScale * multiplier;
         ApplyUnlessFrozen(lastTimeScale);
+        if (PlayCamera() is { } camera)
+        {
+            if (multiplier < 1f)
+            {
+                camera.SwitchToSlowmoCamera();
+            }
+            else
+            {
+                camera.SwitchToDefaultCamera();
+            }
+        }
     }
 
     /// <summary>Back to the normal time scale.</summary>
@@ -54,7 +65,12 @@ public static class TimeController
     {
         lastTimeScale = defaultTimeScale;
         ApplyUnlessFrozen(defaultTimeScale);
+        PlayCamera()?.SwitchToDefaultCamera();
     }
+
+    // The play camera of the main camera object, when the scene has one.
+    private static FollowPlayer? PlayCamera() =>
+        GameObject.Find(LevelLoadManager.MainCameraObjectName)?.GetComponent<FollowPlayer>() is { } camera && camera ? camera : null;
 
     private static void ApplyUnlessFrozen(float scale)
     {
