@@ -1,0 +1,201 @@
+using System.Numerics;
+using Cat;
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+
+namespace Softpaw.Game.Replays;
+
+/// <summary>
+/// Which room a replay plays: a world and room by GUID, or the packaged campaign's world and room
+/// by their 1-based place in the campaign's order (resolved once the campaign is loaded).
+/// </summary>
+public sealed record ReplayRoom
+{
+    private ReplayRoom()
+    {
+    }
+
+    public Guid? WorldGuid { get; private init; }
+
+    public Guid? RoomGuid { get; private init; }
+
+    public int WorldNumber { get; private init; }
+
+    public int RoomNumber { get; private init; }
+
+    public static ReplayRoom ByGuid(Guid world, Guid room) => new() { WorldGuid = world, RoomGuid = room };
+
+    public static ReplayRoom Official(int world, int room) =>
+        world >= 1 && room >= 1
+            ? new() { WorldNumber = world, RoomNumber = room }
+            : throw new ArgumentOutOfRangeException(world < 1 ? nameof(world) : nameof(room), "World and room numbers start at 1.");
+
+    public override string ToString() =>
+        WorldGuid is { } w ? $"world {w:D} room {RoomGuid:D}" : $"official world {WorldNumber} room {RoomNumber}";
+
+    internal (Guid World, Guid Room) Resolve(Pack pack)
+    {
+        if (WorldGuid is { } world && RoomGuid is { } room)
+        {
+            return (world, room);
+        }
+
+        if (WorldNumber > pack.Progression.Count)
+        {
+            throw new ArgumentException($"The campaign has {pack.Progression.Count} worlds, not {WorldNumber}.");
+        }
+
+        Guid worldGuid = pack.Progression[WorldNumber - 1];
+        World w = pack.Worlds.Find(x => x.Guid == worldGuid) ?? throw new PlaceNotFoundException(worldGuid);
+        if (RoomNumber > w.Progression.Count)
+        {
+            throw new ArgumentException($"World {WorldNumber} has {w.Progression.Count} rooms, not {RoomNumber}.");
+        }
+
+        return (worldGuid, w.Progression[RoomNumber - 1]);
+    }
+}
+
+/// <summary>How a replay runs: the step budget and the real seconds each frame lasts.</summary>
+public sealed record ReplayOptions
+{
+    /// <summary>The run gives up after this many fixed steps without a door.</summary>
+    public int MaxFixedSteps { get; init; } = 50 * 60;
+
+    /// <summary>At most one fixed step long, so every step gets its own line of the script.</summary>
+    public double FrameTime { get; init; } = 1.0 / 60.0;
+}
+
+/// <summary>
+/// What a run came to. <see cref="Frames"/> counts fixed steps from the room's first, up to and
+/// including the one in which the door accepted the cat (or all of the budget). The cat's position
+/// is its centre at the end of the door's step, or of the last step without a door (zero without a
+/// cat); the room is the one active when the run stopped.
+/// </summary>
+public sealed record ReplayResult(bool DoorReached, int Frames, Vector2 CatPosition, Guid WorldGuid, Guid RoomGuid);
+
+/// <summary>
+/// Plays one room headless with a replay: builds the game as the window does, loads the room, which
+/// puts the cat on its spawn point, and feeds the script to the virtual controller step by step
+/// until a door accepts the cat or the budget runs out. The caller sets the storage folders (the
+/// packaged content to read, a data folder the progress may be written to); the game's static
+/// state is the process's, so one run at a time per process.
+/// </summary>
+public static class ReplayRunner
+{
+    public static ReplayResult Run(ReplayRoom room, ReplayScript script, ReplayOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        ArgumentNullException.ThrowIfNull(script);
+        options ??= new ReplayOptions();
+        if (options.MaxFixedSteps < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The step budget must not be negative.");
+        }
+
+        using var host = new HeadlessHost(options.FrameTime);
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(Scenes.GameScene.Name);
+
+        // Only after the game's start-up, which may set its own step length.
+        if (options.FrameTime > Time.FixedDeltaTime + 1e-9)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), $"A replay frame may last at most one fixed step ({Time.FixedDeltaTime} s), not {options.FrameTime} s.");
+        }
+
+        Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
+        (Guid worldGuid, Guid roomGuid) = room.Resolve(pack);
+        LevelLoadManager.LoadRoomByGuid(roomGuid, worldGuid);
+
+        long start = Time.FixedStepCount;
+        int doorFrame = -1;
+        Vector2 catAtDoor = default;
+        void OnDoor()
+        {
+            if (doorFrame < 0)
+            {
+                doorFrame = (int)(Time.FixedStepCount - start);
+
+                // Taken inside the door's step: the transition moves the cat per frame after it,
+                // which would make the spot depend on the frame rate.
+                catAtDoor = CatCentre();
+            }
+        }
+
+        VirtualController pad = Input.VirtualController;
+        pad.Reset();
+        int next = 0;
+        IReadOnlyList<ReplayEvent> events = script.Events;
+
+        Door.DoorActivatedAction += OnDoor;
+        try
+        {
+            while (doorFrame < 0 && Time.FixedStepCount - start < options.MaxFixedSteps)
+            {
+                // Input is read once a frame, before its steps: the changes for the coming step go in
+                // now. A frame with no step reads them again, harmlessly; held values stay.
+                long coming = Time.FixedStepCount - start;
+                while (next < events.Count && events[next].Frame <= coming)
+                {
+                    Apply(pad, events[next++]);
+                }
+
+                long before = Time.FixedStepCount;
+                host.Step();
+                if (Time.FixedStepCount - before > 1)
+                {
+                    throw new InvalidOperationException(
+                        $"A frame ran {Time.FixedStepCount - before} fixed steps (time scale {Time.TimeScale}); a replay needs at most one a frame.");
+                }
+            }
+
+            bool door = doorFrame >= 0;
+            return new ReplayResult(
+                door,
+                door ? doorFrame : (int)(Time.FixedStepCount - start),
+                door ? catAtDoor : CatCentre(),
+                Active.world?.Guid ?? Guid.Empty,
+                Active.room?.Guid ?? Guid.Empty);
+        }
+        finally
+        {
+            Door.DoorActivatedAction -= OnDoor;
+            pad.Reset();
+        }
+    }
+
+    // The parts' mean, measured afresh: the body's own cached centre may be older than the step.
+    private static Vector2 CatCentre()
+    {
+        if (CatLink.FindPlayerCat()?.GetComponent<CatPartManager>() is not { } body || body.Parts.Count == 0)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 sum = Vector2.Zero;
+        foreach (GameObject part in body.Parts)
+        {
+            sum += new Vector2(part.Transform.Position.X, part.Transform.Position.Y);
+        }
+
+        return sum / body.Parts.Count;
+    }
+
+    private static void Apply(VirtualController pad, ReplayEvent e)
+    {
+        switch (e.Change)
+        {
+            case ReplayChange.Press:
+                pad.SetButton(ReplayScript.Buttons[e.Action], true);
+                break;
+            case ReplayChange.Release:
+                pad.SetButton(ReplayScript.Buttons[e.Action], false);
+                break;
+            default:
+                pad.SetAxis(ReplayScript.Axes[e.Action], e.Value);
+                break;
+        }
+    }
+}
