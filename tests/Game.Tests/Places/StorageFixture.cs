@@ -1,44 +1,30 @@
-using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
-using Softpaw.Engine.Storage;
 
 namespace Softpaw.Game.Tests.Places;
 
 /// <summary>
 /// A data folder of its own for one test, with an empty packaged folder beside it, the game's static
-/// state reset and the log captured. Everything is deleted on dispose. Use only in the "Game state"
-/// collection.
+/// state reset and the log captured (the game's test folders), plus a folder outside both for files the
+/// game must not touch. Everything is deleted on dispose. Use only in the "Game state" collection.
 /// </summary>
 internal sealed class StorageFixture : IDisposable
 {
-    private readonly bool _console;
+    private readonly GameFolders _folders = new(repositoryContent: false);
 
-    public StorageFixture()
-    {
-        StaticState.ResetAll();
-        Root = Path.Combine(Path.GetTempPath(), "softpaw-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "data"));
-        Directory.CreateDirectory(Path.Combine(Root, "content"));
-        Directory.CreateDirectory(Path.Combine(Root, "outside"));
-        StoragePaths.SetDataFolder(Path.Combine(Root, "data"));
-        StoragePaths.SetPackagedFolder(Path.Combine(Root, "content"));
-        _console = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
-        Log.AddSink(Sink);
-    }
+    public StorageFixture() => Directory.CreateDirectory(Outside);
 
     /// <summary>The test's own folder: "data" (the persistent folder), "content" and "outside" (neither).</summary>
-    public string Root { get; }
+    public string Root => _folders.Root;
 
-    public string Data => StoragePaths.DataFolder;
+    public string Data => _folders.Data;
 
     public string Custom => Path.Combine(Data, Consts.CustomFolderName);
 
     /// <summary>A folder outside the data folder, for files the game must not touch.</summary>
     public string Outside => Path.Combine(Root, "outside");
 
-    public MemoryLogSink Sink { get; } = new();
+    public MemoryLogSink Sink => _folders.LogLines;
 
     public bool Logged(LogLevel level, string text) => Sink.Lines.Any(l => l.Level == level && l.Message.Contains(text, StringComparison.Ordinal));
 
@@ -57,20 +43,7 @@ internal sealed class StorageFixture : IDisposable
         return files;
     }
 
-    public void Dispose()
-    {
-        StaticState.ResetAll();
-        StoragePaths.ResetStatics();
-        Log.RemoveSink(Sink);
-        Log.ConsoleEnabled = _console;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folders.Dispose();
 }
 
 /// <summary>Room texts for tests: items, doors, throwables holding doors.</summary>
