@@ -46,10 +46,7 @@ public sealed partial class ItemLanguage : Component
     {
         try
         {
-            if (!LanguagePreferences.IsPlainLanguageId(identifier))
-            {
-                throw new ArgumentException("'" + identifier + "' is not a language id.", nameof(identifier));
-            }
+            LanguagePreferences.RequirePlainLanguageId(identifier);
 
             string path = FilePath(identifier);
             if (!CrossPlatformFile.Exists(path))

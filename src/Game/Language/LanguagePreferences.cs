@@ -147,6 +147,15 @@ public static class LanguagePreferences
     public static bool IsPlainLanguageId(string? id) =>
         !string.IsNullOrEmpty(id) && id.Length <= 35 && id.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
 
+    /// <summary>Throws unless <paramref name="identifier"/> is a plain language id, before any file is named from it.</summary>
+    internal static void RequirePlainLanguageId(string identifier)
+    {
+        if (!IsPlainLanguageId(identifier))
+        {
+            throw new ArgumentException("'" + identifier + "' is not a language id.", nameof(identifier));
+        }
+    }
+
     /// <summary>
     /// The desktop's locales: on Unix LANGUAGE (a colon-separated list), then LC_ALL, LC_MESSAGES
     /// and LANG, the first that is set; "C" and "POSIX" name no language. Elsewhere the UI culture.

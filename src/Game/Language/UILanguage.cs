@@ -52,10 +52,7 @@ public sealed partial class UILanguage : Component
         UILang loaded;
         try
         {
-            if (!LanguagePreferences.IsPlainLanguageId(identifier))
-            {
-                throw new ArgumentException("'" + identifier + "' is not a language id.", nameof(identifier));
-            }
+            LanguagePreferences.RequirePlainLanguageId(identifier);
 
             loaded = FieldJsonSerializer.Default.Deserialize<UILang>(CrossPlatformFile.ReadAllText(FilePath(identifier)));
             CurrentLanguage = loaded;
