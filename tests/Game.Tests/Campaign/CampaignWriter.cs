@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine.Serialization;
+
+namespace Softpaw.Game.Tests.Campaign;
+
+/// <summary>
+/// Turns the campaign's designs into its files, exactly as the game writes them: the pack's,
+/// worlds' and rooms' settings through the game's own settings records, the room text through the
+/// room text's own serialiser (item lines with a GUID, then each saved component's type and JSON).
+/// </summary>
+internal static class CampaignWriter
+{
+    /// <summary>Every file of the campaign, by its path below the content folder.</summary>
+    public static SortedDictionary<string, string> Files(IReadOnlyList<WorldDesign> worlds)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        string root = Consts.OfficialMapsFolderName;
+        files[Path.Combine(root, Consts.SettingsFileName)] = PackSettings();
+        for (int w = 0; w < worlds.Count; w++)
+        {
+            WorldDesign world = worlds[w];
+            string worldDir = Path.Combine(root, "World " + Num(w + 1));
+            files[Path.Combine(worldDir, Consts.SettingsFileName)] = FieldJsonSerializer.Default.Serialize(new World.SettingsFile
+            {
+                worldGUID = world.Guid,
+                worldName = "World " + Num(w + 1),
+                startingRoom = world.Rooms[0].Guid,
+                roomProgression = world.Rooms.Select(r => r.Guid).ToList(),
+            });
+
+            for (int r = 0; r < world.Rooms.Count; r++)
+            {
+                RoomDesign room = world.Rooms[r];
+                string roomDir = Path.Combine(worldDir, "Room " + Num(r + 1));
+                files[Path.Combine(roomDir, Consts.SettingsFileName)] = FieldJsonSerializer.Default.Serialize(new Room.SettingsFile
+                {
+                    roomGUID = room.Guid,
+                    roomName = "Room " + Num(r + 1),
+                    availableFriends = [1, 1, 1],
+                    companionHealthDegradationMultiplier = 10,
+                    themeID = world.Theme,
+                    musicID = world.Music,
+                    abilityID = room.Ability,
+                    hasVoid = true,
+                    voidHeight = room.Layout.VoidHeight,
+                });
+                files[Path.Combine(roomDir, Consts.RaviRovFileName)] = RoomText(room);
+            }
+        }
+
+        return files;
+    }
+
+    /// <summary>The room text: each item a blank line, its line, then its components' type and JSON lines.</summary>
+    public static string RoomText(RoomDesign room)
+    {
+        var text = new StringBuilder();
+        IReadOnlyList<PlacedItem> items = room.Layout.Build();
+        for (int i = 0; i < items.Count; i++)
+        {
+            PlacedItem item = items[i];
+            var components = new List<(string Type, string Json)>();
+            if (item.Points is { } points)
+            {
+                components.Add((ItemTemplates.ShapeType, ItemManager.RoomJson.Serialize(new ShapeLine
+                {
+                    pointData = points.Select(p => new Point.StorableData(Round(p), false)).ToList(),
+                })));
+            }
+
+            if (item.DoorTarget is { } target)
+            {
+                components.Add((nameof(Door), ItemManager.RoomJson.Serialize(new DoorLine { roomToLoad = target, endPack = false })));
+            }
+
+            var data = new Item.Data
+            {
+                guid = ItemGuid(room.Guid, i),
+                id = item.Id,
+                position = Round(item.Position),
+                rotation = new Quaternion(0f, 0f, 0f, 1f),
+                additionalComponentCount = components.Count,
+                additionalComponents = [],
+            };
+            text.Append("\n\n").Append(ItemManager.GetStringFromItemData(data));
+            foreach ((string type, string json) in components)
+            {
+                text.Append('\n').Append(type).Append('\n').Append(json);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    // The pack's settings as shipped since the campaign's first release.
+    private static string PackSettings() => FieldJsonSerializer.Default.Serialize(new Pack.SettingsFile
+    {
+        worldPackGUID = GUIDStorage.MainGameGUID.ToString("D"),
+        worldPackName = "Softpaw",
+        startingWorld = GUIDStorage.ReservedWorldGUIDs[0].ToString("D"),
+        worldProgression = GUIDStorage.ReservedWorldGUIDs.Select(g => g.ToString("D")).ToList(),
+        speedrunnable = true,
+        remixable = false,
+        timestamp = 1767225600,
+        creator = "Softpaw",
+        contentVersion = 3,
+    });
+
+    // Stable across runs, so regenerating a room changes only what its design changed.
+    private static string ItemGuid(string roomGuid, int index)
+    {
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(roomGuid + "/" + Num(index)));
+        byte[] bytes = hash[..16];
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
+        return new Guid(bytes).ToString("D");
+    }
+
+    // Quarter units: the editor's grid, and exact in binary so the text never shows long tails.
+    private static Vector2 Round(Vector2 p) => new(MathF.Round(p.X * 4f) / 4f, MathF.Round(p.Y * 4f) / 4f);
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The saved fields of a shape and a door, field for field, so they serialise like the components.
+#pragma warning disable SA1401, SA1307, IDE1006 // Saved keys are the components' field names.
+    private sealed class ShapeLine
+    {
+        public List<Point.StorableData> pointData = [];
+    }
+
+    private sealed class DoorLine
+    {
+        public string roomToLoad = "";
+        public bool endPack;
+    }
+#pragma warning restore SA1401, SA1307, IDE1006
+}

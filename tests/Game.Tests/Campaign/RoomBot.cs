@@ -1,0 +1,244 @@
+using System.Numerics;
+using Cat;
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+using Softpaw.Game.Replays;
+
+namespace Softpaw.Game.Tests.Campaign;
+
+/// <summary>How the bot reads the cues: shifts of every take-off point and how long it holds the keys.</summary>
+internal sealed record BotTuning(float JumpShift = 0f, int JumpHold = 14, float LiquidShift = 0f, int FloatDelay = 8)
+{
+    /// <summary>The tunings tried in turn until one reaches the door: earlier, later, shorter, longer.</summary>
+    public static IReadOnlyList<BotTuning> Ladder { get; } =
+    [
+        new(),
+        new(JumpShift: -0.3f),
+        new(JumpShift: 0.3f),
+        new(JumpShift: -0.6f, JumpHold: 18),
+        new(JumpShift: 0.5f, JumpHold: 10),
+        new(LiquidShift: -0.8f, FloatDelay: 5),
+        new(JumpShift: -0.9f, FloatDelay: 12),
+        new(JumpShift: 0.8f, JumpHold: 20, LiquidShift: 0.5f),
+    ];
+}
+
+/// <summary>One bot run: whether the door took the cat, when, where the cat ended, and the inputs it gave.</summary>
+internal sealed record BotRun(bool DoorReached, int Frames, Vector2 End, ReplayScript Script, string Failure);
+
+/// <summary>
+/// Plays a room from its design's cues, watching the cat each fixed step (hold right; jump where a
+/// gap or rise begins; hold "Liquid" through a tunnel; float over a cliff or gap) and writes the
+/// inputs it gives as a replay script. It steps the game exactly as the replay runner does, so
+/// the script replays to the same door; the runner is still the judge of a recorded script.
+/// </summary>
+internal static class RoomBot
+{
+    public static BotRun Play(ReplayRoom room, IReadOnlyList<Cue> cues, BotTuning tuning, int maxSteps = 50 * 60, Action<int, Vector2, CatControls>? trace = null)
+    {
+        using var host = new HeadlessHost(1.0 / 60.0);
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(Scenes.GameScene.Name);
+        Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
+        Guid worldGuid = pack.Progression[room.WorldNumber - 1];
+        World world = pack.Worlds.Find(w => w.Guid == worldGuid)!;
+        LevelLoadManager.LoadRoomByGuid(world.Progression[room.RoomNumber - 1], worldGuid);
+
+        var inputs = new Recorder();
+        var done = new bool[cues.Count];
+        int jumpRelease = -1;
+        int floatCue = -1;
+        int floatStart = -1;
+        int liquidCue = -1;
+        long start = Time.FixedStepCount;
+        int doorFrame = -1;
+        void OnDoor() => doorFrame = doorFrame < 0 ? (int)(Time.FixedStepCount - start) : doorFrame;
+
+        VirtualController pad = Input.VirtualController;
+        pad.Reset();
+        Door.DoorActivatedAction += OnDoor;
+        Vector2 last = Vector2.Zero;
+        try
+        {
+            string failure = "out of steps";
+            while (doorFrame < 0 && Time.FixedStepCount - start < maxSteps)
+            {
+                int frame = (int)(Time.FixedStepCount - start);
+                GameObject? cat = CatLink.FindPlayerCat();
+                CatControls? controls = cat?.GetComponent<CatControls>();
+                Vector2 c = Centre(cat);
+                if (controls is not null && frame > 0)
+                {
+                    trace?.Invoke(frame, c, controls);
+                    if (last != Vector2.Zero && c.X < last.X - 2.5f)
+                    {
+                        failure = $"the cat was sent back from x {last.X:0.0} (a fall or a hit)";
+                        break;
+                    }
+
+                    last = c;
+                    bool grounded = controls.catCollision.CollidingBottom;
+                    inputs.Axis(frame, InputActions.MoveHorizontal, 1f);
+                    if (jumpRelease >= 0 && frame >= jumpRelease)
+                    {
+                        inputs.Button(frame, InputActions.Jump, false);
+                        jumpRelease = -1;
+                    }
+
+                    for (int i = 0; i < cues.Count; i++)
+                    {
+                        if (done[i])
+                        {
+                            continue;
+                        }
+
+                        Cue cue = cues[i];
+                        switch (cue.Kind)
+                        {
+                            case CueKind.Jump:
+                                float at = cue.X + tuning.JumpShift;
+                                if (c.X >= at + 2.5f)
+                                {
+                                    done[i] = true;
+                                }
+                                else if (c.X >= at && grounded && jumpRelease < 0 && liquidCue < 0)
+                                {
+                                    inputs.Button(frame, InputActions.Jump, true);
+                                    jumpRelease = frame + tuning.JumpHold;
+                                    done[i] = true;
+                                }
+
+                                break;
+                            case CueKind.Liquid:
+                                if (liquidCue < 0 && c.X >= cue.X + tuning.LiquidShift && c.X < cue.ToX)
+                                {
+                                    inputs.Button(frame, InputActions.Liquid, true);
+                                    liquidCue = i;
+                                }
+                                else if (liquidCue == i && c.X >= cue.ToX)
+                                {
+                                    inputs.Button(frame, InputActions.Liquid, false);
+                                    liquidCue = -1;
+                                    done[i] = true;
+                                }
+
+                                break;
+                            case CueKind.Float:
+                                if (floatCue < 0 && c.X >= cue.X + tuning.JumpShift && grounded && jumpRelease < 0)
+                                {
+                                    inputs.Button(frame, InputActions.Jump, true);
+                                    jumpRelease = frame + tuning.JumpHold;
+                                    floatCue = i;
+                                    floatStart = frame + tuning.FloatDelay;
+                                }
+                                else if (floatCue == i && frame == floatStart)
+                                {
+                                    inputs.Button(frame, InputActions.Action, true);
+                                }
+                                else if (floatCue == i && frame > floatStart + 2
+                                    && (c.X >= cue.ToX || controls.CurrentState != global::Cat.State.Float))
+                                {
+                                    inputs.Button(frame, InputActions.Action, false);
+                                    floatCue = -1;
+                                    done[i] = true;
+                                }
+
+                                break;
+                        }
+
+                        // One cue at a time, in the order the room meets them.
+                        if (!done[i])
+                        {
+                            break;
+                        }
+                    }
+                }
+
+                inputs.ApplyTo(pad, frame);
+                host.Step();
+            }
+
+            bool door = doorFrame >= 0;
+            return new BotRun(door, door ? doorFrame : (int)(Time.FixedStepCount - start), Centre(CatLink.FindPlayerCat()), inputs.Script, door ? "" : failure);
+        }
+        finally
+        {
+            Door.DoorActivatedAction -= OnDoor;
+            pad.Reset();
+        }
+    }
+
+    private static Vector2 Centre(GameObject? cat)
+    {
+        if (cat?.GetComponent<CatPartManager>() is not { } body || body.Parts.Count == 0)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 sum = Vector2.Zero;
+        foreach (GameObject part in body.Parts)
+        {
+            sum += new Vector2(part.Transform.Position.X, part.Transform.Position.Y);
+        }
+
+        return sum / body.Parts.Count;
+    }
+
+    // Records each change of an input once, as the replay line that makes it.
+    private sealed class Recorder
+    {
+        private readonly Dictionary<string, float> _held = new(StringComparer.Ordinal);
+        private readonly List<ReplayEvent> _pending = [];
+
+        public ReplayScript Script { get; } = new();
+
+        public void Axis(int frame, string action, float value)
+        {
+            if (!_held.TryGetValue(action, out float was) || was != value)
+            {
+                _held[action] = value;
+                Add(new ReplayEvent(frame, ReplayChange.Axis, action, value));
+            }
+        }
+
+        public void Button(int frame, string action, bool down)
+        {
+            float value = down ? 1f : 0f;
+            if (_held.TryGetValue(action, out float was) ? was != value : down)
+            {
+                _held[action] = value;
+                Add(new ReplayEvent(frame, down ? ReplayChange.Press : ReplayChange.Release, action));
+            }
+        }
+
+        public void ApplyTo(VirtualController pad, int frame)
+        {
+            foreach (ReplayEvent e in _pending)
+            {
+                switch (e.Change)
+                {
+                    case ReplayChange.Press:
+                        pad.SetButton(ReplayScript.Buttons[e.Action], true);
+                        break;
+                    case ReplayChange.Release:
+                        pad.SetButton(ReplayScript.Buttons[e.Action], false);
+                        break;
+                    default:
+                        pad.SetAxis(ReplayScript.Axes[e.Action], e.Value);
+                        break;
+                }
+            }
+
+            _pending.Clear();
+            _ = frame;
+        }
+
+        private void Add(ReplayEvent e)
+        {
+            Script.Add(e);
+            _pending.Add(e);
+        }
+    }
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+
+namespace Softpaw.Game.Tests.Campaign;
+
+/// <summary>The item ids the campaign's rooms are made of; kept as data so a look can change template in one place.</summary>
+internal static class CampaignIds
+{
+    public const int Ground = 2;
+    public const int Spawn = 3;
+    public const int Door = 4;
+    public const int Checkpoint = 5;
+    public const int SpikeLine = 47;
+    public const int Solid = 0;
+    public const int Platform = 46;
+    public const int BackgroundShape = 45;
+    public const int BackgroundLine = 49;
+    public const int BackgroundTriangle = 60;
+}
+
+/// <summary>One placed item: its template, position, and the shape points or door target it saves.</summary>
+internal sealed record PlacedItem(int Id, Vector2 Position, IReadOnlyList<Vector2>? Points = null, string? DoorTarget = null);
+
+/// <summary>What the recording bot does where: the design's own cues, in world x along the run.</summary>
+internal enum CueKind
+{
+    /// <summary>Jump once the cat stands past <see cref="Cue.X"/>.</summary>
+    Jump,
+
+    /// <summary>Hold "Liquid" from <see cref="Cue.X"/> until the cat is past <see cref="Cue.ToX"/>.</summary>
+    Liquid,
+
+    /// <summary>Jump at <see cref="Cue.X"/>, float up and over until past <see cref="Cue.ToX"/>.</summary>
+    Float,
+}
+
+internal sealed record Cue(CueKind Kind, float X, float ToX = 0f);
+
+/// <summary>
+/// A room built left to right from a small vocabulary of segments: the cursor walks along the
+/// ground, each segment adds its shapes and tells the bot what to do there. Heights are the
+/// ground's top; the cat runs rightwards from the spawn pad to the door.
+/// </summary>
+internal sealed class RoomLayout
+{
+    // Ground blocks reach this far below their lowest top, so a pit shows solid cliffs.
+    private const float GroundDepth = 5f;
+
+    // Walls and tunnel roofs rise this far above the ground near them: out of a jump's reach.
+    private const float WallRise = 14f;
+
+    private readonly List<PlacedItem> _items = [];
+    private readonly List<Cue> _cues = [];
+    private readonly List<(float X, float Top)> _run = [];
+    private readonly List<(float X0, float X1, float Top)> _tops = [];
+    private float _runStart;
+    private float _lowest;
+    private float _highest;
+    private string _doorTarget = "";
+
+    public RoomLayout(float startHeight = -1f)
+    {
+        X = 0f;
+        Height = startHeight;
+        _lowest = startHeight;
+        _highest = startHeight;
+        _runStart = -4f;
+        _run.Add((_runStart, Height));
+
+        // The spawn pad sits 0.85 below its point; the point stands a unit above the ground.
+        _items.Add(new PlacedItem(CampaignIds.Spawn, new Vector2(0f, Height + 1f)));
+        Flat(2f);
+    }
+
+    /// <summary>The cursor: where the next segment begins, and the ground's top there.</summary>
+    public float X { get; private set; }
+
+    public float Height { get; private set; }
+
+    public IReadOnlyList<Cue> Cues => _cues;
+
+    /// <summary>The lowest ground top, which the void stays well below.</summary>
+    public float Lowest => _lowest;
+
+    public float VoidHeight => _lowest - GroundDepth - 3f;
+
+    public float DoorX { get; private set; }
+
+    public RoomLayout Flat(float length)
+    {
+        X += length;
+        return this;
+    }
+
+    /// <summary>The ground goes up or down by <paramref name="dy"/>; a rise the cat cannot walk up is jumped.</summary>
+    public RoomLayout Step(float dy, float length = 4f)
+    {
+        SetTop(Height + dy);
+        if (dy > 0.4f)
+        {
+            _cues.Add(new Cue(CueKind.Jump, X - 1.6f));
+        }
+
+        return Flat(length);
+    }
+
+    /// <summary>A gap down to the void, jumped from its edge; the far side may sit higher or lower.</summary>
+    public RoomLayout Pit(float width, float dy = 0f, float after = 4f)
+    {
+        _cues.Add(new Cue(CueKind.Jump, X - 0.9f));
+        EndRun();
+        X += width;
+        Height += dy;
+        StartRun();
+        return Flat(after);
+    }
+
+    /// <summary>A pit crossed on small islands: every gap one jump.</summary>
+    public RoomLayout Hops(int islands, float gap, float islandWidth = 2.5f, float rise = 0f, float after = 4f)
+    {
+        for (int i = 0; i < islands; i++)
+        {
+            _cues.Add(new Cue(CueKind.Jump, X - 0.9f));
+            EndRun();
+            X += gap;
+            Height += rise;
+            StartRun();
+            X += islandWidth;
+        }
+
+        return Pit(gap, -rise * islands, after);
+    }
+
+    /// <summary>A strip of spikes on the ground, jumped over.</summary>
+    public RoomLayout Spikes(float length, float after = 4f)
+    {
+        float start = X + 0.6f;
+        _cues.Add(new Cue(CueKind.Jump, start - 1.4f));
+        Flat(0.6f);
+        _items.Add(new PlacedItem(CampaignIds.SpikeLine, Vector2.Zero,
+            [new Vector2(start, Height), new Vector2(start + length, Height)]));
+        Flat(length + 0.6f);
+        return Flat(after);
+    }
+
+    /// <summary>A roof down to <paramref name="clearance"/> above the ground: only the liquid cat slips under.</summary>
+    public RoomLayout Tunnel(float length, float clearance = 0.6f, float after = 4f)
+    {
+        Flat(1f);
+        float x0 = X;
+        float x1 = X + length;
+        float bottom = Height + clearance;
+        _items.Add(Block(x0, x1, bottom, Height + WallRise));
+        _cues.Add(new Cue(CueKind.Liquid, x0 - 2.2f, x1 + 0.8f));
+        Flat(length + 1f);
+        return Flat(after);
+    }
+
+    /// <summary>A cliff too high to jump: the cat floats up it.</summary>
+    public RoomLayout FloatCliff(float height, float after = 5f)
+    {
+        _cues.Add(new Cue(CueKind.Float, X - 2.2f, X + 1.2f));
+        SetTop(Height + height);
+        return Flat(after);
+    }
+
+    /// <summary>A wide pit floated over.</summary>
+    public RoomLayout FloatGap(float width, float dy = 0f, float after = 5f)
+    {
+        _cues.Add(new Cue(CueKind.Float, X - 1.2f, X + width + 0.8f));
+        EndRun();
+        X += width;
+        Height += dy;
+        StartRun();
+        return Flat(after);
+    }
+
+    public RoomLayout Checkpoint()
+    {
+        _items.Add(new PlacedItem(CampaignIds.Checkpoint, new Vector2(X, Height + 1f)));
+        return Flat(2f);
+    }
+
+    /// <summary>Ends the room: flat ground to the door, then the closing wall.</summary>
+    public RoomLayout Door(string target)
+    {
+        _doorTarget = target;
+        Flat(3f);
+        DoorX = X;
+        Flat(3f);
+        return this;
+    }
+
+    /// <summary>The room's items in the order they are written: ground, walls, roofs, spikes, markers, then the door.</summary>
+    public IReadOnlyList<PlacedItem> Build()
+    {
+        EndRun();
+        float left = _runStart;
+        var items = new List<PlacedItem>();
+
+        // The ground blocks, then the walls closing both ends.
+        items.AddRange(_groundBlocks);
+        float firstTop = _tops.Count > 0 ? _tops[0].Top : Height;
+        items.Add(Block(-6f, -4f, _lowest - GroundDepth, firstTop + WallRise));
+        items.Add(Block(X, X + 2f, _lowest - GroundDepth, Height + WallRise));
+        _ = left;
+        items.AddRange(_items.Where(i => i.Id != CampaignIds.Spawn));
+        items.Insert(0, _items.First(i => i.Id == CampaignIds.Spawn));
+        items.Add(new PlacedItem(CampaignIds.Door, new Vector2(DoorX, Height + 1.5f), DoorTarget: _doorTarget));
+        return items;
+    }
+
+    private readonly List<PlacedItem> _groundBlocks = [];
+
+    private void SetTop(float top)
+    {
+        _run.Add((X, top));
+        Height = top;
+        _lowest = MathF.Min(_lowest, top);
+        _highest = MathF.Max(_highest, top);
+    }
+
+    private void StartRun()
+    {
+        _runStart = X;
+        _run.Clear();
+        _run.Add((X, Height));
+        _lowest = MathF.Min(_lowest, Height);
+        _highest = MathF.Max(_highest, Height);
+    }
+
+    // Turns the run walked since the last pit into one ground shape with a stepped top.
+    private void EndRun()
+    {
+        if (_run.Count == 0 || X <= _runStart)
+        {
+            _run.Clear();
+            return;
+        }
+
+        var top = new List<Vector2>();
+        for (int i = 0; i < _run.Count; i++)
+        {
+            float x0 = _run[i].X;
+            float x1 = i + 1 < _run.Count ? _run[i + 1].X : X;
+            top.Add(new Vector2(x0, _run[i].Top));
+            top.Add(new Vector2(x1, _run[i].Top));
+            _tops.Add((x0, x1, _run[i].Top));
+        }
+
+        _pendingRuns.Add(top);
+        _run.Clear();
+        RebuildGround();
+    }
+
+    private readonly List<List<Vector2>> _pendingRuns = [];
+
+    // Ground bottoms share one level, found only once every run is known.
+    private void RebuildGround()
+    {
+        _groundBlocks.Clear();
+        float bottom = _lowest - GroundDepth;
+        foreach (List<Vector2> top in _pendingRuns)
+        {
+            var points = new List<Vector2> { new(top[0].X, bottom) };
+            foreach (Vector2 p in top)
+            {
+                if (points[^1] != p)
+                {
+                    points.Add(p);
+                }
+            }
+
+            points.Add(new Vector2(top[^1].X, bottom));
+            _groundBlocks.Add(new PlacedItem(CampaignIds.Ground, Vector2.Zero, points));
+        }
+    }
+
+    private static PlacedItem Block(float x0, float x1, float bottom, float top) =>
+        new(CampaignIds.Ground, Vector2.Zero, [new(x0, bottom), new(x0, top), new(x1, top), new(x1, bottom)]);
+}
