@@ -9,19 +9,19 @@ using Softpaw.Game.Replays;
 namespace Softpaw.Game.Tests.Campaign;
 
 /// <summary>How the bot reads the cues: shifts of every take-off point and how long it holds the keys.</summary>
-internal sealed record BotTuning(float JumpShift = 0f, int JumpHold = 14, float LiquidShift = 0f, int FloatDelay = 8)
+internal sealed record BotTuning(float JumpShift = 0f, int JumpHold = 14, float LiquidShift = 0f, int FloatDelay = 8, float Brake = 1f)
 {
     /// <summary>The tunings tried in turn until one reaches the door: earlier, later, shorter, longer.</summary>
     public static IReadOnlyList<BotTuning> Ladder { get; } =
     [
         new(),
-        new(JumpShift: -0.3f),
-        new(JumpShift: 0.3f),
-        new(JumpShift: -0.6f, JumpHold: 18),
-        new(JumpShift: 0.5f, JumpHold: 10),
-        new(LiquidShift: -0.8f, FloatDelay: 5),
-        new(JumpShift: -0.9f, FloatDelay: 12),
-        new(JumpShift: 0.8f, JumpHold: 20, LiquidShift: 0.5f),
+        new(JumpShift: -0.3f, Brake: 1.5f),
+        new(JumpShift: 0.3f, Brake: 0.5f),
+        new(JumpShift: -0.6f, Brake: 2f),
+        new(JumpShift: 0.5f, Brake: 0f),
+        new(LiquidShift: -0.8f, FloatDelay: 5, Brake: 1.25f),
+        new(JumpShift: -0.9f, FloatDelay: 12, Brake: 2.5f),
+        new(JumpShift: 0.8f, LiquidShift: 0.5f, Brake: 0.75f),
     ];
 }
 
@@ -49,6 +49,8 @@ internal static class RoomBot
         var inputs = new Recorder();
         var done = new bool[cues.Count];
         int jumpRelease = -1;
+        float landAt = float.NaN;
+        bool left = false;
         int floatCue = -1;
         int floatStart = -1;
         int liquidCue = -1;
@@ -60,6 +62,9 @@ internal static class RoomBot
         pad.Reset();
         Door.DoorActivatedAction += OnDoor;
         Vector2 last = Vector2.Zero;
+        CatHealth? health = null;
+        bool hurt = false;
+        void OnHurt() => hurt = true;
         try
         {
             string failure = "out of steps";
@@ -72,6 +77,19 @@ internal static class RoomBot
                 if (controls is not null && frame > 0)
                 {
                     trace?.Invoke(frame, c, controls);
+                    if (health is null)
+                    {
+                        health = controls.catHealth;
+                        health.DamageTakenAction += OnHurt;
+                    }
+
+                    // A clean run or none: a replay that only finishes by taking hits is a poor guide.
+                    if (hurt)
+                    {
+                        failure = $"the cat was hurt at x {c.X:0.0}";
+                        break;
+                    }
+
                     if (last != Vector2.Zero && c.X < last.X - 2.5f)
                     {
                         failure = $"the cat was sent back from x {last.X:0.0} (a fall or a hit)";
@@ -80,7 +98,21 @@ internal static class RoomBot
 
                     last = c;
                     bool grounded = controls.catCollision.CollidingBottom;
-                    inputs.Axis(frame, InputActions.MoveHorizontal, 1f);
+
+                    // In the air after a jump, let go of right over the landing spot, as a player
+                    // shortens a jump; a full jump would carry the cat past the next edge.
+                    if (!float.IsNaN(landAt))
+                    {
+                        left |= !grounded;
+                        if (left && grounded)
+                        {
+                            landAt = float.NaN;
+                            left = false;
+                        }
+                    }
+
+                    bool braking = !float.IsNaN(landAt) && left && c.X >= landAt - tuning.Brake;
+                    inputs.Axis(frame, InputActions.MoveHorizontal, braking ? 0f : 1f);
                     if (jumpRelease >= 0 && frame >= jumpRelease)
                     {
                         inputs.Button(frame, InputActions.Jump, false);
@@ -107,6 +139,8 @@ internal static class RoomBot
                                 {
                                     inputs.Button(frame, InputActions.Jump, true);
                                     jumpRelease = frame + tuning.JumpHold;
+                                    landAt = cue.ToX > 0f ? cue.ToX : float.NaN;
+                                    left = false;
                                     done[i] = true;
                                 }
 
@@ -166,6 +200,11 @@ internal static class RoomBot
         finally
         {
             Door.DoorActivatedAction -= OnDoor;
+            if (health is not null)
+            {
+                health.DamageTakenAction -= OnHurt;
+            }
+
             pad.Reset();
         }
     }

@@ -23,7 +23,7 @@ internal sealed record PlacedItem(int Id, Vector2 Position, IReadOnlyList<Vector
 /// <summary>What the recording bot does where: the design's own cues, in world x along the run.</summary>
 internal enum CueKind
 {
-    /// <summary>Jump once the cat stands past <see cref="Cue.X"/>.</summary>
+    /// <summary>Jump once the cat stands past <see cref="Cue.X"/>, steering to land near <see cref="Cue.ToX"/>.</summary>
     Jump,
 
     /// <summary>Hold "Liquid" from <see cref="Cue.X"/> until the cat is past <see cref="Cue.ToX"/>.</summary>
@@ -42,8 +42,10 @@ internal sealed record Cue(CueKind Kind, float X, float ToX = 0f);
 /// </summary>
 internal sealed class RoomLayout
 {
-    // Ground blocks reach this far below their lowest top, so a pit shows solid cliffs.
-    private const float GroundDepth = 5f;
+    // Ground reaches this far below the lowest top: a pit is a chasm whose floor never shows.
+    private const float GroundDepth = 10f;
+
+    private const float WallWidth = 3f;
 
     // Walls and tunnel roofs rise this far above the ground near them: out of a jump's reach.
     private const float WallRise = 14f;
@@ -51,10 +53,10 @@ internal sealed class RoomLayout
     private readonly List<PlacedItem> _items = [];
     private readonly List<Cue> _cues = [];
     private readonly List<(float X, float Top)> _run = [];
-    private readonly List<(float X0, float X1, float Top)> _tops = [];
+    private readonly List<List<Vector2>> _runs = [];
+    private IReadOnlyList<PlacedItem>? _built;
     private float _runStart;
     private float _lowest;
-    private float _highest;
     private string _doorTarget = "";
 
     public RoomLayout(float startHeight = -1f)
@@ -62,7 +64,6 @@ internal sealed class RoomLayout
         X = 0f;
         Height = startHeight;
         _lowest = startHeight;
-        _highest = startHeight;
         _runStart = -4f;
         _run.Add((_runStart, Height));
 
@@ -81,7 +82,7 @@ internal sealed class RoomLayout
     /// <summary>The lowest ground top, which the void stays well below.</summary>
     public float Lowest => _lowest;
 
-    public float VoidHeight => _lowest - GroundDepth - 3f;
+    public float VoidHeight => _lowest - 8f;
 
     public float DoorX { get; private set; }
 
@@ -97,7 +98,7 @@ internal sealed class RoomLayout
         SetTop(Height + dy);
         if (dy > 0.4f)
         {
-            _cues.Add(new Cue(CueKind.Jump, X - 1.6f));
+            _cues.Add(new Cue(CueKind.Jump, X - 1.6f, X + MathF.Min(1.5f, length * 0.5f)));
         }
 
         return Flat(length);
@@ -106,7 +107,7 @@ internal sealed class RoomLayout
     /// <summary>A gap down to the void, jumped from its edge; the far side may sit higher or lower.</summary>
     public RoomLayout Pit(float width, float dy = 0f, float after = 4f)
     {
-        _cues.Add(new Cue(CueKind.Jump, X - 0.9f));
+        _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + width + MathF.Min(1.5f, after * 0.5f)));
         EndRun();
         X += width;
         Height += dy;
@@ -115,11 +116,11 @@ internal sealed class RoomLayout
     }
 
     /// <summary>A pit crossed on small islands: every gap one jump.</summary>
-    public RoomLayout Hops(int islands, float gap, float islandWidth = 2.5f, float rise = 0f, float after = 4f)
+    public RoomLayout Hops(int islands, float gap, float islandWidth = 3f, float rise = 0f, float after = 4f)
     {
         for (int i = 0; i < islands; i++)
         {
-            _cues.Add(new Cue(CueKind.Jump, X - 0.9f));
+            _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (islandWidth * 0.5f)));
             EndRun();
             X += gap;
             Height += rise;
@@ -133,17 +134,17 @@ internal sealed class RoomLayout
     /// <summary>A strip of spikes on the ground, jumped over.</summary>
     public RoomLayout Spikes(float length, float after = 4f)
     {
-        float start = X + 0.6f;
-        _cues.Add(new Cue(CueKind.Jump, start - 1.4f));
-        Flat(0.6f);
+        float start = X + 0.5f;
+        _cues.Add(new Cue(CueKind.Jump, start - 1.4f, start + length + MathF.Min(1.5f, after * 0.5f)));
+        Flat(0.5f);
         _items.Add(new PlacedItem(CampaignIds.SpikeLine, Vector2.Zero,
             [new Vector2(start, Height), new Vector2(start + length, Height)]));
-        Flat(length + 0.6f);
+        Flat(length + 0.5f);
         return Flat(after);
     }
 
     /// <summary>A roof down to <paramref name="clearance"/> above the ground: only the liquid cat slips under.</summary>
-    public RoomLayout Tunnel(float length, float clearance = 0.6f, float after = 4f)
+    public RoomLayout Tunnel(float length, float clearance = 0.5f, float after = 4f)
     {
         Flat(1f);
         float x0 = X;
@@ -190,33 +191,68 @@ internal sealed class RoomLayout
         return this;
     }
 
-    /// <summary>The room's items in the order they are written: ground, walls, roofs, spikes, markers, then the door.</summary>
+    /// <summary>The room's items in the order they are written: the spawn point, the ground, roofs and spikes, markers, then the door.</summary>
     public IReadOnlyList<PlacedItem> Build()
     {
-        EndRun();
-        float left = _runStart;
-        var items = new List<PlacedItem>();
+        if (_built is not null)
+        {
+            return _built;
+        }
 
-        // The ground blocks, then the walls closing both ends.
-        items.AddRange(_groundBlocks);
-        float firstTop = _tops.Count > 0 ? _tops[0].Top : Height;
-        items.Add(Block(-6f, -4f, _lowest - GroundDepth, firstTop + WallRise));
-        items.Add(Block(X, X + 2f, _lowest - GroundDepth, Height + WallRise));
-        _ = left;
+        EndRun();
+        float bottom = _lowest - GroundDepth;
+        var items = new List<PlacedItem> { _items.First(i => i.Id == CampaignIds.Spawn) };
+        for (int r = 0; r < _runs.Count; r++)
+        {
+            List<Vector2> top = _runs[r];
+            var points = new List<Vector2>();
+
+            // The first and last runs rise into the walls that close the room, one shape each, so
+            // no seam shows where a wall meets the floor.
+            if (r == 0)
+            {
+                points.Add(new Vector2(top[0].X - WallWidth, bottom));
+                points.Add(new Vector2(top[0].X - WallWidth, top[0].Y + WallRise));
+                points.Add(new Vector2(top[0].X, top[0].Y + WallRise));
+            }
+            else
+            {
+                points.Add(new Vector2(top[0].X, bottom));
+            }
+
+            foreach (Vector2 p in top)
+            {
+                if (points[^1] != p)
+                {
+                    points.Add(p);
+                }
+            }
+
+            if (r == _runs.Count - 1)
+            {
+                points.Add(new Vector2(top[^1].X, top[^1].Y + WallRise));
+                points.Add(new Vector2(top[^1].X + WallWidth, top[^1].Y + WallRise));
+                points.Add(new Vector2(top[^1].X + WallWidth, bottom));
+            }
+            else
+            {
+                points.Add(new Vector2(top[^1].X, bottom));
+            }
+
+            items.Add(new PlacedItem(CampaignIds.Ground, Vector2.Zero, points));
+        }
+
         items.AddRange(_items.Where(i => i.Id != CampaignIds.Spawn));
-        items.Insert(0, _items.First(i => i.Id == CampaignIds.Spawn));
         items.Add(new PlacedItem(CampaignIds.Door, new Vector2(DoorX, Height + 1.5f), DoorTarget: _doorTarget));
+        _built = items;
         return items;
     }
-
-    private readonly List<PlacedItem> _groundBlocks = [];
 
     private void SetTop(float top)
     {
         _run.Add((X, top));
         Height = top;
         _lowest = MathF.Min(_lowest, top);
-        _highest = MathF.Max(_highest, top);
     }
 
     private void StartRun()
@@ -225,10 +261,9 @@ internal sealed class RoomLayout
         _run.Clear();
         _run.Add((X, Height));
         _lowest = MathF.Min(_lowest, Height);
-        _highest = MathF.Max(_highest, Height);
     }
 
-    // Turns the run walked since the last pit into one ground shape with a stepped top.
+    // Turns the run walked since the last pit into the stepped top of one ground shape.
     private void EndRun()
     {
         if (_run.Count == 0 || X <= _runStart)
@@ -240,39 +275,13 @@ internal sealed class RoomLayout
         var top = new List<Vector2>();
         for (int i = 0; i < _run.Count; i++)
         {
-            float x0 = _run[i].X;
             float x1 = i + 1 < _run.Count ? _run[i + 1].X : X;
-            top.Add(new Vector2(x0, _run[i].Top));
+            top.Add(new Vector2(_run[i].X, _run[i].Top));
             top.Add(new Vector2(x1, _run[i].Top));
-            _tops.Add((x0, x1, _run[i].Top));
         }
 
-        _pendingRuns.Add(top);
+        _runs.Add(top);
         _run.Clear();
-        RebuildGround();
-    }
-
-    private readonly List<List<Vector2>> _pendingRuns = [];
-
-    // Ground bottoms share one level, found only once every run is known.
-    private void RebuildGround()
-    {
-        _groundBlocks.Clear();
-        float bottom = _lowest - GroundDepth;
-        foreach (List<Vector2> top in _pendingRuns)
-        {
-            var points = new List<Vector2> { new(top[0].X, bottom) };
-            foreach (Vector2 p in top)
-            {
-                if (points[^1] != p)
-                {
-                    points.Add(p);
-                }
-            }
-
-            points.Add(new Vector2(top[^1].X, bottom));
-            _groundBlocks.Add(new PlacedItem(CampaignIds.Ground, Vector2.Zero, points));
-        }
     }
 
     private static PlacedItem Block(float x0, float x1, float bottom, float top) =>
