@@ -41,7 +41,7 @@ public static class ItemTemplates
         new(2, "Main Shape", [ShapeType], Build: ShapeTemplates.BuildMainShape),
         new(3, "Spawnpoint", [], AllowOnlyOne: true, Build: LevelObjectLooks.BuildSpawnpoint),
         new(4, "Door", ["Door"], Build: LevelObjectLooks.BuildDoor),
-        new(5, "Checkpoint", []),
+        new(5, "Checkpoint", [], Build: CheckpointLook.BuildCheckpoint),
         new(6, "Spike Shape", [ShapeType], Build: ShapeTemplates.BuildSpikeShape),
         new(7, "Throwable Item Parent", ["ThrowableItem"]),
         new(8, "Boiler", ["Boiler", "Spinner"]),
