@@ -4,12 +4,13 @@ using Softpaw.Engine;
 namespace RaviRov;
 
 /// <summary>
-/// The builders of the shape item templates: the room's main shape (solid ground and walls), the
-/// toggle platform's line and the two-point hookshot wall. Their materials are shared by every
+/// The builders of the shape item templates: the room's main shape (solid ground and walls) and
+/// the shapes of its kind, platform lines, spikes, the background layer, the toggle platform's line
+/// and the two-point hookshot wall. Their materials are shared by every
 /// copy, as the theme recolours all users of a material at once; they are made again after a
 /// static reset so one scenario's colours never leak into the next.
 /// </summary>
-public static class ShapeTemplates
+public static partial class ShapeTemplates
 {
     private static Looks? looks;
 
@@ -35,6 +36,82 @@ public static class ShapeTemplates
 
         PolygonCollider2D solid = root.AddComponent<PolygonCollider2D>();
         shape.polyColliders.Add(solid);
+    }
+
+    /// <summary>The name of the object holding a spike's hurting collider; things that bounce off spikes look for it.</summary>
+    public const string SpikeColliderName = "Spike Collider";
+
+    /// <summary>The tag of colliders that cost the cat one hit.</summary>
+    public const string DamageTag = "Damage";
+
+    /// <summary>Radius of the default round shape, centred on the room's origin.</summary>
+    public const float RoundShapeRadius = 2f;
+
+    /// <summary>Corners of the default round shape.</summary>
+    public const int RoundShapeCorners = 16;
+
+    /// <summary>Ids 0, 52 and 54: solid ground of any outline (floating platforms, round and triangular rocks), drawn as the ground is.</summary>
+    public static void BuildSolidShape(GameObject root) => BuildMainShape(root);
+
+    /// <summary>Id 52: a solid shape placed as a circle of straight corners.</summary>
+    public static void BuildRoundShape(GameObject root)
+    {
+        BuildSolidShape(root);
+        AddRoundDefault(root.GetComponent<Shape>()!);
+    }
+
+    /// <summary>Id 46: a line the cat stands on and bumps into from every side.</summary>
+    public static void BuildLine(GameObject root)
+    {
+        root.Layer = PhysicsLayers.StaticEnvironment;
+        Shape shape = root.AddComponent<Shape>();
+        shape.LineMode = true;
+        shape.lineRenderers.Add(AddLine(root, Materials.PlatformLine, 0.5f, loop: false, order: 2));
+        EdgeCollider2D edge = root.AddComponent<EdgeCollider2D>();
+
+        // The drawn ledge is thicker than the edge; the rounded collider puts the cat on its top.
+        edge.EdgeRadius = 0.2f;
+        shape.edgeColliders.Add(edge);
+    }
+
+    /// <summary>Ids 6 and 58: a filled polygon with teeth along its outline; touching any of it hurts.</summary>
+    public static void BuildSpikeShape(GameObject root)
+    {
+        root.Layer = PhysicsLayers.StaticEnvironment;
+        Shape shape = root.AddComponent<Shape>();
+        AddFill(root, shape, Materials.SpikeFill, order: 2);
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.6f, loop: true, order: 3));
+        shape.polyColliders.Add(AddSpikeCollider(root).AddComponent<PolygonCollider2D>());
+    }
+
+    /// <summary>Id 47: an open line of teeth; touching it hurts.</summary>
+    public static void BuildSpikeLine(GameObject root)
+    {
+        root.Layer = PhysicsLayers.StaticEnvironment;
+        Shape shape = root.AddComponent<Shape>();
+        shape.LineMode = true;
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.7f, loop: false, order: 3));
+        EdgeCollider2D edge = AddSpikeCollider(root).AddComponent<EdgeCollider2D>();
+        edge.EdgeRadius = 0.15f;
+        shape.edgeColliders.Add(edge);
+    }
+
+    /// <summary>Ids 45 and 60: scenery behind the ground, dimmer than it; nothing collides with it.</summary>
+    public static void BuildBackgroundShape(GameObject root)
+    {
+        Shape shape = root.AddComponent<Shape>();
+        shape.DrawOnly = true;
+        AddFill(root, shape, Materials.BackgroundFill, order: -3);
+        shape.lineRenderers.Add(AddLine(root, Materials.BackgroundEdge, 0.3f, loop: true, order: -2));
+    }
+
+    /// <summary>Id 49: a line of scenery behind the ground; nothing collides with it.</summary>
+    public static void BuildBackgroundLine(GameObject root)
+    {
+        Shape shape = root.AddComponent<Shape>();
+        shape.LineMode = true;
+        shape.DrawOnly = true;
+        shape.lineRenderers.Add(AddLine(root, Materials.BackgroundLine, 0.45f, loop: false, order: -2));
     }
 
     /// <summary>Id 1: the toggle platform's line of planks, an open edge the cat stands on.</summary>
@@ -65,6 +142,30 @@ public static class ShapeTemplates
         shape.edgeColliders.Add(root.AddComponent<EdgeCollider2D>());
     }
 
+    private static void AddFill(GameObject root, Shape shape, Material material, int order)
+    {
+        MeshFilter filter = root.AddComponent<MeshFilter>();
+        MeshRenderer fill = root.AddComponent<MeshRenderer>();
+        fill.SharedMaterial = material;
+        fill.SortingOrder = order;
+        shape.meshFilters.Add(filter);
+    }
+
+    private static GameObject AddSpikeCollider(GameObject root)
+    {
+        // In the shape's own space, as the outline is.
+        return new GameObject(SpikeColliderName, root.Transform) { Tag = DamageTag, Layer = PhysicsLayers.StaticEnvironment };
+    }
+
+    private static void AddRoundDefault(Shape shape)
+    {
+        for (int i = 0; i < RoundShapeCorners; i++)
+        {
+            float a = MathF.Tau * i / RoundShapeCorners;
+            shape.CustomDefaultPoints.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * RoundShapeRadius);
+        }
+    }
+
     private static LineRenderer AddLine(GameObject root, Material material, float width, bool loop, int order)
     {
         LineRenderer line = root.AddComponent<LineRenderer>();
@@ -87,6 +188,14 @@ public static class ShapeTemplates
             GroundEdge = new Material("Main Shape Edge") { MainTexture = ProceduralTextures.GroundEdge, MainTextureScale = new Vector2(1f, 1f) };
             Planks = new Material("Toggle Platform Line") { MainTexture = ProceduralTextures.Planks, MainTextureScale = new Vector2(1f, 1f) };
             HookshotWall = new Material("Hookshot Wall Line") { MainTexture = ProceduralTextures.HookshotWall, MainTextureScale = new Vector2(1f, 1f) };
+            PlatformLine = new Material("Platform Line") { MainTexture = ShapeTextures.PlatformLine, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#B9A48A") };
+
+            // Spikes wear the hazard colour until a theme gives them its own.
+            SpikeFill = new Material("Spike Fill") { MainTexture = ShapeTextures.SpikePlate, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
+            SpikeTeeth = new Material("Spike Teeth") { MainTexture = ShapeTextures.SpikeTeeth, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
+            BackgroundFill = new Material("Background Fill") { MainTexture = ShapeTextures.BackgroundFill, MainTextureScale = new Vector2(0.2f, 0.2f), Color = Color.FromHex("#8FA0B0") };
+            BackgroundEdge = new Material("Background Edge") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
+            BackgroundLine = new Material("Background Line") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
         }
 
         public Material GroundFill { get; }
@@ -96,5 +205,17 @@ public static class ShapeTemplates
         public Material Planks { get; }
 
         public Material HookshotWall { get; }
+
+        public Material PlatformLine { get; }
+
+        public Material SpikeFill { get; }
+
+        public Material SpikeTeeth { get; }
+
+        public Material BackgroundFill { get; }
+
+        public Material BackgroundEdge { get; }
+
+        public Material BackgroundLine { get; }
     }
 }
