@@ -147,7 +147,7 @@ internal static class CampaignPlan
                 string target = r + 1 < style.Rooms.Length ? CampaignGuids.Rooms[w][r + 1]
                     : w + 1 < Styles.Length ? GUIDStorage.ReservedWorldGUIDs[w + 1].ToString("D")
                     : CreditsTarget;
-                rooms.Add(new RoomDesign(CampaignGuids.Rooms[w][r], style.Ability, Compose(style, r, style.Rooms[r]).Door(target)));
+                rooms.Add(new RoomDesign(CampaignGuids.Rooms[w][r], style.Ability, Compose(style, r, style.Rooms[r], (w * 10) + r).Door(target)));
             }
 
             worlds.Add(new WorldDesign(GUIDStorage.ReservedWorldGUIDs[w].ToString("D"), style.Theme, style.Music, rooms));
@@ -156,7 +156,7 @@ internal static class CampaignPlan
         return worlds;
     }
 
-    private static RoomLayout Compose(WorldStyle style, int room, string beats)
+    private static RoomLayout Compose(WorldStyle style, int room, string beats, int seed)
     {
         // Each room of a world a little bigger than the one before.
         float grow = room / 9f;
@@ -164,7 +164,7 @@ internal static class CampaignPlan
         float rise = MathF.Min(3.5f, style.Rise + (0.75f * grow));
         float spike = MathF.Min(5f, style.Spike + (1f * grow));
         float tunnel = style.Tunnel + (2f * grow);
-        var layout = new RoomLayout();
+        var layout = new RoomLayout(seed);
         layout.Flat(2f);
         foreach (string beat in beats.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {

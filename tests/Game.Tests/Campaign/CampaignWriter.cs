@@ -69,7 +69,7 @@ internal static class CampaignWriter
             {
                 components.Add((ItemTemplates.ShapeType, ItemManager.RoomJson.Serialize(new ShapeLine
                 {
-                    pointData = points.Select(p => new Point.StorableData(Round(p), false)).ToList(),
+                    pointData = points.Select((p, n) => new Point.StorableData(Round(p), item.Rounded && n > 0 && n < points.Count - 1)).ToList(),
                 })));
             }
 

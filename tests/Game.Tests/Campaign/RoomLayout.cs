@@ -18,7 +18,8 @@ internal static class CampaignIds
 }
 
 /// <summary>One placed item: its template, position, and the shape points or door target it saves.</summary>
-internal sealed record PlacedItem(int Id, Vector2 Position, IReadOnlyList<Vector2>? Points = null, string? DoorTarget = null);
+/// <remarks>With <see cref="Rounded"/> every corner but the first and last is a curved one.</remarks>
+internal sealed record PlacedItem(int Id, Vector2 Position, IReadOnlyList<Vector2>? Points = null, string? DoorTarget = null, bool Rounded = false);
 
 /// <summary>What the recording bot does where: the design's own cues, in world x along the run.</summary>
 internal enum CueKind
@@ -54,13 +55,15 @@ internal sealed class RoomLayout
     private readonly List<Cue> _cues = [];
     private readonly List<(float X, float Top)> _run = [];
     private readonly List<List<Vector2>> _runs = [];
+    private readonly int _seed;
     private IReadOnlyList<PlacedItem>? _built;
     private float _runStart;
     private float _lowest;
     private string _doorTarget = "";
 
-    public RoomLayout(float startHeight = -1f)
+    public RoomLayout(int seed, float startHeight = -1f)
     {
+        _seed = seed;
         X = 0f;
         Height = startHeight;
         _lowest = startHeight;
@@ -115,20 +118,23 @@ internal sealed class RoomLayout
         return Flat(after);
     }
 
-    /// <summary>A pit crossed on small islands: every gap one jump.</summary>
-    public RoomLayout Hops(int islands, float gap, float islandWidth = 3f, float rise = 0f, float after = 4f)
+    /// <summary>A pit crossed on floating planks: every gap one jump.</summary>
+    public RoomLayout Hops(int planks, float gap, float plankWidth = 3f, float after = 4f)
     {
-        for (int i = 0; i < islands; i++)
+        _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (plankWidth * 0.5f)));
+        EndRun();
+        float top = Height;
+        for (int i = 0; i < planks; i++)
         {
-            _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (islandWidth * 0.5f)));
-            EndRun();
             X += gap;
-            Height += rise;
-            StartRun();
-            X += islandWidth;
+            _items.Add(new PlacedItem(CampaignIds.Platform, Vector2.Zero, [new Vector2(X, top), new Vector2(X + plankWidth, top)]));
+            X += plankWidth;
+            _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (i + 1 < planks ? plankWidth * 0.5f : MathF.Min(1.5f, after * 0.5f))));
         }
 
-        return Pit(gap, -rise * islands, after);
+        X += gap;
+        StartRun();
+        return Flat(after);
     }
 
     /// <summary>A strip of spikes on the ground, jumped over.</summary>
@@ -242,10 +248,69 @@ internal sealed class RoomLayout
             items.Add(new PlacedItem(CampaignIds.Ground, Vector2.Zero, points));
         }
 
+        items.InsertRange(1, Backdrop(bottom));
         items.AddRange(_items.Where(i => i.Id != CampaignIds.Spawn));
         items.Add(new PlacedItem(CampaignIds.Door, new Vector2(DoorX, Height + 1.5f), DoorTarget: _doorTarget));
         _built = items;
         return items;
+    }
+
+    /// <summary>
+    /// Scenery behind the play: a chain of low rounded hills along the whole room with a spire
+    /// now and then, shaped by the room's own seed so no two rooms repeat.
+    /// </summary>
+    private List<PlacedItem> Backdrop(float bottom)
+    {
+        var items = new List<PlacedItem>();
+        var random = new Random(_seed);
+        float end = X + WallWidth;
+        float x = -WallWidth - 4f;
+        while (x < end)
+        {
+            float width = 8f + (random.Next(0, 5) * 2f);
+            float ground = GroundAt(x + (width * 0.5f));
+            float rise = 2f + random.Next(0, 4);
+            items.Add(new PlacedItem(CampaignIds.BackgroundShape, Vector2.Zero,
+            [
+                new(x, bottom),
+                new(x + (width * 0.2f), ground + (rise * 0.7f)),
+                new(x + (width * 0.5f), ground + rise),
+                new(x + (width * 0.8f), ground + (rise * 0.6f)),
+                new(x + width, bottom),
+            ], Rounded: true));
+            if (random.Next(0, 3) == 0)
+            {
+                float sx = x + (width * 0.5f);
+                float tall = 5f + random.Next(0, 4);
+                items.Add(new PlacedItem(CampaignIds.BackgroundTriangle, Vector2.Zero,
+                    [new(sx - 1.5f, ground), new(sx, ground + tall), new(sx + 1.5f, ground)]));
+            }
+
+            x += width - 2f;
+        }
+
+        return items;
+    }
+
+    // The ground's top under x (the nearest run's where x is over a pit).
+    private float GroundAt(float x)
+    {
+        float best = Height;
+        float distance = float.MaxValue;
+        foreach (List<Vector2> top in _runs)
+        {
+            for (int i = 0; i + 1 < top.Count; i += 2)
+            {
+                float d = x < top[i].X ? top[i].X - x : x > top[i + 1].X ? x - top[i + 1].X : 0f;
+                if (d < distance)
+                {
+                    distance = d;
+                    best = top[i].Y;
+                }
+            }
+        }
+
+        return best;
     }
 
     private void SetTop(float top)
