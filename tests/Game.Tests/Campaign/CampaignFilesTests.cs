@@ -90,13 +90,34 @@ public sealed class CampaignFilesTests
         var tried = new List<string>();
         foreach (BotTuning tuning in BotTuning.Ladder)
         {
-            BotRun run = RoomBot.Play(ReplayRoom.Official(world, room), design.Layout.Cues, tuning);
+            float groundSeconds = 0f;
+            int lastStep = -1;
+            void CountGround(int step, System.Numerics.Vector2 at, global::Cat.CatControls controls)
+            {
+                // A frame without a step of its own repeats the last step's number.
+                if (step != lastStep && controls.catCollision.CollidingBottom && controls.allowControl)
+                {
+                    groundSeconds += Softpaw.Engine.Time.FixedDeltaTime;
+                }
+
+                lastStep = step;
+            }
+
+            BotRun run = RoomBot.Play(ReplayRoom.Official(world, room), design.Layout.Cues, tuning, trace: CountGround);
             if (!run.DoorReached)
             {
                 tried.Add($"{tuning}: {run.Failure}, ended at {run.End}");
                 continue;
             }
 
+            // The floating room's challenge allows three seconds on the ground; its replay shows it can be done.
+            if (design.Guid == CampaignPlan.LittleGroundRoom && groundSeconds > 2.5f)
+            {
+                tried.Add($"{tuning}: {groundSeconds:0.00} s on the ground");
+                continue;
+            }
+
+            Softpaw.Engine.GameRandom.ResetStatics();
             ReplayResult check = ReplayRunner.Run(ReplayRoom.Official(world, room), run.Script);
             if (!check.DoorReached)
             {

@@ -47,6 +47,9 @@ internal static class CampaignPlan
 {
     public const string CreditsTarget = "!CREDITS";
 
+    /// <summary>World 11's challenge room: little time on the ground.</summary>
+    public const string LittleGroundRoom = "b20df900-cc87-40c6-a809-e9d5bb27821e";
+
     /// <summary>Theme and music per world, with the base sizes its rooms grow from.</summary>
     private static readonly WorldStyle[] Styles =
     [
@@ -68,7 +71,7 @@ internal static class CampaignPlan
         new(Theme: 2, Music: 3, Pit: 3f, Rise: 1.25f, Spike: 1.5f, Tunnel: 3.5f, Rooms:
         [
             "T _ S", "S T D", "T P T", "P T S", "S T C P T",
-            "T H C S T", "P T C D T S", "T S P C T H", "H T C P S T", "T P C T S H C T",
+            "T H C S T", "P T C D T S", "T S P C H T", "H T C P S T", "T P C T S H C T",
         ]),
 
         // Frozen Peaks, "Frost Hollow": tall terraces and the first spikes.
@@ -165,7 +168,7 @@ internal static class CampaignPlan
         float spike = MathF.Min(5f, style.Spike + (1f * grow));
         float tunnel = style.Tunnel + (2f * grow);
         var layout = new RoomLayout(seed);
-        layout.Flat(2f);
+        layout.Flat(3f);
         foreach (string beat in beats.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             switch (beat)
@@ -174,7 +177,8 @@ internal static class CampaignPlan
                     layout.Step(layout.Height + rise > 9f ? -rise : rise);
                     break;
                 case "D":
-                    layout.Step(layout.Height - rise < -5f ? rise : -rise);
+                    // A drop gets a longer landing: the cat comes down well past its edge.
+                    layout.Step(layout.Height - rise < -5f ? rise : -rise, 6f);
                     break;
                 case "P":
                     layout.Pit(Quarter(pit), Drift(layout, rise * 0.5f));

@@ -9,7 +9,7 @@ using Softpaw.Game.Replays;
 namespace Softpaw.Game.Tests.Campaign;
 
 /// <summary>How the bot reads the cues: shifts of every take-off point and how long it holds the keys.</summary>
-internal sealed record BotTuning(float JumpShift = 0f, int JumpHold = 14, float LiquidShift = 0f, int FloatDelay = 8, float Brake = 1f)
+internal sealed record BotTuning(float JumpShift = 0f, int JumpHold = 14, float LiquidShift = 0f, int FloatDelay = 8, float Brake = 1f, float BrakeAxis = 0.3f)
 {
     /// <summary>The tunings tried in turn until one reaches the door: earlier, later, shorter, longer.</summary>
     public static IReadOnlyList<BotTuning> Ladder { get; } =
@@ -22,6 +22,9 @@ internal sealed record BotTuning(float JumpShift = 0f, int JumpHold = 14, float 
         new(LiquidShift: -0.8f, FloatDelay: 5, Brake: 1.25f),
         new(JumpShift: -0.9f, FloatDelay: 12, Brake: 2.5f),
         new(JumpShift: 0.8f, LiquidShift: 0.5f, Brake: 0.75f),
+        new(BrakeAxis: 0f),
+        new(JumpShift: -0.3f, BrakeAxis: 0.6f),
+        new(JumpShift: 0.3f, Brake: 2f, BrakeAxis: 0f),
     ];
 }
 
@@ -38,6 +41,8 @@ internal static class RoomBot
 {
     public static BotRun Play(ReplayRoom room, IReadOnlyList<Cue> cues, BotTuning tuning, int maxSteps = 50 * 60, Action<int, Vector2, CatControls>? trace = null)
     {
+        // The float's drift comes from the shared generator: each run starts it afresh, as a new game does.
+        GameRandom.ResetStatics();
         using var host = new HeadlessHost(1.0 / 60.0);
         GameStartup.Register(host.Runtime);
         host.LoadScene(Scenes.GameScene.Name);
@@ -112,7 +117,7 @@ internal static class RoomBot
                     }
 
                     bool braking = !float.IsNaN(landAt) && left && c.X >= landAt - tuning.Brake;
-                    inputs.Axis(frame, InputActions.MoveHorizontal, braking ? 0f : 1f);
+                    inputs.Axis(frame, InputActions.MoveHorizontal, braking ? tuning.BrakeAxis : 1f);
                     if (jumpRelease >= 0 && frame >= jumpRelease)
                     {
                         inputs.Button(frame, InputActions.Jump, false);

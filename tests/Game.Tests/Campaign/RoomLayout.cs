@@ -108,9 +108,9 @@ internal sealed class RoomLayout
     }
 
     /// <summary>A gap down to the void, jumped from its edge; the far side may sit higher or lower.</summary>
-    public RoomLayout Pit(float width, float dy = 0f, float after = 4f)
+    public RoomLayout Pit(float width, float dy = 0f, float after = 5f)
     {
-        _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + width + MathF.Min(1.5f, after * 0.5f)));
+        _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + width + MathF.Min(2f, after * 0.5f)));
         EndRun();
         X += width;
         Height += dy;
@@ -119,9 +119,9 @@ internal sealed class RoomLayout
     }
 
     /// <summary>A pit crossed on floating planks: every gap one jump.</summary>
-    public RoomLayout Hops(int planks, float gap, float plankWidth = 3f, float after = 4f)
+    public RoomLayout Hops(int planks, float gap, float plankWidth = 4f, float after = 5f)
     {
-        _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (plankWidth * 0.5f)));
+        _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (plankWidth * 0.7f)));
         EndRun();
         float top = Height;
         for (int i = 0; i < planks; i++)
@@ -129,7 +129,7 @@ internal sealed class RoomLayout
             X += gap;
             _items.Add(new PlacedItem(CampaignIds.Platform, Vector2.Zero, [new Vector2(X, top), new Vector2(X + plankWidth, top)]));
             X += plankWidth;
-            _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (i + 1 < planks ? plankWidth * 0.5f : MathF.Min(1.5f, after * 0.5f))));
+            _cues.Add(new Cue(CueKind.Jump, X - 0.7f, X + gap + (i + 1 < planks ? plankWidth * 0.7f : MathF.Min(2f, after * 0.5f))));
         }
 
         X += gap;
@@ -138,10 +138,10 @@ internal sealed class RoomLayout
     }
 
     /// <summary>A strip of spikes on the ground, jumped over.</summary>
-    public RoomLayout Spikes(float length, float after = 4f)
+    public RoomLayout Spikes(float length, float after = 5f)
     {
         float start = X + 0.5f;
-        _cues.Add(new Cue(CueKind.Jump, start - 1.4f, start + length + MathF.Min(1.5f, after * 0.5f)));
+        _cues.Add(new Cue(CueKind.Jump, start - 1.4f, start + length + MathF.Min(2f, after * 0.5f)));
         Flat(0.5f);
         _items.Add(new PlacedItem(CampaignIds.SpikeLine, Vector2.Zero,
             [new Vector2(start, Height), new Vector2(start + length, Height)]));
@@ -150,7 +150,7 @@ internal sealed class RoomLayout
     }
 
     /// <summary>A roof down to <paramref name="clearance"/> above the ground: only the liquid cat slips under.</summary>
-    public RoomLayout Tunnel(float length, float clearance = 0.5f, float after = 4f)
+    public RoomLayout Tunnel(float length, float clearance = 0.5f, float after = 6f)
     {
         Flat(1f);
         float x0 = X;
@@ -163,7 +163,7 @@ internal sealed class RoomLayout
     }
 
     /// <summary>A cliff too high to jump: the cat floats up it.</summary>
-    public RoomLayout FloatCliff(float height, float after = 5f)
+    public RoomLayout FloatCliff(float height, float after = 6f)
     {
         _cues.Add(new Cue(CueKind.Float, X - 2.2f, X + 1.2f));
         SetTop(Height + height);
