@@ -52,6 +52,21 @@ public sealed class ReplayRunnerTests
     }
 
     [Fact]
+    public void A_floating_replay_plays_the_same_after_other_runs_in_the_process()
+    {
+        // The float drifts by chance; an earlier run must not change what the same inputs do.
+        using var folders = new GameFolders();
+        ReplayScript floating = ReplayScript.Load(Path.Combine(Path.GetDirectoryName(GameFolders.RepositoryContent)!, "tests", "Game.Tests", "Replays", "Official", "w11-r01.replay"));
+
+        ReplayResult first = ReplayRunner.Run(ReplayRoom.Official(11, 1), floating);
+        ReplayRunner.Run(ReplayRoom.Official(9, 1), floating, new ReplayOptions { MaxFixedSteps = 300 });
+        ReplayResult again = ReplayRunner.Run(ReplayRoom.Official(11, 1), floating);
+
+        Assert.True(first.DoorReached);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void A_room_given_by_its_guids_plays_like_the_same_room_given_by_its_numbers()
     {
         using var folders = new GameFolders();
