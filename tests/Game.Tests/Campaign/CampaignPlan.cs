@@ -8,13 +8,14 @@ namespace Softpaw.Game.Tests.Campaign;
 ///
 /// Beats (sizes grow with the world's base and the room's place in the world):
 /// <code>
-///   S  step up      D  step down     P  pit to the void    H  islands over a pit
+///   S  step up      D  step down     P  pit to the void    H  planks over a pit
 ///   K  spike strip  T  liquid tunnel C  checkpoint         F  float up a cliff
 ///   _  a longer flat run             p/h/k: the same beats one size smaller
 /// </code>
 /// What the cat can do, measured headless with the recording bot (centre of the ring, from flat
-/// ground, holding right): it runs about 11 units a second, a held jump rises about 5.5 units
-/// and carries about 11 units forward; the liquid cat slips under a roof half a unit above the
+/// ground, holding right): it runs about 11 units a second, a jump (one height, however long
+/// "Jump" is held) rises about 5.5 units and carries about 11 units forward unless the player
+/// lets go of right in the air; the liquid cat slips under a roof half a unit above the
 /// ground; a float started at a jump's top lifts it another unit and a half, enough for a
 /// 6.5-unit cliff that no jump reaches. The rooms stay well inside these: pits up to 7 units,
 /// rises up to 3.5, spike strips up to 5.
@@ -31,7 +32,8 @@ namespace Softpaw.Game.Tests.Campaign;
 ///   World 8, room 1      few companion calls: a solo run over the forge
 ///   World 9, room 1      many crates broken quietly: a roomy float garden
 ///   World 10, room 1     one ice block: a short city run needing no ice
-///   World 11, room 1     little time on the ground: a floating room, cliff to cliff in the air
+///   World 11, room 1     little time on the ground: a short floating room, cliff to cliff in the
+///                        air; its replay must spend under 2.5 s on the ground to be kept
 ///   World 12, rooms 1-9  no damage: spikes on every path, each one avoidable
 /// </code>
 ///
@@ -40,8 +42,11 @@ namespace Softpaw.Game.Tests.Campaign;
 /// <code>
 ///   SOFTPAW_WRITE_CAMPAIGN=1 dotnet test tests/Game.Tests --filter "FullyQualifiedName~CampaignFilesTests"
 /// </code>
-/// Without the variable the same tests only check that the shipped files are what this plan makes
-/// and that every replay finishes its room.
+/// (add SOFTPAW_RECORD_WORLDS=3,7 to record only those worlds' replays again). The recorder
+/// plays each room with <see cref="RoomBot"/> from the layout's cues, trying the tunings of
+/// <see cref="BotTuning.Ladder"/> in turn, and keeps a script only once the replay runner alone
+/// takes it to the door. Without the variable the same tests only check that the shipped files
+/// are what this plan makes and that every room has its replay.
 /// </summary>
 internal static class CampaignPlan
 {

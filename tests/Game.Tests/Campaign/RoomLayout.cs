@@ -10,10 +10,8 @@ internal static class CampaignIds
     public const int Door = 4;
     public const int Checkpoint = 5;
     public const int SpikeLine = 47;
-    public const int Solid = 0;
     public const int Platform = 46;
     public const int BackgroundShape = 45;
-    public const int BackgroundLine = 49;
     public const int BackgroundTriangle = 60;
 }
 
@@ -82,9 +80,7 @@ internal sealed class RoomLayout
 
     public IReadOnlyList<Cue> Cues => _cues;
 
-    /// <summary>The lowest ground top, which the void stays well below.</summary>
-    public float Lowest => _lowest;
-
+    /// <summary>Below the lowest ground top by more than any pit's cliff shows.</summary>
     public float VoidHeight => _lowest - 8f;
 
     public float DoorX { get; private set; }
