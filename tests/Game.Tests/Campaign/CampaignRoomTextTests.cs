@@ -1,0 +1,40 @@
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+
+namespace Softpaw.Game.Tests.Campaign;
+
+/// <summary>The shipped rooms as the game itself reads and writes them.</summary>
+[Collection("Game state")]
+public sealed class CampaignRoomTextTests
+{
+    [Fact]
+    public void Every_room_loads_into_live_items_that_write_back_the_same_text_without_a_warning()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(Scenes.GameScene.Name);
+        Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
+
+        var differing = new List<string>();
+        foreach (World world in pack.Worlds)
+        {
+            foreach (Room room in world.Rooms)
+            {
+                LevelLoadManager.LoadRoomByGuid(room.Guid, world.Guid);
+                host.StepFrames(1);
+                Assert.Equal(room.Guid, Active.room?.Guid);
+                Assert.Equal(room.Data.Split('\n').Count(l => l.StartsWith("{\"guid\"", StringComparison.Ordinal)), ItemManager.Items.Count);
+                if (ItemManager.GetStringFromAllItems() != room.Data)
+                {
+                    differing.Add($"{world.Name} {room.Name}");
+                }
+            }
+        }
+
+        Assert.Empty(differing);
+        Assert.Empty(folders.LogLines.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message));
+    }
+}
