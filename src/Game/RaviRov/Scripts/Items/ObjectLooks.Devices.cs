@@ -395,17 +395,28 @@ public static class DeviceLooks
 
     private static Sprite PaintEmitterBody()
     {
-        var c = new Canvas(1.2f, 1.3f, 64f, "Beam Emitter");
-        Func<Vector2, float> barrel = p => Sdf.Box(p, new Vector2(0, 0.2f), new Vector2(0.17f, 0.2f), 0.06f);
-        Func<Vector2, float> dome = p => Sdf.Circle(p, new Vector2(0, -0.1f), 0.4f);
-        c.Body(p => Sdf.Union(barrel(p), dome(p)), ItemPalette.Metal, ItemPalette.MetalLight);
+        var c = new Canvas(1.1f, 1.2f, 64f, "Beam Emitter");
+        var hub = new Vector2(0, -0.08f);
+        Func<Vector2, float> barrel = p => Sdf.Box(p, new Vector2(0, 0.17f), new Vector2(0.15f, 0.19f), 0.05f);
+        Func<Vector2, float> muzzle = p => Sdf.Box(p, new Vector2(0, 0.35f), new Vector2(0.19f, 0.05f), 0.03f);
+        Func<Vector2, float> dome = p => Sdf.Circle(p, hub, 0.36f);
+        c.Body(p => Sdf.Union(Sdf.Union(barrel(p), muzzle(p)), dome(p)), ItemPalette.Metal, ItemPalette.MetalLight);
+        c.Fill(barrel, DarkMetal);
         c.Stroke(barrel, 1.5f, ItemPalette.Ink);
+        c.Fill(muzzle, ItemPalette.MetalLight);
+        c.Stroke(muzzle, 1.5f, ItemPalette.Ink);
 
-        // Hazard stripes on the dome: the beam hurts.
-        Func<Vector2, float> band = p => Sdf.Ring(Sdf.Circle(p, new Vector2(0, -0.1f), 0.27f), 0.08f);
-        c.Fill(p => Sdf.Intersect(band(p), -p.Y + 0.02f), p => MathF.Floor((p.X - p.Y) * 11f) % 2 == 0 ? ItemPalette.Danger : ItemPalette.Ink);
-        c.Fill(p => Sdf.Circle(p, new Vector2(0, -0.1f), 0.1f), DarkMetal);
-        c.Fill(p => Sdf.Box(p, new Vector2(0, 0.36f), new Vector2(0.19f, 0.045f), 0.03f), DarkMetal);
+        // The base is ringed with hazard stripes: the beam hurts.
+        Func<Vector2, float> band = p => Sdf.Ring(Sdf.Circle(p, hub, 0.25f), 0.08f);
+        c.Fill(p => band(p) - (1.5f / 64f), ItemPalette.Ink);
+        c.Fill(band, p =>
+        {
+            Vector2 d = p - hub;
+            float turn = (MathF.Atan2(d.Y, d.X) / (2f * MathF.PI)) + 1f;
+            return (int)MathF.Floor(turn * 16f) % 2 == 0 ? ItemPalette.Danger : ItemPalette.Gold;
+        });
+        c.Body(p => Sdf.Circle(p, hub, 0.13f), ItemPalette.MetalLight, Color.White, outline: 1.5f, shadow: false);
+        c.Fill(p => Sdf.Circle(p, hub, 0.045f), ItemPalette.Ink);
         return c.ToSprite();
     }
 
@@ -432,9 +443,10 @@ public static class DeviceLooks
 
     private static Sprite PaintReceiverRing()
     {
-        // A quarter unit across at scale one: the rings are shown four to ten times that.
+        // A quarter unit across at scale one: the rings are shown four to ten times that, so the
+        // texture is dense here and about 25 to 64 pixels a unit where it is seen.
         var c = new Canvas(0.25f, 0.25f, 256f, "Receiver Ring");
-        Func<Vector2, float> ring = p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.1f), 0.02f);
+        Func<Vector2, float> ring = p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.1f), 0.016f);
         c.Glow(ring, WithAlpha(ItemPalette.HelperLight, 0.35f), 2f);
         c.Fill(p => ring(p) - (1f / 256f), WithAlpha(ItemPalette.Ink, 0.55f));
         c.Fill(ring, ItemPalette.HelperLight);
@@ -466,8 +478,8 @@ public static class DeviceLooks
                 var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 var side = new Vector2(-dir.Y, dir.X);
                 Vector2 knuckle = dir * 0.27f;
-                d = MathF.Min(d, Sdf.Segment(p, dir * 0.1f, knuckle, 0.045f));
-                d = MathF.Min(d, Sdf.Segment(p, knuckle, knuckle + (dir * 0.08f) + (side * 0.09f), 0.035f));
+                d = MathF.Min(d, Sdf.Segment(p, dir * 0.1f, knuckle, 0.05f));
+                d = MathF.Min(d, Sdf.Segment(p, knuckle, knuckle + (dir * 0.07f) + (side * 0.1f), 0.038f));
             }
 
             return d;
