@@ -54,8 +54,10 @@ public static class HazardLooks
     private static readonly Lazy<Sprite> CannonBarrelSprite = new(PaintCannonBarrel);
     private static readonly Lazy<Sprite> HeavyBlockSprite = new(PaintHeavyBlock);
     private static readonly Lazy<Sprite> HeavyFaceSprite = new(PaintHeavyFace);
+    private static readonly Lazy<Sprite> HeavyBlockRimSprite = new(() => PaintRim("Heavy Block Rim", 192, 192, 192f, q => Sdf.Box(q, V(96, 96), V(92, 92), 16)));
     private static readonly Lazy<Sprite> ZBlockSprite = new(PaintZBlock);
     private static readonly Lazy<Sprite> DeckSprite = new(PaintDeck);
+    private static readonly Lazy<Sprite> DeckRimSprite = new(() => PaintRim("Floating Deck Rim", 208, 44, PixelsPerUnit, q => Sdf.Box(q, V(104, 24), V(96, 14), 7), V(0.5f, 24f / 44f)));
     private static readonly Lazy<Sprite> FloatsSprite = new(PaintFloats);
     private static readonly Lazy<Sprite> CrackedBlockSprite = new(PaintCrackedBlock);
     private static readonly Lazy<Sprite> SpikeRingSprite = new(PaintSpikeRing);
@@ -165,6 +167,7 @@ public static class HazardLooks
         // A one-unit picture scaled up, so the landing squash and the shake work on the sprite's scale.
         GameObject sprite = AddSprite(block, "Sprite", HeavyBlockSprite.Value, Vector3.Zero, order: 5);
         sprite.Transform.LocalScale = new Vector3(4f, 4f, 1f);
+        AddSprite(sprite, "Highlight", HeavyBlockRimSprite.Value, Vector3.Zero, order: 6);
         AddSprite(sprite, "Face", HeavyFaceSprite.Value, Vector3.Zero, order: 6);
     }
 
@@ -180,6 +183,7 @@ public static class HazardLooks
     {
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Deck", DeckSprite.Value, Vector3.Zero, order: 5);
+        AddSprite(root, "Highlight", DeckRimSprite.Value, Vector3.Zero, order: 6);
         AddSprite(root, "Floats", FloatsSprite.Value, new Vector3(0f, -0.42f, 0f), order: 4);
     }
 
@@ -288,6 +292,15 @@ public static class HazardLooks
             return color with { a = k * k };
         });
     });
+
+    /// <summary>
+    /// A light band just inside a themed body's outline, kept out of the theme's tint, so a block
+    /// in a dark theme still shows its edge against a dark room.
+    /// </summary>
+    private static Sprite PaintRim(string name, int width, int height, float pixelsPerUnit, Func<Vector2, float> shape, Vector2? pivot = null) =>
+        Paint(name, width, height, pixelsPerUnit, p => p.Fill(
+            q => Sdf.Ring(shape(q) + 3.5f, 2.5f),
+            q => Color.White with { a = 0.12f + (0.3f * Math.Clamp(q.Y / height, 0f, 1f)) }), pivot);
 
     private static Sprite PaintYarn() => Paint("Yarn Ball", 80, 80, PixelsPerUnit, p =>
     {
@@ -566,8 +579,23 @@ public static class HazardLooks
 
     private static Sprite PaintHeavyFace() => Paint("Heavy Block Face", 192, 192, 192f, p =>
     {
-        Vector2 c = p.Centre;
-        p.Face(c + V(0, 4), 112, angry: true);
+        // White behind the eyes, so they read on a block of any theme's colour.
+        Vector2 at = p.Centre + V(0, 4);
+        const float size = 112f, eye = size * 0.16f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Vector2 centre = at + V(side * size * 0.28f, size * 0.08f);
+
+            // The top is cut along the frowning brow.
+            Vector2 a = centre + V(-side * eye * 1.8f, eye * 1.7f), b = centre + V(side * eye * 1.6f, eye * 0.7f);
+            Vector2 n = Vector2.Normalize(V(a.Y - b.Y, b.X - a.X));
+            n = n.Y < 0 ? -n : n;
+            Func<Vector2, float> white = q => Sdf.Intersect(Sdf.Ellipse(q, centre, eye * 1.55f, eye * 1.75f), Vector2.Dot(q - a, n));
+            p.Fill(q => white(q) - Line, ItemPalette.Ink);
+            p.Fill(white, Color.White);
+        }
+
+        p.Face(at, size, angry: true);
     });
 
     private static Sprite PaintZBlock() => Paint("Z Block", 192, 192, BlockPixelsPerUnit, p =>
