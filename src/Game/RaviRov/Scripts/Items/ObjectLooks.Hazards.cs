@@ -332,7 +332,7 @@ public static class HazardLooks
         Func<Vector2, float> shell = q => Sdf.Box(q, c, V(54, 48), 28);
         Func<Vector2, float> feet = q => Sdf.Union(Sdf.Box(q, V(36, 14), V(11, 8), 3), Sdf.Box(q, V(92, 14), V(11, 8), 3));
         p.Body(q => Sdf.Union(shell(q), feet(q)), Pale, Color.White, Line);
-        p.Fill(q => Sdf.Union(shell(q), feet(q)), q => q.Y < 22 ? PaleShade : Color.Clear);
+        p.Fill(feet, PaleShade);
         p.Body(shell, Pale, Color.White, Line, shadow: false);
         foreach (float y in new[] { c.Y + 30f, c.Y - 30f })
         {
@@ -517,16 +517,21 @@ public static class HazardLooks
         };
         p.Body(rock, Stone, ItemPalette.Metal, Line, shadow: false);
 
-        // Cracks glowing with the lava behind the rock.
-        (Vector2 A, Vector2 B)[] cracks =
+        // Zigzag cracks glowing with the lava behind the rock.
+        Vector2[][] cracks =
         [
-            (V(58, 30), V(40, 46)), (V(40, 46), V(28, 50)), (V(150, 30), V(166, 48)), (V(166, 48), V(182, 52)),
-            (V(88, 40), V(80, 58)), (V(122, 40), V(132, 56)),
+            [V(22, 52), V(36, 44), V(48, 50), V(60, 40), V(70, 44)],
+            [V(186, 54), V(172, 46), V(160, 52), V(148, 42)],
+            [V(96, 62), V(102, 54), V(98, 48)],
         ];
-        foreach ((Vector2 a, Vector2 b) in cracks)
+        foreach (Vector2[] crack in cracks)
         {
-            p.Fill(q => Sdf.Segment(q, a, b, 2.2f), ItemPalette.Danger);
-            p.Fill(q => Sdf.Segment(q, a, b, 0.9f), ItemPalette.Gold);
+            for (int i = 1; i < crack.Length; i++)
+            {
+                Vector2 a = crack[i - 1], b = crack[i];
+                p.Fill(q => Sdf.Segment(q, a, b, 2.2f), ItemPalette.Danger);
+                p.Fill(q => Sdf.Segment(q, a, b, 0.9f), ItemPalette.Gold);
+            }
         }
 
         p.Fill(q => Sdf.Ring(Sdf.Ellipse(q, V(104, 24), 60, 14), 3f), ItemPalette.Danger with { a = 0.6f });
