@@ -112,6 +112,7 @@ public static class HazardLooks
     {
         ArgumentNullException.ThrowIfNull(root);
 
+        // The mole's object is what moves: at the item's point while down, one unit higher while up.
         AddSprite(root, "Mole", MoleSprite.Value, Vector3.Zero, order: 5);
         AddSprite(root, "Mound", MoundSprite.Value, new Vector3(0f, -0.5f, 0f), order: 6);
     }
