@@ -53,8 +53,9 @@ public sealed class FrameRateReplayTests
     }
 
     /// <summary>
-    /// The spawn point hands the cat over on the same step at any frame rate: at 50 frames a
-    /// second a hand-over counted in frames came a step later than at 60 or 144.
+    /// The cat is placed, and the spawn point hands it over, on the same steps at any frame rate:
+    /// at 50 frames a second, a hand-over counted in frames came a step later than at 60 or 144,
+    /// and a room loaded before the first frame got its cat a step later.
     /// </summary>
     [Theory]
     [InlineData(1.0 / 50.0)]
@@ -69,7 +70,7 @@ public sealed class FrameRateReplayTests
         ReplayResult other = ReplayRunner.Run(ReplayRoom.Official(1, 1), script, options with { FrameTime = frameTime });
 
         Assert.True(
-            Vector2.Distance(at60.CatPosition, other.CatPosition) <= 0.01f,
+            Vector2.Distance(at60.CatPosition, other.CatPosition) <= 0.001f,
             $"after 45 steps the cat is at {at60.CatPosition} at 60 frames a second but at {other.CatPosition} at {1 / frameTime:0}");
     }
 }
