@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using RaviRov.Places;
 
@@ -88,19 +87,6 @@ public sealed class OfficialReplayTests
 
     public static string ScriptName(int world, int room) => string.Create(CultureInfo.InvariantCulture, $"w{world:00}-r{room:00}.replay");
 
-    /// <summary>The dotnet host that runs these tests, so the worker runs on the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return self;
-        }
-
-        string? cli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(cli) && File.Exists(cli) ? cli : "dotnet";
-    }
-
     private sealed record Job(int World, int Room, string Script)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"World {World} Room {Room} ({Path.GetFileName(Script)})");
@@ -109,7 +95,8 @@ public sealed class OfficialReplayTests
     /// <summary>One worker process and the jobs given to it.</summary>
     private sealed class Worker(int index, List<Job> jobs) : IDisposable
     {
-        private readonly Process _process = new();
+        private readonly Process _process = ReplayWorkerProcess.Create("--content", GameFolders.RepositoryContent, "--max-steps", StepBudget.ToString(CultureInfo.InvariantCulture));
+        private bool _started;
         private Task<string>? _output;
         private Task<string>? _errors;
 
@@ -119,24 +106,8 @@ public sealed class OfficialReplayTests
 
         public void Start()
         {
-            string worker = Path.Combine(AppContext.BaseDirectory, "replay-worker", "Softpaw.ReplayWorker.dll");
-            Assert.True(File.Exists(worker), $"the replay worker was not built next to the tests: {worker}");
-            ProcessStartInfo start = new(DotnetHost())
-            {
-                UseShellExecute = false,
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                StandardOutputEncoding = Encoding.UTF8,
-                StandardErrorEncoding = Encoding.UTF8,
-            };
-            foreach (string arg in new[] { worker, "--content", GameFolders.RepositoryContent, "--max-steps", StepBudget.ToString(CultureInfo.InvariantCulture) })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            _process.StartInfo = start;
             _process.Start();
+            _started = true;
             _output = _process.StandardOutput.ReadToEndAsync();
             _errors = _process.StandardError.ReadToEndAsync();
             foreach (Job job in Jobs)
@@ -177,7 +148,16 @@ public sealed class OfficialReplayTests
             return problems;
         }
 
-        public void Dispose() => _process.Dispose();
+        /// <summary>A worker left running (the test failed before it was waited for) is stopped.</summary>
+        public void Dispose()
+        {
+            if (_started && !_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+
+            _process.Dispose();
+        }
 
         private string? Judge(string line, HashSet<(int, int)> seen)
         {
