@@ -51,4 +51,26 @@ public sealed class FrameRateReplayTests
             Vector2.Distance(end60.CatPosition, end144.CatPosition) <= 0.01f,
             $"the run ends at {end60.CatPosition} at 60 frames a second but at {end144.CatPosition} at 144");
     }
+
+    /// <summary>
+    /// The cat is placed, and the spawn point hands it over, on the same steps at any frame rate:
+    /// at 50 frames a second, a hand-over counted in frames came a step later than at 60 or 144,
+    /// and a room loaded before the first frame got its cat a step later.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0 / 50.0)]
+    [InlineData(1.0 / 144.0)]
+    public void The_cat_starts_running_on_the_same_step_at_any_frame_rate(double frameTime)
+    {
+        using var folders = new GameFolders();
+        ReplayScript script = new ReplayScript().Axis(0, Engine.InputActions.MoveHorizontal, 1f);
+        var options = new ReplayOptions { MaxFixedSteps = 45 };
+
+        ReplayResult at60 = ReplayRunner.Run(ReplayRoom.Official(1, 1), script, options);
+        ReplayResult other = ReplayRunner.Run(ReplayRoom.Official(1, 1), script, options with { FrameTime = frameTime });
+
+        Assert.True(
+            Vector2.Distance(at60.CatPosition, other.CatPosition) <= 0.001f,
+            $"after 45 steps the cat is at {at60.CatPosition} at 60 frames a second but at {other.CatPosition} at {1 / frameTime:0}");
+    }
 }
