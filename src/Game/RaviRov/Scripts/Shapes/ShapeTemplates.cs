@@ -195,6 +195,16 @@ public static partial class ShapeTemplates
             SpikeTeeth = new Material("Spike Teeth") { MainTexture = ShapeTextures.SpikeTeeth, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
             BackgroundFill = new Material("Background Fill") { MainTexture = ShapeTextures.BackgroundFill, MainTextureScale = new Vector2(0.2f, 0.2f), Color = Color.FromHex("#8FA0B0") };
             BackgroundEdge = new Material("Background Edge") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
+            HiddenLine = new Material("Hidden Line") { MainTexture = ShapeTextures.PlatformLine, MainTextureScale = new Vector2(1f, 1f) };
+            SafeFill = new Material("Safe Shape Fill") { MainTexture = ShapeTextures.Panel, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.HelperLight };
+            SafeEdge = new Material("Safe Shape Edge") { MainTexture = ShapeTextures.Dash, MainTextureScale = new Vector2(2f, 1f), Color = ItemPalette.Helper };
+            WaterFill = new Material("Water Fill") { MainTexture = ShapeTextures.WaterFill, MainTextureScale = new Vector2(0.25f, 0.25f) };
+            WaterEdge = new Material("Water Edge") { MainTexture = ShapeTextures.WaterEdge, MainTextureScale = new Vector2(1f, 1f) };
+            LavaFill = new Material("Lava Fill") { MainTexture = ShapeTextures.LavaFill, MainTextureScale = new Vector2(0.25f, 0.25f) };
+            LavaEdge = new Material("Lava Edge") { MainTexture = ShapeTextures.LavaEdge, MainTextureScale = new Vector2(1f, 1f) };
+            Pipe = new Material("Pipe") { MainTexture = ShapeTextures.Pipe, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FD0C0") };
+            ItemTrack = new Material("Item Track") { MainTexture = ShapeTextures.Dot, MainTextureScale = new Vector2(2.5f, 1f), Color = ItemPalette.HelperLight };
+            HookshotTrack = new Material("Hookshot Track") { MainTexture = ShapeTextures.Dot, MainTextureScale = new Vector2(2.5f, 1f), Color = ItemPalette.EnergyLight };
             BackgroundLine = new Material("Background Line") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
         }
 
@@ -217,5 +227,46 @@ public static partial class ShapeTemplates
         public Material BackgroundEdge { get; }
 
         public Material BackgroundLine { get; }
+
+        public Material HiddenLine { get; }
+
+        public Material SafeFill { get; }
+
+        public Material SafeEdge { get; }
+
+        public Material WaterFill { get; }
+
+        public Material WaterEdge { get; }
+
+        public Material LavaFill { get; }
+
+        public Material LavaEdge { get; }
+
+        public Material Pipe { get; }
+
+        public Material ItemTrack { get; }
+
+        public Material HookshotTrack { get; }
+
+        /// <summary>The hatched fill of a marked area of this colour; one material per colour.</summary>
+        public Material MarkerFill(Color color) => Marker(markerFills, color, "Marker Fill", ShapeTextures.Panel, new Vector2(1f, 1f));
+
+        /// <summary>The dashed rim of a marked area of this colour.</summary>
+        public Material MarkerEdge(Color color) => Marker(markerEdges, color, "Marker Edge", ShapeTextures.Dash, new Vector2(2f, 1f));
+
+        private readonly Dictionary<Color32, Material> markerFills = [];
+        private readonly Dictionary<Color32, Material> markerEdges = [];
+
+        private static Material Marker(Dictionary<Color32, Material> cache, Color color, string name, Texture texture, Vector2 scale)
+        {
+            Color32 key = color.ToColor32();
+            if (!cache.TryGetValue(key, out Material? m))
+            {
+                m = new Material(name) { MainTexture = texture, MainTextureScale = scale, Color = color };
+                cache[key] = m;
+            }
+
+            return m;
+        }
     }
 }
