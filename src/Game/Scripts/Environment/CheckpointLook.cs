@@ -103,13 +103,13 @@ public static class CheckpointLook
 
     internal static SdfPainter MakeHalo()
     {
-        const int size = 96;
+        const int size = 128;
         var p = new SdfPainter(size, size, "Checkpoint Halo");
         var centre = new Vector2(size / 2f);
         p.Fill(q => Sdf.Circle(q, centre, size / 2f), q =>
         {
             float r = Vector2.Distance(q, centre) / (size / 2f);
-            float a = 0.55f * MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 2f);
+            float a = 0.8f * MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 1.6f);
             return ItemPalette.Gold.WithAlpha(a);
         });
         return p;
