@@ -90,6 +90,10 @@ public sealed class ShapeLookTests
         Assert.True(spike.Enabled);
         Assert.Same(shape.Transform, spike.Transform.Parent);
 
+        // Teeth all along the outline, the square's closing edge included.
+        float length = line ? 4f : 10f;
+        Assert.InRange(shape.RepeatingObjects.Count, (int)(length / ShapeTemplates.SpikeToothSpacing) - 2, (int)(length / ShapeTemplates.SpikeToothSpacing) + 1);
+
         // The collider is in the shape's space: it follows the corners exactly.
         Vector2[] points = spike is PolygonCollider2D poly ? poly.Points : ((EdgeCollider2D)spike).Points;
         Assert.Contains(new Vector2(line ? 4 : 3, line ? 0 : 2), points);

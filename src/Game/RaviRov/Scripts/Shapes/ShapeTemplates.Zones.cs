@@ -213,6 +213,7 @@ public static class ShapeIcons
     private static readonly Lazy<Sprite> NpcActionSprite = new(() => MakeCatHead().ToSprite(PixelsPerUnit));
     private static readonly Lazy<Sprite> StoryBoxSprite = new(() => MakeBubble().ToSprite(PixelsPerUnit));
     private static readonly Lazy<Sprite> OrbitPivotSprite = new(() => MakeOrbitPivot().ToSprite(PixelsPerUnit));
+    private static readonly Lazy<Sprite> SpikeToothSprite = new(() => MakeSpikeTooth().ToSprite(PixelsPerUnit));
     private static readonly Lazy<Sprite> PipeJointSprite = new(() => MakePipeJoint().ToSprite(PixelsPerUnit));
     private static readonly Lazy<Sprite> PipeCapSprite = new(() => MakeRing("Pipe Cap", ItemPalette.Metal, ItemPalette.MetalLight, hole: true).ToSprite(PixelsPerUnit));
     private static readonly Lazy<Sprite> TrackEndSprite = new(() => MakeRing("Track End", ItemPalette.Helper, ItemPalette.HelperLight, hole: false).ToSprite(PixelsPerUnit));
@@ -231,6 +232,9 @@ public static class ShapeIcons
     public static Sprite PipeCap => PipeCapSprite.Value;
 
     public static Sprite PipeJoint => PipeJointSprite.Value;
+
+    /// <summary>A steel tooth pointing both ways across its edge, about half a unit wide.</summary>
+    public static Sprite SpikeTooth => SpikeToothSprite.Value;
 
     public static Sprite TrackEnd => TrackEndSprite.Value;
 
@@ -299,6 +303,19 @@ public static class ShapeIcons
             Sdf.Triangle(q, Mid + new Vector2(-9f, -5f), Mid + new Vector2(-23f, -5f), Mid + new Vector2(-16f, 5f)));
         p.Body(q => Sdf.Union(Arcs(q), Heads(q)), ItemPalette.Helper, ItemPalette.HelperLight, outline: 2f);
         p.Body(q => Sdf.Circle(q, Mid, 6f), ItemPalette.Metal, ItemPalette.MetalLight, outline: 2f, shadow: false);
+        return p;
+    }
+
+    internal static SdfPainter MakeSpikeTooth()
+    {
+        const int w = 24, h = 36;
+        var p = new SdfPainter(w, h, "Spike Tooth");
+        var c = new Vector2(w / 2f, h / 2f);
+        float Tooth(Vector2 q) => Sdf.Polygon(q, [c + new Vector2(-9.5f, 0f), c + new Vector2(0f, 15.5f), c + new Vector2(9.5f, 0f), c + new Vector2(0f, -15.5f)]);
+        p.Body(Tooth, ItemPalette.Metal, ItemPalette.MetalLight, outline: 1.6f, shadow: false);
+
+        // The lit flank of each point.
+        p.Fill(q => Sdf.Union(Sdf.Segment(q, c + new Vector2(-2.5f, 2f), c + new Vector2(-0.6f, 10f), 0.9f), Sdf.Segment(q, c + new Vector2(-2.5f, -2f), c + new Vector2(-0.6f, -10f), 0.9f)), new Color(1f, 1f, 1f, 0.75f));
         return p;
     }
 

@@ -44,6 +44,16 @@ public static partial class ShapeTemplates
     /// <summary>The tag of colliders that cost the cat one hit.</summary>
     public const string DamageTag = "Damage";
 
+    /// <summary>Distance between two teeth along a spike's outline.</summary>
+    public const float SpikeToothSpacing = 0.42f;
+
+    private static readonly Lazy<Template> SpikeTooth = new(() => new Template("Spike Tooth", root =>
+    {
+        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = ShapeIcons.SpikeTooth;
+        r.SortingOrder = 4;
+    }));
+
     /// <summary>Radius of the default round shape, centred on the room's origin.</summary>
     public const float RoundShapeRadius = 2f;
 
@@ -74,26 +84,40 @@ public static partial class ShapeTemplates
         shape.edgeColliders.Add(edge);
     }
 
-    /// <summary>Ids 6 and 58: a filled polygon with teeth along its outline; touching any of it hurts.</summary>
+    /// <summary>Ids 6 and 58: a filled polygon with steel teeth along its outline; touching any of it hurts.</summary>
     public static void BuildSpikeShape(GameObject root)
     {
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         AddFill(root, shape, Materials.SpikeFill, order: 2);
-        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.6f, loop: true, order: 3));
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.22f, loop: true, order: 3));
+        AddTeeth(shape);
         shape.polyColliders.Add(AddSpikeCollider(root).AddComponent<PolygonCollider2D>());
     }
 
-    /// <summary>Id 47: an open line of teeth; touching it hurts.</summary>
+    /// <summary>Id 47: an open line of steel teeth; touching it hurts.</summary>
     public static void BuildSpikeLine(GameObject root)
     {
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
-        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.7f, loop: false, order: 3));
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.22f, loop: false, order: 3));
+        AddTeeth(shape);
         EdgeCollider2D edge = AddSpikeCollider(root).AddComponent<EdgeCollider2D>();
         edge.EdgeRadius = 0.15f;
         shape.edgeColliders.Add(edge);
+    }
+
+    // Teeth are objects of their own, turned to each edge: a tiled band skews cross-wise marks at
+    // every mitred corner. Each points both ways, so the outline's winding does not matter.
+    private static void AddTeeth(Shape shape)
+    {
+        shape.RepeatObject = SpikeTooth.Value;
+        shape.RepeatDistance = SpikeToothSpacing;
+        shape.RepeatLineLerpAccuracy = 0.02f; // a finer walk than the default keeps the spacing close to the asked one
+        shape.RepeatObjectSpawnChance = 1f;
+        shape.RepeatRegardlessOfEditState = true;
+        shape.RotateRepeatObjectAccordingToAngle = true;
     }
 
     /// <summary>Ids 45 and 60: scenery behind the ground, dimmer than it; nothing collides with it.</summary>
@@ -192,7 +216,7 @@ public static partial class ShapeTemplates
 
             // Spikes wear the hazard colour until a theme gives them its own.
             SpikeFill = new Material("Spike Fill") { MainTexture = ShapeTextures.SpikePlate, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
-            SpikeTeeth = new Material("Spike Teeth") { MainTexture = ShapeTextures.SpikeTeeth, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
+            SpikeTeeth = new Material("Spike Base") { MainTexture = ShapeTextures.SpikeBase, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
             BackgroundFill = new Material("Background Fill") { MainTexture = ShapeTextures.BackgroundFill, MainTextureScale = new Vector2(0.2f, 0.2f), Color = Color.FromHex("#8FA0B0") };
             BackgroundEdge = new Material("Background Edge") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
             HiddenLine = new Material("Hidden Line") { MainTexture = ShapeTextures.PlatformLine, MainTextureScale = new Vector2(1f, 1f) };

@@ -11,7 +11,7 @@ namespace RaviRov;
 /// </summary>
 public static class ShapeTextures
 {
-    private static readonly Lazy<Texture> SpikeTeethTexture = new(() => MakeSpikeTeeth(32, 20));
+    private static readonly Lazy<Texture> SpikeBaseTexture = new(() => MakeSpikeBase(32, 8));
     private static readonly Lazy<Texture> SpikePlateTexture = new(() => MakeSpikePlate(32));
     private static readonly Lazy<Texture> PlatformLineTexture = new(() => MakePlatformLine(32, 16));
     private static readonly Lazy<Texture> BackgroundFillTexture = new(() => MakeBackgroundFill(64));
@@ -49,8 +49,8 @@ public static class ShapeTextures
     /// </summary>
     public static Texture Pipe => PipeTexture.Value;
 
-    /// <summary>Two double-pointed teeth per tile on a thin bar: half of each sticks out of the outline, whichever way it runs.</summary>
-    public static Texture SpikeTeeth => SpikeTeethTexture.Value;
+    /// <summary>The plain rim under a spike's teeth.</summary>
+    public static Texture SpikeBase => SpikeBaseTexture.Value;
 
     /// <summary>Inside of a spike shape: a plate with hazard stripes.</summary>
     public static Texture SpikePlate => SpikePlateTexture.Value;
@@ -66,41 +66,11 @@ public static class ShapeTextures
 
     // ---- Makers --------------------------------------------------------------------------
 
-    internal static Texture MakeSpikeTeeth(int width, int height)
+    internal static Texture MakeSpikeBase(int width, int height)
     {
-        var painter = new SdfPainter(width, height, "Spike Teeth");
+        var painter = new SdfPainter(width, height, "Spike Base");
         float mid = height / 2f;
-        float tip = mid - 1.5f;
-        float half = width / 4f;
-
-        // The neighbours of the tile's two teeth are drawn too, so the outline meets at the seam.
-        float Teeth(Vector2 p)
-        {
-            float d = Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, 2f));
-            for (int i = -1; i <= 2; i++)
-            {
-                float cx = half + (i * 2f * half);
-                Vector2 top = new(cx, mid + tip), bottom = new(cx, mid - tip);
-                d = Sdf.Union(d, Sdf.Polygon(p, [new Vector2(cx - half + 0.5f, mid), top, new Vector2(cx + half - 0.5f, mid), bottom]));
-            }
-
-            return d;
-        }
-
-        painter.Body(Teeth, new Color(0.78f, 0.78f, 0.8f, 1f), Color.White, outline: 1.2f, shadow: false);
-
-        // A glint down each tooth's lit side.
-        painter.Fill(p =>
-        {
-            float d = float.MaxValue;
-            for (int i = 0; i < 2; i++)
-            {
-                float cx = half + (i * 2f * half);
-                d = MathF.Min(d, Sdf.Segment(p, new Vector2(cx - 1.5f, mid + 1f), new Vector2(cx - 0.5f, mid + tip - 3f), 0.6f));
-            }
-
-            return d;
-        }, new Color(1f, 1f, 1f, 0.8f));
+        painter.Body(p => Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, mid - 2f)), new Color(0.8f, 0.8f, 0.8f, 1f), Color.White, outline: 1.5f, shadow: false);
         return painter.ToTexture(WrapMode.Repeat);
     }
 
