@@ -218,7 +218,7 @@ public sealed class ShapeLookTests
         Assert.Same(ShapeTemplates.Materials.GroundFill, solid.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(Color.Red, ShapeTemplates.Materials.GroundFill.Color);
         Assert.Equal(Color.Blue, ShapeTemplates.Materials.SpikeFill.Color);
-        Assert.Equal(Color.Blue, ShapeTemplates.Materials.SpikeTeeth.Color);
+        Assert.Equal(Color.Blue, ShapeTemplates.Materials.SpikeRim.Color);
         Assert.Equal(Color.Green, ShapeTemplates.Materials.BackgroundFill.Color);
         Assert.Same(ShapeTextures.BackgroundFill, ShapeTemplates.Materials.BackgroundFill.MainTexture);
     }

@@ -5,13 +5,35 @@ namespace RaviRov;
 
 /// <summary>
 /// The builders of the shape item templates: the room's main shape (solid ground and walls) and
-/// the shapes of its kind, platform lines, spikes, the background layer, the toggle platform's line
-/// and the two-point hookshot wall. Their materials are shared by every
-/// copy, as the theme recolours all users of a material at once; they are made again after a
-/// static reset so one scenario's colours never leak into the next.
+/// the shapes drawn like it, platform lines, spikes, the background layer, the toggle platform's
+/// line and the two-point hookshot wall; the marker and zone shapes are in the other part. Their
+/// materials are shared by every copy, as the theme recolours all users of a material at once;
+/// they are made again after a static reset so one scenario's colours never leak into the next.
 /// </summary>
 public static partial class ShapeTemplates
 {
+    /// <summary>The name of the object holding a spike's hurting collider; things that bounce off spikes look for it.</summary>
+    public const string SpikeColliderName = "Spike Collider";
+
+    /// <summary>The tag of colliders that cost the cat one hit.</summary>
+    public const string DamageTag = "Damage";
+
+    /// <summary>Distance between two teeth along a spike's outline.</summary>
+    public const float SpikeToothSpacing = 0.42f;
+
+    private static readonly Lazy<Template> SpikeTooth = new(() => new Template("Spike Tooth", root =>
+    {
+        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = ShapeIcons.SpikeTooth;
+        r.SortingOrder = 4;
+    }));
+
+    /// <summary>Radius of the default round shape, centred on the room's origin.</summary>
+    public const float RoundShapeRadius = 2f;
+
+    /// <summary>Corners of the default round shape.</summary>
+    public const int RoundShapeCorners = 16;
+
     private static Looks? looks;
 
     static ShapeTemplates() => StaticState.Register(static () => looks = null);
@@ -37,28 +59,6 @@ public static partial class ShapeTemplates
         PolygonCollider2D solid = root.AddComponent<PolygonCollider2D>();
         shape.polyColliders.Add(solid);
     }
-
-    /// <summary>The name of the object holding a spike's hurting collider; things that bounce off spikes look for it.</summary>
-    public const string SpikeColliderName = "Spike Collider";
-
-    /// <summary>The tag of colliders that cost the cat one hit.</summary>
-    public const string DamageTag = "Damage";
-
-    /// <summary>Distance between two teeth along a spike's outline.</summary>
-    public const float SpikeToothSpacing = 0.42f;
-
-    private static readonly Lazy<Template> SpikeTooth = new(() => new Template("Spike Tooth", root =>
-    {
-        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
-        r.Sprite = ShapeIcons.SpikeTooth;
-        r.SortingOrder = 4;
-    }));
-
-    /// <summary>Radius of the default round shape, centred on the room's origin.</summary>
-    public const float RoundShapeRadius = 2f;
-
-    /// <summary>Corners of the default round shape.</summary>
-    public const int RoundShapeCorners = 16;
 
     /// <summary>Ids 0, 52 and 54: solid ground of any outline (floating platforms, round and triangular rocks), drawn as the ground is.</summary>
     public static void BuildSolidShape(GameObject root) => BuildMainShape(root);
@@ -90,7 +90,7 @@ public static partial class ShapeTemplates
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         AddFill(root, shape, Materials.SpikeFill, order: 2);
-        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.22f, loop: true, order: 3));
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeRim, 0.22f, loop: true, order: 3));
         AddTeeth(shape);
         shape.polyColliders.Add(AddSpikeCollider(root).AddComponent<PolygonCollider2D>());
     }
@@ -101,7 +101,7 @@ public static partial class ShapeTemplates
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
-        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.22f, loop: false, order: 3));
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeRim, 0.22f, loop: false, order: 3));
         AddTeeth(shape);
         EdgeCollider2D edge = AddSpikeCollider(root).AddComponent<EdgeCollider2D>();
         edge.EdgeRadius = 0.15f;
@@ -216,7 +216,7 @@ public static partial class ShapeTemplates
 
             // Spikes wear the hazard colour until a theme gives them its own.
             SpikeFill = new Material("Spike Fill") { MainTexture = ShapeTextures.SpikePlate, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
-            SpikeTeeth = new Material("Spike Base") { MainTexture = ShapeTextures.SpikeBase, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
+            SpikeRim = new Material("Spike Rim") { MainTexture = ShapeTextures.SpikeRim, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
             BackgroundFill = new Material("Background Fill") { MainTexture = ShapeTextures.BackgroundFill, MainTextureScale = new Vector2(0.2f, 0.2f), Color = Color.FromHex("#8FA0B0") };
             BackgroundEdge = new Material("Background Edge") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
             HiddenLine = new Material("Hidden Line") { MainTexture = ShapeTextures.PlatformLine, MainTextureScale = new Vector2(1f, 1f) };
@@ -244,7 +244,7 @@ public static partial class ShapeTemplates
 
         public Material SpikeFill { get; }
 
-        public Material SpikeTeeth { get; }
+        public Material SpikeRim { get; }
 
         public Material BackgroundFill { get; }
 

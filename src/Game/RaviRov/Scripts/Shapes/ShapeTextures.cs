@@ -4,14 +4,14 @@ using Softpaw.Engine;
 namespace RaviRov;
 
 /// <summary>
-/// The drawn textures of the shape items that are not the room's ground: spike teeth and plates,
+/// The drawn textures of the shape items that are not the room's ground: spike rims and plates,
 /// the platform line, the background layer and the marker zones. Bands run along a line (x along
 /// it, y across it, the top on the line's left); fills tile in the shape's own units. Colours are
 /// light where the theme tints the material, and carry their own hue where it does not.
 /// </summary>
 public static class ShapeTextures
 {
-    private static readonly Lazy<Texture> SpikeBaseTexture = new(() => MakeSpikeBase(32, 8));
+    private static readonly Lazy<Texture> SpikeRimTexture = new(() => MakeSpikeRim(32, 8));
     private static readonly Lazy<Texture> SpikePlateTexture = new(() => MakeSpikePlate(32));
     private static readonly Lazy<Texture> PlatformLineTexture = new(() => MakePlatformLine(32, 16));
     private static readonly Lazy<Texture> BackgroundFillTexture = new(() => MakeBackgroundFill(64));
@@ -50,7 +50,7 @@ public static class ShapeTextures
     public static Texture Pipe => PipeTexture.Value;
 
     /// <summary>The plain rim under a spike's teeth.</summary>
-    public static Texture SpikeBase => SpikeBaseTexture.Value;
+    public static Texture SpikeRim => SpikeRimTexture.Value;
 
     /// <summary>Inside of a spike shape: a plate with hazard stripes.</summary>
     public static Texture SpikePlate => SpikePlateTexture.Value;
@@ -66,9 +66,9 @@ public static class ShapeTextures
 
     // ---- Makers --------------------------------------------------------------------------
 
-    internal static Texture MakeSpikeBase(int width, int height)
+    internal static Texture MakeSpikeRim(int width, int height)
     {
-        var painter = new SdfPainter(width, height, "Spike Base");
+        var painter = new SdfPainter(width, height, "Spike Rim");
         float mid = height / 2f;
         painter.Body(p => Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, mid - 2f)), new Color(0.8f, 0.8f, 0.8f, 1f), Color.White, outline: 1.5f, shadow: false);
         return painter.ToTexture(WrapMode.Repeat);
