@@ -12,6 +12,12 @@ public sealed class Checkpoint : Component, ITriggerEnter2D
 
     private bool activationAudioPlayed;
 
+    /// <summary>The player's cat has made this checkpoint its respawn place at least once; its look shows it.</summary>
+    public bool Activated { get; private set; }
+
+    /// <summary>Raised once, when <see cref="Activated"/> becomes true.</summary>
+    public event Action? ActivatedAction;
+
     public void OnTriggerEnter2D(Collider2D other)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -43,6 +49,12 @@ public sealed class Checkpoint : Component, ITriggerEnter2D
         link.StoreAbilityAtCheckpoint(cat);
         if (cat.Name != Door.NpcCatObjectName)
         {
+            if (!Activated)
+            {
+                Activated = true;
+                EventHelper.Invoke(ActivatedAction);
+            }
+
             PlayActivationAudio();
         }
     }

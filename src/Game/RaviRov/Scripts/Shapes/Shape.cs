@@ -81,6 +81,9 @@ public sealed partial class Shape : Component
 
     public bool AllowCurvedPoints { get; set; } = true;
 
+    /// <summary>Scenery or a marker: the shape has no colliders, so none are asked for.</summary>
+    public bool DrawOnly { get; set; }
+
     /// <summary>The most corners the shape may have; -1 for no limit.</summary>
     public int MaximumPointAmount { get; set; } = -1;
 
@@ -184,7 +187,11 @@ public sealed partial class Shape : Component
             item.ItemMoveFinishAction += OnMoveFinished;
         }
 
-        if (LineMode && edgeColliders.Count == 0)
+        if (DrawOnly)
+        {
+            // Nothing to check: scenery and markers are never touched.
+        }
+        else if (LineMode && edgeColliders.Count == 0)
         {
             Log.Warning("[RaviRov] Shape must have at least one 2D Edge Collider when running in line mode. If you don't want the collider to be active during gameplay, you can add it to componentsToDisableInPlayMode.");
         }

@@ -166,7 +166,7 @@ public static class ProceduralTextures
     // ---- Noise -----------------------------------------------------------------------------
 
     /// <summary>Smooth noise in 0..1 on a lattice of <paramref name="cells"/> per side that wraps at <paramref name="size"/>.</summary>
-    private static float TileNoise(int x, int y, int size, int cells, uint seed)
+    internal static float TileNoise(int x, int y, int size, int cells, uint seed)
     {
         float fx = (float)x * cells / size;
         float fy = (float)y * cells / size;
