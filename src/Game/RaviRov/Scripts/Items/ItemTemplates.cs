@@ -156,14 +156,7 @@ public static class ItemTemplates
         item.allowEditing = info.AllowEditing;
         item.onlyEditAdditionalComponents = info.OnlyEditAdditionalComponents;
         item.useDataEditorSinglePage = info.UseDataEditorSinglePage;
-        if (info.Build is null)
-        {
-            ItemPlaceholderLook.Add(root, info.Id);
-        }
-        else
-        {
-            info.Build(root);
-        }
+        info.Build?.Invoke(root);
 
         var saved = new List<Component>(info.SavedComponents.Length);
         foreach (string typeName in info.SavedComponents)

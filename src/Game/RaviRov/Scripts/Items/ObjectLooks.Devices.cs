@@ -1,5 +1,6 @@
 using System.Numerics;
 using Softpaw.Engine;
+using static ItemParts;
 
 namespace RaviRov;
 
@@ -217,17 +218,6 @@ public static class DeviceLooks
     {
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Body", LargeHookshotBlockBody.Value, Vector3.Zero, BodyOrder);
-    }
-
-    private static GameObject AddSprite(GameObject parent, string name, Sprite sprite, Vector3 at, int order, Color? tint = null)
-    {
-        var o = new GameObject(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        r.Color = tint ?? Color.White;
-        return o;
     }
 
     private static Color WithAlpha(Color c, float a) => new(c.r, c.g, c.b, a);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Softpaw.Engine;
+using static ItemParts;
 
 namespace RaviRov;
 
@@ -231,16 +232,6 @@ public static class HazardLooks
     }
 
     // ---- Parts ---------------------------------------------------------------------------
-
-    private static GameObject AddSprite(GameObject parent, string name, Sprite sprite, Vector3 at, int order)
-    {
-        var o = new GameObject(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return o;
-    }
 
     /// <summary>A hidden two-point line in the object's own space, with a material of its own to fade.</summary>
     private static LineRenderer AddLine(GameObject parent, string name, Color color, float width, int order, bool additive = false)
