@@ -111,7 +111,7 @@ public static class ReplayRunner
 
         Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
         (Guid worldGuid, Guid roomGuid) = room.Resolve(pack);
-        LevelLoadManager.LoadRoomByGuid(roomGuid, worldGuid);
+        LoadInAFrame(host, () => LevelLoadManager.LoadRoomByGuid(roomGuid, worldGuid));
 
         long start = Time.FixedStepCount;
         int doorFrame = -1;
@@ -170,6 +170,27 @@ public static class ReplayRunner
         }
     }
 
+    /// <summary>
+    /// Loads the room in a frame's update phase, as a door does: the room is built and the cat
+    /// placed at the frame's end, between the same two fixed steps whatever the frame rate. Loaded
+    /// before a frame, a frame that runs a step would run it between the build and the cat.
+    /// </summary>
+    private static void LoadInAFrame(HeadlessHost host, Action load)
+    {
+        var loader = new GameObject("Replay Room Loader").AddComponent<FrameAction>();
+        loader.Action = load;
+        host.Step();
+        if (loader.Action is not null)
+        {
+            throw new InvalidOperationException("The room was not loaded in the replay's first frame.");
+        }
+
+        if (loader.Failure is { } failure)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+    }
+
     // The parts' mean, measured afresh: the body's own cached centre may be older than the step.
     private static Vector2 CatCentre()
     {
@@ -200,6 +221,30 @@ public static class ReplayRunner
             default:
                 pad.SetAxis(ReplayScript.Axes[e.Action], e.Value);
                 break;
+        }
+    }
+
+    /// <summary>Runs an action once in the next frame's update phase, then removes itself; a failure is kept for the caller.</summary>
+    private sealed class FrameAction : Component
+    {
+        public Action? Action { get; set; }
+
+        public Exception? Failure { get; private set; }
+
+        protected override void Update()
+        {
+            Action? action = Action;
+            Action = null;
+            try
+            {
+                action?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Failure = e;
+            }
+
+            Destroy(GameObject);
         }
     }
 }

@@ -79,6 +79,14 @@ public static class Sdf
     public static float Intersect(float a, float b) => MathF.Max(a, b);
 
     public static float Subtract(float a, float cut) => MathF.Max(a, -cut);
+
+    /// <summary>The point as seen from a shape turned by <paramref name="radians"/> about <paramref name="centre"/>; pass it to the unturned shape.</summary>
+    public static Vector2 Rotate(Vector2 p, Vector2 centre, float radians)
+    {
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        Vector2 d = p - centre;
+        return centre + new Vector2((d.X * c) + (d.Y * s), (d.Y * c) - (d.X * s));
+    }
 }
 
 /// <summary>
@@ -221,6 +229,17 @@ public sealed class SdfPainter
     /// <summary>The whole picture as a sprite pivoting on <paramref name="pivot"/> (0..1 of its size; the centre by default).</summary>
     public Sprite ToSprite(float pixelsPerUnit, Vector2? pivot = null) =>
         Sprite.Create(ToTexture(), new Rect(0, 0, Width, Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, Name);
+
+    /// <summary>
+    /// A soft halo of light: full <paramref name="color"/> inside the shape, fading outside it over
+    /// about <paramref name="radius"/> pixels. Lay it before the thing that glows.
+    /// </summary>
+    public SdfPainter Glow(Func<Vector2, float> shape, Color color, float radius)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        radius = MathF.Max(radius, 0.5f);
+        return Fill(p => shape(p) - (4f * radius), p => new Color(color.r, color.g, color.b, color.a * MathF.Exp(-MathF.Max(shape(p), 0f) / radius)));
+    }
 
     private void Blend(int x, int y, Color c, float coverage)
     {

@@ -99,6 +99,16 @@ internal sealed class CatRoom : IDisposable
         Host.StepSeconds(seconds);
     }
 
+    /// <summary>
+    /// Runs frames until a fixed step has run: the controls act on input in the fixed step, and
+    /// a short frame may run none.
+    /// </summary>
+    public void StepFixed()
+    {
+        long before = Time.FixedStepCount;
+        Assert.True(Host.StepUntil(() => Time.FixedStepCount > before, 100), "no fixed step ran");
+    }
+
     public void Dispose()
     {
         Log.RemoveSink(Sink);

@@ -29,7 +29,7 @@ public sealed class CatControlsFlagTests
         room.Floor(0f, 200f);
         room.SpawnAndSettle(new Vector2(0, 1));
         Hold(room, Key.LeftShift);
-        room.Host.Step();
+        room.StepFixed();
         Assert.Equal(State.Liquid, room.Controls.CurrentState);
 
         switch (taken)
@@ -47,7 +47,7 @@ public sealed class CatControlsFlagTests
 
         Input.State.SetKey(Key.LeftShift, false);
         Hold(room, Key.RightArrow);
-        room.Host.Step();
+        room.StepFixed();
         Assert.Equal(State.Normal, room.Controls.CurrentState);
         room.Host.StepSeconds(0.5);
         float x0 = room.Centre.X;
@@ -85,7 +85,7 @@ public sealed class CatControlsFlagTests
         PauseScreen pause = new GameObject("Pause").AddComponent<PauseScreen>();
         room.SpawnAndSettle(new Vector2(0, 1));
         Hold(room, Key.LeftShift);
-        room.Host.Step();
+        room.StepFixed();
         Assert.Equal(State.Liquid, room.Controls.CurrentState);
 
         pause.TogglePauseButton();

@@ -120,7 +120,7 @@ public sealed class CatControlsStateTests
         Assert.Equal(1f, room.Controls.FloatFuel, 0.001f);
 
         Hold(room, Key.E);
-        room.Host.Step();
+        room.StepFixed();
         Assert.Equal(State.Float, room.Controls.CurrentState);
         float top = y0;
         int floatFrames = 0;
@@ -168,7 +168,7 @@ public sealed class CatControlsStateTests
 
         // Letting go ends the float and halves the fuel.
         Input.State.SetKey(Key.E, false);
-        room.Host.Step();
+        room.StepFixed();
         Assert.Equal(State.Normal, room.Controls.CurrentState);
         Assert.InRange(room.Controls.FloatFuel, 0.5f, 0.55f);
     }
@@ -190,7 +190,7 @@ public sealed class CatControlsStateTests
 
         Assert.True(room.Host.StepUntil(() => room.Controls.FloatFuel > 0.21f, 60));
         Hold(room, Key.E);
-        room.Host.Step();
+        room.StepFixed();
         Assert.Equal(State.Float, room.Controls.CurrentState);
     }
 

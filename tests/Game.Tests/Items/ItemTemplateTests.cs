@@ -38,6 +38,9 @@ public sealed class ItemTemplateTests
         Assert.Equal([3], infos.Where(t => t.AllowOnlyOne).Select(t => t.Id));
         Assert.Equal([ItemTemplates.ShapeType, "TogglePlatform"], infos[1].SavedComponents);
         Assert.Equal(["Door"], infos[4].SavedComponents);
+
+        // A template without a builder would be invisible in play and in the editor.
+        Assert.Empty(infos.Where(t => t.Build is null).Select(t => t.Name));
     }
 
     [Fact]

@@ -15,8 +15,9 @@ public sealed class ShapeLookTests
 
     public static TheoryData<int, bool> ShapeIds => new()
     {
-        { 0, false }, { 6, false }, { 45, false }, { 46, true }, { 47, true }, { 49, true },
-        { 52, false }, { 54, false }, { 58, false }, { 60, false },
+        { 0, false }, { 6, false }, { 12, true }, { 18, false }, { 21, false }, { 22, false }, { 23, false }, { 25, true },
+        { 36, false }, { 38, false }, { 40, false }, { 43, false }, { 44, true }, { 45, false }, { 46, true }, { 47, true },
+        { 49, true }, { 52, false }, { 54, false }, { 57, true }, { 58, false }, { 59, true }, { 60, false },
     };
 
     [Theory]
@@ -49,7 +50,10 @@ public sealed class ShapeLookTests
     [InlineData(0, false)]
     [InlineData(52, false)]
     [InlineData(54, false)]
+    [InlineData(18, false)]
     [InlineData(46, true)]
+    [InlineData(59, true)]
+    [InlineData(12, true)]
     public void Solid_shapes_and_lines_are_static_ground_that_does_not_hurt(int id, bool line)
     {
         using var f = new ShapeFixture(State.Play);
@@ -86,6 +90,10 @@ public sealed class ShapeLookTests
         Assert.True(spike.Enabled);
         Assert.Same(shape.Transform, spike.Transform.Parent);
 
+        // Teeth all along the outline, the square's closing edge included.
+        float length = line ? 4f : 10f;
+        Assert.InRange(shape.RepeatingObjects.Count, (int)(length / ShapeTemplates.SpikeToothSpacing) - 2, (int)(length / ShapeTemplates.SpikeToothSpacing) + 1);
+
         // The collider is in the shape's space: it follows the corners exactly.
         Vector2[] points = spike is PolygonCollider2D poly ? poly.Points : ((EdgeCollider2D)spike).Points;
         Assert.Contains(new Vector2(line ? 4 : 3, line ? 0 : 2), points);
@@ -104,6 +112,70 @@ public sealed class ShapeLookTests
         Assert.Empty(OwnColliders(shape));
         int groundBack = ground.GetComponent<MeshRenderer>()!.SortingOrder;
         Assert.All(shape.GameObject.GetComponents<Renderer>(), r => Assert.True(r.SortingOrder < groundBack, r.GetType().Name));
+    }
+
+    [Theory]
+    [InlineData(25)]
+    [InlineData(44)]
+    [InlineData(57)]
+    public void Tracks_and_the_orbit_are_drawn_only(int id)
+    {
+        using var f = new ShapeFixture(State.Play);
+        Shape shape = Load(f, id, TwoPoints);
+
+        Assert.Empty(OwnColliders(shape));
+        Assert.True(shape.lineRenderers[0].Enabled);
+    }
+
+    [Theory]
+    [InlineData(36)]
+    [InlineData(38)]
+    [InlineData(40)]
+    [InlineData(43)]
+    public void Trigger_areas_are_triggers_drawn_with_their_icon_only_while_editing(int id)
+    {
+        using var f = new ShapeFixture(State.Editor);
+        Shape shape = Load(f, id, [(2, 2, false), (2, 6, false), (8, 6, false), (8, 2, false)]);
+        Item item = shape.GetComponent<Item>()!;
+
+        Collider2D area = Assert.Single(OwnColliders(shape));
+        Assert.True(area.IsTrigger);
+        Assert.Same(shape.GameObject, area.GameObject);
+        Transform icon = shape.Transform.Find(ShapeTemplates.MarkerIconName)!;
+        Assert.Equal(new Vector3(5, 4, 0), icon.LocalPosition);
+
+        Renderer[] drawn = [shape.GetComponent<MeshRenderer>()!, shape.lineRenderers[0], icon.GameObject.GetComponent<SpriteRenderer>()!];
+        Assert.All(drawn, r => Assert.True(r.Enabled));
+        item.SetState(State.Play);
+        Assert.All(drawn, r => Assert.False(r.Enabled));
+        Assert.True(area.Enabled);
+        item.SetState(State.Editor);
+        Assert.All(drawn, r => Assert.True(r.Enabled));
+    }
+
+    [Fact]
+    public void Liquids_and_the_safe_shape_carry_the_colliders_their_behaviours_and_visitors_look_for()
+    {
+        using var f = new ShapeFixture(State.Play);
+        Shape water = Load(f, 22, Square);
+        Shape lava = Load(f, 23, Square);
+        Shape safe = Load(f, 21, Square);
+
+        Collider2D wet = Assert.Single(OwnColliders(water));
+        Assert.True(wet.IsTrigger);
+        Assert.Equal(PhysicsLayers.Water, wet.GameObject.Layer);
+
+        // An ice block wears down on a lasting touch of this object, so it is solid and no plain hazard.
+        Collider2D hot = Assert.Single(OwnColliders(lava));
+        Assert.Equal(ShapeTemplates.LavaShapeName, hot.GameObject.Name);
+        Assert.False(hot.IsTrigger);
+        Assert.NotEqual(ShapeTemplates.DamageTag, hot.GameObject.Tag);
+
+        // Found by its object's name; solid only while its behaviour shows it.
+        Collider2D shelter = Assert.Single(OwnColliders(safe));
+        Assert.Equal("Safe Shape(Clone)", shelter.GameObject.Name);
+        Assert.False(shelter.Enabled);
+        Assert.Equal(4, ((PolygonCollider2D)shelter).Points.Length);
     }
 
     [Theory]
@@ -146,7 +218,7 @@ public sealed class ShapeLookTests
         Assert.Same(ShapeTemplates.Materials.GroundFill, solid.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(Color.Red, ShapeTemplates.Materials.GroundFill.Color);
         Assert.Equal(Color.Blue, ShapeTemplates.Materials.SpikeFill.Color);
-        Assert.Equal(Color.Blue, ShapeTemplates.Materials.SpikeTeeth.Color);
+        Assert.Equal(Color.Blue, ShapeTemplates.Materials.SpikeRim.Color);
         Assert.Equal(Color.Green, ShapeTemplates.Materials.BackgroundFill.Color);
         Assert.Same(ShapeTextures.BackgroundFill, ShapeTemplates.Materials.BackgroundFill.MainTexture);
     }

@@ -7,7 +7,7 @@ using Softpaw.Game.Tests.RoomRuntime;
 
 namespace Softpaw.Game.Tests.Spawn;
 
-/// <summary>The checkpoint item and the spike shapes with the real cat in a room built for play.</summary>
+/// <summary>The checkpoint item, a spike shape and a platform line with the real cat in a room built for play.</summary>
 [Collection("Game state")]
 public sealed class CheckpointItemTests
 {
@@ -19,7 +19,8 @@ public sealed class CheckpointItemTests
         Shape(2, (-12, -2), (12, -2), (12, 0), (-12, 0)),
         Item(FirstCheckpoint, 5, 0, 1),
         Item(SecondCheckpoint, 5, 8, 1),
-        Shape(6, (-4, 0), (-4, 0.5f), (-3, 0.5f), (-3, 0)));
+        Shape(6, (-4, 0), (-4, 0.5f), (-3, 0.5f), (-3, 0)),
+        Shape(46, (3, 3), (6, 3)));
 
     [Fact]
     public void A_cat_walking_into_a_checkpoint_makes_it_the_respawn_place_and_lights_only_that_lantern()
@@ -74,6 +75,25 @@ public sealed class CheckpointItemTests
         play.Host.StepSeconds(0.6);
 
         Assert.Equal(1, health.Health);
+    }
+
+    [Fact]
+    public void A_cat_dropped_on_a_platform_line_stands_on_it()
+    {
+        using var play = new PlayFixture();
+        var pack = play.UsePack(TestRoom.Of(Room));
+        GameObject cat = GameObject.Find(CatTemplates.PlayerCatName)!;
+        CatPartManager body = cat.GetComponent<CatPartManager>()!;
+        PlayFixture.Play(pack.Worlds[0].Rooms[0].Guid);
+        play.Host.StepSeconds(1.5);
+
+        body.MoveCat(new Vector3(4.5f, 4.5f, 0));
+        play.Host.StepSeconds(1.5);
+
+        Vector2 centre = body.GetCatCenter2D();
+        Assert.InRange(centre.X, 3f, 6f);
+        Assert.InRange(centre.Y, 3.2f, 4.2f);
+        Assert.Equal(2, cat.GetComponent<CatHealth>()!.Health);
     }
 
     private static Checkpoint Find(string guid) =>

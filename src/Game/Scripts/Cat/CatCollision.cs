@@ -8,7 +8,8 @@ namespace Cat;
 /// and a wall at either side (whether they are static environment, and how far the ground moved
 /// since the last frame); the parts' contacts and trigger entries are answered by tag; a
 /// platform that turns solid asks it whether the cat is stuck inside.
-/// Lifecycle: the rays run each frame before the controls read them (earlier execution order).
+/// Lifecycle: the rays run each frame (earlier execution order than the controls), and the
+/// player's controls cast them again at the start of each fixed step, which is where they act.
 /// </summary>
 [ExecutionOrder(-10)]
 public sealed class CatCollision : Component

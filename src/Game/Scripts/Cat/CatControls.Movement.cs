@@ -5,13 +5,15 @@ using Softpaw.Engine;
 namespace Cat;
 
 /// <summary>
-/// The controls' frame step, input, running, jumping, climbing and riding.
+/// The controls' steps, input, running, jumping, climbing and riding.
 /// <para>
-/// Order within a frame: the fixed steps owed run first (the deferred liquid exit, then
-/// <see cref="Move"/>, then the physics step); then the contact sensing casts its rays, the body
-/// places its features, and this frame step runs: timers, the speed lerp, the wall slowdown,
-/// the jump forgiveness, the float fuel, input (which ends in <see cref="Move"/> again) and the
-/// ride on moving ground. Both moves set the same velocities, so the later one wins.
+/// Everything that changes how the body moves runs in the fixed step, so a run plays out the
+/// same at any frame rate: each fixed step first senses the ground and walls afresh, then runs
+/// the timers, the speed lerp, the wall slowdown, the jump forgiveness, the float fuel and the
+/// input (read through the engine's latching, so a press is seen by exactly one step), and ends
+/// in <see cref="Move"/>, right before the physics step. The frame step keeps only what follows
+/// the drawn frame: the NPC audio object, the ability hooks and the ride on moving ground,
+/// which follows ground that is itself moved once a frame.
 /// </para>
 /// </summary>
 public sealed partial class CatControls
@@ -71,17 +73,38 @@ public sealed partial class CatControls
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
-        float scale = Time.TimeScale;
-
-        // In slow motion the cat moves faster than the world around it, so it stays playable.
-        timeScaleModifier = scale < 1f ? 10f * scale : scale;
-
+        timeScaleModifier = TimeScaleModifier();
         if (audioSource is not null && audioSource.GameObject.Name != CatTemplates.PlayerCatName && catPartManager.Parts.Count > 0)
         {
             audioSource.Transform.Position = catPartManager.GetCatCenter();
         }
 
+        if (catPartManager.Parts.Count == 0)
+        {
+            return;
+        }
+
+        AbilityFrameStep();
+        RideGround();
+        AbilityLateFrameStep();
+    }
+
+    // In slow motion the cat moves faster than the world around it, so it stays playable.
+    private static float TimeScaleModifier()
+    {
+        float scale = Time.TimeScale;
+        return scale < 1f ? 10f * scale : scale;
+    }
+
+    /// <summary>
+    /// The part of the controls that decides how the body moves, once a fixed step before
+    /// <see cref="Move"/>. Counted in fixed steps, a lerp, a timer or a press comes out the same
+    /// whether the frames around it are short or long.
+    /// </summary>
+    private void ControlStep()
+    {
+        float dt = Time.DeltaTime;
+        timeScaleModifier = TimeScaleModifier();
         timeSinceJump += dt;
         timeSinceStateChange += dt;
         dashCooldown -= dt;
@@ -93,15 +116,19 @@ public sealed partial class CatControls
             return;
         }
 
+        // A long frame runs several steps, and its rays saw the body before the first of them:
+        // the jump and its forgiveness must see where the body stands at this step.
+        if (!catCollision.isNPC)
+        {
+            catCollision.UpdateCollidingStatus();
+        }
+
         MovementSpeed = Lerp(MovementSpeed, targetMovementSpeed, Clamp01(targetMovementSpeedLerpSpeed * dt));
         WallSlowdown();
         JumpForgiveness(dt);
         FloatFuelStep(dt);
-        AbilityFrameStep();
         ReadInput(dt);
         SetClimbGrip();
-        RideGround();
-        AbilityLateFrameStep();
     }
 
     /// <summary>Pushing into a wall in the air (or on solid ground) slows the cat down to a quarter.</summary>
@@ -159,7 +186,7 @@ public sealed partial class CatControls
         climbGrip = false;
         if (!playerControlled)
         {
-            // Scripts steer this cat through its target direction; the physics step moves it.
+            // Scripts steer this cat through its target direction.
             movementDirection = Lerp(movementDirection, targetMovementDirection, Clamp01(14f * dt));
             RemoveDashCooldownDisplay();
             return;
@@ -243,16 +270,13 @@ public sealed partial class CatControls
         {
             SwitchToCharacter(Characters.Blue);
         }
-
-        Move();
     }
 
     /// <summary>
-    /// Sets every part's velocity from the direction. Runs after input in the frame step and
-    /// again in each physics step. The slow-motion gravity and the float's turn are applied in
-    /// the physics step only: applied per frame as well they would add up with the frame rate.
-    /// The float's turn is one per move, not one per part, so it does not speed up with the
-    /// number of parts.
+    /// Sets every part's velocity from the direction, once each fixed step right after the input
+    /// and right before the physics step, so the velocities the step integrates are the ones the
+    /// input of that step asked for. The float's turn is one per move, not one per part, so it
+    /// does not speed up with the number of parts.
     /// </summary>
     private void Move()
     {

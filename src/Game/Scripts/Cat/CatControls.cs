@@ -263,6 +263,7 @@ public sealed partial class CatControls : Component
             TurnInto(State.Normal, false);
         }
 
+        ControlStep();
         Move();
     }
 

@@ -184,23 +184,37 @@ public sealed partial class CatPartManager : Component
 
     // ---- Centre -------------------------------------------------------------------------
 
-    /// <summary>The mean position of all parts (zero without parts), computed once a frame.</summary>
+    /// <summary>
+    /// The mean position of all parts (zero without parts), computed once a frame. Inside a fixed
+    /// step it is measured afresh and not kept: the parts move with every step, and a frame may
+    /// run several, while the frame's readers after the steps want where the body ended up.
+    /// </summary>
     public Vector3 GetCatCenter()
     {
+        if (Time.InFixedStep)
+        {
+            return MeanPartPosition();
+        }
+
         if (catCenterCached)
         {
             return cachedCatCenter;
         }
 
+        cachedCatCenter = MeanPartPosition();
+        catCenterCached = true;
+        return cachedCatCenter;
+    }
+
+    private Vector3 MeanPartPosition()
+    {
         Vector3 sum = Vector3.Zero;
         for (int i = 0; i < _parts.Count; i++)
         {
             sum += _parts[i].Transform.Position;
         }
 
-        cachedCatCenter = _parts.Count == 0 ? Vector3.Zero : sum / _parts.Count;
-        catCenterCached = true;
-        return cachedCatCenter;
+        return _parts.Count == 0 ? Vector3.Zero : sum / _parts.Count;
     }
 
     public Vector2 GetCatCenter2D()
@@ -220,7 +234,7 @@ public sealed partial class CatPartManager : Component
     /// <summary>
     /// Moves the whole body so its centre comes to <paramref name="position"/>'s x and y. It
     /// measures from the centre of this frame as first computed, so two moves in one frame both
-    /// start from where the cat stood before the first.
+    /// start from where the cat stood before the first; inside a fixed step, from where it is.
     /// </summary>
     public void MoveCat(Vector3 position)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Softpaw.Engine;
+using static ItemParts;
 
 /// <summary>
 /// The checkpoint item drawn by code: a lantern on a wooden post whose glass is dark until the
@@ -39,8 +40,8 @@ public static class CheckpointLook
         root.Layer = PhysicsLayers.IgnoreRaycast;
 
         AddSprite(root, PostName, PostSprite.Value, new Vector3(0f, -GroundOffset, 0f), order: 4);
-        SpriteRenderer flame = AddSprite(root, FlameName, FlameSprite.Value, new Vector3(0f, -GroundOffset, 0f), order: 5);
-        SpriteRenderer halo = AddSprite(root, HaloName, HaloSprite.Value, LanternPosition, order: 3);
+        SpriteRenderer flame = AddSprite(root, FlameName, FlameSprite.Value, new Vector3(0f, -GroundOffset, 0f), order: 5).GetComponent<SpriteRenderer>()!;
+        SpriteRenderer halo = AddSprite(root, HaloName, HaloSprite.Value, LanternPosition, order: 3).GetComponent<SpriteRenderer>()!;
 
         var audio = new GameObject(AudioName, root.Transform);
         AudioSource source = audio.AddComponent<AudioSource>();
@@ -59,16 +60,6 @@ public static class CheckpointLook
         lamp.checkpoint = checkpoint;
         lamp.flame = flame;
         lamp.halo = halo;
-    }
-
-    private static SpriteRenderer AddSprite(GameObject root, string name, Sprite sprite, Vector3 at, int order)
-    {
-        var o = new GameObject(name, root.Transform);
-        o.Transform.LocalPosition = at;
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return r;
     }
 
     internal static SdfPainter MakePost()
@@ -103,13 +94,13 @@ public static class CheckpointLook
 
     internal static SdfPainter MakeHalo()
     {
-        const int size = 96;
+        const int size = 128;
         var p = new SdfPainter(size, size, "Checkpoint Halo");
         var centre = new Vector2(size / 2f);
         p.Fill(q => Sdf.Circle(q, centre, size / 2f), q =>
         {
             float r = Vector2.Distance(q, centre) / (size / 2f);
-            float a = 0.55f * MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 2f);
+            float a = 0.8f * MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 1.6f);
             return ItemPalette.Gold.WithAlpha(a);
         });
         return p;

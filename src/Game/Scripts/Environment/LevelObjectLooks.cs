@@ -1,5 +1,6 @@
 using System.Numerics;
 using Softpaw.Engine;
+using static ItemParts;
 
 /// <summary>
 /// The item templates of the door and the spawn point, drawn by code: an arched door frame with a
@@ -49,16 +50,6 @@ public static class LevelObjectLooks
         ring.Transform.LocalScale = Vector3.Zero;
         Spawnpoint spawn = root.AddComponent<Spawnpoint>();
         spawn.shrinkSpriteGameObject = ring;
-    }
-
-    private static GameObject AddSprite(GameObject root, string name, Sprite sprite, Vector3 at, int order)
-    {
-        var o = new GameObject(name, root.Transform);
-        o.Transform.LocalPosition = at;
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return o;
     }
 
     internal static Texture MakeDoor()

@@ -49,12 +49,17 @@ public sealed class Spawnpoint : Component
         StartRoutine(CatSpawnShrinkAnimation());
     }
 
-    /// <summary>Shrinks the marker to nothing, then gives control to the player.</summary>
+    /// <summary>
+    /// Shrinks the marker to nothing, then gives control to the player. The marker shrinks with
+    /// the frames, but the hand-over is counted in fixed steps, so the cat's first step under the
+    /// player's control is the same one at any frame rate.
+    /// </summary>
     public IEnumerator CatSpawnShrinkAnimation()
     {
         Vector3 start = shrinkSpriteGameObject?.Transform.LocalScale ?? Vector3.Zero;
+        double from = Time.FixedTime;
         float t = 0f;
-        while (t < 1f)
+        while ((Time.FixedTime - from) * ShrinkSpeed < 1.0)
         {
             SetMarkerScale(Slerp(start, t));
             yield return Wait.EndOfFrame;

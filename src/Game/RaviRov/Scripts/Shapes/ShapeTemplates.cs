@@ -5,13 +5,35 @@ namespace RaviRov;
 
 /// <summary>
 /// The builders of the shape item templates: the room's main shape (solid ground and walls) and
-/// the shapes of its kind, platform lines, spikes, the background layer, the toggle platform's line
-/// and the two-point hookshot wall. Their materials are shared by every
-/// copy, as the theme recolours all users of a material at once; they are made again after a
-/// static reset so one scenario's colours never leak into the next.
+/// the shapes drawn like it, platform lines, spikes, the background layer, the toggle platform's
+/// line and the two-point hookshot wall; the marker and zone shapes are in the other part. Their
+/// materials are shared by every copy, as the theme recolours all users of a material at once;
+/// they are made again after a static reset so one scenario's colours never leak into the next.
 /// </summary>
 public static partial class ShapeTemplates
 {
+    /// <summary>The name of the object holding a spike's hurting collider; things that bounce off spikes look for it.</summary>
+    public const string SpikeColliderName = "Spike Collider";
+
+    /// <summary>The tag of colliders that cost the cat one hit.</summary>
+    public const string DamageTag = "Damage";
+
+    /// <summary>Distance between two teeth along a spike's outline.</summary>
+    public const float SpikeToothSpacing = 0.42f;
+
+    private static readonly Lazy<Template> SpikeTooth = new(() => new Template("Spike Tooth", root =>
+    {
+        SpriteRenderer r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = ShapeIcons.SpikeTooth;
+        r.SortingOrder = 4;
+    }));
+
+    /// <summary>Radius of the default round shape, centred on the room's origin.</summary>
+    public const float RoundShapeRadius = 2f;
+
+    /// <summary>Corners of the default round shape.</summary>
+    public const int RoundShapeCorners = 16;
+
     private static Looks? looks;
 
     static ShapeTemplates() => StaticState.Register(static () => looks = null);
@@ -38,18 +60,6 @@ public static partial class ShapeTemplates
         shape.polyColliders.Add(solid);
     }
 
-    /// <summary>The name of the object holding a spike's hurting collider; things that bounce off spikes look for it.</summary>
-    public const string SpikeColliderName = "Spike Collider";
-
-    /// <summary>The tag of colliders that cost the cat one hit.</summary>
-    public const string DamageTag = "Damage";
-
-    /// <summary>Radius of the default round shape, centred on the room's origin.</summary>
-    public const float RoundShapeRadius = 2f;
-
-    /// <summary>Corners of the default round shape.</summary>
-    public const int RoundShapeCorners = 16;
-
     /// <summary>Ids 0, 52 and 54: solid ground of any outline (floating platforms, round and triangular rocks), drawn as the ground is.</summary>
     public static void BuildSolidShape(GameObject root) => BuildMainShape(root);
 
@@ -74,26 +84,40 @@ public static partial class ShapeTemplates
         shape.edgeColliders.Add(edge);
     }
 
-    /// <summary>Ids 6 and 58: a filled polygon with teeth along its outline; touching any of it hurts.</summary>
+    /// <summary>Ids 6 and 58: a filled polygon with steel teeth along its outline; touching any of it hurts.</summary>
     public static void BuildSpikeShape(GameObject root)
     {
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         AddFill(root, shape, Materials.SpikeFill, order: 2);
-        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.6f, loop: true, order: 3));
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeRim, 0.22f, loop: true, order: 3));
+        AddTeeth(shape);
         shape.polyColliders.Add(AddSpikeCollider(root).AddComponent<PolygonCollider2D>());
     }
 
-    /// <summary>Id 47: an open line of teeth; touching it hurts.</summary>
+    /// <summary>Id 47: an open line of steel teeth; touching it hurts.</summary>
     public static void BuildSpikeLine(GameObject root)
     {
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
-        shape.lineRenderers.Add(AddLine(root, Materials.SpikeTeeth, 0.7f, loop: false, order: 3));
+        shape.lineRenderers.Add(AddLine(root, Materials.SpikeRim, 0.22f, loop: false, order: 3));
+        AddTeeth(shape);
         EdgeCollider2D edge = AddSpikeCollider(root).AddComponent<EdgeCollider2D>();
         edge.EdgeRadius = 0.15f;
         shape.edgeColliders.Add(edge);
+    }
+
+    // Teeth are objects of their own, turned to each edge: a tiled band skews cross-wise marks at
+    // every mitred corner. Each points both ways, so the outline's winding does not matter.
+    private static void AddTeeth(Shape shape)
+    {
+        shape.RepeatObject = SpikeTooth.Value;
+        shape.RepeatDistance = SpikeToothSpacing;
+        shape.RepeatLineLerpAccuracy = 0.02f; // a finer walk than the default keeps the spacing close to the asked one
+        shape.RepeatObjectSpawnChance = 1f;
+        shape.RepeatRegardlessOfEditState = true;
+        shape.RotateRepeatObjectAccordingToAngle = true;
     }
 
     /// <summary>Ids 45 and 60: scenery behind the ground, dimmer than it; nothing collides with it.</summary>
@@ -192,9 +216,19 @@ public static partial class ShapeTemplates
 
             // Spikes wear the hazard colour until a theme gives them its own.
             SpikeFill = new Material("Spike Fill") { MainTexture = ShapeTextures.SpikePlate, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
-            SpikeTeeth = new Material("Spike Teeth") { MainTexture = ShapeTextures.SpikeTeeth, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
+            SpikeRim = new Material("Spike Rim") { MainTexture = ShapeTextures.SpikeRim, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.Danger };
             BackgroundFill = new Material("Background Fill") { MainTexture = ShapeTextures.BackgroundFill, MainTextureScale = new Vector2(0.2f, 0.2f), Color = Color.FromHex("#8FA0B0") };
             BackgroundEdge = new Material("Background Edge") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
+            HiddenLine = new Material("Hidden Line") { MainTexture = ShapeTextures.PlatformLine, MainTextureScale = new Vector2(1f, 1f) };
+            SafeFill = new Material("Safe Shape Fill") { MainTexture = ShapeTextures.Panel, MainTextureScale = new Vector2(1f, 1f), Color = ItemPalette.HelperLight };
+            SafeEdge = new Material("Safe Shape Edge") { MainTexture = ShapeTextures.Dash, MainTextureScale = new Vector2(2f, 1f), Color = ItemPalette.Helper };
+            WaterFill = new Material("Water Fill") { MainTexture = ShapeTextures.WaterFill, MainTextureScale = new Vector2(0.25f, 0.25f) };
+            WaterEdge = new Material("Water Edge") { MainTexture = ShapeTextures.WaterEdge, MainTextureScale = new Vector2(1f, 1f) };
+            LavaFill = new Material("Lava Fill") { MainTexture = ShapeTextures.LavaFill, MainTextureScale = new Vector2(0.25f, 0.25f) };
+            LavaEdge = new Material("Lava Edge") { MainTexture = ShapeTextures.LavaEdge, MainTextureScale = new Vector2(1f, 1f) };
+            Pipe = new Material("Pipe") { MainTexture = ShapeTextures.Pipe, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FD0C0") };
+            ItemTrack = new Material("Item Track") { MainTexture = ShapeTextures.Dot, MainTextureScale = new Vector2(2.5f, 1f), Color = ItemPalette.HelperLight };
+            HookshotTrack = new Material("Hookshot Track") { MainTexture = ShapeTextures.Dot, MainTextureScale = new Vector2(2.5f, 1f), Color = ItemPalette.EnergyLight };
             BackgroundLine = new Material("Background Line") { MainTexture = ShapeTextures.BackgroundEdge, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#8FA0B0") };
         }
 
@@ -210,12 +244,53 @@ public static partial class ShapeTemplates
 
         public Material SpikeFill { get; }
 
-        public Material SpikeTeeth { get; }
+        public Material SpikeRim { get; }
 
         public Material BackgroundFill { get; }
 
         public Material BackgroundEdge { get; }
 
         public Material BackgroundLine { get; }
+
+        public Material HiddenLine { get; }
+
+        public Material SafeFill { get; }
+
+        public Material SafeEdge { get; }
+
+        public Material WaterFill { get; }
+
+        public Material WaterEdge { get; }
+
+        public Material LavaFill { get; }
+
+        public Material LavaEdge { get; }
+
+        public Material Pipe { get; }
+
+        public Material ItemTrack { get; }
+
+        public Material HookshotTrack { get; }
+
+        /// <summary>The hatched fill of a marked area of this colour; one material per colour.</summary>
+        public Material MarkerFill(Color color) => Marker(markerFills, color, "Marker Fill", ShapeTextures.Panel, new Vector2(1f, 1f));
+
+        /// <summary>The dashed rim of a marked area of this colour.</summary>
+        public Material MarkerEdge(Color color) => Marker(markerEdges, color, "Marker Edge", ShapeTextures.Dash, new Vector2(2f, 1f));
+
+        private readonly Dictionary<Color32, Material> markerFills = [];
+        private readonly Dictionary<Color32, Material> markerEdges = [];
+
+        private static Material Marker(Dictionary<Color32, Material> cache, Color color, string name, Texture texture, Vector2 scale)
+        {
+            Color32 key = color.ToColor32();
+            if (!cache.TryGetValue(key, out Material? m))
+            {
+                m = new Material(name) { MainTexture = texture, MainTextureScale = scale, Color = color };
+                cache[key] = m;
+            }
+
+            return m;
+        }
     }
 }

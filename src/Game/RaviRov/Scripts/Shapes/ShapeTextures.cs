@@ -4,21 +4,53 @@ using Softpaw.Engine;
 namespace RaviRov;
 
 /// <summary>
-/// The drawn textures of the shape items that are not the room's ground: spike teeth and plates,
+/// The drawn textures of the shape items that are not the room's ground: spike rims and plates,
 /// the platform line, the background layer and the marker zones. Bands run along a line (x along
 /// it, y across it, the top on the line's left); fills tile in the shape's own units. Colours are
 /// light where the theme tints the material, and carry their own hue where it does not.
 /// </summary>
 public static class ShapeTextures
 {
-    private static readonly Lazy<Texture> SpikeTeethTexture = new(() => MakeSpikeTeeth(32, 20));
+    private static readonly Lazy<Texture> SpikeRimTexture = new(() => MakeSpikeRim(32, 8));
     private static readonly Lazy<Texture> SpikePlateTexture = new(() => MakeSpikePlate(32));
     private static readonly Lazy<Texture> PlatformLineTexture = new(() => MakePlatformLine(32, 16));
     private static readonly Lazy<Texture> BackgroundFillTexture = new(() => MakeBackgroundFill(64));
     private static readonly Lazy<Texture> BackgroundEdgeTexture = new(() => MakeBackgroundEdge(32, 16));
 
-    /// <summary>Two double-pointed teeth per tile on a thin bar: half of each sticks out of the outline, whichever way it runs.</summary>
-    public static Texture SpikeTeeth => SpikeTeethTexture.Value;
+    private static readonly Lazy<Texture> PanelTexture = new(() => MakePanel(32));
+    private static readonly Lazy<Texture> DashTexture = new(() => MakeDash(32, 8));
+    private static readonly Lazy<Texture> DotTexture = new(() => MakeDot(32, 16));
+    private static readonly Lazy<Texture> WaterFillTexture = new(() => MakeWater(64));
+    private static readonly Lazy<Texture> WaterEdgeTexture = new(() => MakeGlowBand(32, 12, "Water Edge", new Color(0.85f, 0.97f, 1f, 0.95f)));
+    private static readonly Lazy<Texture> LavaFillTexture = new(() => MakeLava(64));
+    private static readonly Lazy<Texture> LavaEdgeTexture = new(() => MakeGlowBand(32, 12, "Lava Edge", new Color(1f, 0.86f, 0.36f, 1f)));
+    private static readonly Lazy<Texture> PipeTexture = new(() => MakePipe(32, 24));
+
+    /// <summary>Translucent hatching for areas that only mark something: triggers, hints, safe and hidden zones.</summary>
+    public static Texture Panel => PanelTexture.Value;
+
+    /// <summary>One rounded dash per tile: the outline of a marked area.</summary>
+    public static Texture Dash => DashTexture.Value;
+
+    /// <summary>One inked dot per tile: the track of something that moves along it.</summary>
+    public static Texture Dot => DotTexture.Value;
+
+    public static Texture WaterFill => WaterFillTexture.Value;
+
+    public static Texture WaterEdge => WaterEdgeTexture.Value;
+
+    public static Texture LavaFill => LavaFillTexture.Value;
+
+    public static Texture LavaEdge => LavaEdgeTexture.Value;
+
+    /// <summary>
+    /// A round tube seen from the side, the same all along: a line's mitred corners skew any
+    /// cross-wise mark, so the collars are corner pieces of their own.
+    /// </summary>
+    public static Texture Pipe => PipeTexture.Value;
+
+    /// <summary>The plain rim under a spike's teeth.</summary>
+    public static Texture SpikeRim => SpikeRimTexture.Value;
 
     /// <summary>Inside of a spike shape: a plate with hazard stripes.</summary>
     public static Texture SpikePlate => SpikePlateTexture.Value;
@@ -34,41 +66,11 @@ public static class ShapeTextures
 
     // ---- Makers --------------------------------------------------------------------------
 
-    internal static Texture MakeSpikeTeeth(int width, int height)
+    internal static Texture MakeSpikeRim(int width, int height)
     {
-        var painter = new SdfPainter(width, height, "Spike Teeth");
+        var painter = new SdfPainter(width, height, "Spike Rim");
         float mid = height / 2f;
-        float tip = mid - 1.5f;
-        float half = width / 4f;
-
-        // The neighbours of the tile's two teeth are drawn too, so the outline meets at the seam.
-        float Teeth(Vector2 p)
-        {
-            float d = Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, 2f));
-            for (int i = -1; i <= 2; i++)
-            {
-                float cx = half + (i * 2f * half);
-                Vector2 top = new(cx, mid + tip), bottom = new(cx, mid - tip);
-                d = Sdf.Union(d, Sdf.Polygon(p, [new Vector2(cx - half + 0.5f, mid), top, new Vector2(cx + half - 0.5f, mid), bottom]));
-            }
-
-            return d;
-        }
-
-        painter.Body(Teeth, new Color(0.78f, 0.78f, 0.8f, 1f), Color.White, outline: 1.2f, shadow: false);
-
-        // A glint down each tooth's lit side.
-        painter.Fill(p =>
-        {
-            float d = float.MaxValue;
-            for (int i = 0; i < 2; i++)
-            {
-                float cx = half + (i * 2f * half);
-                d = MathF.Min(d, Sdf.Segment(p, new Vector2(cx - 1.5f, mid + 1f), new Vector2(cx - 0.5f, mid + tip - 3f), 0.6f));
-            }
-
-            return d;
-        }, new Color(1f, 1f, 1f, 0.8f));
+        painter.Body(p => Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, mid - 2f)), new Color(0.8f, 0.8f, 0.8f, 1f), Color.White, outline: 1.5f, shadow: false);
         return painter.ToTexture(WrapMode.Repeat);
     }
 
@@ -124,6 +126,94 @@ public static class ShapeTextures
         float mid = height / 2f;
         painter.Fill(p => Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, mid - 1f)), p =>
             Color.Lerp(new Color(0.48f, 0.5f, 0.54f, 0.9f), new Color(0.7f, 0.72f, 0.76f, 0.9f), Math.Clamp(p.Y / height, 0f, 1f)));
+        return painter.ToTexture(WrapMode.Repeat);
+    }
+
+    internal static Texture MakePanel(int size)
+    {
+        var painter = new SdfPainter(size, size, "Marker Panel");
+        painter.Fill(_ => -1f, p =>
+        {
+            float s = (p.X - p.Y + size) % 8f;
+            return new Color(1f, 1f, 1f, s < 2f ? 0.34f : 0.16f);
+        });
+        return painter.ToTexture(WrapMode.Repeat);
+    }
+
+    internal static Texture MakeDash(int width, int height)
+    {
+        var painter = new SdfPainter(width, height, "Marker Dash");
+        float mid = height / 2f;
+        painter.Fill(p => Sdf.Segment(p, new Vector2(6f, mid), new Vector2(width - 6f, mid), (height / 2f) - 0.5f), ItemPalette.Ink.WithAlpha(0.55f));
+        painter.Fill(p => Sdf.Segment(p, new Vector2(6f, mid), new Vector2(width - 6f, mid), (height / 2f) - 2f), Color.White);
+        return painter.ToTexture(WrapMode.Repeat);
+    }
+
+    internal static Texture MakeDot(int width, int height)
+    {
+        var painter = new SdfPainter(width, height, "Track Dot");
+        var c = new Vector2(width / 2f, height / 2f);
+        painter.Body(p => Sdf.Circle(p, c, (height / 2f) - 3.5f), new Color(0.85f, 0.85f, 0.85f, 1f), Color.White, outline: 1.5f, shadow: false);
+        return painter.ToTexture(WrapMode.Repeat);
+    }
+
+    internal static Texture MakeWater(int size)
+    {
+        var painter = new SdfPainter(size, size, "Water Fill");
+        var deep = new Color(0.16f, 0.48f, 0.86f, 0.62f);
+        var light = new Color(0.42f, 0.78f, 1f, 0.62f);
+        painter.Fill(_ => -1f, p =>
+        {
+            // Ripples whose periods divide the tile, so it repeats without a seam.
+            float w = MathF.Sin((p.X / size * MathF.Tau * 2f) + (p.Y / size * MathF.Tau * 3f)) + MathF.Sin(p.X / size * MathF.Tau * 3f);
+            float n = ProceduralTextures.TileNoise((int)p.X, (int)p.Y, size, 4, 41);
+            Color c = Color.Lerp(deep, light, (0.35f * n) + (0.15f * (w + 2f) / 2f));
+            return w > 1.55f ? Color.Lerp(c, new Color(0.9f, 0.98f, 1f, 0.8f), 0.6f) : c;
+        });
+        return painter.ToTexture(WrapMode.Repeat);
+    }
+
+    internal static Texture MakeLava(int size)
+    {
+        var painter = new SdfPainter(size, size, "Lava Fill");
+        var dark = Color.FromHex("#B8261A");
+        var hot = Color.FromHex("#FF7A1F");
+        var glow = Color.FromHex("#FFD25A");
+        painter.Fill(_ => -1f, p =>
+        {
+            float n = (0.6f * ProceduralTextures.TileNoise((int)p.X, (int)p.Y, size, 4, 53)) + (0.4f * ProceduralTextures.TileNoise((int)p.X, (int)p.Y, size, 8, 59));
+            return n > 0.68f ? Color.Lerp(hot, glow, (n - 0.68f) / 0.2f) : Color.Lerp(dark, hot, n / 0.68f);
+        });
+        return painter.ToTexture(WrapMode.Repeat);
+    }
+
+    /// <summary>A band brightest on its middle line, fading out to both sides.</summary>
+    internal static Texture MakeGlowBand(int width, int height, string name, Color color)
+    {
+        var painter = new SdfPainter(width, height, name);
+        float mid = height / 2f;
+        painter.Fill(_ => -1f, p =>
+        {
+            float d = MathF.Abs(p.Y - mid) / mid;
+            return color.WithAlpha(color.a * Math.Clamp(1.15f - (d * d * 1.2f), 0f, 1f));
+        });
+        return painter.ToTexture(WrapMode.Repeat);
+    }
+
+    internal static Texture MakePipe(int width, int height)
+    {
+        var painter = new SdfPainter(width, height, "Pipe");
+        float mid = height / 2f;
+        var dark = new Color(0.45f, 0.5f, 0.55f, 1f);
+        painter.Fill(p => Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, mid - 0.5f)), ItemPalette.Ink);
+        painter.Fill(p => Sdf.Box(p, new Vector2(width / 2f, mid), new Vector2(width, mid - 2f)), p =>
+        {
+            // Round shading across the tube: lit a little above its middle.
+            float v = (p.Y - mid) / (mid - 2f);
+            float lit = Math.Clamp(1f - MathF.Abs(v - 0.3f), 0f, 1f);
+            return Color.Lerp(dark, Color.White, lit * lit * 0.85f);
+        });
+
         return painter.ToTexture(WrapMode.Repeat);
     }
 

@@ -166,30 +166,9 @@ public static class ProceduralTextures
     // ---- Noise -----------------------------------------------------------------------------
 
     /// <summary>Smooth noise in 0..1 on a lattice of <paramref name="cells"/> per side that wraps at <paramref name="size"/>.</summary>
-    internal static float TileNoise(int x, int y, int size, int cells, uint seed)
-    {
-        float fx = (float)x * cells / size;
-        float fy = (float)y * cells / size;
-        int x0 = (int)fx, y0 = (int)fy;
-        float tx = Smooth(fx - x0), ty = Smooth(fy - y0);
-        int x1 = (x0 + 1) % cells, y1 = (y0 + 1) % cells;
-        float a = Corner(x0, y0, seed), b = Corner(x1, y0, seed), c = Corner(x0, y1, seed), d = Corner(x1, y1, seed);
-        return Mathf.Lerp(Mathf.Lerp(a, b, tx), Mathf.Lerp(c, d, tx), ty);
-    }
+    internal static float TileNoise(int x, int y, int size, int cells, uint seed) => global::TileNoise.AtPixel(x, y, size, cells, (int)seed);
 
-    private static float Corner(int x, int y, uint seed) => (Hash(x, y, seed) & 0xFFFF) / 65535f;
-
-    private static float Smooth(float t) => t * t * (3f - (2f * t));
-
-    private static uint Hash(int x, int y, uint seed)
-    {
-        unchecked
-        {
-            uint h = ((uint)x * 374761393u) + ((uint)y * 668265263u) + (seed * 2246822519u);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            return h ^ (h >> 16);
-        }
-    }
+    private static uint Hash(int x, int y, uint seed) => global::TileNoise.Hash(x, y, (int)seed);
 
     private static Color32 Lerp(Color32 a, Color32 b, float t)
     {

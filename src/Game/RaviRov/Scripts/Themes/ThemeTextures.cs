@@ -528,39 +528,9 @@ public static class ThemeTextures
 
     // ---- Noise ---------------------------------------------------------------------------
 
-    internal static uint Hash(int x, int y, int seed)
-    {
-        uint h = unchecked(((uint)x * 0x8DA6B343u) ^ ((uint)y * 0xD8163841u) ^ ((uint)seed * 0xCB1AB31Fu));
-        h ^= h >> 13;
-        h = unchecked(h * 0x5BD1E995u);
-        h ^= h >> 15;
-        return h;
-    }
+    private static uint Hash(int x, int y, int seed) => global::TileNoise.Hash(x, y, seed);
 
-    /// <summary>Value noise on a lattice of <paramref name="cells"/> that wraps at u, v = 1.</summary>
-    private static float TileNoise(float u, float v, int cells, int seed)
-    {
-        float x = u * cells, y = v * cells;
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = Smooth(x - x0), fy = Smooth(y - y0);
-        float Corner(int i, int j) => (Hash(Mod(i, cells), Mod(j, cells), seed) & 0xFFFF) / 65535f;
-        float a = Corner(x0, y0), b = Corner(x0 + 1, y0), c = Corner(x0, y0 + 1), e = Corner(x0 + 1, y0 + 1);
-        return (a + ((b - a) * fx)) + (((c + ((e - c) * fx)) - (a + ((b - a) * fx))) * fy);
-    }
-
-    /// <summary>Octaves of tileable noise, 0 to 1.</summary>
-    internal static float Fbm(float u, float v, int cells, int octaves, int seed)
-    {
-        float sum = 0f, weight = 0.5f, total = 0f;
-        for (int o = 0; o < octaves; o++)
-        {
-            sum += weight * TileNoise(u, v, cells << o, seed + (o * 131));
-            total += weight;
-            weight *= 0.5f;
-        }
-
-        return sum / total;
-    }
+    internal static float Fbm(float u, float v, int cells, int octaves, int seed) => global::TileNoise.Fbm(u, v, cells, octaves, seed);
 
     private static (float D1, float D2, int Cell) Voronoi(float u, float v, int cells, int seed)
     {
@@ -592,7 +562,7 @@ public static class ThemeTextures
         return (d1, d2, best);
     }
 
-    private static int Mod(int a, int m) => ((a % m) + m) % m;
+    private static int Mod(int a, int m) => global::TileNoise.Mod(a, m);
 
     private static float Smooth(float t)
     {
