@@ -97,7 +97,7 @@ internal static class CampaignPlan
         new(Theme: 5, Music: 13, Pit: 3.5f, Rise: 1.5f, Spike: 2f, Tunnel: 4f, Rooms:
         [
             "H S D", "T H", "H T S", "S H D T", "H C T P",
-            "T H C S P", "H K C T H", "P T C H S K", "H S C T P H", "T H C K P C H T",
+            "T H C S P", "H K C T H", "P T C H S K", "H S C T P H", "T H C K P C h T",
         ]),
 
         // Copper Works, "Copper Pipes": ducts to squeeze through between spiked machinery.
