@@ -25,6 +25,10 @@ internal sealed record BotTuning(float JumpShift = 0f, int JumpHold = 14, float 
         new(BrakeAxis: 0f),
         new(JumpShift: -0.3f, BrakeAxis: 0.6f),
         new(JumpShift: 0.3f, Brake: 2f, BrakeAxis: 0f),
+        new(JumpShift: -0.45f, Brake: 0.5f, BrakeAxis: 0.15f),
+        new(JumpShift: 0.15f, Brake: 1.5f, BrakeAxis: 0.45f, FloatDelay: 10),
+        new(JumpShift: -0.15f, Brake: 3f, BrakeAxis: 0.6f, LiquidShift: -0.4f),
+        new(JumpShift: 0.6f, Brake: 0.25f, BrakeAxis: 0.15f, FloatDelay: 6),
     ];
 }
 
