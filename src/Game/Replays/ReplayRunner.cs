@@ -208,8 +208,10 @@ public static class ReplayRunner
         return sum / body.Parts.Count;
     }
 
-    private static void Apply(VirtualController pad, ReplayEvent e)
+    /// <summary>Puts one line of a script into the virtual controller.</summary>
+    public static void Apply(VirtualController pad, ReplayEvent e)
     {
+        ArgumentNullException.ThrowIfNull(pad);
         switch (e.Change)
         {
             case ReplayChange.Press:

@@ -265,18 +265,7 @@ internal static class RoomBot
         {
             foreach (ReplayEvent e in _pending)
             {
-                switch (e.Change)
-                {
-                    case ReplayChange.Press:
-                        pad.SetButton(ReplayScript.Buttons[e.Action], true);
-                        break;
-                    case ReplayChange.Release:
-                        pad.SetButton(ReplayScript.Buttons[e.Action], false);
-                        break;
-                    default:
-                        pad.SetAxis(ReplayScript.Axes[e.Action], e.Value);
-                        break;
-                }
+                ReplayRunner.Apply(pad, e);
             }
 
             _pending.Clear();

@@ -25,16 +25,7 @@ public static partial class ShapeTemplates
     public static void BuildHiddenPlatform(GameObject root) => BuildMainShape(root);
 
     /// <summary>Id 59: a solid line drawn in the ground's colour; its own behaviour can hide it.</summary>
-    public static void BuildHiddenLine(GameObject root)
-    {
-        root.Layer = PhysicsLayers.StaticEnvironment;
-        Shape shape = root.AddComponent<Shape>();
-        shape.LineMode = true;
-        shape.lineRenderers.Add(AddLine(root, Materials.HiddenLine, 0.5f, loop: false, order: 2));
-        EdgeCollider2D edge = root.AddComponent<EdgeCollider2D>();
-        edge.EdgeRadius = 0.2f;
-        shape.edgeColliders.Add(edge);
-    }
+    public static void BuildHiddenLine(GameObject root) => BuildLedge(root, Materials.HiddenLine);
 
     /// <summary>
     /// Id 21: a green hatched area with a dashed rim. Its collider waits switched off: the safe

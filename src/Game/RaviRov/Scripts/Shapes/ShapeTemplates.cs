@@ -71,12 +71,14 @@ public static partial class ShapeTemplates
     }
 
     /// <summary>Id 46: a line the cat stands on and bumps into from every side.</summary>
-    public static void BuildLine(GameObject root)
+    public static void BuildLine(GameObject root) => BuildLedge(root, Materials.PlatformLine);
+
+    private static void BuildLedge(GameObject root, Material material)
     {
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
-        shape.lineRenderers.Add(AddLine(root, Materials.PlatformLine, 0.5f, loop: false, order: 2));
+        shape.lineRenderers.Add(AddLine(root, material, 0.5f, loop: false, order: 2));
         EdgeCollider2D edge = root.AddComponent<EdgeCollider2D>();
 
         // The drawn ledge is thicker than the edge; the rounded collider puts the cat on its top.
