@@ -63,7 +63,7 @@ public sealed class ShapeLookTests
         Assert.Same(shape.GameObject, solid.GameObject);
         Assert.False(solid.IsTrigger);
         Assert.Equal(PhysicsLayers.StaticEnvironment, solid.GameObject.Layer);
-        Assert.NotEqual(ShapeTemplates.DamageTag, solid.GameObject.Tag);
+        Assert.NotEqual(global::Cat.CatCollision.DamageTag, solid.GameObject.Tag);
         if (line)
         {
             Assert.Equal(2, Assert.IsType<EdgeCollider2D>(solid).PointCount);
@@ -85,7 +85,7 @@ public sealed class ShapeLookTests
 
         Collider2D spike = Assert.Single(OwnColliders(shape));
         Assert.Equal(ShapeTemplates.SpikeColliderName, spike.GameObject.Name);
-        Assert.Equal(ShapeTemplates.DamageTag, spike.GameObject.Tag);
+        Assert.Equal(global::Cat.CatCollision.DamageTag, spike.GameObject.Tag);
         Assert.False(spike.IsTrigger);
         Assert.True(spike.Enabled);
         Assert.Same(shape.Transform, spike.Transform.Parent);
@@ -169,7 +169,7 @@ public sealed class ShapeLookTests
         Collider2D hot = Assert.Single(OwnColliders(lava));
         Assert.Equal(ShapeTemplates.LavaShapeName, hot.GameObject.Name);
         Assert.False(hot.IsTrigger);
-        Assert.NotEqual(ShapeTemplates.DamageTag, hot.GameObject.Tag);
+        Assert.NotEqual(global::Cat.CatCollision.DamageTag, hot.GameObject.Tag);
 
         // Found by its object's name; solid only while its behaviour shows it.
         Collider2D shelter = Assert.Single(OwnColliders(safe));

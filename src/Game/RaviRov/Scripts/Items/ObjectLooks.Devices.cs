@@ -220,8 +220,6 @@ public static class DeviceLooks
         AddSprite(root, "Body", LargeHookshotBlockBody.Value, Vector3.Zero, BodyOrder);
     }
 
-    private static Color WithAlpha(Color c, float a) => new(c.r, c.g, c.b, a);
-
     private static Sprite PaintJumpPadBase()
     {
         var c = new Canvas(3f, 0.8f, 48f, "Jump Pad Base");
@@ -231,7 +229,7 @@ public static class DeviceLooks
         c.Body(springs, ItemPalette.MetalLight, Color.White, outline: 1.5f);
         Func<Vector2, float> foot = p => Sdf.Box(p, new Vector2(0, -0.2f), new Vector2(1.2f, 0.1f), 0.06f);
         c.Body(foot, DarkMetal, ItemPalette.Metal);
-        c.Fill(p => Sdf.Box(p, new Vector2(0, -0.16f), new Vector2(1.08f, 0.025f), 0.02f), WithAlpha(Color.White, 0.3f));
+        c.Fill(p => Sdf.Box(p, new Vector2(0, -0.16f), new Vector2(1.08f, 0.025f), 0.02f), Color.White.WithAlpha(0.3f));
         return c.ToSprite();
 
         static float Spring(Vector2 p, float x)
@@ -253,7 +251,7 @@ public static class DeviceLooks
         var c = new Canvas(3f, 0.5f, 48f, "Jump Pad");
         Func<Vector2, float> plate = p => Sdf.Box(p, Vector2.Zero, new Vector2(1.375f, 0.14f), 0.12f);
         c.Body(plate, ItemPalette.Helper, ItemPalette.HelperLight);
-        c.Fill(p => Sdf.Box(p, new Vector2(0, 0.075f), new Vector2(1.25f, 0.03f), 0.03f), WithAlpha(Color.White, 0.45f));
+        c.Fill(p => Sdf.Box(p, new Vector2(0, 0.075f), new Vector2(1.25f, 0.03f), 0.03f), Color.White.WithAlpha(0.45f));
 
         // Chevrons that point the way it throws.
         c.Fill(
@@ -282,7 +280,7 @@ public static class DeviceLooks
         c.Body(box, Cream, CreamLight, shadow: false);
         Func<Vector2, float> panel = p => Sdf.Box(p, Vector2.Zero, new Vector2(0.33f), 0.05f);
         c.Fill(panel, Color.Lerp(Cream, ItemPalette.Wood, 0.25f));
-        c.Stroke(panel, 1.5f, WithAlpha(ItemPalette.Ink, 0.6f));
+        c.Stroke(panel, 1.5f, ItemPalette.Ink.WithAlpha(0.6f));
 
         // A sun in the middle: the crate gives way to light.
         Func<Vector2, float> sun = p =>
@@ -299,10 +297,10 @@ public static class DeviceLooks
         };
         c.Fill(p => sun(p) - 1.5f / 64f, ItemPalette.Ink);
         c.Fill(sun, ItemPalette.Gold);
-        c.Fill(p => Sdf.Circle(p, new Vector2(-0.03f, 0.04f), 0.04f), WithAlpha(Color.White, 0.7f));
+        c.Fill(p => Sdf.Circle(p, new Vector2(-0.03f, 0.04f), 0.04f), Color.White.WithAlpha(0.7f));
 
         // Nails in the frame's corners.
-        c.Fill(p => Corners(p, 0.4f, 0.025f), WithAlpha(ItemPalette.Ink, 0.75f));
+        c.Fill(p => Corners(p, 0.4f, 0.025f), ItemPalette.Ink.WithAlpha(0.75f));
         return c.ToSprite();
     }
 
@@ -325,7 +323,7 @@ public static class DeviceLooks
     {
         var c = new Canvas(0.4f, 0.4f, 64f, "Light Crate Beams");
         Func<Vector2, float> cross = p => MathF.Min(Sdf.Segment(p, new Vector2(-0.13f, 0), new Vector2(0.13f, 0), 0.035f), Sdf.Segment(p, new Vector2(0, -0.13f), new Vector2(0, 0.13f), 0.035f));
-        c.Glow(cross, WithAlpha(ItemPalette.Energy, 0.5f), 2f);
+        c.Glow(cross, ItemPalette.Energy.WithAlpha(0.5f), 2f);
         c.Body(cross, ItemPalette.Energy, ItemPalette.EnergyLight, outline: 1.5f);
         return c.ToSprite();
     }
@@ -363,7 +361,7 @@ public static class DeviceLooks
         Func<Vector2, float> window = p => Sdf.Circle(p, Vector2.Zero, 0.31f);
         c.Fill(p => window(p) - 1.5f / 64f, ItemPalette.Ink);
         c.Fill(window, p => Color.Lerp(Color.FromHex("#8A2E22"), Color.FromHex("#2E1418"), Math.Clamp(p.Length() / 0.31f, 0f, 1f)));
-        c.Fill(p => Sdf.Intersect(Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.385f), 0.035f), 0.12f - p.Y), WithAlpha(Color.White, 0.35f));
+        c.Fill(p => Sdf.Intersect(Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.385f), 0.035f), 0.12f - p.Y), Color.White.WithAlpha(0.35f));
         return c.ToSprite();
     }
 
@@ -372,7 +370,7 @@ public static class DeviceLooks
         // At rest it is shown at a fifth of this size, inside the window.
         var c = new Canvas(3f, 3f, 40f, "Lighter Core");
         Func<Vector2, float> orb = p => Sdf.Circle(p, Vector2.Zero, 1f);
-        c.Glow(orb, WithAlpha(ItemPalette.DangerLight, 0.6f), 6f);
+        c.Glow(orb, ItemPalette.DangerLight.WithAlpha(0.6f), 6f);
         c.Fill(orb, p =>
         {
             float r = Math.Clamp(p.Length(), 0f, 1f);
@@ -414,9 +412,9 @@ public static class DeviceLooks
     {
         var c = new Canvas(0.5f, 0.5f, 64f, "Beam Emitter Lens");
         Func<Vector2, float> lens = p => Sdf.Circle(p, Vector2.Zero, 0.11f);
-        c.Glow(lens, WithAlpha(ItemPalette.Energy, 0.55f), 4f);
+        c.Glow(lens, ItemPalette.Energy.WithAlpha(0.55f), 4f);
         c.Body(lens, ItemPalette.Energy, ItemPalette.EnergyLight, outline: 1.5f, shadow: false);
-        c.Fill(p => Sdf.Circle(p, new Vector2(-0.035f, 0.04f), 0.035f), WithAlpha(Color.White, 0.9f));
+        c.Fill(p => Sdf.Circle(p, new Vector2(-0.035f, 0.04f), 0.035f), Color.White.WithAlpha(0.9f));
         return c.ToSprite();
     }
 
@@ -426,7 +424,7 @@ public static class DeviceLooks
         Func<Vector2, float> dish = p => Sdf.Circle(p, Vector2.Zero, 0.3f);
         c.Body(dish, ItemPalette.Helper, ItemPalette.HelperLight);
         c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.19f), CreamLight);
-        c.Fill(p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.19f), 1.5f / 64f), WithAlpha(ItemPalette.Ink, 0.7f));
+        c.Fill(p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.19f), 1.5f / 64f), ItemPalette.Ink.WithAlpha(0.7f));
         c.Body(p => Sdf.Circle(p, Vector2.Zero, 0.08f), ItemPalette.Helper, ItemPalette.HelperLight, outline: 1.5f, shadow: false);
         return c.ToSprite();
     }
@@ -437,8 +435,8 @@ public static class DeviceLooks
         // texture is dense here and about 25 to 64 pixels a unit where it is seen.
         var c = new Canvas(0.25f, 0.25f, 256f, "Receiver Ring");
         Func<Vector2, float> ring = p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.1f), 0.016f);
-        c.Glow(ring, WithAlpha(ItemPalette.HelperLight, 0.35f), 2f);
-        c.Fill(p => ring(p) - (1f / 256f), WithAlpha(ItemPalette.Ink, 0.55f));
+        c.Glow(ring, ItemPalette.HelperLight.WithAlpha(0.35f), 2f);
+        c.Fill(p => ring(p) - (1f / 256f), ItemPalette.Ink.WithAlpha(0.55f));
         c.Fill(ring, ItemPalette.HelperLight);
         return c.ToSprite();
     }
@@ -483,9 +481,9 @@ public static class DeviceLooks
     {
         var c = new Canvas(2.4f, 2.4f, 48f, "Ability Ring");
         Func<Vector2, float> inside = p => Sdf.Circle(p, Vector2.Zero, 0.9f);
-        c.Fill(inside, p => WithAlpha(ItemPalette.HelperLight, 0.12f + (0.18f * Math.Clamp(p.Length() / 0.9f, 0f, 1f))));
+        c.Fill(inside, p => ItemPalette.HelperLight.WithAlpha(0.12f + (0.18f * Math.Clamp(p.Length() / 0.9f, 0f, 1f))));
         Func<Vector2, float> band = p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.95f), 0.13f);
-        c.Glow(band, WithAlpha(ItemPalette.HelperLight, 0.45f), 4f);
+        c.Glow(band, ItemPalette.HelperLight.WithAlpha(0.45f), 4f);
         c.Body(band, ItemPalette.Helper, ItemPalette.HelperLight, shadow: false);
 
         // Gold studs round the band.
@@ -509,10 +507,10 @@ public static class DeviceLooks
     {
         var c = new Canvas(1f, 1f, 64f, "Ability Ring Sparkle");
         Func<Vector2, float> star = p => Sdf.Star(p, Vector2.Zero, 4, 0.32f, 0.09f);
-        c.Glow(star, WithAlpha(ItemPalette.Gold, 0.5f), 4f);
+        c.Glow(star, ItemPalette.Gold.WithAlpha(0.5f), 4f);
         c.Body(star, ItemPalette.Gold, Color.White, outline: 1.5f, shadow: false);
         Func<Vector2, float> small = p => Sdf.Star(Sdf.Rotate(p, Vector2.Zero, MathF.PI / 4f), Vector2.Zero, 4, 0.18f, 0.06f);
-        c.Fill(small, WithAlpha(Color.White, 0.8f));
+        c.Fill(small, Color.White.WithAlpha(0.8f));
         return c.ToSprite();
     }
 
@@ -528,14 +526,14 @@ public static class DeviceLooks
 
         // A warning band round its middle and a shine on top.
         c.Fill(p => Sdf.Intersect(ball(p) + (2f / 64f), MathF.Abs(p.Y - centre.Y + 0.02f) - 0.055f), ItemPalette.Danger);
-        c.Fill(p => Sdf.Ellipse(p, centre + new Vector2(-0.14f, 0.15f), 0.08f, 0.05f), WithAlpha(Color.White, 0.45f));
+        c.Fill(p => Sdf.Ellipse(p, centre + new Vector2(-0.14f, 0.15f), 0.08f, 0.05f), Color.White.WithAlpha(0.45f));
 
         // The fuse and its spark.
         Func<Vector2, float> fuse = p => MathF.Min(Sdf.Segment(p, new Vector2(0, 0.34f), new Vector2(0.06f, 0.43f), 0.02f), Sdf.Segment(p, new Vector2(0.06f, 0.43f), new Vector2(0.15f, 0.46f), 0.02f));
         c.Fill(p => fuse(p) - 1.5f / 64f, ItemPalette.Ink);
         c.Fill(fuse, ItemPalette.WoodLight);
         Func<Vector2, float> spark = p => Sdf.Star(p, new Vector2(0.17f, 0.47f), 5, 0.09f, 0.035f);
-        c.Glow(spark, WithAlpha(ItemPalette.Gold, 0.6f), 3f);
+        c.Glow(spark, ItemPalette.Gold.WithAlpha(0.6f), 3f);
         c.Fill(spark, ItemPalette.Gold);
         c.Fill(p => Sdf.Circle(p, new Vector2(0.17f, 0.47f), 0.03f), Color.White);
         return c.ToSprite();
@@ -554,7 +552,7 @@ public static class DeviceLooks
         var c = new Canvas(2f, 0.5f, 48f, "NPC Spawn Pad");
         Func<Vector2, float> pad = p => Sdf.Ellipse(p, Vector2.Zero, 0.85f, 0.15f);
         c.Body(pad, Color.FromHex("#B8B8C0"), Color.White);
-        c.Fill(p => Sdf.Ellipse(p, new Vector2(0, 0.02f), 0.6f, 0.07f), WithAlpha(Color.White, 0.6f));
+        c.Fill(p => Sdf.Ellipse(p, new Vector2(0, 0.02f), 0.6f, 0.07f), Color.White.WithAlpha(0.6f));
         return c.ToSprite();
     }
 
@@ -577,7 +575,7 @@ public static class DeviceLooks
         Func<Vector2, float> bubble = p => Sdf.Union(
             Sdf.Box(p, new Vector2(0, 0.08f), new Vector2(0.55f, 0.33f), 0.2f),
             Sdf.Triangle(p, new Vector2(-0.32f, -0.15f), new Vector2(-0.08f, -0.15f), new Vector2(-0.36f, -0.42f)));
-        c.Body(bubble, WithAlpha(ItemPalette.Marker, 0.85f), WithAlpha(Color.Lerp(ItemPalette.Marker, Color.White, 0.45f), 0.85f));
+        c.Body(bubble, ItemPalette.Marker.WithAlpha(0.85f), Color.Lerp(ItemPalette.Marker, Color.White, 0.45f).WithAlpha(0.85f));
         c.Fill(
             p => MathF.Min(Sdf.Circle(p, new Vector2(-0.25f, 0.08f), 0.07f), MathF.Min(Sdf.Circle(p, new Vector2(0, 0.08f), 0.07f), Sdf.Circle(p, new Vector2(0.25f, 0.08f), 0.07f))),
             ItemPalette.Ink);
@@ -625,7 +623,7 @@ public static class DeviceLooks
         var c = new Canvas(1.9f, 0.6f, 64f, "Interactable Button Base");
         Func<Vector2, float> plate = p => Sdf.Box(p, Vector2.Zero, new Vector2(0.8f, 0.14f), 0.07f);
         c.Body(plate, DarkMetal, ItemPalette.Metal);
-        c.Fill(p => Sdf.Box(p, new Vector2(0, 0.05f), new Vector2(0.7f, 0.025f), 0.02f), WithAlpha(Color.White, 0.25f));
+        c.Fill(p => Sdf.Box(p, new Vector2(0, 0.05f), new Vector2(0.7f, 0.025f), 0.02f), Color.White.WithAlpha(0.25f));
         c.Fill(p => MathF.Min(Sdf.Circle(p, new Vector2(-0.66f, -0.03f), 0.035f), Sdf.Circle(p, new Vector2(0.66f, -0.03f), 0.035f)), ItemPalette.Ink);
         return c.ToSprite();
     }
@@ -637,7 +635,7 @@ public static class DeviceLooks
             Sdf.Box(p, new Vector2(0, -0.03f), new Vector2(0.52f, 0.14f), 0.12f),
             Sdf.Box(p, new Vector2(0, -0.12f), new Vector2(0.56f, 0.06f), 0.03f));
         c.Body(cap, Color.Lerp(ItemPalette.Gold, ItemPalette.Wood, 0.25f), Color.Lerp(ItemPalette.Gold, Color.White, 0.35f));
-        c.Fill(p => Sdf.Box(p, new Vector2(0, 0.06f), new Vector2(0.38f, 0.03f), 0.03f), WithAlpha(Color.White, 0.5f));
+        c.Fill(p => Sdf.Box(p, new Vector2(0, 0.06f), new Vector2(0.38f, 0.03f), 0.03f), Color.White.WithAlpha(0.5f));
         return c.ToSprite();
     }
 
@@ -660,8 +658,8 @@ public static class DeviceLooks
         c.Shadow(block, Vector2.Zero, 5f);
         c.Body(block, Pale, Color.White, shadow: false);
         Func<Vector2, float> inset = p => Sdf.Box(p, Vector2.Zero, new Vector2(0.76f), 0.08f);
-        c.Fill(inset, WithAlpha(ItemPalette.Ink, 0.12f));
-        c.Stroke(inset, 1.5f, WithAlpha(ItemPalette.Ink, 0.6f));
+        c.Fill(inset, ItemPalette.Ink.WithAlpha(0.12f));
+        c.Stroke(inset, 1.5f, ItemPalette.Ink.WithAlpha(0.6f));
         c.Fill(p => Corners(p, 0.87f, 0.05f), ItemPalette.Ink);
         return c.ToSprite();
     }
@@ -679,7 +677,7 @@ public static class DeviceLooks
             return Sdf.Union(arc, head);
         };
         c.Fill(p => arrows(p) - (1.5f / 48f), ItemPalette.Ink);
-        c.Fill(arrows, WithAlpha(Color.White, 0.85f));
+        c.Fill(arrows, Color.White.WithAlpha(0.85f));
         Func<Vector2, float> axle = p => Sdf.Circle(p, Vector2.Zero, 0.19f);
         c.Body(axle, ItemPalette.Gold, Color.White, outline: 1.5f, shadow: false);
         c.Fill(p => Sdf.Segment(p, new Vector2(-0.1f, -0.1f), new Vector2(0.1f, 0.1f), 0.03f), ItemPalette.Ink);
@@ -707,7 +705,7 @@ public static class DeviceLooks
 
                 return d;
             },
-            WithAlpha(ItemPalette.Ink, 0.35f));
+            ItemPalette.Ink.WithAlpha(0.35f));
         return c.ToSprite();
     }
 
@@ -716,7 +714,7 @@ public static class DeviceLooks
         var c = new Canvas(1.3f, 1.3f, 48f, "Spinning Spike Hub");
         Func<Vector2, float> hub = p => Sdf.Circle(p, Vector2.Zero, 0.5f);
         c.Body(hub, DarkMetal, ItemPalette.Metal, shadow: false);
-        c.Fill(p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.36f), 0.04f), WithAlpha(ItemPalette.Ink, 0.6f));
+        c.Fill(p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.36f), 0.04f), ItemPalette.Ink.WithAlpha(0.6f));
         c.Fill(p => Corners(Sdf.Rotate(p, Vector2.Zero, MathF.PI / 4f), 0.3f, 0.04f), ItemPalette.MetalLight);
         c.Body(p => Sdf.Circle(p, Vector2.Zero, 0.15f), ItemPalette.MetalLight, Color.White, outline: 1.5f, shadow: false);
         c.Fill(p => Sdf.Segment(p, new Vector2(-0.08f, 0), new Vector2(0.08f, 0), 0.025f), ItemPalette.Ink);
@@ -742,8 +740,8 @@ public static class DeviceLooks
         };
         c.Fill(brackets, ItemPalette.EnergyLight);
         Func<Vector2, float> target = p => Sdf.Ring(Sdf.Circle(p, Vector2.Zero, 0.22f * size), 0.07f * size);
-        c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.28f * size), WithAlpha(DarkMetal, 0.8f));
-        c.Glow(target, WithAlpha(ItemPalette.Energy, 0.45f), 0.08f * size * ppu);
+        c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.28f * size), DarkMetal.WithAlpha(0.8f));
+        c.Glow(target, ItemPalette.Energy.WithAlpha(0.45f), 0.08f * size * ppu);
         c.Body(target, ItemPalette.Energy, ItemPalette.EnergyLight, outline: 1.5f, shadow: false);
         c.Body(p => Sdf.Circle(p, Vector2.Zero, 0.07f * size), ItemPalette.EnergyLight, Color.White, outline: 1.5f, shadow: false);
         return c.ToSprite();

@@ -152,13 +152,10 @@ public static partial class ShapeTemplates
 
     private static SpriteRenderer AddIcon(GameObject root, Sprite sprite, float size, int order)
     {
-        var o = new GameObject(MarkerIconName, root.Transform);
+        GameObject o = ItemParts.AddSprite(root, MarkerIconName, sprite, Vector3.Zero, order);
         float k = size / sprite.Size.X;
         o.Transform.LocalScale = new Vector3(k, k, 1f);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return r;
+        return o.GetComponent<SpriteRenderer>()!;
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cat;
 using Softpaw.Engine;
 
 namespace RaviRov;
@@ -14,9 +15,6 @@ public static partial class ShapeTemplates
 {
     /// <summary>The name of the object holding a spike's hurting collider; things that bounce off spikes look for it.</summary>
     public const string SpikeColliderName = "Spike Collider";
-
-    /// <summary>The tag of colliders that cost the cat one hit.</summary>
-    public const string DamageTag = "Damage";
 
     /// <summary>Distance between two teeth along a spike's outline.</summary>
     public const float SpikeToothSpacing = 0.42f;
@@ -47,12 +45,7 @@ public static partial class ShapeTemplates
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
 
-        MeshFilter filter = root.AddComponent<MeshFilter>();
-        MeshRenderer fill = root.AddComponent<MeshRenderer>();
-        fill.SharedMaterial = Materials.GroundFill;
-        fill.SortingOrder = 0;
-        shape.meshFilters.Add(filter);
-
+        AddFill(root, shape, Materials.GroundFill, order: 0);
         LineRenderer edge = AddLine(root, Materials.GroundEdge, 0.45f, loop: true, order: 1);
         shape.lineRenderers.Add(edge);
 
@@ -180,7 +173,7 @@ public static partial class ShapeTemplates
     private static GameObject AddSpikeCollider(GameObject root)
     {
         // In the shape's own space, as the outline is.
-        return new GameObject(SpikeColliderName, root.Transform) { Tag = DamageTag, Layer = PhysicsLayers.StaticEnvironment };
+        return new GameObject(SpikeColliderName, root.Transform) { Tag = CatCollision.DamageTag, Layer = PhysicsLayers.StaticEnvironment };
     }
 
     private static void AddRoundDefault(Shape shape)
