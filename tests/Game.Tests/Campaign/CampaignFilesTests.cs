@@ -1,4 +1,5 @@
 using Softpaw.Game.Replays;
+using Softpaw.Game.Tests.Replays;
 
 namespace Softpaw.Game.Tests.Campaign;
 
@@ -17,10 +18,6 @@ public sealed class CampaignFilesTests
         .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public static TheoryData<int> WorldNumbers => new(Enumerable.Range(1, 12));
-
-    private static string RepositoryRoot => Path.GetDirectoryName(GameFolders.RepositoryContent)!;
-
-    private static string ReplayFolder => Path.Combine(RepositoryRoot, "tests", "Game.Tests", "Replays", "Official");
 
     // Written once per run, before anything records or compares, whichever test comes first.
     private static readonly Lazy<SortedDictionary<string, string>> Content = new(() =>
@@ -66,7 +63,7 @@ public sealed class CampaignFilesTests
         var unfinished = new List<string>();
         for (int room = 1; room <= worlds[world - 1].Rooms.Count; room++)
         {
-            string path = Path.Combine(ReplayFolder, $"w{world:00}-r{room:00}.replay");
+            string path = OfficialReplayTests.ScriptPath(world, room);
             if (Writing && (OnlyWorlds.Length == 0 || OnlyWorlds.Contains(world.ToString(System.Globalization.CultureInfo.InvariantCulture))))
             {
                 using var folders = new GameFolders();

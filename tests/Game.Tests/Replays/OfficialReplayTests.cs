@@ -14,7 +14,7 @@ namespace Softpaw.Game.Tests.Replays;
 public sealed class OfficialReplayTests
 {
     /// <summary>Where the scripts live in the source tree: "wWW-rRR.replay" per world and room number.</summary>
-    private static readonly string ScriptsFolder = Path.Combine(Path.GetDirectoryName(GameFolders.RepositoryContent)!, "tests", "Game.Tests", "Replays", "Official");
+    public static readonly string ScriptsFolder = Path.Combine(Path.GetDirectoryName(GameFolders.RepositoryContent)!, "tests", "Game.Tests", "Replays", "Official");
 
     // Three minutes of play per room: far more than any room needs, so a run that uses it all
     // has lost its way.
@@ -84,6 +84,9 @@ public sealed class OfficialReplayTests
             $"one replay per room is wanted in {ScriptsFolder}; missing: [{string.Join(", ", missing)}], not a room of the campaign: [{string.Join(", ", extra)}]");
         return jobs;
     }
+
+    /// <summary>The path of the script of one room in the source tree.</summary>
+    public static string ScriptPath(int world, int room) => Path.Combine(ScriptsFolder, ScriptName(world, room));
 
     public static string ScriptName(int world, int room) => string.Create(CultureInfo.InvariantCulture, $"w{world:00}-r{room:00}.replay");
 

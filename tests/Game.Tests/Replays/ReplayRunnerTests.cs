@@ -56,7 +56,7 @@ public sealed class ReplayRunnerTests
     {
         // The float drifts by chance; an earlier run must not change what the same inputs do.
         using var folders = new GameFolders();
-        ReplayScript floating = ReplayScript.Load(Path.Combine(Path.GetDirectoryName(GameFolders.RepositoryContent)!, "tests", "Game.Tests", "Replays", "Official", "w11-r01.replay"));
+        ReplayScript floating = ReplayScript.Load(OfficialReplayTests.ScriptPath(11, 1));
 
         ReplayResult first = ReplayRunner.Run(ReplayRoom.Official(11, 1), floating);
         ReplayRunner.Run(ReplayRoom.Official(9, 1), floating, new ReplayOptions { MaxFixedSteps = 300 });
