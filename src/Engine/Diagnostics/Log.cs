@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Softpaw.Engine;
 
 public enum LogLevel
@@ -62,6 +65,94 @@ public static class Log
 
     /// <summary>Whether the console sink prints; tests turn it off to keep their output readable.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>How many characters of quoted text a log line keeps.</summary>
+    public const int QuoteLength = 200;
+
+    /// <summary>
+    /// Text read from a file (or any other outside source), made fit to stand inside a log line:
+    /// cut to <paramref name="maxLength"/> characters with the number left off said, and every
+    /// control character written as an escape ("\n", "\u001b"), so a file can neither flood the
+    /// log nor start a line of its own that passes for the game's ("[error] ..."). Every message
+    /// that quotes what a file holds goes through here.
+    /// </summary>
+    public static string Quote(string? text, int maxLength = QuoteLength)
+    {
+        if (text is null)
+        {
+            return "(nothing)";
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        int keep = Math.Min(text.Length, maxLength);
+        if (keep < text.Length && keep > 0 && char.IsHighSurrogate(text[keep - 1]))
+        {
+            // Never half a character.
+            keep--;
+        }
+
+        var quoted = new StringBuilder(keep + 32);
+        for (int i = 0; i < keep; i++)
+        {
+            char c = text[i];
+            switch (c)
+            {
+                case '\n':
+                    quoted.Append("\\n");
+                    break;
+                case '\r':
+                    quoted.Append("\\r");
+                    break;
+                case '\t':
+                    quoted.Append("\\t");
+                    break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029' || (char.IsSurrogate(c) && !IsPaired(text, i)))
+                    {
+                        quoted.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        quoted.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        if (keep < text.Length)
+        {
+            quoted.Append("... (").Append((text.Length - keep).ToString(CultureInfo.InvariantCulture)).Append(" more characters)");
+        }
+
+        return quoted.ToString();
+    }
+
+    /// <summary>
+    /// A message as a sink writes it: the level in front ("[warning] ..."), and every line after the
+    /// first indented, so that a message of several lines (a stack trace) never starts a line that
+    /// reads as a message of its own.
+    /// </summary>
+    public static string FormatLine(LogLevel level, string message)
+    {
+        string prefix = level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            _ => "",
+        };
+        if (message.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            return prefix + message;
+        }
+
+        return prefix + message.ReplaceLineEndings("\n").Replace("\n", "\n    ", StringComparison.Ordinal);
+    }
+
+    private static bool IsPaired(string text, int i) =>
+        char.IsHighSurrogate(text[i])
+            ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+            : i > 0 && char.IsHighSurrogate(text[i - 1]);
 }
 
 public sealed class ConsoleLogSink : ILogSink
@@ -74,12 +165,7 @@ public sealed class ConsoleLogSink : ILogSink
         }
 
         TextWriter writer = level == LogLevel.Error ? Console.Error : Console.Out;
-        writer.WriteLine(level switch
-        {
-            LogLevel.Warning => "[warning] " + message,
-            LogLevel.Error => "[error] " + message,
-            _ => message,
-        });
+        writer.WriteLine(Log.FormatLine(level, message));
     }
 }
 

@@ -1,23 +1,44 @@
+using System.Globalization;
+
 namespace Softpaw.Engine.Storage;
 
 /// <summary>
-/// Writes every log line to "softpaw.log" in the data folder. The file is opened once; the previous
-/// run's log is kept as "softpaw-prev.log". Each line is handed to the operating system as it is
-/// written (no disk sync), so a crash loses nothing the process had logged. Lines carry the level the
-/// way the console shows it ("[warning] ..."); there are no timestamps, because the core reads no
-/// wall clock. Thread-safe; lines written after <see cref="Dispose"/> are dropped.
+/// Writes every log line to "softpaw.log" in the data folder, so a player can send the log of a
+/// run with a bug report. The file is opened once; the previous run's log is kept as
+/// "softpaw-prev.log". Each line is handed to the operating system as it is written (no disk sync),
+/// so a crash loses nothing the process had logged. Lines carry the level the way the console shows
+/// it ("[warning] ..."); there are no timestamps, because the core reads no wall clock.
 /// </summary>
+/// <remarks>
+/// A run writes at most <see cref="MaxBytes"/> bytes: a run that logs without end (a broken file
+/// read each frame) must not fill the player's disk. Past the cap one last line says so and the
+/// rest of the run is dropped; the start of a run, where most trouble begins, is what is kept.
+/// Thread-safe; lines written after <see cref="Dispose"/> are dropped.
+/// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "softpaw.log";
     public const string PreviousFileName = "softpaw-prev.log";
 
-    private readonly object _gate = new();
-    private StreamWriter? _writer;
+    /// <summary>The default cap of one run's log.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
 
-    public FileLogSink(string filePath)
+    private readonly object _gate = new();
+    private readonly string _fullNote;
+    private readonly long _room;
+    private StreamWriter? _writer;
+    private long _written;
+    private bool _full;
+
+    public FileLogSink(string filePath, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 256);
+        MaxBytes = maxBytes;
+        _fullNote = Log.FormatLine(LogLevel.Warning, "[Log] This run's log reached its limit of " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes; later lines are not kept.") + "\n";
+
+        // Room is always left for the note.
+        _room = maxBytes - AtomicFile.Utf8.GetByteCount(_fullNote);
         FilePath = Path.GetFullPath(filePath);
         string folder = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(folder);
@@ -32,19 +53,32 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>The most bytes this run writes to the file, the closing note included.</summary>
+    public long MaxBytes { get; }
+
     /// <summary>A sink on "softpaw.log" in the current data folder.</summary>
     public static FileLogSink OpenInDataFolder() => new(StoragePaths.InDataFolder(FileName));
 
     public void Write(LogLevel level, string message)
     {
+        string line = Log.FormatLine(level, message) + "\n";
         lock (_gate)
         {
-            _writer?.WriteLine(level switch
+            if (_writer is null || _full)
             {
-                LogLevel.Warning => "[warning] " + message,
-                LogLevel.Error => "[error] " + message,
-                _ => message,
-            });
+                return;
+            }
+
+            long bytes = AtomicFile.Utf8.GetByteCount(line);
+            if (_written + bytes > _room)
+            {
+                _full = true;
+                _writer.Write(_fullNote);
+                return;
+            }
+
+            _writer.Write(line);
+            _written += bytes;
         }
     }
 
