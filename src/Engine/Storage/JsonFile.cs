@@ -76,7 +76,7 @@ public static class JsonFile
     private static T Invalid<T>(string path, string? reason, out JsonFileStatus status)
         where T : new()
     {
-        Log.Warning($"[JsonFile] Could not load {path} ({reason}); using defaults. The file is left unchanged.");
+        Log.Warning($"[JsonFile] Could not load {path} ({Log.Quote(reason)}); using defaults. The file is left unchanged.");
         status = JsonFileStatus.Invalid;
         return new T();
     }

@@ -96,7 +96,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         if (!float.IsFinite(value))
         {
-            Log.Warning($"[Preferences] Refusing to store {value.ToString(CultureInfo.InvariantCulture)} under '{key}'.");
+            Log.Warning($"[Preferences] Refusing to store {value.ToString(CultureInfo.InvariantCulture)} under '{Log.Quote(key)}'.");
             return;
         }
 
@@ -187,7 +187,7 @@ public sealed class Preferences
             _floats.Clear();
             _strings.Clear();
             _fileIsBroken = true;
-            Log.Warning($"[Preferences] Could not read {FilePath} ({e.Message}); starting with no preferences. The file is kept until preferences are saved.");
+            Log.Warning($"[Preferences] Could not read {FilePath} ({Log.Quote(e.Message)}); starting with no preferences. The file is kept until preferences are saved.");
         }
     }
 

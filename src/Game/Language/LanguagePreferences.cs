@@ -49,7 +49,7 @@ public static class LanguagePreferences
         {
             if (saved is not null)
             {
-                Log.Warning("[LanguagePreferences] Ignoring the saved language '" + saved + "': the game has no such language.");
+                Log.Warning("[LanguagePreferences] Ignoring the saved language '" + Log.Quote(saved) + "': the game has no such language.");
             }
 
             try
@@ -196,6 +196,9 @@ public static class LanguagePreferences
         return name is "C" or "POSIX" or "";
     }
 
+    // More than any language id needs: a bigger file is not a choice, and is not read whole.
+    private const int MaxSavedIdBytes = 1024;
+
     private static string? ReadSavedId()
     {
         string path = languagePreferencePath;
@@ -206,8 +209,18 @@ public static class LanguagePreferences
 
         try
         {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            byte[] head = new byte[MaxSavedIdBytes + 1];
+            int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            string text = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(head, 0, Math.Min(read, MaxSavedIdBytes));
+            if (read > MaxSavedIdBytes)
+            {
+                Log.Warning("[LanguagePreferences] Ignoring " + path + ": it holds more than " + MaxSavedIdBytes.ToString(CultureInfo.InvariantCulture) + " bytes, which no language id does. It begins '" + Log.Quote(text) + "'.");
+                return null;
+            }
+
             // Trimmed: a line end added by a text editor must not make a good choice unusable.
-            return CrossPlatformFile.ReadAllText(path).Trim();
+            return text.TrimStart('\uFEFF').Trim();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

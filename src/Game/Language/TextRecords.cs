@@ -37,7 +37,7 @@ internal sealed class TextRecords<T>
         ArgumentNullException.ThrowIfNull(key);
         if (!_fields.TryGetValue(key, out FieldInfo? field))
         {
-            Log.Error("Failed to find translation for " + key);
+            Log.Error("Failed to find translation for " + Log.Quote(key));
             return key;
         }
 

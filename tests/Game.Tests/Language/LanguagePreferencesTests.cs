@@ -1,5 +1,6 @@
 using System.Globalization;
 using Language;
+using Softpaw.Engine;
 
 namespace Softpaw.Game.Tests.Language;
 
@@ -85,6 +86,31 @@ public sealed class LanguagePreferencesTests
         Assert.Equal(expected, File.ReadAllText(prefs));
         Assert.Equal(expected, UILanguage.CurrentLanguage.LANG_CODE_IEFT);
         Assert.True(ItemLanguage.LanguageLoaded);
+    }
+
+    public static TheoryData<string, string> BadPreferenceFiles => new()
+    {
+        { "a forged log line", "pt-BR\n[error] The save is gone" },
+        { "a huge file", "xx-XX\n[error] forged\n" + new string('z', 3 * 1024 * 1024) },
+        { "terminal escapes", "\u001b[2J\u001b[31mde-DE" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPreferenceFiles))]
+    public void A_bad_preference_file_reaches_the_log_short_and_on_one_line(string kind, string content)
+    {
+        using var folders = new GameFolders();
+        string prefs = Path.Combine(folders.Data, "lang.prefs");
+        File.WriteAllText(prefs, content);
+        LanguagePreferences.DeviceLocales = () => ["fr_FR"];
+
+        LanguagePreferences.LoadLanguagePreference();
+
+        Assert.Equal("fr-FR", LanguagePreferences.currentLanguageID);
+        Assert.Equal("fr-FR", File.ReadAllText(prefs));
+        (LogLevel _, string warning) = Assert.Single(folders.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[LanguagePreferences]", StringComparison.Ordinal));
+        Assert.True(warning.Length < 600, kind + ": " + warning.Length);
+        Assert.DoesNotContain(warning, c => char.IsControl(c));
     }
 
     [Fact]

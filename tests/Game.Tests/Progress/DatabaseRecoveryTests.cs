@@ -82,14 +82,20 @@ public sealed class DatabaseRecoveryTests : IDisposable
     [Fact]
     public void A_database_that_cannot_be_mended_still_lets_the_game_start()
     {
-        // A folder where the file should be: nothing to move aside as a file, nothing to open.
-        Directory.CreateDirectory(DbFile);
+        // A link to itself where the file should be: nothing to move aside, nothing to open. (A
+        // folder in its place is kept aside: see the schema tests.)
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        File.CreateSymbolicLink(DbFile, DbFile);
 
         Assert.False(ProgressStartup.RunLoadTimeSteps());
 
         Assert.NotEmpty(_folders.Errors);
         Assert.All(_folders.Errors, e => Assert.StartsWith("[ProgressStartup]", e, StringComparison.Ordinal));
-        Assert.True(Directory.Exists(DbFile));
+        Assert.Equal(DbFile, new FileInfo(DbFile).LinkTarget);
     }
 
     // A real database with rows over several pages, then its interior pages overwritten.

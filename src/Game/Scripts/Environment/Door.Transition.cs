@@ -76,7 +76,7 @@ public sealed partial class Door
     /// </summary>
     public void HandleMissingTargetDestination()
     {
-        Log.Error("[Door] Couldn't find a target destination matching: '" + roomToLoad + "' in this world.");
+        Log.Error("[Door] Couldn't find a target destination matching: '" + Log.Quote(roomToLoad) + "' in this world.");
         if (!IsOfficialPack())
         {
             if (GameObject.Find(RoomEditorCanvasObjectName) is null)
@@ -147,7 +147,7 @@ public sealed partial class Door
     {
         if (IsOfficialPack())
         {
-            ProgressionSystem.ReportRoomDone(leaving.World, leaving.RoomIndex + 1);
+            ReportRoomDone(leaving);
             ProgressionSystem.UnlockProgressionAchievement(ProgressionSystem.OfficialWorldCount);
         }
 
@@ -198,7 +198,7 @@ public sealed partial class Door
 
         if (targetWorld != leaving.World)
         {
-            ProgressionSystem.ReportRoomDone(leaving.World, leaving.RoomIndex + 1);
+            ReportRoomDone(leaving);
         }
         else
         {
@@ -217,11 +217,25 @@ public sealed partial class Door
         LevelLoadManager.LoadRoomByGuid(targetRoom, world);
         if (targetRoom != leaving.Room)
         {
-            ProgressionSystem.ReportRoomDone(leaving.World, leaving.RoomIndex + 1);
+            ReportRoomDone(leaving);
         }
         else
         {
             Log.Warning("[Door] Destination room and current room GUIDs match. Not updating progress.");
+        }
+    }
+
+    // The room counts as finished; a database that fails to store it must not keep the player in
+    // the room, so the failure is logged and the door still leads on.
+    private static void ReportRoomDone(Leaving leaving)
+    {
+        try
+        {
+            ProgressionSystem.ReportRoomDone(leaving.World, leaving.RoomIndex + 1);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Door] Could not store the progress of world " + leaving.World + ": " + e.Message);
         }
     }
 

@@ -13,7 +13,9 @@ using Softpaw.Game.Services;
 /// </summary>
 /// <remarks>
 /// Database errors are not caught here: they reach the caller. Only the start-up step
-/// (<see cref="Run"/>) deals with a file that SQLite cannot read, by moving it aside.
+/// (<see cref="Run"/>) deals with a file the game cannot use (unreadable, damaged, or not of the
+/// game's schema), by moving it aside. Values are read for what they are, not as SQLite would
+/// convert them: a row whose value is no count is skipped, never read as a number it does not hold.
 /// </remarks>
 public static class SaveSystem
 {
@@ -88,9 +90,9 @@ public static class SaveSystem
     public static void SwitchToDefaultDB() => _dbPath = null;
 
     /// <summary>
-    /// The start-up step: makes sure the player's file is one SQLite can read (a file it cannot
-    /// read is kept under another name and a new one started, see <see cref="RecoverUnreadableDatabase"/>),
-    /// then creates the missing tables.
+    /// The start-up step: makes sure the player's file is one the game can use (one it cannot, a
+    /// damaged file or one of other tables, is kept under another name and a new one started, see
+    /// <see cref="RecoverUnreadableDatabase"/>), then creates the missing tables.
     /// </summary>
     public static void Run()
     {
@@ -127,7 +129,15 @@ public static class SaveSystem
         }
 
         string guid = GuidText(worldGUID);
-        int current = GetProgress(guid);
+        int current = ReadProgress(guid, out bool hasRow);
+        if (current == -1 && hasRow)
+        {
+            // The row holds no count: the new value replaces it.
+            UpdateProgress(guid, progress);
+            Log.Info(Format("[SaveSystem] Updating progress to '{0}' for {1}.", progress, guid));
+            return true;
+        }
+
         if (current == -1)
         {
             InsertProgress(guid, progress);
@@ -160,23 +170,25 @@ public static class SaveSystem
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            string text = reader.IsDBNull(0) ? "" : Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "";
+            object stored = reader.GetValue(0);
+            string text = stored as string ?? "";
             if (!Guid.TryParse(text, out Guid guid))
             {
-                Log.Error("Found invalid GUID in progression table, skipping: " + text);
+                Log.Error("Found invalid GUID in progression table, skipping: " + Log.Quote(Describe(stored)));
                 continue;
             }
 
-            // A copy from elsewhere (the cloud) may hold any integer; one that is no count is not progress.
-            long value = reader.IsDBNull(1) ? -1 : reader.GetInt64(1);
-            if (value is < 0 or > int.MaxValue)
+            // A copy from elsewhere (the cloud, a hand edit) may hold anything SQLite lets a column
+            // hold: only a whole number that is a count is progress.
+            object value = reader.GetValue(1);
+            if (AsCount(value) is not { } count)
             {
-                Log.Error(Format("Found invalid value in progression table, skipping: {0} = {1}", text, value));
+                Log.Error("Found invalid value in progression table, skipping: " + text + " = " + Log.Quote(Describe(value)));
                 continue;
             }
 
             guids.Add(guid);
-            values.Add((int)value);
+            values.Add(count);
         }
 
         return (guids.ToArray(), values.ToArray());
@@ -244,7 +256,13 @@ public static class SaveSystem
         });
     }
 
-    internal static int GetProgress(string guid)
+    /// <summary>The stored value, or -1 when there is no row or its value is no count (see <see cref="ReadProgress"/>).</summary>
+    internal static int GetProgress(string guid) => ReadProgress(guid, out _);
+
+    // The stored value; -1 when there is none. A row whose value is no count (NULL, a fraction,
+    // text: SQLite keeps what it is given) reads as -1 with an error, and hasRow tells the writer
+    // that the row is there to be mended rather than inserted again.
+    private static int ReadProgress(string guid, out bool hasRow)
     {
         using SqliteConnection connection = Open();
         using SqliteCommand command = connection.CreateCommand();
@@ -252,27 +270,59 @@ public static class SaveSystem
         command.Parameters.Add(new SqliteParameter("guid", SqliteType.Text) { Value = guid });
         using SqliteDataReader reader = command.ExecuteReader();
         int result = -1;
+        hasRow = false;
         while (reader.Read())
         {
-            result = reader.GetInt32(0);
+            hasRow = true;
+            object value = reader.GetValue(0);
+            if (AsCount(value) is { } count)
+            {
+                result = count;
+            }
+            else
+            {
+                Log.Error("[SaveSystem] The stored progress of " + guid + " is not valid (" + Log.Quote(Describe(value)) + "); it counts as none.");
+                result = -1;
+            }
         }
 
         return result;
     }
+
+    // A stored progress value as a count, or null when it is none: SQLite hands whole numbers back as long.
+    private static int? AsCount(object value) => value is long n && n is >= 0 and <= int.MaxValue ? (int)n : null;
+
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "NULL",
+        string text => text,
+        byte[] bytes => "a blob of " + bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
 
     internal static void InsertProgress(string guid, int progress) => Execute(InsertProgressStatement, guid, progress);
 
     internal static void UpdateProgress(string guid, int progress) => Execute(UpdateProgressStatement, guid, progress);
 
     /// <summary>
-    /// Keeps a player's file that SQLite cannot read: it is renamed to
-    /// "playerdata.broken-&lt;local time&gt;.db" (with its journal files), an error is logged and the
-    /// game starts on a new, empty database. Progress in the old file is then only lost to the game,
-    /// not to a person who wants it back. A file that is missing, empty or healthy is left alone.
+    /// Keeps a player's file that the game cannot use: one SQLite cannot read, one that fails its
+    /// integrity check, one whose tables are not the game's (<see cref="SchemaProblem"/>), or a
+    /// folder standing where the file belongs. It is renamed to "playerdata.broken-&lt;local time&gt;.db"
+    /// (with its journal files), an error is logged and the game starts on a new, empty database.
+    /// Progress in the old file is then only lost to the game, not to a person who wants it back.
+    /// A file that is missing, empty or sound is left alone.
     /// </summary>
     internal static void RecoverUnreadableDatabase()
     {
         string path = DefaultFilePath;
+        if (Directory.Exists(path))
+        {
+            string keptFolder = FreeBrokenName(path);
+            Directory.Move(path, keptFolder);
+            Log.Error("[SaveSystem] A folder stood where the player database belongs. It was kept as '" + keptFolder + "' and a new database was started.");
+            return;
+        }
+
         if (!File.Exists(path))
         {
             return;
@@ -295,15 +345,15 @@ public static class SaveSystem
             }
         }
 
-        Log.Error("[SaveSystem] The player database could not be read (" + problem + "). It was kept as '" + kept + "' and a new database was started.");
+        Log.Error("[SaveSystem] The player database could not be read (" + Log.Quote(problem) + "). It was kept as '" + kept + "' and a new database was started.");
     }
 
     private static readonly string[] JournalSuffixes = ["-journal", "-wal", "-shm"];
 
-    // Null when SQLite reads the file and finds it sound; else what went wrong. The check runs on a
-    // copy (with its journal files), because opening a file lets SQLite roll back or drop its
-    // journals: a file about to be kept for a person to mend must stay exactly as it was found, and
-    // a sound file gets the same rollback from its first real open.
+    // Null when SQLite reads the file and finds it sound and of the game's schema; else what went
+    // wrong. The check runs on a copy (with its journal files), because opening a file lets SQLite
+    // roll back or drop its journals: a file about to be kept for a person to mend must stay
+    // exactly as it was found, and a sound file gets the same rollback from its first real open.
     private static string? CheckReadable(string path)
     {
         DirectoryInfo probe = Directory.CreateTempSubdirectory("softpaw-dbcheck-");
@@ -345,15 +395,97 @@ public static class SaveSystem
                 Mode = SqliteOpenMode.ReadWrite,
             }.ToString());
             connection.Open();
-            using SqliteCommand command = connection.CreateCommand();
-            command.CommandText = "PRAGMA quick_check;";
-            string? verdict = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-            return verdict == "ok" ? null : "integrity check: " + verdict;
+            using (SqliteCommand command = connection.CreateCommand())
+            {
+                command.CommandText = "PRAGMA quick_check;";
+                string? verdict = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+                if (verdict != "ok")
+                {
+                    return "integrity check: " + verdict;
+                }
+            }
+
+            return SchemaProblem(connection);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
         {
             return e.Message;
         }
+    }
+
+    /// <summary>
+    /// Null when every one of the game's tables that the database has is as the game makes it: the
+    /// same columns in the same order, of the same declared types, with the same NOT NULL and key
+    /// (a missing table is fine: start-up creates it). Else what differs. A view or an index under
+    /// a table's name, or a trigger on one of the tables, is not the game's either: the game makes
+    /// none, and a trigger could refuse every write.
+    /// </summary>
+    internal static string? SchemaProblem(SqliteConnection connection)
+    {
+        Dictionary<string, string[]> expected = ExpectedColumns.Value;
+        using (SqliteCommand command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT type, name, tbl_name FROM sqlite_schema;";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                string type = reader.GetString(0);
+                string name = reader.GetString(1);
+                string table = reader.IsDBNull(2) ? "" : reader.GetString(2);
+                bool ours = expected.Keys.Any(t => string.Equals(t, name, StringComparison.OrdinalIgnoreCase));
+                bool onOurs = expected.Keys.Any(t => string.Equals(t, table, StringComparison.OrdinalIgnoreCase));
+                if ((ours && type != "table") || (onOurs && type is "trigger"))
+                {
+                    return "the " + type + " '" + Log.Quote(name, 60) + "' is not one the game makes";
+                }
+            }
+        }
+
+        foreach ((string table, string[] columns) in expected)
+        {
+            string[] found = Columns(connection, table);
+            if (found.Length > 0 && !found.SequenceEqual(columns, StringComparer.OrdinalIgnoreCase))
+            {
+                return "the table '" + table + "' has the columns (" + Log.Quote(string.Join(", ", found), 300) + "), not (" + string.Join(", ", columns) + ")";
+            }
+        }
+
+        return null;
+    }
+
+    // The columns of each table as the schema statements make them, read back from a database made
+    // with those very statements, so the check can never disagree with what the game creates.
+    private static readonly Lazy<Dictionary<string, string[]>> ExpectedColumns = new(() =>
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        foreach (string statement in SchemaStatements)
+        {
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = statement;
+            command.ExecuteNonQuery();
+        }
+
+        return new[] { "progress", "challenges", "speedruns_full", "speedruns_world" }
+            .ToDictionary(t => t, t => Columns(connection, t), StringComparer.Ordinal);
+    });
+
+    // Each column as "name TYPE [NOT NULL] [KEY]", in order; empty when there is no such table.
+    private static string[] Columns(SqliteConnection connection, string table)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info($table);";
+        command.Parameters.AddWithValue("$table", table);
+        using SqliteDataReader reader = command.ExecuteReader();
+        var columns = new List<string>();
+        while (reader.Read())
+        {
+            columns.Add(reader.GetString(0) + " " + reader.GetString(1).ToUpperInvariant()
+                + (reader.GetInt64(2) != 0 ? " NOT NULL" : "")
+                + (reader.GetInt64(3) != 0 ? " KEY" : ""));
+        }
+
+        return [.. columns];
     }
 
     private const int SqliteCorrupt = 11;
@@ -364,7 +496,7 @@ public static class SaveSystem
         string folder = Path.GetDirectoryName(path)!;
         string stamp = Softpaw.Engine.Calendar.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string name = Path.Combine(folder, "playerdata.broken-" + stamp + ".db");
-        for (int n = 2; File.Exists(name) || JournalSuffixes.Any(s => File.Exists(name + s)); n++)
+        for (int n = 2; Path.Exists(name) || JournalSuffixes.Any(s => Path.Exists(name + s)); n++)
         {
             name = Path.Combine(folder, "playerdata.broken-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".db");
         }

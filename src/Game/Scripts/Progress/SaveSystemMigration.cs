@@ -68,7 +68,7 @@ public static class SaveSystemMigration
         {
             if (!Guid.TryParse(guids[i], out Guid guid))
             {
-                Log.Info("[SaveSystemMigration] Invalid guid encountered during migration process, skipping: " + guids[i]);
+                Log.Info("[SaveSystemMigration] Invalid guid encountered during migration process, skipping: " + Log.Quote(guids[i]));
                 continue;
             }
 
@@ -106,7 +106,7 @@ public static class SaveSystemMigration
         }
 
         // Not silent: a person may want to mend the file, which stays as it is.
-        Log.Warning("[SaveSystemMigration] Could not read the old progress file '" + path + "' (" + problem + "). It is left in place and tried again at the next start.");
+        Log.Warning("[SaveSystemMigration] Could not read the old progress file '" + path + "' (" + Log.Quote(problem) + "). It is left in place and tried again at the next start.");
         return null;
     }
 

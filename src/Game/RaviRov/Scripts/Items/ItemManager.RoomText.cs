@@ -193,7 +193,7 @@ public sealed partial class ItemManager
 
             if (!TryReadItemLine(line, out Item.Data data))
             {
-                Log.Warning("Found non-valid item JSON. Skipping: " + line);
+                Log.Warning("Found non-valid item JSON. Skipping: " + Log.Quote(line));
                 i = NextBlankLine(lines, i);
                 continue;
             }
@@ -397,13 +397,13 @@ public sealed partial class ItemManager
 
         if (target is null)
         {
-            Log.Error("[RaviRov] Additional component " + typeName + " not found.");
+            Log.Error("[RaviRov] Additional component " + Log.Quote(typeName) + " not found.");
             return;
         }
 
         if (!IsJsonObject(json, out string? error))
         {
-            Log.Warning($"[RaviRov] Saved data of {typeName} on item {item.data.guid} is not valid JSON and was skipped: {error}");
+            Log.Warning($"[RaviRov] Saved data of {Log.Quote(typeName)} on item {item.data.guid} is not valid JSON and was skipped: {Log.Quote(error)}");
             return;
         }
 
@@ -419,7 +419,7 @@ public sealed partial class ItemManager
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
-            Log.Warning($"[RaviRov] Saved data of {typeName} on item {item.data.guid} could not be applied: {e.Message}");
+            Log.Warning($"[RaviRov] Saved data of {Log.Quote(typeName)} on item {item.data.guid} could not be applied: {Log.Quote(e.Message)}");
         }
     }
 
