@@ -97,3 +97,75 @@ public sealed class GameSettingsTests
         Assert.False(File.Exists(PathIn(folders)));
     }
 }
+
+/// <summary>Settings files this version did not write: a newer version's, or one with values out of range.</summary>
+[Collection("Game state")]
+public sealed class GameSettingsForeignFileTests
+{
+    private static string PathIn(GameFolders folders) => Path.Combine(folders.Data, "settings.prefs");
+
+    [Fact]
+    public void A_newer_file_is_read_for_what_is_known_and_keeps_its_version_and_other_keys()
+    {
+        using var folders = new GameFolders();
+        File.WriteAllText(PathIn(folders), """
+            {
+              "version": 5,
+              "volume": 30,
+              "useMetaballs": true,
+              "hapticStrength": 0.75,
+              "controllerLayout": { "jump": "A", "float": [ "B", "RT" ] },
+              "savedCreatorName": "Tova"
+            }
+            """);
+
+        GameSettings.Startup();
+
+        GameSettings.SettingsFile s = GameSettings.CurrentSettings;
+        Assert.Equal((5, 30, true, "Tova"), (s.version, s.volume, s.useMetaballs, s.savedCreatorName));
+        string written = File.ReadAllText(PathIn(folders));
+        Assert.StartsWith("{\"version\":5,", written, StringComparison.Ordinal);
+        Assert.EndsWith(",\"savedCreatorName\":\"Tova\",\"hapticStrength\":0.75,\"controllerLayout\":{\"jump\":\"A\",\"float\":[\"B\",\"RT\"]}}", written, StringComparison.Ordinal);
+        string warning = Assert.Single(folders.LogLines.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains("newer version", warning, StringComparison.Ordinal);
+        Assert.Contains("its 2 other settings", warning, StringComparison.Ordinal);
+
+        // Saved again by this version, and read back: nothing of the newer version's is lost.
+        GameSettings.CurrentSettings.volume = 80;
+        GameSettings.Save(skipStoringValues: false);
+        GameSettings.Load();
+        Assert.Equal(80, GameSettings.CurrentSettings.volume);
+        Assert.Contains("\"hapticStrength\":0.75", File.ReadAllText(PathIn(folders)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(-100, 50, 0, 50, 1)]
+    [InlineData(100000, -1, 100, 0, 2)]
+    [InlineData(0, 100, 0, 100, 0)]
+    public void Volumes_out_of_range_are_clamped_with_a_warning(int volume, int music, int expectedVolume, int expectedMusic, int warnings)
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        File.WriteAllText(PathIn(folders), $"{{\"version\":2,\"volume\":{volume},\"musicVolume\":{music}}}");
+
+        GameSettings.Startup();
+
+        Assert.Equal((expectedVolume, expectedMusic), (GameSettings.CurrentSettings.volume, GameSettings.CurrentSettings.musicVolume));
+        Assert.Equal(expectedVolume / 100f, AudioListener.Volume);
+        Assert.Equal(warnings, folders.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("outside 0 to 100", StringComparison.Ordinal)));
+        Assert.Contains($"\"volume\":{expectedVolume},\"musicVolume\":{expectedMusic},", File.ReadAllText(PathIn(folders)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_first_save_after_a_broken_file_keeps_the_broken_file_beside_it()
+    {
+        using var folders = new GameFolders();
+        File.WriteAllText(PathIn(folders), "{\"version\":2,\"volume\":");
+        GameSettings.Startup();
+
+        GameSettings.Save(skipStoringValues: false);
+
+        Assert.Equal("{\"version\":2,\"volume\":", File.ReadAllText(PathIn(folders) + ".broken"));
+        Assert.Contains("\"volume\":100", File.ReadAllText(PathIn(folders)), StringComparison.Ordinal);
+    }
+}

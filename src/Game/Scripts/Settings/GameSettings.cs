@@ -1,4 +1,10 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Softpaw.Engine;
+using Softpaw.Engine.Serialization;
 using Softpaw.Engine.Storage;
 
 namespace Settings;
@@ -10,7 +16,11 @@ namespace Settings;
 /// </summary>
 /// <remarks>
 /// A file that cannot be read or parsed gives the values of a new file, with one warning, and is
-/// left as it is: nothing at start-up writes over it, so a person can still mend it.
+/// left as it is: nothing at start-up writes over it, so a person can still mend it, and the first
+/// save after such a load keeps it beside the new one as "settings.prefs.broken".
+/// Keys this version does not know (a newer version's settings) are kept and written back with the
+/// record, and a newer file keeps its version number, so going back to an older game and forward
+/// again loses nothing. Volumes out of 0 to 100 are brought into range with a warning.
 /// </remarks>
 public static class GameSettings
 {
@@ -18,10 +28,21 @@ public static class GameSettings
 
     public const string SettingsFileName = "settings.prefs";
 
+    public const string BrokenSuffix = ".broken";
+
     private static SettingsFile? currentSettings;
 
     // Whether the record in memory came from a file that could be read; a broken file is never overwritten at start-up.
     private static bool _fileReadable;
+
+    // Whether the file on disk could not be read, so that the first save keeps a copy of it.
+    private static bool _fileBroken;
+
+    // The file's keys that the record has no field for, with their JSON as the file held it, in file order.
+    private static List<(string Name, string Json)> _unknownKeys = [];
+
+    private static readonly HashSet<string> KnownKeys =
+        [.. typeof(SettingsFile).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name)];
 
     static GameSettings() => StaticState.Register(ResetStatics);
 
@@ -57,11 +78,15 @@ public static class GameSettings
             case JsonFileStatus.Loaded:
                 currentSettings = loaded;
                 _fileReadable = true;
+                _fileBroken = false;
+                _unknownKeys = ReadUnknownKeys(path);
+                CheckLoaded(loaded);
                 break;
             case JsonFileStatus.Invalid:
                 // JsonFile has warned once. Nothing was loaded before start-up, so the new-file values stand in.
                 currentSettings ??= SettingsFile.NewFile();
                 _fileReadable = false;
+                _fileBroken = true;
                 break;
         }
     }
@@ -86,8 +111,15 @@ public static class GameSettings
     {
         // The setting objects that would store their values first arrive with the settings screen.
         _ = skipStoringValues;
-        JsonFile.Save(GetSettingsFilePath(), CurrentSettings);
+        string path = GetSettingsFilePath();
+        if (_fileBroken && File.Exists(path))
+        {
+            File.Copy(path, path + BrokenSuffix, overwrite: true);
+        }
+
+        AtomicFile.WriteAllText(path, Encode(CurrentSettings));
         _fileReadable = true;
+        _fileBroken = false;
     }
 
     /// <summary>Stores the creator name the room editor's pack settings entered; only in the editor's edit mode.</summary>
@@ -121,13 +153,15 @@ public static class GameSettings
             s.useMetaballs = false;
         }
 
-        s.version = currentVersion;
+        // Never lowered: a newer game reading its file back must not take it for an old one.
+        s.version = Math.Max(s.version, currentVersion);
         Save(skipStoringValues: false);
     }
 
     public static void CreateNewSettingsFile()
     {
         currentSettings = SettingsFile.NewFile();
+        _unknownKeys = [];
         Save(skipStoringValues: true);
     }
 
@@ -139,6 +173,82 @@ public static class GameSettings
     {
         currentSettings = null;
         _fileReadable = false;
+        _fileBroken = false;
+        _unknownKeys = [];
+    }
+
+    // What a loaded file holds that this version must not take as it stands.
+    private static void CheckLoaded(SettingsFile s)
+    {
+        if (s.version > currentVersion)
+        {
+            Log.Warning(string.Format(
+                CultureInfo.InvariantCulture,
+                "[GameSettings] {0} was written by a newer version of the game (format {1}; this one knows {2}). The settings this version knows are used; the file keeps its format and its {3} other settings when it is written.",
+                SettingsFileName,
+                s.version,
+                currentVersion,
+                _unknownKeys.Count));
+        }
+
+        s.volume = ClampVolume(nameof(SettingsFile.volume), s.volume);
+        s.musicVolume = ClampVolume(nameof(SettingsFile.musicVolume), s.musicVolume);
+    }
+
+    private static int ClampVolume(string key, int value)
+    {
+        int clamped = Math.Clamp(value, 0, 100);
+        if (clamped != value)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "[GameSettings] {0} in {1} is {2}, outside 0 to 100; {3} is used.", key, SettingsFileName, value, clamped));
+        }
+
+        return clamped;
+    }
+
+    // The file was just read as a record; a second read for its other keys that fails only loses those.
+    private static List<(string Name, string Json)> ReadUnknownKeys(string path)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path));
+            return document.RootElement.ValueKind != JsonValueKind.Object
+                ? []
+                : [.. document.RootElement.EnumerateObject().Where(p => !KnownKeys.Contains(p.Name)).Select(p => (p.Name, Compact(p.Value)))];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return [];
+        }
+    }
+
+    private static string Compact(JsonElement value)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            value.WriteTo(writer);
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    // The record as one compact JSON line, keys in field order, then the keys this version does not know.
+    private static string Encode(SettingsFile record)
+    {
+        string json = FieldJsonSerializer.Default.Serialize(record);
+        if (_unknownKeys.Count == 0)
+        {
+            return json;
+        }
+
+        var text = new StringBuilder(json, 0, json.Length - 1, json.Length + 64);
+        foreach ((string name, string value) in _unknownKeys)
+        {
+            text.Append(",\"").Append(JsonEncodedText.Encode(name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString()).Append("\":").Append(value);
+        }
+
+        return text.Append('}').ToString();
     }
 
     /// <summary>
