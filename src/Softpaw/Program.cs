@@ -1,6 +1,7 @@
 using Softpaw;
 using Softpaw.Engine;
 using Softpaw.Engine.Desktop;
+using Softpaw.Engine.Storage;
 using Softpaw.Game;
 using Softpaw.Game.Scenes;
 
@@ -54,6 +55,36 @@ namespace Softpaw
                 Environment.SetEnvironmentVariable(DataDirVariable, DataDirectory);
             }
 
+            // Checked before the window opens, so a wrong path costs no start-up and says why once.
+            if ((CheckDataFolder() ?? CheckScreenshotPath(line.ScreenshotPath)) is { } problem)
+            {
+                Console.Error.WriteLine("Softpaw cannot start: " + problem);
+                return 1;
+            }
+
+            FileLogSink? logFile = OpenLogFile();
+            try
+            {
+                return RunGame(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file the run had to write (the screenshot at its end) could not be written after all.
+                Log.Error("[Softpaw] Stopped: " + e.Message);
+                return 1;
+            }
+            finally
+            {
+                if (logFile is not null)
+                {
+                    Log.RemoveSink(logFile);
+                    logFile.Dispose();
+                }
+            }
+        }
+
+        private static int RunGame(CommandLine line)
+        {
             DesktopOptions options = new()
             {
                 Width = line.Width,
@@ -98,6 +129,78 @@ namespace Softpaw
             }
 
             return 0;
+        }
+
+        /// <summary>Null when the data folder is one (or can be made one); else why it cannot.</summary>
+        internal static string? CheckDataFolder()
+        {
+            string folder = StoragePaths.DataFolder;
+            if (File.Exists(folder))
+            {
+                return $"the data folder '{folder}' is a file. Choose a folder with --data DIR (or {DataDirVariable}).";
+            }
+
+            try
+            {
+                StoragePaths.EnsureDataFolder();
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return $"the data folder '{folder}' cannot be made: {e.Message}";
+            }
+        }
+
+        /// <summary>
+        /// Null when a screenshot can be written at the path (or none is asked for); else why not.
+        /// The check writes and removes the same temporary file the screenshot is written through.
+        /// </summary>
+        internal static string? CheckScreenshotPath(string? path)
+        {
+            if (path is null)
+            {
+                return null;
+            }
+
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                return $"the screenshot path '{full}' is a folder; give a file name such as '{Path.Combine(full, "shot.png")}'.";
+            }
+
+            string probe = full + ".tmp";
+            try
+            {
+                if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+                {
+                    Directory.CreateDirectory(dir);
+                }
+
+                File.Create(probe).Dispose();
+                File.Delete(probe);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return $"the screenshot cannot be written to '{full}': {e.Message}";
+            }
+        }
+
+        // The run's log in the data folder, for a player to send with a bug report; without it the
+        // game still runs, logging to the console only.
+        private static FileLogSink? OpenLogFile()
+        {
+            try
+            {
+                FileLogSink sink = FileLogSink.OpenInDataFolder();
+                Log.AddSink(sink);
+                return sink;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("[Softpaw] The log file cannot be opened; logging to the console only: " + e.Message);
+                return null;
+            }
         }
 
         /// <summary>

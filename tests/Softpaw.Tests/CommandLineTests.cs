@@ -57,4 +57,63 @@ public sealed class CommandLineTests
         Assert.Contains("/nonexistent/NoSuchFont.ttf", run.Error);
         Assert.Contains("SOFTPAW_FONT", run.Error);
     }
+
+    // Each case says why once, before any window opens.
+    [Theory]
+    [InlineData("data is a file", "is a file. Choose a folder with --data DIR")]
+    [InlineData("data inside a file", "cannot be made")]
+    [InlineData("screenshot in a folder that cannot be made", "the screenshot cannot be written to")]
+    [InlineData("screenshot is a folder", "is a folder; give a file name")]
+    public void A_path_that_cannot_be_used_stops_start_up_with_one_clear_error(string kind, string reason)
+    {
+        DirectoryInfo dir = Directory.CreateTempSubdirectory("softpaw-paths-");
+        try
+        {
+            string file = Path.Combine(dir.FullName, "a file");
+            File.WriteAllText(file, "mine");
+            string data = Path.Combine(dir.FullName, "data");
+            string[] args = kind switch
+            {
+                "data is a file" => ["--data", file, "--frames", "1"],
+                "data inside a file" => ["--data", Path.Combine(file, "data"), "--frames", "1"],
+                "screenshot in a folder that cannot be made" => ["--data", data, "--frames", "1", "--screenshot", Path.Combine(file, "x.png")],
+                _ => ["--data", data, "--frames", "1", "--screenshot", dir.FullName],
+            };
+
+            ExecutableRunner.Result run = ExecutableRunner.Run(args, dir.FullName, needsWindow: false);
+
+            Assert.True(run.ExitCode == 1, $"{kind}: exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+            string line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Softpaw cannot start: ", line, StringComparison.Ordinal);
+            Assert.Contains(reason, line, StringComparison.Ordinal);
+            Assert.Equal("mine", File.ReadAllText(file));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowedFact]
+    public void Each_run_keeps_its_log_in_the_data_folder_beside_the_run_before()
+    {
+        DirectoryInfo dir = Directory.CreateTempSubdirectory("softpaw-log-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            string shot = Path.Combine(dir.FullName, "x.png");
+            for (int run = 0; run < 2; run++)
+            {
+                ExecutableRunner.Result result = ExecutableRunner.Run(["--demo", "--frames", "2", "--screenshot", shot, "--data", data], dir.FullName, needsWindow: true);
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Error}");
+            }
+
+            Assert.Contains("Screenshot saved to " + shot, File.ReadAllText(Path.Combine(data, "softpaw.log")), StringComparison.Ordinal);
+            Assert.Contains("Screenshot saved to " + shot, File.ReadAllText(Path.Combine(data, "softpaw-prev.log")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
