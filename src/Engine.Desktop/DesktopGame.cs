@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Softpaw.Engine.UI;
 
 namespace Softpaw.Engine.Desktop;
 
@@ -13,7 +14,7 @@ namespace Softpaw.Engine.Desktop;
 /// <item>every <see cref="FrameServices"/> entry's <see cref="IDesktopService.BeforeFrame"/> (input);</item>
 /// <item>the engine frame (its last step builds the draw lists);</item>
 /// <item>every service's <see cref="IDesktopService.AfterFrame"/> (sound);</item>
-/// <item>drawing: cameras, the UI overlays, <see cref="OverlayDrawers"/>; a screenshot when asked;</item>
+/// <item>drawing: the cameras, then the UI's draw list over them; a screenshot when asked;</item>
 /// <item>waiting out the rest of the frame when a frame-rate cap is set and sync is off.</item>
 /// </list>
 /// </summary>
@@ -79,9 +80,6 @@ public sealed class DesktopGame : Game
     /// <summary>Device services (input, sound output) in the order they are called.</summary>
     public List<IDesktopService> FrameServices { get; } = [];
 
-    /// <summary>Drawers called after the cameras and the core overlays, lower order first.</summary>
-    public List<IOverlayDrawer> OverlayDrawers { get; } = [];
-
     /// <summary>The drawing backend; null until the graphics device exists.</summary>
     public GraphicsBackend? Backend => _backend;
 
@@ -144,8 +142,7 @@ public sealed class DesktopGame : Game
         bool last = _options.ExitAfterFrames > 0 && _framesDrawn >= _options.ExitAfterFrames;
         bool shot = last && _options.ScreenshotPath is not null;
         bool capture = shot || RenderSystem.ScreenCaptureRequested;
-        IOverlayDrawer[] drawers = [.. OverlayDrawers.OrderBy(static d => d.Order)];
-        Color32[]? pixels = _backend.DrawFrame(RenderSystem.Frame, drawers, capture);
+        Color32[]? pixels = _backend.DrawFrame(RenderSystem.Frame, EventSystem.Of(Runtime).DrawList, capture);
         int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         if (pixels is not null)

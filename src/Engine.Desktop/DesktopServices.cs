@@ -1,6 +1,3 @@
-using FontStashSharp;
-using Microsoft.Xna.Framework.Graphics;
-
 namespace Softpaw.Engine.Desktop;
 
 /// <summary>
@@ -30,43 +27,4 @@ public interface IDesktopService
     void Shutdown()
     {
     }
-}
-
-/// <summary>
-/// Draws straight onto the screen with MonoGame, after every camera and every core overlay
-/// (<see cref="IScreenOverlay"/>), before a screenshot is taken. For what cannot be a draw list.
-/// </summary>
-public interface IOverlayDrawer
-{
-    int Order => 0;
-
-    void Draw(OverlayContext context);
-}
-
-/// <summary>What an overlay drawer may use.</summary>
-public sealed class OverlayContext
-{
-    internal OverlayContext(GraphicsDevice device, SpriteBatch spriteBatch, FontSystem fonts, GraphicsBackend backend)
-    {
-        Device = device;
-        SpriteBatch = spriteBatch;
-        Fonts = fonts;
-        Backend = backend;
-    }
-
-    public GraphicsDevice Device { get; }
-
-    public SpriteBatch SpriteBatch { get; }
-
-    /// <summary>The game's font; <c>Fonts.GetFont(pixels)</c>.</summary>
-    public FontSystem Fonts { get; }
-
-    public GraphicsBackend Backend { get; }
-
-    public int ScreenWidth => Screen.Width;
-
-    public int ScreenHeight => Screen.Height;
-
-    /// <summary>Draws a core draw list (pixel space, origin lower left, as UI lists are).</summary>
-    public void DrawList(DrawList list) => Backend.DrawOverlayList(list);
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
+using Softpaw.Engine.Desktop.UI;
+using Softpaw.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -44,6 +46,7 @@ public sealed class GraphicsBackend : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly FontSystem _fonts;
+    private readonly UiDrawer _ui;
     private readonly SpriteBatch _spriteBatch;
     private readonly BasicEffect _basic;
     private readonly AlphaTestEffect _alphaTest;
@@ -65,7 +68,8 @@ public sealed class GraphicsBackend : IDisposable
         _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
-        Overlay = new OverlayContext(device, _spriteBatch, fonts, this);
+        UiFonts = new UiFonts(fonts);
+        _ui = new UiDrawer(UiFonts);
     }
 
     /// <summary>Draw calls issued in the last frame: one per triangle batch and one per run of text, plus clears of partial viewports.</summary>
@@ -73,14 +77,16 @@ public sealed class GraphicsBackend : IDisposable
 
     public int TextureCount => _textures.Count;
 
-    internal OverlayContext Overlay { get; }
+    /// <summary>The fonts the UI is drawn with; the UI must lay its text out with the same, so both agree.</summary>
+    public UiFonts UiFonts { get; }
 
     /// <summary>
-    /// Draws a frame: camera passes in order, core overlays, then <paramref name="drawers"/>.
+    /// Draws a frame: camera passes in order, then <paramref name="ui"/> over them. Everything that
+    /// draws over play (screens, HUD, editor panels, dialogue) is a part of that one UI list.
     /// With <paramref name="capture"/>, the screen is drawn into an off-screen target first and
     /// its pixels (bottom row first) are returned; otherwise null.
     /// </summary>
-    public Color32[]? DrawFrame(FrameDrawData frame, IReadOnlyList<IOverlayDrawer> drawers, bool capture)
+    public Color32[]? DrawFrame(FrameDrawData frame, UiDrawList? ui, bool capture)
     {
         _frame++;
         DrawCallsLastFrame = 0;
@@ -121,20 +127,15 @@ public sealed class GraphicsBackend : IDisposable
         }
 
         _device.Viewport = new Viewport(0, 0, width, height);
-        foreach (DrawList overlay in frame.Overlays)
-        {
-            DrawList(overlay, width, height);
-        }
-
-        foreach (IOverlayDrawer drawer in drawers)
+        if (ui is not null)
         {
             try
             {
-                drawer.Draw(Overlay);
+                _ui.Draw(_device, _spriteBatch, ui);
             }
             catch (Exception e)
             {
-                Log.Error($"Overlay drawer {drawer.GetType().Name} failed: {e}");
+                Log.Error($"The UI's drawing failed: {e}");
             }
         }
 
@@ -161,13 +162,6 @@ public sealed class GraphicsBackend : IDisposable
         }
 
         return pixels;
-    }
-
-    /// <summary>Draws a pixel-space list onto the current target (for overlay drawers).</summary>
-    public void DrawOverlayList(DrawList list)
-    {
-        Viewport vp = _device.Viewport;
-        DrawList(list, vp.Width, vp.Height);
     }
 
     private void DrawPass(CameraPass pass, int targetWidth, int targetHeight, bool firstOnTarget)
@@ -536,6 +530,8 @@ public sealed class GraphicsBackend : IDisposable
         _basic.Dispose();
         _alphaTest.Dispose();
         _spriteBatch.Dispose();
+        _ui.Dispose();
+        UiFonts.Dispose();
     }
 
     private sealed class TextureEntry(Texture2D gpu, int version)

@@ -5,8 +5,8 @@ using Softpaw.Engine.UI;
 namespace Softpaw.Engine.Desktop;
 
 /// <summary>
-/// The window's standard services: device input before each frame, sound after it, and the UI
-/// (its input, its font measuring and its drawing over the cameras).
+/// The window's standard services: device input before each frame, sound after it, and the UI's
+/// input, screen size and font measuring (the window draws its list over the cameras).
 /// </summary>
 public static class StandardServices
 {
@@ -14,9 +14,7 @@ public static class StandardServices
     {
         game.FrameServices.Add(new InputService());
         game.FrameServices.Add(new AudioService());
-        UiService ui = new();
-        game.FrameServices.Add(ui);
-        game.OverlayDrawers.Add(ui);
+        game.FrameServices.Add(new UiService());
         return game;
     }
 
@@ -46,37 +44,19 @@ public static class StandardServices
         public void Shutdown() => _output?.Dispose();
     }
 
-    private sealed class UiService : IDesktopService, IOverlayDrawer
+    private sealed class UiService : IDesktopService
     {
-        private UiFonts? _fonts;
-        private UiDrawer? _drawer;
         private EventSystem? _events;
-
-        public int Order => 100;
 
         public void Initialize(DesktopGame game)
         {
-            _fonts = new UiFonts(game.Fonts);
-            _drawer = new UiDrawer(_fonts);
-            _events = EventSystem.Install(game.Runtime, new EngineUiInput(), _fonts);
+            // Laid out with the fonts the window draws it with, so both agree.
+            UiFonts fonts = game.Backend?.UiFonts ?? throw new InvalidOperationException("The UI needs the window's graphics, which do not exist yet.");
+            _events = EventSystem.Install(game.Runtime, new EngineUiInput(), fonts);
             SyncScreen();
         }
 
         public void BeforeFrame(DesktopGame game) => SyncScreen();
-
-        public void Draw(OverlayContext context)
-        {
-            if (_drawer is not null && _events is not null)
-            {
-                _drawer.Draw(context.Device, context.SpriteBatch, _events.DrawList);
-            }
-        }
-
-        public void Shutdown()
-        {
-            _drawer?.Dispose();
-            _fonts?.Dispose();
-        }
 
         private void SyncScreen()
         {

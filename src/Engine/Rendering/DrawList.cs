@@ -89,9 +89,8 @@ public struct TextCommand
 }
 
 /// <summary>
-/// What one camera (or one screen overlay) draws in a frame, in drawing order: vertex and
-/// index arrays, batches over them, text, and the matrix from the list's space to clip space.
-/// It is plain data; the backend only reads it. Arrays are reused from frame to frame.
+/// What one camera draws in a frame, in drawing order: vertex and index arrays, batches over
+/// them, text, and the matrix from the list's space to clip space. It is plain data; the backend only reads it. Arrays are reused from frame to frame.
 /// </summary>
 public sealed class DrawList
 {
@@ -121,10 +120,6 @@ public sealed class DrawList
     public ReadOnlySpan<DrawBatch> Batches => _batches.AsSpan(0, BatchCount);
 
     public ReadOnlySpan<TextCommand> Texts => _texts.AsSpan(0, TextCount);
-
-    /// <summary>A list whose space is screen pixels with the origin at the lower left.</summary>
-    public static Matrix4x4 PixelSpace(int width, int height) =>
-        Matrix4x4.CreateOrthographicOffCenter(0, Math.Max(1, width), 0, Math.Max(1, height), -1, 1);
 
     public void Clear()
     {
@@ -287,16 +282,14 @@ public sealed class CameraPass
 
 /// <summary>
 /// A frame's drawing: camera passes in the order they must run (cameras drawing into
-/// textures first, then the screen's; each group by depth), then screen overlays (the UI).
+/// textures first, then the screen's; each group by depth). What is drawn over them (screens,
+/// HUD, panels) is the UI's own draw list, not part of this.
 /// </summary>
 public sealed class FrameDrawData
 {
     private readonly List<CameraPass> _passPool = [];
-    private readonly List<DrawList> _overlayPool = [];
 
     public List<CameraPass> Passes { get; } = [];
-
-    public List<DrawList> Overlays { get; } = [];
 
     public int ScreenWidth { get; internal set; }
 
@@ -315,11 +308,6 @@ public sealed class FrameDrawData
                 n += p.List.BatchCount;
             }
 
-            foreach (DrawList o in Overlays)
-            {
-                n += o.BatchCount;
-            }
-
             return n;
         }
     }
@@ -327,7 +315,6 @@ public sealed class FrameDrawData
     internal void Reset()
     {
         Passes.Clear();
-        Overlays.Clear();
     }
 
     internal CameraPass NextPass(Camera camera)
@@ -347,23 +334,5 @@ public sealed class FrameDrawData
         pass.List.Clear();
         Passes.Add(pass);
         return pass;
-    }
-
-    internal DrawList NextOverlay()
-    {
-        DrawList list;
-        if (Overlays.Count < _overlayPool.Count)
-        {
-            list = _overlayPool[Overlays.Count];
-        }
-        else
-        {
-            list = new DrawList();
-            _overlayPool.Add(list);
-        }
-
-        list.Clear();
-        Overlays.Add(list);
-        return list;
     }
 }

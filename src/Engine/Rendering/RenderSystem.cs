@@ -12,16 +12,6 @@ public interface IRenderPoseSource
     bool TryGetLocalToWorld(Transform transform, float interpolation, out Matrix4x4 localToWorld);
 }
 
-/// <summary>Something drawn over every camera in screen pixels (the UI): it fills a draw list each frame.</summary>
-public interface IScreenOverlay
-{
-    /// <summary>Lower first.</summary>
-    int OverlayOrder => 0;
-
-    /// <summary>Fill <paramref name="list"/> in pixel space (origin lower left); its matrix is already set.</summary>
-    void BuildOverlay(DrawList list, int screenWidth, int screenHeight);
-}
-
 /// <summary>
 /// Turns the scene into draw lists, once per frame, as the last thing the loop does (see
 /// <see cref="Runtime"/>). One per runtime; renderers and cameras join it when enabled. The
@@ -32,7 +22,6 @@ public sealed partial class RenderSystem : IRuntimeSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<ImmediateDraw> _immediate = [];
-    private readonly List<IScreenOverlay> _overlays = [];
     private readonly List<Renderer> _visibleLast = [];
     private readonly List<Renderer> _visibleNow = [];
     private readonly List<Camera> _passOrder = [];
@@ -114,18 +103,6 @@ public sealed partial class RenderSystem : IRuntimeSystem
 
         return t.LocalToWorld;
     }
-
-    public void AddOverlay(IScreenOverlay overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        if (!_overlays.Contains(overlay))
-        {
-            _overlays.Add(overlay);
-            _overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        }
-    }
-
-    public void RemoveOverlay(IScreenOverlay overlay) => _overlays.Remove(overlay);
 
     /// <summary>Asks for the screen's pixels after the next frame is drawn (delivered at the start of a later frame).</summary>
     public void RequestScreenCapture(Action<Texture> done)
@@ -255,21 +232,6 @@ public sealed partial class RenderSystem : IRuntimeSystem
         }
 
         _immediate.Clear();
-
-        foreach (IScreenOverlay overlay in _overlays.ToArray())
-        {
-            DrawList list = frame.NextOverlay();
-            list.ViewProjection = DrawList.PixelSpace(Screen.Width, Screen.Height);
-            try
-            {
-                overlay.BuildOverlay(list, Screen.Width, Screen.Height);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Screen overlay {overlay.GetType().Name} failed: {e}");
-                list.Clear();
-            }
-        }
 
         if (_screenCaptures.Count > 0)
         {

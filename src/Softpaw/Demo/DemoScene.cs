@@ -1,6 +1,7 @@
 using System.Numerics;
 using Softpaw.Engine;
 using Softpaw.Engine.Desktop;
+using Softpaw.Engine.UI;
 
 namespace Softpaw.Demo;
 
@@ -35,7 +36,7 @@ public static class DemoScene
         BuildSign();
         BuildBlobCat(new Vector3(-4.5f, -1.6f, 0));
 
-        game.RenderSystem.AddOverlay(new StatsOverlay(game));
+        BuildStats(game);
 
         // Space plays a chime, so the sound output can be heard working.
         new GameObject("Demo Sound").AddComponent<DemoChime>();
@@ -364,26 +365,32 @@ public static class DemoScene
         }
     }
 
-    /// <summary>A line of text at the top left: what the frame cost to draw.</summary>
-    private sealed class StatsOverlay(DesktopGame game) : IScreenOverlay
+    /// <summary>A line of text at the top left, on the UI like everything drawn over play: what the frame cost to draw.</summary>
+    private static void BuildStats(DesktopGame game)
     {
-        public void BuildOverlay(DrawList list, int screenWidth, int screenHeight)
+        // No scaler: the bar keeps its size in screen pixels whatever the window.
+        GameObject canvasObject = Ui.Object("Demo Stats");
+        canvasObject.AddComponent<Canvas>();
+        Image bar = Ui.Panel(canvasObject.Transform, "Stats Bar", new Color(0f, 0f, 0f, 140f / 255f), rounded: false);
+        bar.RectTransform.Place(new Vector2(0, 1), new Vector2(8, -8), new Vector2(322, 30), new Vector2(0, 1));
+        Label text = Ui.Text(bar.Transform, string.Empty, 18, Color.White, TextAnchor.MiddleLeft);
+        text.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(314, 30), new Vector2(0, 0.5f));
+        bar.GameObject.AddComponent<StatsText>().Init(game, text);
+    }
+
+    /// <summary>Writes the last drawn frame's cost into the stats bar.</summary>
+    private sealed class StatsText : Component
+    {
+        private DesktopGame _game = null!;
+        private Label _label = null!;
+
+        public void Init(DesktopGame game, Label label)
         {
-            list.AddQuad(DrawState.Untextured,
-                new Vertex(new Vector3(8, screenHeight - 38, 0), new Color32(0, 0, 0, 140), default),
-                new Vertex(new Vector3(330, screenHeight - 38, 0), new Color32(0, 0, 0, 140), default),
-                new Vertex(new Vector3(330, screenHeight - 8, 0), new Color32(0, 0, 0, 140), default),
-                new Vertex(new Vector3(8, screenHeight - 8, 0), new Color32(0, 0, 0, 140), default));
-            list.AddText(new TextCommand
-            {
-                Text = $"draw calls {game.DrawCallsLastFrame}   frame {game.FramesDrawn}",
-                Position = new Vector3(16, screenHeight - 23, 0),
-                Up = new Vector2(0, 18),
-                Color = new Color32(255, 255, 255, 255),
-                Alignment = TextAlignment.Left,
-                VerticalAlignment = TextVerticalAlignment.Middle,
-            });
+            _game = game;
+            _label = label;
         }
+
+        protected override void Update() => _label.Text = $"draw calls {_game.DrawCallsLastFrame}   frame {_game.FramesDrawn}";
     }
 
     /// <summary>Plays a short synthesized chime whenever Space is pressed.</summary>

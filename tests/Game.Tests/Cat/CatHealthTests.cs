@@ -77,7 +77,7 @@ public sealed class CatHealthTests
         using CatRoom room = new();
         room.Floor(0);
         room.SpawnAndSettle(new Vector2(0, 1), 0.5);
-        CatRoomLink.AnyDoorLoading = true;
+        Door.AnyDoorLoading = true;
         int events = 0;
         room.Health.DamageTakenAction += () => events++;
 

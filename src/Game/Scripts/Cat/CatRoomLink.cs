@@ -6,8 +6,8 @@ namespace Cat;
 
 /// <summary>
 /// What the cat reads of its surroundings in one place: the room loader's build flag, the
-/// pause, the metaball setting, and the room reload of a death. The door's transition flag,
-/// the dialogue's flags and the settings screen's applied event are kept here under the names
+/// pause, the door's transition flag, the metaball setting, and the room reload of a death. The
+/// dialogue's flags and the settings screen's applied event are kept here under the names
 /// their owners will have, until those owners exist; then the members forward to them.
 /// </summary>
 public static class CatRoomLink
@@ -15,7 +15,7 @@ public static class CatRoomLink
     static CatRoomLink() => StaticState.Register(Reset);
 
     /// <summary>A door runs its transition: hits are refused meanwhile.</summary>
-    public static bool AnyDoorLoading;
+    public static bool AnyDoorLoading => Door.AnyDoorLoading;
 
     /// <summary>A dialogue script runs: the face follows its health only when asked to.</summary>
     public static bool Prophecising;
@@ -65,7 +65,6 @@ public static class CatRoomLink
 
     private static void Reset()
     {
-        AnyDoorLoading = false;
         Prophecising = false;
         FaceProphecising = false;
         ReloadRoom = null;

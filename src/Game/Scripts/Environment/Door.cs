@@ -28,19 +28,7 @@ public sealed partial class Door : Component, ITriggerEnter2D
     static Door() => StaticState.Register(ResetStatics);
 
     /// <summary>True while a door transition runs; damage to the cat is refused meanwhile.</summary>
-    public static bool AnyDoorLoading
-    {
-        get => anyDoorLoading;
-        private set
-        {
-            anyDoorLoading = value;
-
-            // The cat's health reads it through its own link.
-            Cat.CatRoomLink.AnyDoorLoading = value;
-        }
-    }
-
-    private static bool anyDoorLoading;
+    public static bool AnyDoorLoading;
 
     /// <summary>
     /// The target: a room's or world's GUID text or <see cref="CreditsDestination.Target"/>; a room's

@@ -5,23 +5,9 @@ using Softpaw.Engine;
 
 namespace RaviRov;
 
-/// <summary>One priced template: the cost of an item of <see cref="itemID"/>.</summary>
-public sealed class ItemCost
-{
-    public int itemID;
-    public int cost;
-}
-
-/// <summary>A named list of template ids that some editor action refuses ("Line/Orbit", "ThrowableItem").</summary>
-public sealed class BanList
-{
-    public string name = "";
-    public List<int> bannedItemIDs = [];
-}
-
 /// <summary>
 /// The room text's JSON clean-up, the item costs and the component switch. The pointer half of
-/// this helper lives with the editor's input code.
+/// this helper is PolyHelper.Pointer.cs, beside this file.
 /// </summary>
 /// <remarks>
 /// The clean-up works on the parsed JSON tree, never on characters: a user's text holding a comma,

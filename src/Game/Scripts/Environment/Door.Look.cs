@@ -3,21 +3,19 @@ using Softpaw.Engine;
 using static ItemParts;
 
 /// <summary>
-/// The item templates of the door and the spawn point, drawn by code: an arched door frame with a
-/// warm opening and a soft glow, and a round spawn pad with a ring that shrinks as the cat appears.
-/// The textures are made once per run; they are the same every time.
+/// The door drawn by code: an arched frame with a warm opening and a soft glow, its trigger, and
+/// the camera view the room switch moves to. The texture is made once per run and is the same
+/// every time.
 /// </summary>
-public static class LevelObjectLooks
+public static class DoorLook
 {
     public const float PixelsPerUnit = 32f;
 
-    // Door: 1.5 × 3 units, its bottom on the ground one unit under the item's point at y = 0.5.
+    // 1.5 × 3 units, its bottom on the ground one unit under the item's point at y = 0.5.
     private const int DoorWidth = 48;
     private const int DoorHeight = 96;
 
     private static readonly Lazy<Sprite> DoorSprite = new(() => Sprite.Create(MakeDoor(), PixelsPerUnit));
-    private static readonly Lazy<Sprite> PadSprite = new(() => Sprite.Create(MakePad(), PixelsPerUnit));
-    private static readonly Lazy<Sprite> RingSprite = new(() => Sprite.Create(MakeRing(), PixelsPerUnit));
 
     /// <summary>Id 4: the door's look, its trigger tagged "Door" and the camera view the room switch moves to.</summary>
     public static void BuildDoor(GameObject root)
@@ -39,17 +37,6 @@ public static class LevelObjectLooks
         camera.Priority = 20;
         camera.OrthographicSize = 3f;
         camera.Enabled = false;
-    }
-
-    /// <summary>Id 3: the spawn pad and its shrinking ring.</summary>
-    public static void BuildSpawnpoint(GameObject root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        AddSprite(root, "Spawn Pad", PadSprite.Value, new Vector3(0, -0.85f, 0), order: 3);
-        GameObject ring = AddSprite(root, "Spawn Ring", RingSprite.Value, Vector3.Zero, order: 6);
-        ring.Transform.LocalScale = Vector3.Zero;
-        Spawnpoint spawn = root.AddComponent<Spawnpoint>();
-        spawn.shrinkSpriteGameObject = ring;
     }
 
     internal static Texture MakeDoor()
@@ -105,52 +92,4 @@ public static class LevelObjectLooks
         float ex = x - cx, ey = y - shoulder;
         return MathF.Sqrt((ex * ex) + (ey * ey)) - halfWidth;
     }
-
-    internal static Texture MakePad()
-    {
-        const int w = 56, h = 12;
-        var t = new Texture(w, h, "Spawn Pad") { WrapMode = WrapMode.Clamp };
-        var rim = new Color(0.25f, 0.75f, 0.42f, 1f);
-        var top = new Color(0.55f, 0.95f, 0.65f, 1f);
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float ex = (x + 0.5f - (w / 2f)) / (w / 2f);
-                float ey = (y + 0.5f - (h / 2f)) / (h / 2f);
-                float r = MathF.Sqrt((ex * ex) + (ey * ey));
-                Color c = r > 1f ? new Color(0, 0, 0, 0) : r > 0.78f ? rim : Color.Lerp(top, rim, r * 0.6f);
-                t.SetPixel(x, y, c);
-            }
-        }
-
-        t.Apply();
-        return t;
-    }
-
-    internal static Texture MakeRing()
-    {
-        const int size = 64;
-        var t = new Texture(size, size, "Spawn Ring") { WrapMode = WrapMode.Clamp };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x + 0.5f - half, dy = y + 0.5f - half;
-                float r = MathF.Sqrt((dx * dx) + (dy * dy)) / half;
-                float a = r > 1f ? 0f : MathF.Exp(-MathF.Pow((r - 0.8f) / 0.12f, 2f)) + (0.25f * (1f - r));
-                t.SetPixel(x, y, new Color(0.6f, 1f, 0.75f, Math.Clamp(a, 0f, 1f)));
-            }
-        }
-
-        t.Apply();
-        return t;
-    }
-}
-
-/// <summary>Hands the door trigger's entries to the door on the item's root.</summary>
-public sealed class DoorTrigger : Component, ITriggerEnter2D
-{
-    public void OnTriggerEnter2D(Collider2D other) => GetComponentInParent<Door>()?.OnTriggerEnter2D(other);
 }

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Softpaw.Engine;
+using static ItemParts;
+
+/// <summary>The drawn look of the dialogue script's marker (template 41): its parts, named after what its behaviour moves, and their pictures, painted once per run.</summary>
+public static class ProphetLook
+{
+    private static readonly Lazy<Sprite> SpeechBubble = new(PaintSpeechBubble);
+
+    /// <summary>Id 41: the editor's speech bubble that marks where a dialogue script is.</summary>
+    public static void BuildDialogueScript(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        AddSprite(root, "Bubble", SpeechBubble.Value, Vector3.Zero, GlowOrder);
+    }
+
+    private static Sprite PaintSpeechBubble()
+    {
+        var c = new SdfCanvas(1.4f, 1.15f, 64f, "Dialogue Script");
+        Func<Vector2, float> bubble = p => Sdf.Union(
+            Sdf.Box(p, new Vector2(0, 0.08f), new Vector2(0.55f, 0.33f), 0.2f),
+            Sdf.Triangle(p, new Vector2(-0.32f, -0.15f), new Vector2(-0.08f, -0.15f), new Vector2(-0.36f, -0.42f)));
+        c.Body(bubble, ItemPalette.Marker.WithAlpha(0.85f), Color.Lerp(ItemPalette.Marker, Color.White, 0.45f).WithAlpha(0.85f));
+        c.Fill(
+            p => MathF.Min(Sdf.Circle(p, new Vector2(-0.25f, 0.08f), 0.07f), MathF.Min(Sdf.Circle(p, new Vector2(0, 0.08f), 0.07f), Sdf.Circle(p, new Vector2(0.25f, 0.08f), 0.07f))),
+            ItemPalette.Ink);
+        return c.ToSprite();
+    }
+}
