@@ -9,6 +9,9 @@ using Softpaw.Engine.Storage;
 /// </summary>
 public static class SafeDelete
 {
+    /// <summary>The name a folder takes while it is being deleted; loaders pass over it, and the start finishes the delete.</summary>
+    public const string DeletingPrefix = ".deleting-";
+
     /// <summary>
     /// The folders below which deletion is allowed, as full paths. Built from the data folder on each
     /// use rather than once, so a moved data folder (the --data option, tests) is always the one guarded.
@@ -84,9 +87,6 @@ public static class SafeDelete
         Log.Info("Deleted " + dir);
         return true;
     }
-
-    /// <summary>The name a folder takes while it is being deleted; loaders pass over it, and the start finishes the delete.</summary>
-    public const string DeletingPrefix = ".deleting-";
 
     /// <summary>Whether the folder is one whose deletion was cut off.</summary>
     public static bool IsBeingDeleted(string dir) => Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)).StartsWith(DeletingPrefix, StringComparison.Ordinal);
