@@ -21,6 +21,7 @@ public static class GameStartup
         // Before the first scene: the player database's schema (and the recovery of a broken
         // file), then the one-time migration of the old progress file.
         Step("player database", () => ProgressStartup.RunLoadTimeSteps());
+        Step("pack storage", PlaceRecovery.RunAtStart);
 
         SceneManager scenes = runtime.SceneManager;
         scenes.Register(GameScene.Name, GameScene.Build);

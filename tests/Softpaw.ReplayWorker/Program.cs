@@ -19,6 +19,7 @@ internal sealed record Job(int World, int Room, string Script);
 /// <code>
 /// Softpaw.ReplayWorker [--content DIR] [--max-steps N] [WORLD ROOM SCRIPT]...
 /// </code>
+/// (or, for the test that kills a saving game, <see cref="SaveLoop.Mode"/>).
 /// Without jobs on the command line they are read from standard input, one a line:
 /// "WORLD ROOM SCRIPT", the script's path being the rest of the line. Each job runs with a
 /// fresh temporary data folder and the packaged content of DIR (by default the game's own).
@@ -39,6 +40,10 @@ internal static class Program
         Console.SetOut(Console.Error);
         Log.ConsoleEnabled = false;
         Log.AddSink(new ErrorStreamSink());
+        if (args.Length > 0 && args[0] == SaveLoop.Mode)
+        {
+            return SaveLoop.Run(args[1..], results);
+        }
 
         string? content = null;
         var options = new ReplayOptions();

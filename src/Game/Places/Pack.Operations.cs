@@ -22,7 +22,7 @@ public sealed partial class Pack
         ArgumentException.ThrowIfNullOrEmpty(parentDir);
         RequireName(name, nameof(name));
         ArgumentNullException.ThrowIfNull(creator);
-        string dir = Path.Combine(parentDir, name);
+        string dir = PathContainment.ChildFolder(parentDir, name);
         if (CrossPlatformDirectory.Exists(dir))
         {
             throw new PlaceAlreadyExistsException();
@@ -70,7 +70,7 @@ public sealed partial class Pack
         RequireName(newName, nameof(newName));
         string oldDir = Dir;
         string parent = CrossPlatformDirectory.GetParent(oldDir)?.FullName ?? throw new InvalidOperationException("A pack folder has a parent.");
-        string newDir = Path.Combine(parent, newName);
+        string newDir = PathContainment.ChildFolder(parent, newName);
         if (CrossPlatformDirectory.Exists(newDir))
         {
             Log.Warning("Refusing to rename pack, '" + newDir + "' already exists.");
@@ -175,7 +175,7 @@ public sealed partial class Pack
         for (int n = 0; n <= MaxRemixNumber; n++)
         {
             string candidate = NameCleaner.Clean(nameBase, n == 0 ? null : " (" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
-            if (candidate.Length > 0 && !CrossPlatformDirectory.Exists(Path.Combine(parentDir, candidate)))
+            if (PathContainment.IsPlainFolderName(candidate) && !CrossPlatformDirectory.Exists(Path.Combine(parentDir, candidate)))
             {
                 name = candidate;
                 break;

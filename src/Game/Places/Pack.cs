@@ -75,16 +75,36 @@ public sealed partial class Pack : Place
             ContentVersion = metadata.ContentVersion,
         };
 
+        string settingsPath = pack.SettingsPath;
         foreach (string folder in WorldFolders(path))
         {
+            World world;
             try
             {
-                pack.Worlds.Add(World.Load(folder, pack, locked));
+                world = World.Load(folder, pack, locked);
             }
             catch (DirectoryIsNotAValidPlaceException)
             {
                 // A stray folder (a backup, a half-deleted world) is not a world of the pack.
+                continue;
             }
+
+            if (pack.Worlds.Exists(w => w.Guid == world.Guid))
+            {
+                throw new InvalidDataException(Format("Duplicate world guid '{0}' in {1}", world.Guid.ToString("D"), world.SettingsPath));
+            }
+
+            // Progress, doors and records find a room by its GUID alone: two rooms of one GUID
+            // anywhere in the pack would make one of them unreachable, or the wrong one.
+            foreach (Room room in world.Rooms)
+            {
+                if (pack.Worlds.Exists(w => w.Rooms.Exists(r => r.Guid == room.Guid)))
+                {
+                    throw new InvalidDataException(Format("Duplicate room guid '{0}' in {1}", room.Guid.ToString("D"), room.SettingsPath));
+                }
+            }
+
+            pack.Worlds.Add(world);
         }
 
         if (pack.Worlds.Count == 0)
@@ -98,10 +118,12 @@ public sealed partial class Pack : Place
             throw new InvalidDataException(Format("Invalid starting world '{0}'", start.ToString("D")));
         }
 
+        List<Guid> stored = DropUnknown(ParseProgression([.. metadata.WorldProgression], "world"), pack.Worlds, settingsPath);
+        start = KnownStart(start, stored, pack.Worlds, settingsPath);
         pack.StartingWorld = start;
-        pack.Progression = metadata.WorldProgression.Count == 0
+        pack.Progression = stored.Count == 0
             ? [.. ProgressionArrayGenerator.GetPackProgressionArray(pack.Worlds, pack.Worlds.Find(w => w.Guid == start) ?? pack.Worlds[0])]
-            : ParseProgression([.. metadata.WorldProgression], "world");
+            : stored;
         return pack;
     }
 
@@ -147,7 +169,7 @@ public sealed partial class Pack : Place
     /// </summary>
     private static IEnumerable<string> WorldFolders(string path) => CrossPlatformFile.IsPackaged(path)
         ? Enumerable.Range(1, Consts.OfficialWorldCount).Select(n => Path.Combine(path, "World " + n.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-        : CrossPlatformDirectory.EnumerateDirectories(path);
+        : PlaceFolders(path);
 
     /// <summary>The pack's "settings.data", keys in file order.</summary>
     public sealed class SettingsFile

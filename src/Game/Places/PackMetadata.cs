@@ -81,8 +81,16 @@ public sealed partial class PackMetadata
     }
 
     /// <summary>The metadata of a checked pack record; its times come from <paramref name="timesPath"/>.</summary>
-    private static PackMetadata Build(string path, Guid guid, Pack.SettingsFile settings, string timesPath, byte[]? image) =>
-        new(path, guid, settings.worldPackName)
+    private static PackMetadata Build(string path, Guid guid, Pack.SettingsFile settings, string timesPath, byte[]? image)
+    {
+        // Only 32-bit values are ever written; anything wider is a damaged file, not a time.
+        if (settings.timestamp is < int.MinValue or > uint.MaxValue)
+        {
+            throw new DataFileReadFailureException(timesPath, new FormatException(
+                "The timestamp " + settings.timestamp.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is out of range."));
+        }
+
+        return new(path, guid, settings.worldPackName)
         {
             Creator = settings.creator,
             PreviousCreators = settings.previousCreators,
@@ -98,4 +106,5 @@ public sealed partial class PackMetadata
             StartingWorld = settings.startingWorld,
             WorldProgression = settings.worldProgression,
         };
+    }
 }

@@ -9,8 +9,10 @@ public abstract partial class Place
     public abstract void Delete();
 
     /// <summary>
-    /// A place needs a non-empty name: an empty one would make the place's folder its parent's
-    /// own folder in an imported copy, and the exchange file refuses it.
+    /// A place needs a name that is one plain folder name: a pack's folder is named by it, and an
+    /// imported copy names world and room folders by it. An empty name would make the place's
+    /// folder its parent's own, and "../x", an absolute path or a separator would put it outside
+    /// its parent. A leading full stop marks the game's own temporary folders, which loaders pass over.
     /// </summary>
     private protected static void RequireName(string name, string paramName)
     {
@@ -18,6 +20,11 @@ public abstract partial class Place
         if (string.IsNullOrWhiteSpace(name))
         {
             throw new ArgumentException("A place needs a name.", paramName);
+        }
+
+        if (!PathContainment.IsPlainFolderName(name) || name.StartsWith('.'))
+        {
+            throw new ArgumentException("A place name must be one plain folder name: '" + name + "'.", paramName);
         }
     }
 

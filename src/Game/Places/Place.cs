@@ -79,6 +79,19 @@ public abstract partial class Place
         }
     }
 
+    /// <summary>Serialises one file's content; a failure names the file and keeps the cause.</summary>
+    private protected static string Serialize(string path, Func<string> contents)
+    {
+        try
+        {
+            return contents();
+        }
+        catch (Exception e)
+        {
+            throw new DataFileWriteFailureException(path, e);
+        }
+    }
+
     /// <summary>
     /// A stored place reference: a GUID in any standard text form, or (older data) a name. The empty
     /// GUID counts as no GUID. The first place in list order with that GUID, else with that name.
@@ -117,6 +130,67 @@ public abstract partial class Place
         }
 
         return order;
+    }
+
+    /// <summary>
+    /// A stored play order without the entries that name no loaded place (a place deleted while its
+    /// parent's settings were not yet rewritten, a room left out as broken); each is logged.
+    /// </summary>
+    internal static List<Guid> DropUnknown<T>(List<Guid> order, IReadOnlyList<T> places, string settingsPath)
+        where T : Place
+    {
+        var known = new List<Guid>(order.Count);
+        foreach (Guid guid in order)
+        {
+            if (Contains(places, guid))
+            {
+                known.Add(guid);
+            }
+            else
+            {
+                Softpaw.Engine.Log.Warning(Format("[Places] Dropping play-order entry '{0}' of {1}: it names no place there.", guid.ToString("D"), settingsPath));
+            }
+        }
+
+        return known;
+    }
+
+    /// <summary>
+    /// The starting place, when it is one of <paramref name="places"/>; otherwise (logged) the first
+    /// entry of the play order, or the first place: play must begin somewhere that exists.
+    /// </summary>
+    internal static Guid KnownStart<T>(Guid start, List<Guid> order, IReadOnlyList<T> places, string settingsPath)
+        where T : Place
+    {
+        if (Contains(places, start))
+        {
+            return start;
+        }
+
+        Guid fallback = order.Count > 0 ? order[0] : places[0].Guid;
+        Softpaw.Engine.Log.Warning(Format("[Places] The starting place '{0}' of {1} names no place there; starting at '{2}'.", start.ToString("D"), settingsPath, fallback.ToString("D")));
+        return fallback;
+    }
+
+    /// <summary>
+    /// The subfolders that may be places: those whose name begins with a full stop are the game's
+    /// own work (a folder being deleted, an import being written) and never a place.
+    /// </summary>
+    internal static IEnumerable<string> PlaceFolders(string path) =>
+        CrossPlatformDirectory.EnumerateDirectories(path).Where(f => !Path.GetFileName(f).StartsWith('.'));
+
+    private static bool Contains<T>(IReadOnlyList<T> places, Guid guid)
+        where T : Place
+    {
+        foreach (T place in places)
+        {
+            if (place.Guid == guid)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);

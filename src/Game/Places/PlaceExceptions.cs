@@ -37,6 +37,25 @@ public sealed class DirectoryIsNotAValidPlaceException : PlaceException
     public string Path { get; }
 }
 
+/// <summary>
+/// A room folder with settings whose room cannot be played: its text is missing, or asks more than
+/// <see cref="RoomLimits"/> allow. Its world loads without it (logged), rather than the whole pack
+/// failing to open.
+/// </summary>
+public sealed class BrokenRoomException : PlaceException
+{
+    public BrokenRoomException(string roomDir, string reason, Exception? cause = null)
+        : base("Broken room '" + roomDir + "': " + reason, cause)
+    {
+        Dir = roomDir;
+        Reason = reason;
+    }
+
+    public string Dir { get; }
+
+    public string Reason { get; }
+}
+
 public sealed class DataFileMissingException : PlaceException
 {
     public DataFileMissingException(string path)

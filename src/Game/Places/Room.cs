@@ -98,7 +98,7 @@ public sealed partial class Room : Place
         }
 
         DateTime lastWrite = CrossPlatformFile.GetLastWriteTimeUtc(settingsPath);
-        string data = Utils.LoadFile(Path.Combine(path, Consts.RaviRovFileName));
+        string data = LoadText(path);
         var room = new Room(parent, guid, path, settings.roomName, lastWrite, locked, data, settings.hasVoid, LoadTranslations(path))
         {
             AvailableFriends = Friends.FromStored(settings.availableFriends),
@@ -111,6 +111,31 @@ public sealed partial class Room : Place
             VoidHeight = settings.voidHeight,
         };
         return room;
+    }
+
+    /// <summary>
+    /// The room text; a missing one, or one over the limits of <see cref="RoomLimits"/>, makes the
+    /// room a <see cref="BrokenRoomException"/>.
+    /// </summary>
+    private static string LoadText(string path)
+    {
+        string dataPath = Path.Combine(path, Consts.RaviRovFileName);
+        string data;
+        try
+        {
+            data = Utils.LoadFile(dataPath);
+        }
+        catch (DataFileMissingException e)
+        {
+            throw new BrokenRoomException(path, "its room text \"" + Consts.RaviRovFileName + "\" is missing", e);
+        }
+
+        if (RoomLimits.Check(data) is { } breach)
+        {
+            throw new BrokenRoomException(path, breach.Reason);
+        }
+
+        return data;
     }
 
     public override string SerializeSettings() => FieldJsonSerializer.Default.Serialize(new SettingsFile
@@ -128,13 +153,22 @@ public sealed partial class Room : Place
         voidHeight = VoidHeight,
     });
 
-    /// <summary>Writes "settings.data", then "ravirov.data"; translation files are never written.</summary>
+    /// <summary>
+    /// Writes "ravirov.data" and "settings.data" as one change (<see cref="FolderCommit"/>): a crash
+    /// leaves the room as it was or as saved, never new settings beside old text, and never a new
+    /// room's settings without its text. The text is put in place first, so even before the next
+    /// start finishes a cut-off change, a new room is either whole or not yet a room (no settings).
+    /// Translation files are never written.
+    /// </summary>
     public override void Save(bool deep)
     {
         ThrowIfLocked();
         EnsureFolder();
-        WriteFile(SettingsPath, SerializeSettings);
-        WriteFile(DataPath, () => Data);
+        string settings = Serialize(SettingsPath, SerializeSettings);
+        FolderCommit.WriteAll(
+            Dir,
+            [new(Consts.RaviRovFileName, Data), new(Consts.SettingsFileName, settings)],
+            (path, cause) => new DataFileWriteFailureException(path, cause));
         LastWriteTime = Softpaw.Engine.Calendar.UtcNow();
     }
 

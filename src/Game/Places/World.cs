@@ -39,14 +39,28 @@ public sealed partial class World : Place
         var world = new World(parent, guid, path, settings.worldName, CrossPlatformFile.GetLastWriteTimeUtc(settingsPath), locked);
         foreach (string folder in RoomFolders(path))
         {
+            Room room;
             try
             {
-                world.Rooms.Add(Room.Load(folder, world, locked));
+                room = Room.Load(folder, world, locked);
             }
             catch (DirectoryIsNotAValidPlaceException)
             {
                 // Not a room: a stray folder without settings.
+                continue;
             }
+            catch (BrokenRoomException e)
+            {
+                Softpaw.Engine.Log.Warning("[Places] Skipping a room of " + world.Name + ": " + e.Message);
+                continue;
+            }
+
+            if (world.Rooms.Exists(r => r.Guid == room.Guid))
+            {
+                throw new InvalidDataException(Format("Duplicate room guid '{0}' in {1}", room.Guid.ToString("D"), room.SettingsPath));
+            }
+
+            world.Rooms.Add(room);
         }
 
         if (world.Rooms.Count == 0)
@@ -60,10 +74,12 @@ public sealed partial class World : Place
             throw new InvalidDataException(Format("Invalid starting room '{0}'", start.ToString("D")));
         }
 
+        List<Guid> stored = DropUnknown(ParseProgression(settings.roomProgression, "room"), world.Rooms, settingsPath);
+        start = KnownStart(start, stored, world.Rooms, settingsPath);
         world.StartingRoom = start;
-        world.Progression = settings.roomProgression.Count == 0
+        world.Progression = stored.Count == 0
             ? [.. ProgressionArrayGenerator.GetRoomProgression(world.Rooms, world.Rooms.Find(r => r.Guid == start) ?? world.Rooms[0])]
-            : ParseProgression(settings.roomProgression, "room");
+            : stored;
         return world;
     }
 
@@ -108,7 +124,7 @@ public sealed partial class World : Place
 
     private static IEnumerable<string> RoomFolders(string path) => CrossPlatformFile.IsPackaged(path)
         ? Enumerable.Range(1, Consts.OfficialRoomCount).Select(n => Path.Combine(path, "Room " + n.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-        : CrossPlatformDirectory.EnumerateDirectories(path);
+        : PlaceFolders(path);
 
     /// <summary>The world's "settings.data", keys in file order.</summary>
     public sealed class SettingsFile

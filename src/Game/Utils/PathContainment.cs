@@ -34,6 +34,41 @@ public static class PathContainment
     /// <summary>True when either folder is the other or lies inside it.</summary>
     public static bool Overlap(string a, string b) => IsSameOrInside(a, b) || IsSameOrInside(b, a);
 
+    /// <summary>
+    /// Whether <paramref name="name"/> names one folder directly inside whatever parent it is joined
+    /// to: not empty, not "." or "..", no separator of either kind, no character the file system
+    /// refuses in a name, no control character, and not rooted.
+    /// </summary>
+    public static bool IsPlainFolderName(string? name) =>
+        !string.IsNullOrEmpty(name)
+        && name is not "." and not ".."
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && name.IndexOf(Path.DirectorySeparatorChar) < 0
+        && name.IndexOf(Path.AltDirectorySeparatorChar) < 0
+        && !Path.IsPathRooted(name)
+        && !name.Any(char.IsControl);
+
+    /// <summary>
+    /// The full path of the folder <paramref name="name"/> directly inside <paramref name="parent"/>;
+    /// an <see cref="ArgumentException"/> for a name that would land anywhere else.
+    /// </summary>
+    public static string ChildFolder(string parent, string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(parent);
+        if (!IsPlainFolderName(name))
+        {
+            throw new ArgumentException("'" + name + "' is not one plain folder name.", nameof(name));
+        }
+
+        string child = Path.GetFullPath(Path.Combine(parent, name));
+        if (!string.Equals(Path.GetDirectoryName(child), Normalize(parent), Comparison))
+        {
+            throw new ArgumentException("'" + name + "' is not a folder directly inside '" + parent + "'.", nameof(name));
+        }
+
+        return child;
+    }
+
     private static bool IsStrictlyInside(string path, string folder)
     {
         string prefix = Path.EndsInDirectorySeparator(folder) ? folder : folder + Path.DirectorySeparatorChar;

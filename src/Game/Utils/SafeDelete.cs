@@ -9,6 +9,9 @@ using Softpaw.Engine.Storage;
 /// </summary>
 public static class SafeDelete
 {
+    /// <summary>The name a folder takes while it is being deleted; loaders pass over it, and the start finishes the delete.</summary>
+    public const string DeletingPrefix = ".deleting-";
+
     /// <summary>
     /// The folders below which deletion is allowed, as full paths. Built from the data folder on each
     /// use rather than once, so a moved data folder (the --data option, tests) is always the one guarded.
@@ -73,12 +76,20 @@ public static class SafeDelete
 
         if (Directory.Exists(dir))
         {
-            Directory.Delete(dir, recursive: true);
+            // Renamed aside first, in one step, so a crash in the middle of the delete never leaves
+            // a place half there (a room's settings without its text): the folder is gone from its
+            // place at once, and what remains of it is finished off at the next start.
+            string aside = Path.Combine(Path.GetDirectoryName(PathContainment.Normalize(dir))!, DeletingPrefix + Guid.NewGuid().ToString("N")[..12]);
+            Directory.Move(dir, aside);
+            Directory.Delete(aside, recursive: true);
         }
 
         Log.Info("Deleted " + dir);
         return true;
     }
+
+    /// <summary>Whether the folder is one whose deletion was cut off.</summary>
+    public static bool IsBeingDeleted(string dir) => Path.GetFileName(Path.TrimEndingDirectorySeparator(dir)).StartsWith(DeletingPrefix, StringComparison.Ordinal);
 
     private static bool Permit(string path)
     {

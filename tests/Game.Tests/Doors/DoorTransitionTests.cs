@@ -44,6 +44,23 @@ public sealed class DoorTransitionTests
         Assert.DoesNotContain("advert", f.Heard);
     }
 
+    [Fact]
+    public void A_world_door_into_a_world_whose_start_and_order_name_no_room_still_builds_a_room()
+    {
+        using var f = new DoorFixture(Community, ["World 1", "Next"], 2, (d, i, j) => i == 0 ? d.Id(1) : d.Id(1, 0));
+        World next = f.Pack.Worlds.Single(w => w.Guid == f.Worlds[1]);
+        next.Progression = [Guid.NewGuid()];
+        next.StartingRoom = Guid.NewGuid();
+        f.Play(0, 1);
+
+        f.GoThrough();
+
+        Assert.Equal(f.Worlds[1], Active.world!.Guid);
+        Assert.Equal(next.Rooms[0].Guid, Active.room!.Guid);
+        Assert.NotNull(GameObject.Find(next.Rooms[0].Guid.ToString("D")));
+        Assert.False(Door.AnyDoorLoading);
+    }
+
     // Leaving the last room of one world for the next: who hears what, whether an advert comes,
     // and whether the next world's first room (its play order's first entry) is played.
     [Theory]

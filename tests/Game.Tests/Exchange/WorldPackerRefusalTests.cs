@@ -38,6 +38,9 @@ public sealed class WorldPackerRefusalTests
         { "a world without rooms", InvalidPackData },
         { "a starting room that is no room", InvalidPackData },
         { "a file of 65 MiB", FileTooLarge },
+        { "a shape of 513 corners", ShapeExceededMaximumPointCount },
+        { "a legacy shape of 100,000 corners", ShapeExceededMaximumPointCount },
+        { "a legacy room over the build cost", RoomExceededMaximumBuildCost },
     };
 
     private static string Mutate(string name, string valid, Pack pack)
@@ -71,6 +74,9 @@ public sealed class WorldPackerRefusalTests
             "a settings line that is no JSON" => valid.Replace("{\"worldGUID\":\"" + firstGuid, "{worldGUID:" + firstGuid, StringComparison.Ordinal),
             "a world without rooms" => WithoutRoomsOfSecondWorld(valid),
             "a starting room that is no room" => valid.Replace("\"startingRoom\":\"" + first.StartingRoom.ToString("D"), "\"startingRoom\":\"Nowhere", StringComparison.Ordinal),
+            "a shape of 513 corners" => WithRoomText(valid, Places.DamagedPackTests.Shape(513, curved: false)),
+            "a legacy shape of 100,000 corners" => WithRoomText(valid, Places.DamagedPackTests.Shape(100_000, curved: false))[5..],
+            "a legacy room over the build cost" => WithRoomText(valid, RoomTexts.OfCost(12008))[5..],
             _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
         };
     }
@@ -132,6 +138,35 @@ public sealed class WorldPackerRefusalTests
 
         Pack imported = Pack.Load(Path.Combine(WorldPacker.ImportFolderPath, pack.Guid.ToString("D"), pack.Name), locked: false);
         Assert.Contains(imported.Worlds.SelectMany(w => w.Rooms), r => ItemManager.GetCombinedCostFromString(r.Data) == 5000);
+    }
+
+    [Fact]
+    public void A_file_whose_import_failed_for_the_machine_stays_in_the_inbox_and_comes_in_later()
+    {
+        using var storage = new StorageFixture();
+        WorldPacker.PrepareFolders();
+        Pack pack = SamplePacks.TwoWorlds(storage.Custom);
+        string file = Path.Combine(WorldPacker.InboxFolderPath, "pack.worldpack");
+        WorldPacker.PackToFile(pack, file);
+        var failed = new List<WorldPacker.ImportFailReason>();
+        int succeeded = 0;
+        WorldPacker.PackImportFailedAction += failed.Add;
+        WorldPacker.PackImportSucceededAction = _ => succeeded++;
+
+        // A file where the imported packs' folder belongs fails every write there, as a full disk does.
+        Directory.Delete(WorldPacker.ImportFolderPath, recursive: true);
+        File.WriteAllText(WorldPacker.ImportFolderPath, "");
+        WorldPacker.CheckImportFolder();
+
+        Assert.Equal([StorageFailure], failed);
+        Assert.True(File.Exists(file));
+        Assert.True(storage.Logged(Softpaw.Engine.LogLevel.Warning, "Keeping '" + file + "' in the inbox"));
+
+        File.Delete(WorldPacker.ImportFolderPath);
+        WorldPacker.CheckImportFolder();
+
+        Assert.Equal(1, succeeded);
+        Assert.False(File.Exists(file));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class PackLoadFailureTests
         { "stray folder", null, "" },
         { "world without rooms", typeof(InvalidDataException), "Invalid data: Zero rooms in world 'World 2 (22222222-2222-4222-8222-222222222222) [0]'" },
         { "no worlds", typeof(InvalidDataException), "Invalid data: Zero worlds in pack 'Fixture (6f1c2a3e-0b4d-4e5f-8a9b-0c1d2e3f4a5b) [0]'" },
-        { "missing room text", typeof(DataFileMissingException), "Missing data file: {dir}/w2/r1/ravirov.data" },
+        { "missing text of a world's only room", typeof(InvalidDataException), "Invalid data: Zero rooms in world 'World 2 (22222222-2222-4222-8222-222222222222) [0]'" },
         { "missing pack settings", typeof(DataFileMissingException), "Missing data file: {dir}/settings.data" },
         { "pack settings not JSON", typeof(DataFileReadFailureException), "Failed to load data file: {dir}/settings.data" },
         { "empty world settings", typeof(DataFileReadFailureException), "Failed to load data file: {dir}/w1/settings.data" },
@@ -67,7 +67,7 @@ public sealed class PackLoadFailureTests
                 Directory.Delete(fixture.PathOf("w1"), recursive: true);
                 Directory.Delete(fixture.PathOf("w2"), recursive: true);
                 break;
-            case "missing room text":
+            case "missing text of a world's only room":
                 File.Delete(fixture.PathOf("w2/r1/ravirov.data"));
                 break;
             case "missing pack settings":

@@ -205,16 +205,14 @@ public sealed partial class Door
             Log.Warning("[Door] Destination world and current world GUIDs match. Not updating progress.");
         }
 
-        Active.ActivateWorld(targetWorld);
-        World world = Active.world ?? throw new PlaceNotFoundException(targetWorld);
-        Guid first = world.Progression.Count > 0 ? world.Progression[0] : world.StartingRoom;
-        LevelLoadManager.LoadRoomByGuid(first, targetWorld);
+        World? world = Active.pack?.Worlds.Find(w => w.Guid == targetWorld);
+        LoadRoomOrFallBack(world is null ? Guid.Empty : EntryRoom(world), targetWorld, leaving);
     }
 
     private static void GoToRoom(Guid targetRoom, Leaving leaving)
     {
         Guid world = Active.world?.Guid ?? leaving.World;
-        LevelLoadManager.LoadRoomByGuid(targetRoom, world);
+        LoadRoomOrFallBack(targetRoom, world, leaving);
         if (targetRoom != leaving.Room)
         {
             ReportRoomDone(leaving);
@@ -236,6 +234,52 @@ public sealed partial class Door
         catch (Exception e)
         {
             Log.Error("[Door] Could not store the progress of world " + leaving.World + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Where play of a world begins: the first entry of its play order that is one of its rooms, else its starting room, else its first room.</summary>
+    private static Guid EntryRoom(World world)
+    {
+        foreach (Guid guid in world.Progression)
+        {
+            if (world.Rooms.Exists(r => r.Guid == guid))
+            {
+                return guid;
+            }
+        }
+
+        return world.Rooms.Exists(r => r.Guid == world.StartingRoom) ? world.StartingRoom : world.Rooms.Count > 0 ? world.Rooms[0].Guid : Guid.Empty;
+    }
+
+    /// <summary>
+    /// The old room is already torn down, so a room must be built whatever the target holds: the
+    /// target, else the entry room of its world, else the room just left. Each failure is logged.
+    /// </summary>
+    private static void LoadRoomOrFallBack(Guid room, Guid world, Leaving leaving)
+    {
+        World? target = Active.pack?.Worlds.Find(w => w.Guid == world);
+        (Guid Room, Guid World)[] candidates =
+        [
+            (room, world),
+            (target is null ? Guid.Empty : EntryRoom(target), world),
+            (leaving.Room, leaving.World),
+        ];
+        foreach ((Guid r, Guid w) in candidates)
+        {
+            if (r == Guid.Empty)
+            {
+                continue;
+            }
+
+            try
+            {
+                LevelLoadManager.LoadRoomByGuid(r, w);
+                return;
+            }
+            catch (Exception e) when (e is PlaceException or InvalidOperationException)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "[Door] Couldn't load room {0} of world {1}: {2}", r, w, e.Message));
+            }
         }
     }
 

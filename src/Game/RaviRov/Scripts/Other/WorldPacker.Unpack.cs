@@ -30,7 +30,14 @@ public sealed partial class WorldPacker
     /// was imported. Never throws: every refusal or failure is logged, raises
     /// <see cref="PackImportFailedAction"/> once with its reason and gives false.
     /// </summary>
-    public static bool UnpackFromFile(string pathToPackedFile)
+    public static bool UnpackFromFile(string pathToPackedFile) => Unpack(pathToPackedFile) == ImportOutcome.Imported;
+
+    /// <summary>
+    /// The import of one file with how it ended: imported, refused for what the file holds, or
+    /// failed for a reason of the machine (a full disk, no permission) that says nothing about the
+    /// file, which is then worth trying again.
+    /// </summary>
+    internal static ImportOutcome Unpack(string pathToPackedFile)
     {
         string? work = null;
         try
@@ -46,7 +53,7 @@ public sealed partial class WorldPacker
             Log.Info("[WorldPacker] Successfully imported " + pathToPackedFile);
             EventHelper.Invoke(PackImportSucceededAction, packFolder);
             packImportCounter++;
-            return true;
+            return ImportOutcome.Imported;
         }
         catch (ImportRefusedException e)
         {
@@ -57,14 +64,14 @@ public sealed partial class WorldPacker
 
             Log.Error(e.Message);
             EventHelper.Invoke(PackImportFailedAction, e.Reason);
-            return false;
+            return e.Reason == ImportFailReason.FileUnreadable && CrossPlatformFile.Exists(pathToPackedFile) ? ImportOutcome.MachineFailure : ImportOutcome.Refused;
         }
         catch (Exception e)
         {
             Log.Error("Couldn't unpack file: " + pathToPackedFile + ". Reason in next log message.");
             Log.Error(e.ToString());
             EventHelper.Invoke(PackImportFailedAction, ImportFailReason.StorageFailure);
-            return false;
+            return e is IOException or UnauthorizedAccessException ? ImportOutcome.MachineFailure : ImportOutcome.Refused;
         }
         finally
         {
@@ -250,6 +257,15 @@ public sealed partial class WorldPacker
         if (versioned && ItemManager.GetCombinedCostFromString(data) > ItemManager.MaxCombinedItemCost)
         {
             throw new ImportRefusedException(ImportFailReason.RoomExceededMaximumTotalItemCost, "Item maximum cost exceeded.", inPlaces: true);
+        }
+
+        // Every file, legacy ones too: a room over these limits would take minutes to build or play.
+        if (RoomLimits.Check(data) is { } breach)
+        {
+            throw new ImportRefusedException(
+                breach.Kind == RoomLimits.Kind.ShapePoints ? ImportFailReason.ShapeExceededMaximumPointCount : ImportFailReason.RoomExceededMaximumBuildCost,
+                "[WorldPacker] Room '" + settings.roomName + "' is refused: " + breach.Reason + ".",
+                inPlaces: true);
         }
 
         return new ParsedRoom(line, guid, settings.roomName, data);

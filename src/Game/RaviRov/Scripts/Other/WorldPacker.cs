@@ -96,6 +96,24 @@ public sealed partial class WorldPacker : Component
 
         /// <summary>Writing the imported pack failed (a full disk, no permission).</summary>
         StorageFailure = 16,
+
+        /// <summary>A shape has more corners than <see cref="RoomLimits.MaxShapePoints"/>.</summary>
+        ShapeExceededMaximumPointCount = 17,
+
+        /// <summary>A room, its items and their corners counted, costs more than <see cref="RoomLimits.MaxRoomCost"/> to build.</summary>
+        RoomExceededMaximumBuildCost = 18,
+    }
+
+    /// <summary>How the import of one file ended.</summary>
+    internal enum ImportOutcome
+    {
+        Imported,
+
+        /// <summary>Refused for what the file holds: it will never import, and leaves the inbox.</summary>
+        Refused,
+
+        /// <summary>Failed for a reason of the machine: the file stays in the inbox for the next scan.</summary>
+        MachineFailure,
     }
 
     /// <summary>
@@ -256,8 +274,9 @@ public sealed partial class WorldPacker : Component
 
     /// <summary>
     /// Tries to import every file directly in the folder, in name order, except the instruction file,
-    /// and deletes each file after its attempt whatever the outcome (deletion is guarded: only
-    /// folders the game owns, such as the inbox, give up their files). Raises
+    /// and deletes each file after its attempt, imported or refused (deletion is guarded: only
+    /// folders the game owns, such as the inbox, give up their files). A file whose import failed for
+    /// a reason of the machine (a full disk, no permission) is kept, to be tried again. Raises
     /// <see cref="PackListUpdatedAction"/> when at least one pack came in.
     /// </summary>
     public static void CheckImportFolderWithPath(string folder)
@@ -290,7 +309,11 @@ public sealed partial class WorldPacker : Component
             try
             {
                 Log.Info("[WorldPacker] Unpacking: " + file);
-                UnpackFromFile(file);
+                if (Unpack(file) == ImportOutcome.MachineFailure)
+                {
+                    Log.Warning("[WorldPacker] Keeping '" + file + "' in the inbox: the import failed for a reason of this machine, not of the file, and is tried again at the next scan.");
+                    continue;
+                }
             }
             catch (Exception e)
             {
