@@ -1,5 +1,6 @@
 using System.Numerics;
 using Softpaw.Engine;
+using RaviRov;
 using static ThemeTextures;
 
 /// <summary>
@@ -65,7 +66,7 @@ public static class ThemeLibrary
         Make("Coral Reef", "#1F6F9A", "#7FE0E6", "#2E8FB399", "#A5F0F033", "#F29E8E", "#3BA3A0", "#FFD166", Fill.Scales, Band.Soft, "#FFD6CC",
             Decoration.Coral, 2.6f, 0.5f, Fleck.Bubble, Motion.Rise, "#CFF6FFB0", "#000022", 0.4f, "#2A8CB5", "#3FA6C9"),
         Make("Copper Works", "#2B2A2F", "#E08A3C", "#4A3B33CC", "#8C5A3A4D", "#C98B5A", "#6E6A66", "#F2C14E", Fill.Plates, Band.Stones, "#E8B48A",
-            Decoration.Bolt, 3f, 0.6f, Fleck.Spark, Motion.Rise, "#FFB061C0", "#000000", 0.45f, "#A8643A", "#C27C4C", spin: false),
+            Decoration.Cog, 3f, 0.6f, Fleck.Spark, Motion.Rise, "#FFB061C0", "#000000", 0.45f, "#A8643A", "#C27C4C", spin: false),
         Make("Ember Forge", "#2A0E0E", "#FF5A2A", "#5A1A12CC", "#C2341A59", "#7A5048", "#3A2A2A", "#FF7A2A", Fill.Bricks, Band.Glow, "#FF9A4A",
             Decoration.Rock, 3.5f, 0.4f, Fleck.Spark, Motion.Rise, "#FF8C3AE0", "#000000", 0.5f, "#B23A1E", "#D4552E"),
         Make("Cloud Garden", "#D9E7FF", "#FFE6F2", "#FFFFFFE6", "#F3D6F080", "#F7F0FF", "#C8B6E8", "#FF8FB1", Fill.Dots, Band.Soft, "#FFFFFF",
@@ -87,7 +88,7 @@ public static class ThemeLibrary
         Make("Glacier", "#0E3A5A", "#8FE3FF", "#1F5A80B0", "#CFF4FF40", "#9FDDF5", "#4A8FB8", "#FFFFFF", Fill.Crystal, Band.Glow, "#DFF8FF",
             Decoration.Crystal, 2.5f, 0.5f, Fleck.Snowflake, Motion.Drift, "#E6FBFFC0", "#001122", 0.4f, "#2F78A8", "#4691C0", spin: false),
         Make("Toy Box", "#FFF3D6", "#FFD93D", "#FFB8B880", "#9AD0FF66", "#FF6B6B", "#4D96FF", "#6BCB77", Fill.Plates, Band.Dashes, "#FFFFFF",
-            Decoration.Bolt, 2.5f, 0.6f, Fleck.Dot, Motion.Fall, "#FF9F43C0", "#553322", 0.15f, "#E0524F", "#F06B68"),
+            Decoration.Cog, 2.5f, 0.6f, Fleck.Dot, Motion.Fall, "#FF9F43C0", "#553322", 0.15f, "#E0524F", "#F06B68"),
         Make("Volcano", "#1C0A0A", "#FF3D00", "#4A0F08CC", "#FF6A0040", "#54403C", "#2E2222", "#FF9100", Fill.Soil, Band.Glow, "#FF6A00",
             Decoration.Rock, 3f, 0.5f, Fleck.Spark, Motion.Rise, "#FFA040E0", "#000000", 0.55f, "#9A2A12", "#B83E20"),
         Make("Abyss", "#040B1A", "#1E6FA8", "#0A1F3ACC", "#2AA8C033", "#2A4A6A", "#16283E", "#7AF0FF", Fill.Scales, Band.Glow, "#5FD8FF",
@@ -313,14 +314,64 @@ public static class ThemeLibrary
         return g;
     }
 
+    /// <summary>
+    /// One sprite of an edge decoration: where it may grow, how large it is (in units; the
+    /// sprites are one unit across), how far it leans either way and how fast it may spin.
+    /// </summary>
+    private readonly record struct DecorationPart(Decoration Sprite, Growth Where, float MinSize, float MaxSize, float Lean, float Spin = 0f);
+
+    /// <summary>Where a decoration sprite may stay.</summary>
+    private enum Growth
+    {
+        Anywhere,
+        Ground,
+        Ceiling,
+    }
+
+    // Things that stand (flowers, mushrooms, snow) only keep their place on top of a shape, and
+    // things that hang (icicles, roots) only under one; a decoration may be one of each, so a
+    // theme's ceilings are not bare. Sprites are drawn growing up their texture, away from the
+    // edge once the shape has turned them.
+    private static DecorationPart[] PartsOf(Decoration d) => d switch
+    {
+        Decoration.Rock => [new(Decoration.Rock, Growth.Ground, 1.4f, 2.2f, 180f)],
+        Decoration.Bush => [new(Decoration.Bush, Growth.Ground, 1.8f, 2.4f, 8f), new(Decoration.Roots, Growth.Ceiling, 1.8f, 2.6f, 6f)],
+        Decoration.Crystal => [new(Decoration.Crystal, Growth.Anywhere, 1.6f, 2.4f, 25f)],
+        Decoration.Mushroom => [new(Decoration.Mushroom, Growth.Ground, 1.8f, 2.6f, 10f)],
+        Decoration.SnowLump => [new(Decoration.SnowLump, Growth.Ground, 1.6f, 2.2f, 12f), new(Decoration.Icicle, Growth.Ceiling, 1.6f, 2.4f, 4f)],
+        Decoration.Bolt => [new(Decoration.Bolt, Growth.Anywhere, 1f, 1.4f, 180f)],
+        Decoration.Coral => [new(Decoration.Coral, Growth.Ground, 1.8f, 2.6f, 12f)],
+        Decoration.Flower => [new(Decoration.Flower, Growth.Ground, 1.8f, 2.4f, 10f), new(Decoration.Roots, Growth.Ceiling, 1.8f, 2.6f, 6f)],
+        Decoration.Cog => [new(Decoration.Cog, Growth.Anywhere, 1.2f, 1.8f, 180f, Spin: 40f)],
+        Decoration.Icicle => [new(Decoration.Icicle, Growth.Ceiling, 1.6f, 2.4f, 4f)],
+        _ => [new(Decoration.Roots, Growth.Ceiling, 1.8f, 2.6f, 6f)],
+    };
+
     private static List<Template> MakeDecorations() =>
         Enum.GetValues<Decoration>().Select(d => new Template("Shape Decoration " + d, root =>
         {
-            // Behind the shape's fill, so only the half that stands out of the ground shows.
-            SpriteRenderer r = root.AddComponent<SpriteRenderer>();
-            r.Sprite = DecorationSprite(d);
-            r.SortingOrder = -1;
-            root.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+            foreach (DecorationPart part in PartsOf(d))
+            {
+                var sprite = new GameObject(part.Sprite.ToString(), root.Transform);
+
+                // Behind the shape's fill, so only the half that stands out of the shape shows;
+                // flipped, so what the sprite grows towards points out of the edge.
+                SpriteRenderer r = sprite.AddComponent<SpriteRenderer>();
+                r.Sprite = DecorationSprite(part.Sprite);
+                r.FlipY = true;
+                r.SortingOrder = -1;
+
+                ShapeDecorationSprite s = sprite.AddComponent<ShapeDecorationSprite>();
+                s.placementRestrictions = part.Where != Growth.Anywhere;
+                s.onlyOnGround = part.Where == Growth.Ground;
+                s.onlyOnCeiling = part.Where == Growth.Ceiling;
+                s.minSize = part.MinSize;
+                s.maxSize = part.MaxSize;
+                s.minRotation = -part.Lean;
+                s.maxRotation = part.Lean;
+                s.minRotationSpeed = -part.Spin;
+                s.maxRotationSpeed = part.Spin;
+            }
         })).ToList();
 }
 
