@@ -38,8 +38,12 @@ public static class ThemeLibrary
     /// <summary>Platforms, blocks and the background layer of shapes.</summary>
     public static readonly int[] SecondaryColorIds = [1, 16, 17, 19, 20, 45, 46, 49, 50, 60];
 
-    /// <summary>Hazards and machines that must stand out from the ground.</summary>
-    public static readonly int[] TertiaryColorIds = [6, 8, 24, 47, 51, 58];
+    /// <summary>
+    /// Hazards and machines that must stand out from the ground. Spikes (6, 47, 58) are not
+    /// among them: they keep their own red and steel on every theme, so they read as danger at a
+    /// glance whatever the theme's third colour is.
+    /// </summary>
+    public static readonly int[] TertiaryColorIds = [8, 24, 51];
 
     /// <summary>Shapes whose first and second children draw themed outlines.</summary>
     public static readonly int[] LineIds = [0, 2, 18, 45, 52, 54, 60];
