@@ -540,7 +540,7 @@ public static class ThemeTextures
                     float along = (dy + 0.2f) / (len + 0.2f);
                     if (along >= 0f && along <= 1f && MathF.Abs(dx - cx) < 0.16f * (1f - along))
                     {
-                        return Tone(0.82f, 0.94f, 1f, dx < cx ? 1f : 0.86f);
+                        return Tone(0.66f, 0.86f, 1f, dx < cx ? 1f : 0.8f);
                     }
                 }
 
