@@ -206,6 +206,9 @@ internal sealed class FakeCatLink : ICatLink
         return true;
     }
 
+    public bool IsStoredCheckpoint(GameObject cat, Checkpoint checkpoint) =>
+        Stored.TryGetValue(cat, out string? stored) && stored == (checkpoint.GetComponent<RaviRov.Item>()?.data.guid ?? "");
+
     public void StoreAbilityAtCheckpoint(GameObject cat) => Calls.Add("ability " + cat.Name);
 
     public void StartRoomSwitchAnimation(GameObject door) => Calls.Add("camera " + door.Name);

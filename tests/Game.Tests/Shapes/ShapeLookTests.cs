@@ -32,10 +32,22 @@ public sealed class ShapeLookTests
         Assert.True(shape.IsBuilt);
         Assert.Equal(line ? 2 : 4, shape.pointData.Count);
 
-        LineRenderer outline = Assert.Single(shape.lineRenderers);
-        Assert.Equal(line ? 2 : 4, outline.PositionCount);
-        Assert.Equal(!line, outline.Loop);
-        Assert.NotNull(outline.SharedMaterial?.MainTexture);
+        // The ground's family draws its edge over a darker rim, on its first two children, for the theme to style.
+        bool ground = id is 0 or 2 or 18 or 52 or 54;
+        Assert.Equal(ground ? 2 : 1, shape.lineRenderers.Count);
+        if (ground)
+        {
+            Assert.Same(shape.Transform.GetChild(ShapeTemplates.EdgeChildIndex), shape.lineRenderers[0].Transform);
+            Assert.Same(shape.Transform.GetChild(ShapeTemplates.EdgeShadeChildIndex), shape.lineRenderers[1].Transform);
+        }
+
+        foreach (LineRenderer outline in shape.lineRenderers)
+        {
+            Assert.Equal(line ? 2 : 4, outline.PositionCount);
+            Assert.Equal(!line, outline.Loop);
+            Assert.NotNull(outline.SharedMaterial?.MainTexture);
+        }
+
         if (!line)
         {
             Mesh mesh = Assert.Single(shape.meshFilters).Mesh!;

@@ -57,6 +57,14 @@ public sealed class CheckpointItemTests
         play.Host.StepSeconds(2.5);
         Assert.InRange(body.GetCatCenter2D().X, -1f, 1f);
         Assert.Equal(FirstCheckpoint, body.currentCheckpoint);
+
+        // The room was built again: its lantern is a new one, lit from the start without a chime.
+        Checkpoint rebuilt = Find(FirstCheckpoint);
+        Assert.NotSame(first, rebuilt);
+        Assert.True(rebuilt.Activated);
+        Assert.True(rebuilt.GetComponent<CheckpointLamp>()!.Lit);
+        Assert.False(Find(SecondCheckpoint).GetComponent<CheckpointLamp>()!.Lit);
+        Assert.False(rebuilt.Transform.GetChild(Checkpoint.AudioChildIndex).GameObject.GetComponent<AudioSource>()!.IsPlaying);
     }
 
     [Fact]

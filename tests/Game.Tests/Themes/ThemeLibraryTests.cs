@@ -1,3 +1,4 @@
+using System.Numerics;
 using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
@@ -73,5 +74,71 @@ public sealed class ThemeLibraryTests
         Assert.NotNull(ThemeSystem.instance!.backgroundParticles);
         Assert.Equal(expected.fogColor1, ThemeSystem.instance.backgroundFog1!.Color);
         Assert.Same(expected.profile, camera.GetComponent<PostProcessVolume>()!.profile);
+    }
+
+    [Fact]
+    public void Every_theme_styles_the_grounds_edge_and_no_pale_ground_keeps_a_green_one()
+    {
+        using var play = new PlayFixture();
+        Pack pack = play.UsePack(TestRoom.Of(RoomTexts.Room(RoomTexts.Point(0, 0), RoomTexts.Shape(0, 0, (-4, -2), (-4, 0), (4, 0), (4, -2)))));
+        PlayFixture.Play(pack.Worlds[0].Rooms[0].Guid);
+        play.Host.Step();
+        Shape ground = ItemManager.Items.Single(i => i.data.id == 0).GetComponent<Shape>()!;
+        LineRenderer edge = ground.lineRenderers[0], shade = ground.lineRenderers[1];
+
+        for (int i = 0; i < ThemeLibrary.Count; i++)
+        {
+            ThemeSystem.ApplyTheme(i);
+            ThemeSystem.Theme t = ThemeSystem.CurrentTheme;
+            Assert.Same(t.lineTexture, edge.SharedMaterial!.MainTexture);
+            Assert.Equal(t.lineColor, edge.SharedMaterial.Color);
+            Assert.Equal(t.lineWidth, edge.WidthMultiplier);
+            Assert.Same(t.secondaryLineTexture, shade.SharedMaterial!.MainTexture);
+            Assert.Equal(t.secondaryLineColor, shade.SharedMaterial.Color);
+            Assert.True(edge.SortingOrder > shade.SortingOrder, t.name);
+            if (t.primaryColor.Grayscale > 0.85f)
+            {
+                Color c = edge.SharedMaterial.Color;
+                Assert.True(c.g <= Math.Max(c.r, c.b) + 0.05f, $"{t.name}: a pale ground with a green edge");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 12f)]
+    [InlineData(2560, 720, 12f)]
+    [InlineData(3840, 720, 12f)]
+    [InlineData(800, 1200, 12f)]
+    [InlineData(2560, 720, 30f)] // zoomed out as well
+    public void The_fog_bands_and_the_glow_cover_a_view_of_any_shape(int width, int height, float cameraSize)
+    {
+        using var play = new PlayFixture();
+        (int oldWidth, int oldHeight) = (Screen.Width, Screen.Height);
+        try
+        {
+            Screen.SetSize(width, height);
+            Camera camera = GameObject.Find("Main Camera")!.GetComponent<Camera>()!;
+            camera.OrthographicSize = cameraSize;
+            play.Host.Step();
+
+            float halfHeight = cameraSize, halfWidth = cameraSize * width / height;
+            Vector2 centre = camera.Transform.Position2D;
+            foreach (SpriteRenderer fog in new[] { ThemeSystem.instance!.backgroundFog1!, ThemeSystem.instance.backgroundFog2! })
+            {
+                float half = fog.Sprite!.Size.X * fog.Transform.LossyScale.X / 2f;
+                Assert.True(fog.Transform.Position.X - half <= centre.X - halfWidth - 1f, $"{fog.GameObject.Name} ends left of the view's edge");
+                Assert.True(fog.Transform.Position.X + half >= centre.X + halfWidth + 1f, $"{fog.GameObject.Name} ends right of the view's edge");
+            }
+
+            // The glow fades out at its rim; the rim stays outside the view's corners.
+            Transform glow = ThemeSystem.instance.backgroundGradient!.Transform;
+            float radius = glow.GetComponent<SpriteRenderer>()!.Sprite!.Size.X * glow.LossyScale.X / 2f;
+            float corner = MathF.Sqrt((halfWidth * halfWidth) + (halfHeight * halfHeight));
+            Assert.True(radius * 0.85f >= corner - Vector2.Distance(glow.Position2D, centre), "the glow's rim shows in the view");
+        }
+        finally
+        {
+            Screen.SetSize(oldWidth, oldHeight);
+        }
     }
 }

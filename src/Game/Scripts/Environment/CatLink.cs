@@ -36,6 +36,9 @@ internal interface ICatLink
     /// <summary>Stores the checkpoint's item as the cat's respawn place; true when that changed the stored one.</summary>
     bool SetCheckpoint(GameObject cat, Checkpoint checkpoint);
 
+    /// <summary>Whether the cat's stored respawn place is this checkpoint's item.</summary>
+    bool IsStoredCheckpoint(GameObject cat, Checkpoint checkpoint);
+
     /// <summary>Keeps the room ability the cat holds now as the one it gets back at the checkpoint.</summary>
     void StoreAbilityAtCheckpoint(GameObject cat);
 
@@ -117,6 +120,10 @@ internal static class CatLink
 
         public bool SetCheckpoint(GameObject cat, Checkpoint checkpoint) =>
             cat.GetComponent<CatPartManager>() is { } body && body.SetCheckpoint(checkpoint);
+
+        public bool IsStoredCheckpoint(GameObject cat, Checkpoint checkpoint) =>
+            cat.GetComponent<CatPartManager>() is { CheckpointPassed: true } body
+            && (checkpoint.GetComponent<RaviRov.Item>() ?? checkpoint.GetComponentInParent<RaviRov.Item>())?.data.guid == body.currentCheckpoint;
 
         public void StoreAbilityAtCheckpoint(GameObject cat)
         {

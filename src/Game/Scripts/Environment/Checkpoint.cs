@@ -18,6 +18,19 @@ public sealed class Checkpoint : Component, ITriggerEnter2D
     /// <summary>Raised once, when <see cref="Activated"/> becomes true.</summary>
     public event Action? ActivatedAction;
 
+    /// <summary>
+    /// A room built again after a death makes its checkpoints anew, but the cat still holds the
+    /// one it respawns at: that one starts activated, so its lantern is lit and the cat's touch
+    /// on arrival (already its checkpoint) does not chime again.
+    /// </summary>
+    protected override void Start()
+    {
+        if (!Activated && CatLink.FindPlayerCat() is { } cat && CatLink.Current.IsStoredCheckpoint(cat, this))
+        {
+            Activate();
+        }
+    }
+
     public void OnTriggerEnter2D(Collider2D other)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -49,13 +62,17 @@ public sealed class Checkpoint : Component, ITriggerEnter2D
         link.StoreAbilityAtCheckpoint(cat);
         if (cat.Name != Door.NpcCatObjectName)
         {
-            if (!Activated)
-            {
-                Activated = true;
-                EventHelper.Invoke(ActivatedAction);
-            }
-
+            Activate();
             PlayActivationAudio();
+        }
+    }
+
+    private void Activate()
+    {
+        if (!Activated)
+        {
+            Activated = true;
+            EventHelper.Invoke(ActivatedAction);
         }
     }
 

@@ -221,7 +221,7 @@ public static class ShapeIcons
 
     public static Sprite PipeJoint => PipeJointSprite.Value;
 
-    /// <summary>A steel tooth pointing both ways across its edge, about half a unit wide.</summary>
+    /// <summary>A steel tooth with a red heart pointing both ways across its edge, about half a unit wide and over a unit long.</summary>
     public static Sprite SpikeTooth => SpikeToothSprite.Value;
 
     public static Sprite TrackEnd => TrackEndSprite.Value;
@@ -296,14 +296,18 @@ public static class ShapeIcons
 
     internal static SdfPainter MakeSpikeTooth()
     {
-        const int w = 24, h = 36;
+        // Long and sharp, with an ink outline that holds on pale grounds and a hot red heart
+        // that holds on dark ones; a row of them reads as a saw, not as scenery.
+        const int w = 28, h = 64;
         var p = new SdfPainter(w, h, "Spike Tooth");
         var c = new Vector2(w / 2f, h / 2f);
-        float Tooth(Vector2 q) => Sdf.Polygon(q, [c + new Vector2(-9.5f, 0f), c + new Vector2(0f, 15.5f), c + new Vector2(9.5f, 0f), c + new Vector2(0f, -15.5f)]);
-        p.Body(Tooth, ItemPalette.Metal, ItemPalette.MetalLight, outline: 1.6f, shadow: false);
+        float Tooth(Vector2 q) => Sdf.Polygon(q, [c + new Vector2(-11.5f, 0f), c + new Vector2(0f, 30.5f), c + new Vector2(11.5f, 0f), c + new Vector2(0f, -30.5f)]);
+        p.Body(Tooth, ItemPalette.MetalLight, Color.White, outline: 2.4f, shadow: false);
+        p.Fill(q => Sdf.Intersect(Tooth(q) + 2.4f, Sdf.Polygon(q, [c + new Vector2(-9f, 0f), c + new Vector2(0f, 13f), c + new Vector2(9f, 0f), c + new Vector2(0f, -13f)])),
+            q => Color.Lerp(ItemPalette.Danger, ItemPalette.DangerLight, 1f - (MathF.Abs(q.Y - c.Y) / 13f)));
 
         // The lit flank of each point.
-        p.Fill(q => Sdf.Union(Sdf.Segment(q, c + new Vector2(-2.5f, 2f), c + new Vector2(-0.6f, 10f), 0.9f), Sdf.Segment(q, c + new Vector2(-2.5f, -2f), c + new Vector2(-0.6f, -10f), 0.9f)), new Color(1f, 1f, 1f, 0.75f));
+        p.Fill(q => Sdf.Union(Sdf.Segment(q, c + new Vector2(-3.5f, 9f), c + new Vector2(-0.8f, 25f), 1.1f), Sdf.Segment(q, c + new Vector2(-3.5f, -9f), c + new Vector2(-0.8f, -25f), 1.1f)), new Color(1f, 1f, 1f, 0.85f));
         return p;
     }
 

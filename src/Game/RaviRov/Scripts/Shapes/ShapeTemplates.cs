@@ -39,15 +39,27 @@ public static partial class ShapeTemplates
     /// <summary>The shared materials of the shape looks.</summary>
     public static Looks Materials => looks ??= new Looks();
 
-    /// <summary>Id 2: the room's main shape, a filled polygon with a grassy outline and a solid collider.</summary>
+    /// <summary>The child (by index) that draws the ground's edge; the theme gives it its band.</summary>
+    public const int EdgeChildIndex = 0;
+
+    /// <summary>The child (by index) that draws the wider, darker rim under the edge.</summary>
+    public const int EdgeShadeChildIndex = 1;
+
+    /// <summary>
+    /// Id 2: the room's main shape, a filled polygon with a solid collider. Its outline is drawn
+    /// by its first two children, the edge over a darker rim, so that the theme can give each
+    /// its own band, colour and width; without a theme the edge is grass.
+    /// </summary>
     public static void BuildMainShape(GameObject root)
     {
         root.Layer = PhysicsLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
 
         AddFill(root, shape, Materials.GroundFill, order: 0);
-        LineRenderer edge = AddLine(root, Materials.GroundEdge, 0.45f, loop: true, order: 1);
-        shape.lineRenderers.Add(edge);
+        var edge = new GameObject("Edge", root.Transform);
+        var shade = new GameObject("Edge Shade", root.Transform);
+        shape.lineRenderers.Add(AddLine(edge, Materials.GroundEdge, 0.45f, loop: true, order: 2));
+        shape.lineRenderers.Add(AddLine(shade, Materials.GroundEdgeShade, 0.8f, loop: true, order: 1));
 
         PolygonCollider2D solid = root.AddComponent<PolygonCollider2D>();
         shape.polyColliders.Add(solid);
@@ -205,6 +217,7 @@ public static partial class ShapeTemplates
             // The fill's texture coordinates are the outline in room units: one tile per 4 units.
             GroundFill = new Material("Main Shape Fill") { MainTexture = ProceduralTextures.Ground, MainTextureScale = new Vector2(0.25f, 0.25f) };
             GroundEdge = new Material("Main Shape Edge") { MainTexture = ProceduralTextures.GroundEdge, MainTextureScale = new Vector2(1f, 1f) };
+            GroundEdgeShade = new Material("Main Shape Edge Shade") { MainTexture = ThemeTextures.BandTexture(ThemeTextures.Band.Soft), MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#3A5A2A") };
             Planks = new Material("Toggle Platform Line") { MainTexture = ProceduralTextures.Planks, MainTextureScale = new Vector2(1f, 1f) };
             HookshotWall = new Material("Hookshot Wall Line") { MainTexture = ProceduralTextures.HookshotWall, MainTextureScale = new Vector2(1f, 1f) };
             PlatformLine = new Material("Platform Line") { MainTexture = ShapeTextures.PlatformLine, MainTextureScale = new Vector2(1f, 1f), Color = Color.FromHex("#B9A48A") };
@@ -230,6 +243,8 @@ public static partial class ShapeTemplates
         public Material GroundFill { get; }
 
         public Material GroundEdge { get; }
+
+        public Material GroundEdgeShade { get; }
 
         public Material Planks { get; }
 

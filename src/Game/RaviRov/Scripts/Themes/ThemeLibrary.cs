@@ -1,5 +1,6 @@
 using System.Numerics;
 using Softpaw.Engine;
+using RaviRov;
 using static ThemeTextures;
 
 /// <summary>
@@ -37,8 +38,12 @@ public static class ThemeLibrary
     /// <summary>Platforms, blocks and the background layer of shapes.</summary>
     public static readonly int[] SecondaryColorIds = [1, 16, 17, 19, 20, 45, 46, 49, 50, 60];
 
-    /// <summary>Hazards and machines that must stand out from the ground.</summary>
-    public static readonly int[] TertiaryColorIds = [6, 8, 24, 47, 51, 58];
+    /// <summary>
+    /// Hazards and machines that must stand out from the ground. Spikes (6, 47, 58) are not
+    /// among them: they keep their own red and steel on every theme, so they read as danger at a
+    /// glance whatever the theme's third colour is.
+    /// </summary>
+    public static readonly int[] TertiaryColorIds = [8, 24, 51];
 
     /// <summary>Shapes whose first and second children draw themed outlines.</summary>
     public static readonly int[] LineIds = [0, 2, 18, 45, 52, 54, 60];
@@ -52,9 +57,9 @@ public static class ThemeLibrary
     public static List<ThemeSystem.Theme> CreateThemes() =>
     [
         // 0-11: the official worlds.
-        Make("Meadow", "#9ED8F7", "#FFF1BF", "#DDF3C9CC", "#FFFFFF80", "#A7D46F", "#7FB35A", "#E8704A", Fill.Moss, Band.Grass, "#F4FFE0",
+        Make("Meadow", "#9ED8F7", "#FFF1BF", "#DDF3C9CC", "#FFFFFF80", "#A7D46F", "#7FB35A", "#E8704A", Fill.Moss, Band.Grass, "#8FD05A",
             Decoration.Flower, 2.5f, 0.45f, Fleck.Leaf, Motion.Drift, "#F3FFC8C0", "#10301020", 0.2f, "#5FAE4E", "#7CC46A"),
-        Make("Autumn Woods", "#F3BE86", "#FFE2B0", "#E9A46A99", "#FBE0C066", "#CF8447", "#8E4F2E", "#5B3A6E", Fill.Soil, Band.Grass, "#FFD08A",
+        Make("Autumn Woods", "#F3BE86", "#FFE2B0", "#E9A46A99", "#FBE0C066", "#CF8447", "#8E4F2E", "#5B3A6E", Fill.Soil, Band.Grass, "#E8A848",
             Decoration.Mushroom, 3f, 0.4f, Fleck.Leaf, Motion.Fall, "#F08A3CE0", "#3A1A0A", 0.3f, "#C2632F", "#D9824A"),
         Make("Crystal Caves", "#1B1533", "#6C4BD1", "#3A2A6BB0", "#8A6DF040", "#7E6BC9", "#4B3C8A", "#FF6FAE", Fill.Crystal, Band.Glow, "#C9B8FF",
             Decoration.Crystal, 2.2f, 0.5f, Fleck.Spark, Motion.Drift, "#C9B8FFD0", "#000000", 0.5f, "#5B45B0", "#7A62D4", spin: false),
@@ -65,20 +70,20 @@ public static class ThemeLibrary
         Make("Coral Reef", "#1F6F9A", "#7FE0E6", "#2E8FB399", "#A5F0F033", "#F29E8E", "#3BA3A0", "#FFD166", Fill.Scales, Band.Soft, "#FFD6CC",
             Decoration.Coral, 2.6f, 0.5f, Fleck.Bubble, Motion.Rise, "#CFF6FFB0", "#000022", 0.4f, "#2A8CB5", "#3FA6C9"),
         Make("Copper Works", "#2B2A2F", "#E08A3C", "#4A3B33CC", "#8C5A3A4D", "#C98B5A", "#6E6A66", "#F2C14E", Fill.Plates, Band.Stones, "#E8B48A",
-            Decoration.Bolt, 3f, 0.6f, Fleck.Spark, Motion.Rise, "#FFB061C0", "#000000", 0.45f, "#A8643A", "#C27C4C", spin: false),
+            Decoration.Cog, 3f, 0.6f, Fleck.Spark, Motion.Rise, "#FFB061C0", "#000000", 0.45f, "#A8643A", "#C27C4C", spin: false),
         Make("Ember Forge", "#2A0E0E", "#FF5A2A", "#5A1A12CC", "#C2341A59", "#7A5048", "#3A2A2A", "#FF7A2A", Fill.Bricks, Band.Glow, "#FF9A4A",
             Decoration.Rock, 3.5f, 0.4f, Fleck.Spark, Motion.Rise, "#FF8C3AE0", "#000000", 0.5f, "#B23A1E", "#D4552E"),
-        Make("Cloud Garden", "#D9E7FF", "#FFE6F2", "#FFFFFFE6", "#F3D6F080", "#F7F0FF", "#C8B6E8", "#FF8FB1", Fill.Dots, Band.Soft, "#FFFFFF",
+        Make("Cloud Garden", "#D9E7FF", "#FFE6F2", "#FFFFFFE6", "#F3D6F080", "#F7F0FF", "#C8B6E8", "#FF8FB1", Fill.Dots, Band.Soft, "#FFC2DE",
             Decoration.Flower, 2.2f, 0.55f, Fleck.Dot, Motion.Drift, "#FFFFFFB0", "#444466", 0.15f, "#9D86D6", "#B59EE3"),
         Make("Neon City", "#0D0B1E", "#FF2FA0", "#1E1448CC", "#2FD6FF33", "#3A3F78", "#1A1D3A", "#2FFFD2", Fill.Circuit, Band.Glow, "#2FD6FF",
             Decoration.Bolt, 4f, 0.3f, Fleck.Spark, Motion.Drift, "#7CF7FFC0", "#000000", 0.5f, "#6B2FD6", "#8B4FF0", spin: false),
-        Make("Moonlit Marsh", "#142A2E", "#CDE7C8", "#2F5A52B0", "#7FA89A4D", "#5A8A66", "#2F4D3A", "#D6F56B", Fill.Moss, Band.Grass, "#A8D49A",
+        Make("Moonlit Marsh", "#142A2E", "#CDE7C8", "#2F5A52B0", "#7FA89A4D", "#5A8A66", "#2F4D3A", "#D6F56B", Fill.Moss, Band.Grass, "#86C070",
             Decoration.Mushroom, 3f, 0.45f, Fleck.Dot, Motion.Drift, "#D8FF7AD0", "#000000", 0.45f, "#3E7A5E", "#569377"),
         Make("Starlit Summit", "#101A3A", "#5A7BE0", "#26336BB0", "#B9C8FF33", "#9AA7C9", "#5C6A94", "#FFD56B", Fill.Bricks, Band.SnowCap, "#E6ECFF",
             Decoration.Crystal, 3.2f, 0.4f, Fleck.Spark, Motion.Drift, "#FFFFFFD0", "#000000", 0.4f, "#3B4FA0", "#5268BE"),
 
         // 12-30: further looks for the players' own rooms.
-        Make("Spring Blossom", "#FCE4EC", "#FFFFFF", "#F8BBD0B0", "#FFFFFF80", "#F4A7C0", "#B98AA8", "#6CB26B", Fill.Dots, Band.Grass, "#FFFFFF",
+        Make("Spring Blossom", "#FCE4EC", "#FFFFFF", "#F8BBD0B0", "#FFFFFF80", "#F4A7C0", "#B98AA8", "#6CB26B", Fill.Dots, Band.Grass, "#9AD77A",
             Decoration.Flower, 2f, 0.6f, Fleck.Leaf, Motion.Fall, "#FFB7D2E0", "#663344", 0.15f, "#D9739A", "#E88FB1"),
         Make("Deep Jungle", "#0F3B2A", "#7FD37A", "#1F5A3CCC", "#3F8F5A4D", "#3F8F4F", "#245E34", "#F2C230", Fill.Moss, Band.Grass, "#8FE06A",
             Decoration.Bush, 2.2f, 0.6f, Fleck.Leaf, Motion.Fall, "#6FCF5AC0", "#000000", 0.45f, "#2E7A45", "#3E9457"),
@@ -87,12 +92,12 @@ public static class ThemeLibrary
         Make("Glacier", "#0E3A5A", "#8FE3FF", "#1F5A80B0", "#CFF4FF40", "#9FDDF5", "#4A8FB8", "#FFFFFF", Fill.Crystal, Band.Glow, "#DFF8FF",
             Decoration.Crystal, 2.5f, 0.5f, Fleck.Snowflake, Motion.Drift, "#E6FBFFC0", "#001122", 0.4f, "#2F78A8", "#4691C0", spin: false),
         Make("Toy Box", "#FFF3D6", "#FFD93D", "#FFB8B880", "#9AD0FF66", "#FF6B6B", "#4D96FF", "#6BCB77", Fill.Plates, Band.Dashes, "#FFFFFF",
-            Decoration.Bolt, 2.5f, 0.6f, Fleck.Dot, Motion.Fall, "#FF9F43C0", "#553322", 0.15f, "#E0524F", "#F06B68"),
+            Decoration.Cog, 2.5f, 0.6f, Fleck.Dot, Motion.Fall, "#FF9F43C0", "#553322", 0.15f, "#E0524F", "#F06B68"),
         Make("Volcano", "#1C0A0A", "#FF3D00", "#4A0F08CC", "#FF6A0040", "#54403C", "#2E2222", "#FF9100", Fill.Soil, Band.Glow, "#FF6A00",
             Decoration.Rock, 3f, 0.5f, Fleck.Spark, Motion.Rise, "#FFA040E0", "#000000", 0.55f, "#9A2A12", "#B83E20"),
         Make("Abyss", "#040B1A", "#1E6FA8", "#0A1F3ACC", "#2AA8C033", "#2A4A6A", "#16283E", "#7AF0FF", Fill.Scales, Band.Glow, "#5FD8FF",
             Decoration.Coral, 3f, 0.4f, Fleck.Bubble, Motion.Rise, "#7AD8FF90", "#000000", 0.6f, "#17406A", "#225585", spin: false),
-        Make("Candy", "#FFE0F0", "#FFFFFF", "#B8F2E6B0", "#FFC8DD80", "#FFAFCC", "#A2D2FF", "#CDB4DB", Fill.Dots, Band.Dashes, "#FFFFFF",
+        Make("Candy", "#FFE0F0", "#FFFFFF", "#B8F2E6B0", "#FFC8DD80", "#FFAFCC", "#A2D2FF", "#CDB4DB", Fill.Dots, Band.Dashes, "#FF9EC8",
             Decoration.Flower, 2f, 0.5f, Fleck.Dot, Motion.Drift, "#FFFFFFC0", "#553355", 0.1f, "#E07AA5", "#EE95BA"),
         Make("Ancient Ruins", "#D8C8A8", "#FFF2D0", "#C8B48ACC", "#FFFFFF40", "#CDB894", "#9A8A70", "#5A8A5A", Fill.Bricks, Band.Stones, "#E8DCC0",
             Decoration.Rock, 3f, 0.4f, Fleck.Dot, Motion.Drift, "#FFF6DC90", "#3A2A10", 0.3f, "#A8906A", "#BCA680"),
@@ -133,7 +138,7 @@ public static class ThemeLibrary
 
         var backdrop = new GameObject(BackdropObjectName, camera.Transform);
         backdrop.Transform.LocalPosition = new Vector3(0f, 0f, 40f);
-        backdrop.AddComponent<ThemeBackdrop>();
+        ThemeBackdrop fit = backdrop.AddComponent<ThemeBackdrop>();
 
         var gradient = new GameObject("Background Gradient", backdrop.Transform);
         gradient.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
@@ -145,6 +150,8 @@ public static class ThemeLibrary
 
         SpriteRenderer fog2 = Fog(backdrop.Transform, "Background Fog 2", new Vector3(0f, 7.5f, 1f), flip: true, order: 1);
         SpriteRenderer fog1 = Fog(backdrop.Transform, "Background Fog 1", new Vector3(0f, -8f, 0f), flip: false, order: 3);
+        fit.fogs = [fog1, fog2];
+        fit.gradient = gradient.Transform;
 
         var holder = new GameObject(ThemeSystem.ObjectName, parent);
         holder.SetActive(false);
@@ -166,7 +173,7 @@ public static class ThemeLibrary
     {
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = new Vector3(1.5f, 1f, 1f);
+        o.Transform.LocalScale = new Vector3(ThemeBackdrop.FogScaleX, 1f, 1f);
         SpriteRenderer r = o.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Create(FogBand, FogBand.Width / 45f);
         r.FlipY = flip;
@@ -203,7 +210,7 @@ public static class ThemeLibrary
             secondaryLineTexture = BandTexture(Band.Soft),
             secondaryLineTiling = new Vector2(1f, 1f),
             secondaryLineOffset = new Vector2(0f, 0f),
-            secondaryLineColor = Color.Lerp(C(primary), Color.Black, 0.35f),
+            secondaryLineColor = Color.Lerp(C(primary), Color.Black, 0.45f),
             secondaryLineWidth = 0.9f,
             secondaryLineOrderInLayer = 1,
             mainShapeRepeatableObjectId = (int)decoration,
@@ -313,26 +320,111 @@ public static class ThemeLibrary
         return g;
     }
 
+    /// <summary>
+    /// One sprite of an edge decoration: where it may grow, how large it is (in units; the
+    /// sprites are one unit across), how far it leans either way and how fast it may spin.
+    /// </summary>
+    private readonly record struct DecorationPart(Decoration Sprite, Growth Where, float MinSize, float MaxSize, float Lean, float Spin = 0f);
+
+    /// <summary>Where a decoration sprite may stay.</summary>
+    private enum Growth
+    {
+        Anywhere,
+        Ground,
+        Ceiling,
+    }
+
+    // Things that stand (flowers, mushrooms, snow) only keep their place on top of a shape, and
+    // things that hang (icicles, roots) only under one; a decoration may be one of each, so a
+    // theme's ceilings are not bare. Sprites are drawn growing up their texture, away from the
+    // edge once the shape has turned them.
+    private static DecorationPart[] PartsOf(Decoration d) => d switch
+    {
+        Decoration.Rock => [new(Decoration.Rock, Growth.Ground, 1.4f, 2.2f, 180f)],
+        Decoration.Bush => [new(Decoration.Bush, Growth.Ground, 1.8f, 2.4f, 8f), new(Decoration.Roots, Growth.Ceiling, 1.8f, 2.6f, 6f)],
+        Decoration.Crystal => [new(Decoration.Crystal, Growth.Anywhere, 1.6f, 2.4f, 25f)],
+        Decoration.Mushroom => [new(Decoration.Mushroom, Growth.Ground, 1.8f, 2.6f, 10f)],
+        Decoration.SnowLump => [new(Decoration.SnowLump, Growth.Ground, 1.6f, 2.2f, 12f), new(Decoration.Icicle, Growth.Ceiling, 1.6f, 2.4f, 4f)],
+        Decoration.Bolt => [new(Decoration.Bolt, Growth.Anywhere, 1f, 1.4f, 180f)],
+        Decoration.Coral => [new(Decoration.Coral, Growth.Ground, 1.8f, 2.6f, 12f)],
+        Decoration.Flower => [new(Decoration.Flower, Growth.Ground, 1.8f, 2.4f, 10f), new(Decoration.Roots, Growth.Ceiling, 1.8f, 2.6f, 6f)],
+        Decoration.Cog => [new(Decoration.Cog, Growth.Anywhere, 1.2f, 1.8f, 180f, Spin: 40f)],
+        Decoration.Icicle => [new(Decoration.Icicle, Growth.Ceiling, 1.6f, 2.4f, 4f)],
+        _ => [new(Decoration.Roots, Growth.Ceiling, 1.8f, 2.6f, 6f)],
+    };
+
     private static List<Template> MakeDecorations() =>
         Enum.GetValues<Decoration>().Select(d => new Template("Shape Decoration " + d, root =>
         {
-            // Behind the shape's fill, so only the half that stands out of the ground shows.
-            SpriteRenderer r = root.AddComponent<SpriteRenderer>();
-            r.Sprite = DecorationSprite(d);
-            r.SortingOrder = -1;
-            root.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+            foreach (DecorationPart part in PartsOf(d))
+            {
+                var sprite = new GameObject(part.Sprite.ToString(), root.Transform);
+
+                // Behind the shape's fill, so only the half that stands out of the shape shows;
+                // flipped, so what the sprite grows towards points out of the edge.
+                SpriteRenderer r = sprite.AddComponent<SpriteRenderer>();
+                r.Sprite = DecorationSprite(part.Sprite);
+                r.FlipY = true;
+                r.SortingOrder = -1;
+
+                ShapeDecorationSprite s = sprite.AddComponent<ShapeDecorationSprite>();
+                s.placementRestrictions = part.Where != Growth.Anywhere;
+                s.onlyOnGround = part.Where == Growth.Ground;
+                s.onlyOnCeiling = part.Where == Growth.Ceiling;
+                s.minSize = part.MinSize;
+                s.maxSize = part.MaxSize;
+                s.minRotation = -part.Lean;
+                s.maxRotation = part.Lean;
+                s.minRotationSpeed = -part.Spin;
+                s.maxRotationSpeed = part.Spin;
+            }
         })).ToList();
 }
 
-/// <summary>Keeps the background's size in step with the camera's view, so a zoomed-out view is still covered.</summary>
+/// <summary>
+/// Keeps the background covering the camera's view, whatever the window's shape: the whole
+/// backdrop grows with a zoomed-out view, the fog bands stretch sideways to the view's width and
+/// a margin, and the gradient's glow grows (evenly, as it turns) to the view's diagonal.
+/// </summary>
 public sealed class ThemeBackdrop : Component
 {
+    /// <summary>The fog bands' sideways stretch when the view is no wider than that.</summary>
+    public const float FogScaleX = 1.5f;
+
+    /// <summary>Room units of fog beyond each side of the view, so a turning camera shows no end.</summary>
+    public const float Margin = 3f;
+
+    public List<SpriteRenderer> fogs = [];
+    public Transform? gradient;
+
     protected override void LateUpdate()
     {
         if (Transform.Parent?.GetComponent<Camera>() is { } camera)
         {
-            float k = Math.Max(1f, camera.OrthographicSize / ThemeLibrary.ReferenceCameraSize);
+            float size = camera.OrthographicSize;
+            float k = Math.Max(1f, size / ThemeLibrary.ReferenceCameraSize);
             Transform.LocalScale = new Vector3(k, k, 1f);
+            Fit(size * camera.Aspect / k, size / k);
+        }
+    }
+
+    /// <summary>Fits the bands and the glow to a view of these half sizes, in the backdrop's own units.</summary>
+    public void Fit(float halfWidth, float halfHeight)
+    {
+        foreach (SpriteRenderer fog in fogs)
+        {
+            if (fog && fog.Sprite is { } sprite)
+            {
+                float wide = 2f * (halfWidth + Margin) / sprite.Size.X;
+                fog.Transform.LocalScale = new Vector3(Math.Max(FogScaleX, wide), 1f, 1f);
+            }
+        }
+
+        if (gradient is { } g && g && g.GetComponent<SpriteRenderer>()?.Sprite is { } glow)
+        {
+            float diagonal = 2f * MathF.Sqrt((halfWidth * halfWidth) + (halfHeight * halfHeight));
+            float s = Math.Max(1f, diagonal / (glow.Size.X * 0.85f));
+            g.LocalScale = new Vector3(s, s, 1f);
         }
     }
 }

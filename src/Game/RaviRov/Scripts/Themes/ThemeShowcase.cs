@@ -43,11 +43,20 @@ public static class ThemeShowcase
         Shape(text, 1, (-1, 1, false), (5, 1, false));
         Shape(text, 53, (-2.5f, 0, false), (2.5f, 0, false), x: 7f, y: 7f);
 
+        // The hazards the campaign uses, on the flat and on the high ground, and a checkpoint.
+        Shape(text, 47, (-22, -5, false), (-17, -5, false));
+        Shape(text, 6, (19, -1, false), (19, 0, false), (22, 0, false), (22, -1, false));
+        Item(text, 5, 3.5f, -4f);
+
         // A spawn point on the ground, so the cat has its place.
-        text.Append("\n\n{\"guid\":\"").Append(Guid.NewGuid().ToString("D"))
-            .Append("\",\"id\":3,\"position\":{\"x\":0.0,\"y\":-4.0},\"rotation\":{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0},\"additionalComponentCount\":0}");
+        Item(text, 3, 0f, -4f);
         return text.ToString();
     }
+
+    private static void Item(StringBuilder text, int id, float x, float y) =>
+        text.Append("\n\n{\"guid\":\"").Append(Guid.NewGuid().ToString("D")).Append("\",\"id\":").Append(id)
+            .Append(",\"position\":{\"x\":").Append(F(x)).Append(",\"y\":").Append(F(y))
+            .Append("},\"rotation\":{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0},\"additionalComponentCount\":0}");
 
     private static void Shape(StringBuilder text, int id, params (float X, float Y, bool Curved)[] corners) =>
         Shape(text, id, corners, 0f, 0f);

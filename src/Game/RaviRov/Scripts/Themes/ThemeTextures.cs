@@ -55,6 +55,15 @@ public static class ThemeTextures
         Bolt,
         Coral,
         Flower,
+
+        /// <summary>A toothed wheel; it turns.</summary>
+        Cog,
+
+        /// <summary>Hangs under a ceiling.</summary>
+        Icicle,
+
+        /// <summary>Roots and leaves hanging under a ceiling.</summary>
+        Roots,
     }
 
     private static readonly Dictionary<(string Kind, int Which), Texture> Cache = [];
@@ -506,6 +515,60 @@ public static class ThemeTextures
                     if ((px * px) + (py * py) < 0.012f)
                     {
                         return Tone(1f, 0.55f, 0.6f, 0.8f + (0.2f * tt));
+                    }
+                }
+
+                return Color.Clear;
+            }
+
+            case Decoration.Cog:
+            {
+                float teeth = MathF.Cos(MathF.Atan2(dy, dx) * 8f) > 0f ? 0.62f : 0.5f;
+                if (r > teeth || r < 0.15f)
+                {
+                    return Color.Clear;
+                }
+
+                return r < 0.24f ? new Color(0.35f, 0.3f, 0.28f, 1f) : Tone(0.85f, 0.68f, 0.5f, 0.72f + (0.28f * (dy + 1f) * 0.5f));
+            }
+
+            case Decoration.Icicle:
+            {
+                // Three tapering spikes from a shared base, the middle one longest.
+                foreach ((float cx, float len) in new[] { (-0.34f, 0.5f), (0f, 0.92f), (0.3f, 0.64f) })
+                {
+                    float along = (dy + 0.2f) / (len + 0.2f);
+                    if (along >= 0f && along <= 1f && MathF.Abs(dx - cx) < 0.16f * (1f - along))
+                    {
+                        return Tone(0.66f, 0.86f, 1f, dx < cx ? 1f : 0.8f);
+                    }
+                }
+
+                return Color.Clear;
+            }
+
+            case Decoration.Roots:
+            {
+                // Wavy strands with a leaf here and there.
+                foreach ((float cx, float len, float phase) in new[] { (-0.4f, 0.55f, 0f), (-0.05f, 0.9f, 1.7f), (0.32f, 0.7f, 3.1f) })
+                {
+                    if (dy < -0.2f || dy > len)
+                    {
+                        continue;
+                    }
+
+                    float wave = cx + (0.07f * MathF.Sin((dy * 9f) + phase));
+                    if (MathF.Abs(dx - wave) < 0.045f)
+                    {
+                        return Tone(0.45f, 0.36f, 0.22f, 0.9f);
+                    }
+
+                    float leafAt = MathF.Round((dy + 0.2f) / 0.28f) * 0.28f - 0.2f + 0.1f;
+                    float side = ((int)MathF.Round((dy + 0.2f) / 0.28f) % 2 == 0) ? 1f : -1f;
+                    float lx = dx - (wave + (side * 0.09f)), ly = dy - leafAt;
+                    if (leafAt < len && ((lx * lx / 0.008f) + (ly * ly / 0.003f)) < 1f)
+                    {
+                        return Tone(0.38f, 0.72f, 0.32f, 0.85f + (0.15f * side));
                     }
                 }
 
