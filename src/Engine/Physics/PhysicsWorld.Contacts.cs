@@ -21,8 +21,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(int, int), Pair> _pairsByKey = [];
     private readonly List<Pair> _pairs = [];
     private readonly List<PendingEvent> _endedEarly = [];
-    private readonly List<PendingEvent> _events = [];
-    private readonly List<Component> _receivers = [];
+    private List<PendingEvent> _events = [];
+    private List<PendingEvent> _delivering = [];
+    private readonly Stack<List<Component>> _receiverLists = new();
+    private readonly List<ContactPoint2D> _points = [];
     private readonly Dictionary<Contact, Vector2> _impactVelocity = [];
     private long _contactStep;
 
@@ -224,7 +226,8 @@ public sealed partial class PhysicsWorld
     private void BuildCollisions(Pair p, EventKind kind, out Collision2D forA, out Collision2D forB)
     {
         bool exit = kind == EventKind.Exit;
-        List<ContactPoint2D> points = [];
+        List<ContactPoint2D> points = _points;
+        points.Clear();
         Vector2 relative = Vector2.Zero;
         bool haveRelative = false;
         if (!exit)
@@ -258,8 +261,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        ContactPoint2D[] forAPoints = [.. points];
-        ContactPoint2D[] forBPoints = new ContactPoint2D[forAPoints.Length];
+        ContactPoint2D[] forAPoints = points.Count == 0 ? [] : [.. points];
+        ContactPoint2D[] forBPoints = forAPoints.Length == 0 ? forAPoints : new ContactPoint2D[forAPoints.Length];
         for (int i = 0; i < forAPoints.Length; i++)
         {
             forBPoints[i] = forAPoints[i] with { Normal = -forAPoints[i].Normal };
@@ -283,33 +286,50 @@ public sealed partial class PhysicsWorld
         }
 
         // Handlers may end pairs or add events for the next step; this step's list is fixed now.
-        PendingEvent[] batch = [.. _events];
-        _events.Clear();
-        foreach (PendingEvent e in batch)
+        (_events, _delivering) = (_delivering, _events);
+        try
         {
-            Deliver(e, e.A, e.B, e.ForA);
-            Deliver(e, e.B, e.A, e.ForB);
+            for (int i = 0; i < _delivering.Count; i++)
+            {
+                PendingEvent e = _delivering[i];
+                Deliver(e, e.A, e.B, e.ForA);
+                Deliver(e, e.B, e.A, e.ForB);
+            }
+        }
+        finally
+        {
+            _delivering.Clear();
         }
     }
 
     private void Deliver(PendingEvent e, Collider2D own, Collider2D other, Collision2D? collision)
     {
-        _receivers.Clear();
-        AddReceivers(own.GameObject);
-        Rigidbody2D? rb = own.Rigidbody ?? own.LastRigidbody;
-        if (rb is not null && !ReferenceEquals(rb.GameObject, own.GameObject))
+        // The receivers are fixed before any handler runs (a handler may add or remove
+        // components); the lists are pooled, as a handler may itself cause a delivery.
+        List<Component> receivers = _receiverLists.Count > 0 ? _receiverLists.Pop() : [];
+        try
         {
-            AddReceivers(rb.GameObject);
-        }
+            AddReceivers(own.GameObject, receivers);
+            Rigidbody2D? rb = own.Rigidbody ?? own.LastRigidbody;
+            if (rb is not null && !ReferenceEquals(rb.GameObject, own.GameObject))
+            {
+                AddReceivers(rb.GameObject, receivers);
+            }
 
-        if (_receivers.Count == 0)
-        {
-            return;
+            DeliverTo(receivers, e, other, collision);
         }
-
-        Component[] receivers = [.. _receivers];
-        foreach (Component c in receivers)
+        finally
         {
+            receivers.Clear();
+            _receiverLists.Push(receivers);
+        }
+    }
+
+    private static void DeliverTo(List<Component> receivers, PendingEvent e, Collider2D other, Collision2D? collision)
+    {
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            Component c = receivers[i];
             if (!c.IsActiveAndEnabled)
             {
                 continue;
@@ -355,7 +375,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddReceivers(GameObject o)
+    private static void AddReceivers(GameObject o, List<Component> into)
     {
         IReadOnlyList<Component> list = o.Components;
         for (int i = 0; i < list.Count; i++)
@@ -363,7 +383,7 @@ public sealed partial class PhysicsWorld
             Component c = list[i];
             if (c is ICollisionEnter2D or ICollisionStay2D or ICollisionExit2D or ITriggerEnter2D or ITriggerStay2D or ITriggerExit2D)
             {
-                _receivers.Add(c);
+                into.Add(c);
             }
         }
     }
@@ -378,7 +398,8 @@ public sealed partial class PhysicsWorld
         public bool IsNew = true;
     }
 
-    private sealed class PendingEvent(EventKind kind, Collider2D a, Collider2D b, bool trigger)
+    // A value in a reused list: every touching pair makes one every step.
+    private struct PendingEvent(EventKind kind, Collider2D a, Collider2D b, bool trigger)
     {
         public readonly EventKind Kind = kind;
         public readonly Collider2D A = a;
