@@ -33,6 +33,9 @@ public sealed partial class RenderSystem : IRuntimeSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<ImmediateDraw> _immediate = [];
     private readonly List<IScreenOverlay> _overlays = [];
+
+    // What the frame walks: an overlay may add or remove overlays while it draws.
+    private IScreenOverlay[] _overlayWalk = [];
     private readonly List<Renderer> _visibleLast = [];
     private readonly List<Renderer> _visibleNow = [];
     private readonly List<Camera> _passOrder = [];
@@ -122,10 +125,17 @@ public sealed partial class RenderSystem : IRuntimeSystem
         {
             _overlays.Add(overlay);
             _overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+            _overlayWalk = [.. _overlays];
         }
     }
 
-    public void RemoveOverlay(IScreenOverlay overlay) => _overlays.Remove(overlay);
+    public void RemoveOverlay(IScreenOverlay overlay)
+    {
+        if (_overlays.Remove(overlay))
+        {
+            _overlayWalk = [.. _overlays];
+        }
+    }
 
     /// <summary>Asks for the screen's pixels after the next frame is drawn (delivered at the start of a later frame).</summary>
     public void RequestScreenCapture(Action<Texture> done)
@@ -206,12 +216,15 @@ public sealed partial class RenderSystem : IRuntimeSystem
     /// <summary>Read-backs of the last drawn frame reach their callers here, inside a frame.</summary>
     void IRuntimeSystem.BeginFrame()
     {
-        foreach (RenderTexture rt in _readbacksInFlight.ToArray())
+        if (_readbacksInFlight.Count > 0)
         {
-            rt.DeliverReadback();
-        }
+            foreach (RenderTexture rt in _readbacksInFlight.ToArray())
+            {
+                rt.DeliverReadback();
+            }
 
-        _readbacksInFlight.RemoveAll(static rt => !rt.ReadbackPending);
+            _readbacksInFlight.RemoveAll(static rt => !rt.ReadbackPending);
+        }
         if (_screenCapturePixels is { } pixels && _screenCapturesInFlight.Count > 0)
         {
             _screenCapturePixels = null;
@@ -256,7 +269,7 @@ public sealed partial class RenderSystem : IRuntimeSystem
 
         _immediate.Clear();
 
-        foreach (IScreenOverlay overlay in _overlays.ToArray())
+        foreach (IScreenOverlay overlay in _overlayWalk)
         {
             DrawList list = frame.NextOverlay();
             list.ViewProjection = DrawList.PixelSpace(Screen.Width, Screen.Height);
