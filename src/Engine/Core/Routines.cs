@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Softpaw.Engine;
 
@@ -72,15 +73,31 @@ public sealed class WaitWhile(Func<bool> condition) : WaitInstruction
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>Shorthands for the wait values. Yielding <c>null</c> waits for the next frame.</summary>
+/// <summary>
+/// Shorthands for the wait values. Yielding <c>null</c> waits for the next frame. A wait value is
+/// read when it is yielded and never changed, so one value serves every routine at once: the
+/// timed waits are shared per duration (the first few hundred durations asked for), and a routine
+/// that waits in a loop makes no garbage.
+/// </summary>
 public static class Wait
 {
     public static readonly WaitForEndOfFrame EndOfFrame = new();
     public static readonly WaitForFixedUpdate FixedStep = new();
 
-    public static WaitForSeconds Seconds(float seconds) => new(seconds);
+    // Bounded, so durations drawn at random cannot grow it without end; past the bound a wait is new.
+    private const int SharedDurations = 256;
+    private static readonly ConcurrentDictionary<float, WaitForSeconds> ScaledWaits = new();
+    private static readonly ConcurrentDictionary<float, WaitForSecondsRealtime> RealWaits = new();
 
-    public static WaitForSecondsRealtime RealSeconds(float seconds) => new(seconds);
+    public static WaitForSeconds Seconds(float seconds) =>
+        ScaledWaits.TryGetValue(seconds, out WaitForSeconds? shared) ? shared
+        : ScaledWaits.Count < SharedDurations ? ScaledWaits.GetOrAdd(seconds, static s => new WaitForSeconds(s))
+        : new WaitForSeconds(seconds);
+
+    public static WaitForSecondsRealtime RealSeconds(float seconds) =>
+        RealWaits.TryGetValue(seconds, out WaitForSecondsRealtime? shared) ? shared
+        : RealWaits.Count < SharedDurations ? RealWaits.GetOrAdd(seconds, static s => new WaitForSecondsRealtime(s))
+        : new WaitForSecondsRealtime(seconds);
 
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 
@@ -388,9 +405,14 @@ internal sealed class RoutineScheduler
 
         _frame.RemoveAll(static r => !r.Alive);
         _fixed.RemoveAll(static r => !r.Alive);
-        if (_endOfFrame.Any(static r => !r.Alive))
+        // Rotated once through itself: the live ones keep their order.
+        for (int i = 0, n = _endOfFrame.Count; i < n; i++)
         {
-            _endOfFrame = new Queue<Routine>(_endOfFrame.Where(static r => r.Alive));
+            Routine r = _endOfFrame.Dequeue();
+            if (r.Alive)
+            {
+                _endOfFrame.Enqueue(r);
+            }
         }
 
         foreach (Routine r in _deadPending)

@@ -158,10 +158,7 @@ public sealed class Runtime
         t.ScaledTime += t.DeltaTime;
         t.Accumulator += t.DeltaTime;
 
-        foreach (IRuntimeSystem s in _systems)
-        {
-            Guard(s.BeginFrame);
-        }
+        RunSystems(SystemPhase.BeginFrame);
 
         RunPendingStarts();
 
@@ -179,16 +176,10 @@ public sealed class Runtime
             {
                 RunPendingStarts();
                 _fixed.Run(0);
-                foreach (IRuntimeSystem s in _systems)
-                {
-                    Guard(s.FixedStep);
-                }
+                RunSystems(SystemPhase.FixedStep);
 
                 Routines.RunFixedPhase();
-                foreach (IRuntimeSystem s in _systems)
-                {
-                    Guard(s.AfterFixedStep);
-                }
+                RunSystems(SystemPhase.AfterFixedStep);
             }
             finally
             {
@@ -208,10 +199,7 @@ public sealed class Runtime
         Routines.RunFramePhase();
         Invokes.Run();
         _late.Run(2);
-        foreach (IRuntimeSystem s in _systems)
-        {
-            Guard(s.LateFrame);
-        }
+        RunSystems(SystemPhase.LateFrame);
 
         Routines.RunEndOfFramePhase();
         RunDeferredDestroys();
@@ -219,15 +207,9 @@ public sealed class Runtime
         RunDeferredDestroys();
         Compact();
         FrameEnded?.Invoke();
-        foreach (IRuntimeSystem s in _systems)
-        {
-            Guard(s.EndFrame);
-        }
+        RunSystems(SystemPhase.EndFrame);
 
-        foreach (IRuntimeSystem s in _systems)
-        {
-            Guard(s.Render);
-        }
+        RunSystems(SystemPhase.Render);
 
         t.FrameCount++;
     }
@@ -656,15 +638,52 @@ public sealed class Runtime
         }
     }
 
-    private static void Guard(Action action)
+    private enum SystemPhase
     {
-        try
+        BeginFrame,
+        FixedStep,
+        AfterFixedStep,
+        LateFrame,
+        EndFrame,
+        Render,
+    }
+
+    // A switch rather than a delegate per system: this runs several times a frame and must not
+    // allocate.
+    private void RunSystems(SystemPhase phase)
+    {
+        IRuntimeSystem[] systems = _systems;
+        for (int i = 0; i < systems.Length; i++)
         {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Engine system failed: {e}");
+            IRuntimeSystem s = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.BeginFrame:
+                        s.BeginFrame();
+                        break;
+                    case SystemPhase.FixedStep:
+                        s.FixedStep();
+                        break;
+                    case SystemPhase.AfterFixedStep:
+                        s.AfterFixedStep();
+                        break;
+                    case SystemPhase.LateFrame:
+                        s.LateFrame();
+                        break;
+                    case SystemPhase.EndFrame:
+                        s.EndFrame();
+                        break;
+                    default:
+                        s.Render();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Engine system failed: {e}");
+            }
         }
     }
 }

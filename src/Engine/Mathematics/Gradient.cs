@@ -82,33 +82,79 @@ public sealed class Gradient
         _alphaKeys = [.. alphaKeys.OrderBy(k => k.time)];
     }
 
+    // Called per vertex by the trail and line renderers every frame: no delegates, no garbage.
     public Color Evaluate(float t)
     {
         t = Mathf.Clamp01(t);
-        Color rgb = _colorKeys.Length == 0
-            ? Color.White
-            : Sample(_colorKeys, t, Mode, k => k.time, (a, b, s) => Color.LerpUnclamped(a.color, b.color, s), k => k.color);
-        float alpha = _alphaKeys.Length == 0
-            ? 1f
-            : Sample(_alphaKeys, t, Mode, k => k.time, (a, b, s) => Mathf.LerpUnclamped(a.alpha, b.alpha, s), k => k.alpha);
+        GradientMode mode = Mode;
+        Color rgb = Color.White;
+        GradientColorKey[] colors = _colorKeys;
+        if (colors.Length > 0)
+        {
+            int next = FirstAtOrAfter(colors, t);
+            if (next < 0)
+            {
+                rgb = colors[^1].color;
+            }
+            else if (next == 0 || mode == GradientMode.Fixed)
+            {
+                rgb = colors[next].color;
+            }
+            else
+            {
+                GradientColorKey a = colors[next - 1], b = colors[next];
+                float span = b.time - a.time;
+                rgb = span > 0f ? Color.LerpUnclamped(a.color, b.color, (t - a.time) / span) : b.color;
+            }
+        }
+
+        float alpha = 1f;
+        GradientAlphaKey[] alphas = _alphaKeys;
+        if (alphas.Length > 0)
+        {
+            int next = FirstAtOrAfter(alphas, t);
+            if (next < 0)
+            {
+                alpha = alphas[^1].alpha;
+            }
+            else if (next == 0 || mode == GradientMode.Fixed)
+            {
+                alpha = alphas[next].alpha;
+            }
+            else
+            {
+                GradientAlphaKey a = alphas[next - 1], b = alphas[next];
+                float span = b.time - a.time;
+                alpha = span > 0f ? Mathf.LerpUnclamped(a.alpha, b.alpha, (t - a.time) / span) : b.alpha;
+            }
+        }
+
         return rgb.WithAlpha(alpha);
     }
 
-    private static TValue Sample<TKey, TValue>(TKey[] keys, float t, GradientMode mode, Func<TKey, float> time, Func<TKey, TKey, float, TValue> blend, Func<TKey, TValue> value)
+    private static int FirstAtOrAfter(GradientColorKey[] keys, float t)
     {
-        int next = Array.FindIndex(keys, k => time(k) >= t);
-        if (next < 0)
+        for (int i = 0; i < keys.Length; i++)
         {
-            return value(keys[^1]);
+            if (keys[i].time >= t)
+            {
+                return i;
+            }
         }
 
-        if (next == 0 || mode == GradientMode.Fixed)
+        return -1;
+    }
+
+    private static int FirstAtOrAfter(GradientAlphaKey[] keys, float t)
+    {
+        for (int i = 0; i < keys.Length; i++)
         {
-            return value(keys[next]);
+            if (keys[i].time >= t)
+            {
+                return i;
+            }
         }
 
-        TKey a = keys[next - 1], b = keys[next];
-        float span = time(b) - time(a);
-        return span > 0f ? blend(a, b, (t - time(a)) / span) : value(b);
+        return -1;
     }
 }

@@ -52,8 +52,8 @@ public static class Physics2D
 
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity)
     {
-        Span<RaycastHit2D> one = new RaycastHit2D[1];
-        return World.CircleCastAll(origin, radius, direction, filter, one, distance) > 0 ? one[0] : default;
+        RaycastHit2D first = default;
+        return World.CircleCastAll(origin, radius, direction, filter, new Span<RaycastHit2D>(ref first), distance) > 0 ? first : default;
     }
 
     public static int CircleCast(Vector2 origin, float radius, Vector2 direction, ContactFilter2D filter, Span<RaycastHit2D> results, float distance = float.PositiveInfinity) =>
@@ -61,8 +61,8 @@ public static class Physics2D
 
     public static RaycastHit2D BoxCast(Vector2 origin, Vector2 size, float angle, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity)
     {
-        Span<RaycastHit2D> one = new RaycastHit2D[1];
-        return World.BoxCastAll(origin, size, angle, direction, filter, one, distance) > 0 ? one[0] : default;
+        RaycastHit2D first = default;
+        return World.BoxCastAll(origin, size, angle, direction, filter, new Span<RaycastHit2D>(ref first), distance) > 0 ? first : default;
     }
 
     public static int BoxCast(Vector2 origin, Vector2 size, float angle, Vector2 direction, ContactFilter2D filter, Span<RaycastHit2D> results, float distance = float.PositiveInfinity) =>
@@ -71,8 +71,8 @@ public static class Physics2D
     /// <summary>The first collider (in creation order) containing the point, or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = ~(1 << PhysicsLayers.IgnoreRaycast))
     {
-        Span<Collider2D> one = new Collider2D[1];
-        return World.OverlapPoint(point, ContactFilter2D.ForLayers(layerMask), one) > 0 ? one[0] : null;
+        Collider2D? first = null;
+        return World.OverlapPoint(point, ContactFilter2D.ForLayers(layerMask), new Span<Collider2D>(ref first!)) > 0 ? first : null;
     }
 
     public static int OverlapPoint(Vector2 point, ContactFilter2D filter, Span<Collider2D> results) =>

@@ -20,9 +20,12 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<(int, int), Pair> _pairsByKey = [];
     private readonly List<Pair> _pairs = [];
+    private readonly Stack<Pair> _freePairs = new();
     private readonly List<PendingEvent> _endedEarly = [];
-    private readonly List<PendingEvent> _events = [];
-    private readonly List<Component> _receivers = [];
+    private List<PendingEvent> _events = [];
+    private List<PendingEvent> _delivering = [];
+    private readonly Stack<List<Component>> _receiverLists = new();
+    private readonly List<ContactPoint2D> _points = [];
     private readonly Dictionary<Contact, Vector2> _impactVelocity = [];
     private long _contactStep;
 
@@ -71,7 +74,8 @@ public sealed partial class PhysicsWorld
             (int, int) key = (a.Order, b.Order);
             if (!_pairsByKey.TryGetValue(key, out Pair? pair))
             {
-                pair = new Pair(a, b, a.IsTrigger || b.IsTrigger);
+                pair = _freePairs.Count > 0 ? _freePairs.Pop() : new Pair();
+                pair.Begin(a, b, a.IsTrigger || b.IsTrigger);
                 _pairsByKey.Add(key, pair);
                 _pairs.Add(pair);
             }
@@ -101,6 +105,7 @@ public sealed partial class PhysicsWorld
                     _events.Add(MakeEvent(EventKind.Exit, p));
                 }
 
+                Free(p);
                 continue;
             }
 
@@ -129,6 +134,7 @@ public sealed partial class PhysicsWorld
                 _pairsByKey.Remove((p.A.Order, p.B.Order));
                 p.Contacts.Clear();
                 _endedEarly.Add(MakeEvent(EventKind.Exit, p));
+                Free(p);
                 continue;
             }
 
@@ -136,6 +142,12 @@ public sealed partial class PhysicsWorld
         }
 
         _pairs.RemoveRange(kept, _pairs.Count - kept);
+    }
+
+    private void Free(Pair p)
+    {
+        p.End();
+        _freePairs.Push(p);
     }
 
     /// <summary>A collider that turns into a trigger (or back) ends its pairs; they begin again as the other kind.</summary>
@@ -155,10 +167,14 @@ public sealed partial class PhysicsWorld
     private PendingEvent MakeEvent(EventKind kind, Pair p)
     {
         PendingEvent e = new(kind, p.A, p.B, p.IsTrigger);
-        if (!p.IsTrigger && (HasCollisionListener(p.A, kind) || HasCollisionListener(p.B, kind)))
+        if (!p.IsTrigger)
         {
-            // Built now, before any handler can move or destroy what the contacts point at.
-            BuildCollisions(p, kind, out e.ForA, out e.ForB);
+            // Built now, before any handler can move or destroy what the contacts point at; and
+            // only for a side that has a listener.
+            if (HasCollisionListener(p.A, kind) || HasCollisionListener(p.B, kind))
+            {
+                BuildCollisions(p, kind, HeardOnDelivery(p.A, kind), HeardOnDelivery(p.B, kind), out e.ForA, out e.ForB);
+            }
         }
 
         return e;
@@ -201,6 +217,18 @@ public sealed partial class PhysicsWorld
         return rb is not null && !ReferenceEquals(rb.GameObject, c.GameObject) && HasListener(rb.GameObject, kind);
     }
 
+    /// <summary>Whether a delivery to this collider's side (its object, and its body's, or its last body's) reaches a listener.</summary>
+    private static bool HeardOnDelivery(Collider2D c, EventKind kind)
+    {
+        if (HasListener(c.GameObject, kind))
+        {
+            return true;
+        }
+
+        Rigidbody2D? rb = c.Rigidbody ?? c.LastRigidbody;
+        return rb is not null && !ReferenceEquals(rb.GameObject, c.GameObject) && HasListener(rb.GameObject, kind);
+    }
+
     private static bool HasListener(GameObject o, EventKind kind)
     {
         IReadOnlyList<Component> list = o.Components;
@@ -221,10 +249,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void BuildCollisions(Pair p, EventKind kind, out Collision2D forA, out Collision2D forB)
+    private void BuildCollisions(Pair p, EventKind kind, bool wantA, bool wantB, out Collision2D? forA, out Collision2D? forB)
     {
         bool exit = kind == EventKind.Exit;
-        List<ContactPoint2D> points = [];
+        List<ContactPoint2D> points = _points;
+        points.Clear();
         Vector2 relative = Vector2.Zero;
         bool haveRelative = false;
         if (!exit)
@@ -258,15 +287,24 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        ContactPoint2D[] forAPoints = [.. points];
-        ContactPoint2D[] forBPoints = new ContactPoint2D[forAPoints.Length];
-        for (int i = 0; i < forAPoints.Length; i++)
+        forA = null;
+        forB = null;
+        if (wantA)
         {
-            forBPoints[i] = forAPoints[i] with { Normal = -forAPoints[i].Normal };
+            ContactPoint2D[] forAPoints = points.Count == 0 ? [] : [.. points];
+            forA = new Collision2D(p.A, p.B, forAPoints, relative);
         }
 
-        forA = new Collision2D(p.A, p.B, forAPoints, relative);
-        forB = new Collision2D(p.B, p.A, forBPoints, -relative);
+        if (wantB)
+        {
+            ContactPoint2D[] forBPoints = points.Count == 0 ? [] : new ContactPoint2D[points.Count];
+            for (int i = 0; i < forBPoints.Length; i++)
+            {
+                forBPoints[i] = points[i] with { Normal = -points[i].Normal };
+            }
+
+            forB = new Collision2D(p.B, p.A, forBPoints, -relative);
+        }
     }
 
     private static Vector2 VelocityAt(Collider2D c, Vector2 point)
@@ -283,33 +321,50 @@ public sealed partial class PhysicsWorld
         }
 
         // Handlers may end pairs or add events for the next step; this step's list is fixed now.
-        PendingEvent[] batch = [.. _events];
-        _events.Clear();
-        foreach (PendingEvent e in batch)
+        (_events, _delivering) = (_delivering, _events);
+        try
         {
-            Deliver(e, e.A, e.B, e.ForA);
-            Deliver(e, e.B, e.A, e.ForB);
+            for (int i = 0; i < _delivering.Count; i++)
+            {
+                PendingEvent e = _delivering[i];
+                Deliver(e, e.A, e.B, e.ForA);
+                Deliver(e, e.B, e.A, e.ForB);
+            }
+        }
+        finally
+        {
+            _delivering.Clear();
         }
     }
 
     private void Deliver(PendingEvent e, Collider2D own, Collider2D other, Collision2D? collision)
     {
-        _receivers.Clear();
-        AddReceivers(own.GameObject);
-        Rigidbody2D? rb = own.Rigidbody ?? own.LastRigidbody;
-        if (rb is not null && !ReferenceEquals(rb.GameObject, own.GameObject))
+        // The receivers are fixed before any handler runs (a handler may add or remove
+        // components); the lists are pooled, as a handler may itself cause a delivery.
+        List<Component> receivers = _receiverLists.Count > 0 ? _receiverLists.Pop() : [];
+        try
         {
-            AddReceivers(rb.GameObject);
-        }
+            AddReceivers(own.GameObject, receivers);
+            Rigidbody2D? rb = own.Rigidbody ?? own.LastRigidbody;
+            if (rb is not null && !ReferenceEquals(rb.GameObject, own.GameObject))
+            {
+                AddReceivers(rb.GameObject, receivers);
+            }
 
-        if (_receivers.Count == 0)
-        {
-            return;
+            DeliverTo(receivers, e, other, collision);
         }
-
-        Component[] receivers = [.. _receivers];
-        foreach (Component c in receivers)
+        finally
         {
+            receivers.Clear();
+            _receiverLists.Push(receivers);
+        }
+    }
+
+    private static void DeliverTo(List<Component> receivers, PendingEvent e, Collider2D other, Collision2D? collision)
+    {
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            Component c = receivers[i];
             if (!c.IsActiveAndEnabled)
             {
                 continue;
@@ -355,7 +410,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddReceivers(GameObject o)
+    private static void AddReceivers(GameObject o, List<Component> into)
     {
         IReadOnlyList<Component> list = o.Components;
         for (int i = 0; i < list.Count; i++)
@@ -363,22 +418,40 @@ public sealed partial class PhysicsWorld
             Component c = list[i];
             if (c is ICollisionEnter2D or ICollisionStay2D or ICollisionExit2D or ITriggerEnter2D or ITriggerStay2D or ITriggerExit2D)
             {
-                _receivers.Add(c);
+                into.Add(c);
             }
         }
     }
 
-    private sealed class Pair(Collider2D a, Collider2D b, bool isTrigger)
+    // Reused: pairs begin and end all the time as a soft body rolls.
+    private sealed class Pair
     {
-        public readonly Collider2D A = a;
-        public readonly Collider2D B = b;
-        public readonly bool IsTrigger = isTrigger;
         public readonly List<Contact> Contacts = [];
+        public Collider2D A = null!;
+        public Collider2D B = null!;
+        public bool IsTrigger;
         public long SeenStep;
-        public bool IsNew = true;
+        public bool IsNew;
+
+        public void Begin(Collider2D a, Collider2D b, bool isTrigger)
+        {
+            A = a;
+            B = b;
+            IsTrigger = isTrigger;
+            SeenStep = 0;
+            IsNew = true;
+        }
+
+        public void End()
+        {
+            A = null!;
+            B = null!;
+            Contacts.Clear();
+        }
     }
 
-    private sealed class PendingEvent(EventKind kind, Collider2D a, Collider2D b, bool trigger)
+    // A value in a reused list: every touching pair makes one every step.
+    private struct PendingEvent(EventKind kind, Collider2D a, Collider2D b, bool trigger)
     {
         public readonly EventKind Kind = kind;
         public readonly Collider2D A = a;

@@ -33,8 +33,15 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Fixture> _candidateSet = [];
     private readonly List<Collider2D> _found = [];
     private readonly TOIInput _toi = new();
+
+    // Query shapes, made once per size: the game asks with a handful of sizes, every frame.
+    private const int KeptQueryShapes = 64;
+    private readonly Dictionary<float, CircleShape> _queryCircles = [];
+    private readonly Dictionary<Vector2, PolygonShape> _queryBoxes = [];
     private RayCastReportFixtureDelegate? _rayCallback;
     private QueryReportFixtureDelegate? _queryCallback;
+    private QueryReportFixtureDelegate? _insideCallback;
+    private AVec _insidePoint;
     private ContactFilter2D _rayFilter;
     private Vector2 _rayOrigin;
     private Vector2 _rayDirection;
@@ -67,32 +74,43 @@ public sealed partial class PhysicsWorld
         float length = MathF.Min(distance, MaxQueryDistance);
         Vector2 dir = PhysicsMath.SafeNormalize(direction, Vector2.Zero);
 
-        // Colliders around the origin are hit at distance 0, whatever the ray does.
-        GatherCandidates(origin, origin);
-        foreach (Fixture f in _candidates)
-        {
-            if (f.Tag is Collider2D c && filter.Accepts(c))
-            {
-                AVec p = origin.ToA();
-                if (f.TestPoint(ref p))
-                {
-                    AddHit(new RaycastHit2D { Collider = c, Point = origin, Normal = -dir, Distance = 0, Fraction = 0, Centroid = origin });
-                }
-            }
-        }
+        _rayNearestOnly = nearestOnly;
+        _rayFilter = filter;
+        _rayOrigin = origin;
+        _rayDirection = dir;
+        _rayLength = length;
+
+        // Colliders around the origin are hit at distance 0, whatever the ray does. Tested as
+        // the broad phase finds them: the hits are ordered below, so no candidate list is needed.
+        _insidePoint = origin.ToA();
+        AABB around = new(_insidePoint - new AVec(Settings.Epsilon), _insidePoint + new AVec(Settings.Epsilon));
+        _insideCallback ??= OnRayOriginFixture;
+        Aether.QueryAABB(_insideCallback, ref around);
 
         if (dir != Vector2.Zero && length > 0 && !(nearestOnly && _hits.Count > 0))
         {
-            _rayNearestOnly = nearestOnly;
-            _rayFilter = filter;
-            _rayOrigin = origin;
-            _rayDirection = dir;
-            _rayLength = length;
             _rayCallback ??= OnRayHit;
             Aether.RayCast(_rayCallback, origin.ToA(), (origin + (dir * length)).ToA());
         }
 
-        SortHits();
+        if (nearestOnly)
+        {
+            KeepNearestHit();
+        }
+        else
+        {
+            SortHits();
+        }
+    }
+
+    private bool OnRayOriginFixture(Fixture f)
+    {
+        if (f.Tag is Collider2D c && _rayFilter.Accepts(c) && f.TestPoint(ref _insidePoint))
+        {
+            AddHit(new RaycastHit2D { Collider = c, Point = _rayOrigin, Normal = -_rayDirection, Distance = 0, Fraction = 0, Centroid = _rayOrigin });
+        }
+
+        return true;
     }
 
     private float OnRayHit(Fixture fixture, AVec point, AVec normal, float fraction)
@@ -149,16 +167,15 @@ public sealed partial class PhysicsWorld
     {
         PhysicsMath.CheckFinite(centre, nameof(centre));
         CheckSize(radius, nameof(radius));
-        CircleShape shape = new(radius, 0f);
         XForm xf = new(centre.ToA(), 0f);
-        return OverlapShapes([(shape, xf)], filter, null, results);
+        return OverlapShapes([(QueryCircle(radius), xf)], filter, null, results);
     }
 
     /// <summary>Colliders overlapping a box of <paramref name="size"/> turned by <paramref name="angle"/> degrees.</summary>
     public int OverlapBox(Vector2 centre, Vector2 size, float angle, ContactFilter2D filter, Span<Collider2D> results)
     {
         PhysicsMath.CheckFinite(centre, nameof(centre));
-        PolygonShape shape = BoxShape(size);
+        PolygonShape shape = QueryBox(size);
         XForm xf = new(centre.ToA(), angle * Mathf.Deg2Rad);
         return OverlapShapes([(shape, xf)], filter, null, results);
     }
@@ -261,7 +278,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsMath.CheckFinite(origin, nameof(origin));
         CheckSize(radius, nameof(radius));
-        CastShapes([(new CircleShape(radius, 0f), new XForm(origin.ToA(), 0f))], origin, direction, filter, null, distance);
+        CastShapes([(QueryCircle(radius), new XForm(origin.ToA(), 0f))], origin, direction, filter, null, distance);
         return CopyHits(results);
     }
 
@@ -269,7 +286,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsMath.CheckFinite(origin, nameof(origin));
         PhysicsMath.CheckFinite(angle, nameof(angle));
-        CastShapes([(BoxShape(size), new XForm(origin.ToA(), angle * Mathf.Deg2Rad))], origin, direction, filter, null, distance);
+        CastShapes([(QueryBox(size), new XForm(origin.ToA(), angle * Mathf.Deg2Rad))], origin, direction, filter, null, distance);
         return CopyHits(results);
     }
 
@@ -331,8 +348,8 @@ public sealed partial class PhysicsWorld
             return ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb) && StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
         }
 
-        _toi.ProxyA = new DistanceProxy(cast, ci);
-        _toi.ProxyB = new DistanceProxy(target, ti);
+        _toi.ProxyA = ShapeGeometry.Proxy(cast, ci);
+        _toi.ProxyB = ShapeGeometry.Proxy(target, ti);
         _toi.SweepA = Sweep(start.p.ToN(), start.q.Phase, start.p.ToN() + (dir * length));
         _toi.SweepB = Sweep(xb.p.ToN(), xb.q.Phase, xb.p.ToN());
         _toi.TMax = 1f;
@@ -351,22 +368,19 @@ public sealed partial class PhysicsWorld
 
         float t = output.T;
 
-        // The library stops a little short of the skins; one Newton step along the cast puts
-        // the outlines exactly in touch (exact for flat faces, close for curves).
+        // The library stops a little off the skins; one Newton step along the cast puts the
+        // outlines exactly in touch (exact for flat faces, close for curves). The point and
+        // normal are those of the library's stop: the step moves along the cast by less than the
+        // skin, which moves neither on a face.
         float want = ShapeGeometry.OutlineRadius(cast) + ShapeGeometry.OutlineRadius(target);
-        for (int k = 0; k < 2; k++)
+        xa = At(start, dir * (length * t));
+        float dCore = CoreDistance(cast, ci, ref xa, target, ti, ref xb, out Vector2 pa, out Vector2 pb);
+        Vector2 nrm = PhysicsMath.SafeNormalize(pa - pb, -dir);
+        float closing = length * Vector2.Dot(dir, -nrm);
+        hit.Normal = nrm;
+        hit.Point = pb + (nrm * ShapeGeometry.OutlineRadius(target));
+        if (closing > 1e-6f)
         {
-            xa = At(start, dir * (length * t));
-            float dCore = CoreDistance(cast, ci, ref xa, target, ti, ref xb, out Vector2 pa, out Vector2 pb);
-            Vector2 nrm = PhysicsMath.SafeNormalize(pa - pb, -dir);
-            float closing = length * Vector2.Dot(dir, -nrm);
-            if (k == 1 || closing <= 1e-6f)
-            {
-                hit.Normal = nrm;
-                hit.Point = pb + (nrm * ShapeGeometry.OutlineRadius(target));
-                break;
-            }
-
             t = Math.Clamp(t + ((dCore - want) / closing), 0f, 1f);
         }
 
@@ -390,8 +404,8 @@ public sealed partial class PhysicsWorld
     {
         DistanceInput input = new()
         {
-            ProxyA = new DistanceProxy(a, ia),
-            ProxyB = new DistanceProxy(b, ib),
+            ProxyA = ShapeGeometry.Proxy(a, ia),
+            ProxyB = ShapeGeometry.Proxy(b, ib),
             TransformA = xa,
             TransformB = xb,
             UseRadii = false,
@@ -461,7 +475,23 @@ public sealed partial class PhysicsWorld
         return shapes;
     }
 
-    private static PolygonShape BoxShape(Vector2 size)
+    private CircleShape QueryCircle(float radius)
+    {
+        if (_queryCircles.TryGetValue(radius, out CircleShape? shape))
+        {
+            return shape;
+        }
+
+        shape = new CircleShape(radius, 0f);
+        if (_queryCircles.Count < KeptQueryShapes)
+        {
+            _queryCircles.Add(radius, shape);
+        }
+
+        return shape;
+    }
+
+    private PolygonShape QueryBox(Vector2 size)
     {
         PhysicsMath.CheckFinite(size, nameof(size));
         if (size.X <= 0 || size.Y <= 0)
@@ -469,7 +499,18 @@ public sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(size), size, "A query box needs a positive width and height.");
         }
 
-        return new PolygonShape(PolygonTools.CreateRectangle(size.X * 0.5f, size.Y * 0.5f), 0f);
+        if (_queryBoxes.TryGetValue(size, out PolygonShape? shape))
+        {
+            return shape;
+        }
+
+        shape = new PolygonShape(PolygonTools.CreateRectangle(size.X * 0.5f, size.Y * 0.5f), 0f);
+        if (_queryBoxes.Count < KeptQueryShapes)
+        {
+            _queryBoxes.Add(size, shape);
+        }
+
+        return shape;
     }
 
     private void GatherCandidates(Vector2 min, Vector2 max)
@@ -548,6 +589,28 @@ public sealed partial class PhysicsWorld
         }
 
         _hits.Add(hit);
+    }
+
+    /// <summary>Leaves only the first hit <see cref="SortHits"/> would put first.</summary>
+    private void KeepNearestHit()
+    {
+        if (_hits.Count < 2)
+        {
+            return;
+        }
+
+        RaycastHit2D best = _hits[0];
+        for (int i = 1; i < _hits.Count; i++)
+        {
+            RaycastHit2D h = _hits[i];
+            if (h.Distance < best.Distance || (h.Distance == best.Distance && h.Collider!.Order < best.Collider!.Order))
+            {
+                best = h;
+            }
+        }
+
+        _hits.Clear();
+        _hits.Add(best);
     }
 
     private void SortHits() => _hits.Sort(static (x, y) =>

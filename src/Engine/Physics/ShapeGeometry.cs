@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -14,6 +15,28 @@ namespace Softpaw.Engine;
 /// </summary>
 internal static class ShapeGeometry
 {
+    // A proxy copies its shape's corners into a new array; a shape never changes once made
+    // (a collider that changes makes new shapes), so each shape's proxies are made once and
+    // go with it.
+    private static readonly ConditionalWeakTable<Shape, DistanceProxy[]> Proxies = new();
+
+    /// <summary>The library's distance proxy of one child of a shape, made once per shape and child.</summary>
+    public static DistanceProxy Proxy(Shape s, int child)
+    {
+        if (!Proxies.TryGetValue(s, out DistanceProxy[]? proxies))
+        {
+            proxies = new DistanceProxy[s.ChildCount];
+            for (int i = 0; i < proxies.Length; i++)
+            {
+                proxies[i] = new DistanceProxy(s, i);
+            }
+
+            proxies = Proxies.GetValue(s, _ => proxies);
+        }
+
+        return proxies[child];
+    }
+
     /// <summary>The radius that belongs to the outline the game sees.</summary>
     public static float OutlineRadius(Shape s) =>
         s.ShapeType == ShapeType.Circle ? s.Radius : MathF.Max(0f, s.Radius - Settings.PolygonRadius);
@@ -32,8 +55,8 @@ internal static class ShapeGeometry
         float rb = OutlineRadius(b);
         DistanceInput input = new()
         {
-            ProxyA = new DistanceProxy(a, ia),
-            ProxyB = new DistanceProxy(b, ib),
+            ProxyA = Proxy(a, ia),
+            ProxyB = Proxy(b, ib),
             TransformA = xa,
             TransformB = xb,
             UseRadii = false,

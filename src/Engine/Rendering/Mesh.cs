@@ -83,13 +83,22 @@ public sealed class Mesh
     public void SetVertices(IReadOnlyList<Vector3> vertices)
     {
         ArgumentNullException.ThrowIfNull(vertices);
-        Vector3[] copy = [.. vertices];
-        foreach (Vector3 v in copy)
+        int count = vertices.Count;
+        for (int i = 0; i < count; i++)
         {
+            Vector3 v = vertices[i];
             if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
             {
                 throw new ArgumentException("Mesh vertices must be finite.", nameof(vertices));
             }
+        }
+
+        // A mesh rebuilt every frame with the same vertex count (a soft body's outline) keeps
+        // its array: the positions are only read through spans, never handed out.
+        Vector3[] copy = count == _vertices.Length ? _vertices : new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            copy[i] = vertices[i];
         }
 
         // Shrinking the vertex list would leave triangles pointing past the end.

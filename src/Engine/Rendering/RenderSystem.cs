@@ -183,12 +183,15 @@ public sealed partial class RenderSystem : IRuntimeSystem
     /// <summary>Read-backs of the last drawn frame reach their callers here, inside a frame.</summary>
     void IRuntimeSystem.BeginFrame()
     {
-        foreach (RenderTexture rt in _readbacksInFlight.ToArray())
+        if (_readbacksInFlight.Count > 0)
         {
-            rt.DeliverReadback();
-        }
+            foreach (RenderTexture rt in _readbacksInFlight.ToArray())
+            {
+                rt.DeliverReadback();
+            }
 
-        _readbacksInFlight.RemoveAll(static rt => !rt.ReadbackPending);
+            _readbacksInFlight.RemoveAll(static rt => !rt.ReadbackPending);
+        }
         if (_screenCapturePixels is { } pixels && _screenCapturesInFlight.Count > 0)
         {
             _screenCapturePixels = null;
@@ -262,10 +265,26 @@ public sealed partial class RenderSystem : IRuntimeSystem
             }
         }
 
-        // Stable: cameras of equal depth keep the order they were made in.
-        Camera[] ordered = [.. _passOrder.OrderBy(static c => c.TargetTexture is null ? 1 : 0).ThenBy(static c => c.Depth)];
-        _passOrder.Clear();
-        _passOrder.AddRange(ordered);
+        // Render-texture cameras first, then by depth. Stable: cameras of equal depth keep the
+        // order they were made in. An insertion sort: there are a handful, and it runs every frame.
+        for (int i = 1; i < _passOrder.Count; i++)
+        {
+            Camera c = _passOrder[i];
+            int j = i - 1;
+            while (j >= 0 && ComparePassOrder(_passOrder[j], c) > 0)
+            {
+                _passOrder[j + 1] = _passOrder[j];
+                j--;
+            }
+
+            _passOrder[j + 1] = c;
+        }
+    }
+
+    private static int ComparePassOrder(Camera a, Camera b)
+    {
+        int byTarget = (a.TargetTexture is null ? 1 : 0).CompareTo(b.TargetTexture is null ? 1 : 0);
+        return byTarget != 0 ? byTarget : a.Depth.CompareTo(b.Depth);
     }
 
     private void BuildPass(FrameDrawData frame, Camera camera)

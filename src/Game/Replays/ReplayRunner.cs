@@ -87,6 +87,73 @@ public static class ReplayRunner
 {
     public static ReplayResult Run(ReplayRoom room, ReplayScript script, ReplayOptions? options = null)
     {
+        using ReplayPlayer player = ReplayPlayer.Start(room, script, options);
+        while (!player.Finished)
+        {
+            player.Step();
+        }
+
+        return player.Result();
+    }
+
+    /// <summary>Puts one line of a script into the virtual controller.</summary>
+    public static void Apply(VirtualController pad, ReplayEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(pad);
+        switch (e.Change)
+        {
+            case ReplayChange.Press:
+                pad.SetButton(ReplayScript.Buttons[e.Action], true);
+                break;
+            case ReplayChange.Release:
+                pad.SetButton(ReplayScript.Buttons[e.Action], false);
+                break;
+            default:
+                pad.SetAxis(ReplayScript.Axes[e.Action], e.Value);
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// A replay played one frame at a time, for callers that look at the game between frames (the
+/// run itself, the frame benchmark, the garbage test). <see cref="Start"/> builds the game and
+/// loads the room in a frame of its own; each <see cref="Step"/> feeds the script's lines for the
+/// coming fixed step and runs one frame. Disposing ends the game and its host.
+/// </summary>
+public sealed class ReplayPlayer : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly ReplayOptions _options;
+    private readonly IReadOnlyList<ReplayEvent> _events;
+    private readonly VirtualController _pad;
+    private readonly long _start;
+    private int _next;
+    private int _doorFrame = -1;
+    private Vector2 _catAtDoor;
+    private bool _disposed;
+
+    private ReplayPlayer(HeadlessHost host, ReplayScript script, ReplayOptions options)
+    {
+        _host = host;
+        _options = options;
+        _events = script.Events;
+        _start = Time.FixedStepCount;
+        _pad = Input.VirtualController;
+        _pad.Reset();
+        Door.DoorActivatedAction += OnDoor;
+    }
+
+    public HeadlessHost Host => _host;
+
+    /// <summary>Fixed steps since the room's first.</summary>
+    public int StepsPlayed => (int)(Time.FixedStepCount - _start);
+
+    /// <summary>A door accepted the cat, or the step budget is spent.</summary>
+    public bool Finished => _doorFrame >= 0 || StepsPlayed >= _options.MaxFixedSteps;
+
+    public static ReplayPlayer Start(ReplayRoom room, ReplayScript script, ReplayOptions? options = null)
+    {
         ArgumentNullException.ThrowIfNull(room);
         ArgumentNullException.ThrowIfNull(script);
         options ??= new ReplayOptions();
@@ -99,74 +166,85 @@ public static class ReplayRunner
         // it afresh, as a new game does, or the same inputs would play out differently after any
         // earlier run in the process.
         GameRandom.ResetStatics();
-        using var host = new HeadlessHost(options.FrameTime);
-        GameStartup.Register(host.Runtime);
-        host.LoadScene(Scenes.GameScene.Name);
-
-        // Only after the game's start-up, which may set its own step length.
-        if (options.FrameTime > Time.FixedDeltaTime + 1e-9)
-        {
-            throw new ArgumentOutOfRangeException(nameof(options), $"A replay frame may last at most one fixed step ({Time.FixedDeltaTime} s), not {options.FrameTime} s.");
-        }
-
-        Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
-        (Guid worldGuid, Guid roomGuid) = room.Resolve(pack);
-        LoadInAFrame(host, () => LevelLoadManager.LoadRoomByGuid(roomGuid, worldGuid));
-
-        long start = Time.FixedStepCount;
-        int doorFrame = -1;
-        Vector2 catAtDoor = default;
-        void OnDoor()
-        {
-            if (doorFrame < 0)
-            {
-                doorFrame = (int)(Time.FixedStepCount - start);
-
-                // Taken inside the door's step: the transition moves the cat per frame after it,
-                // which would make the spot depend on the frame rate.
-                catAtDoor = CatCentre();
-            }
-        }
-
-        VirtualController pad = Input.VirtualController;
-        pad.Reset();
-        int next = 0;
-        IReadOnlyList<ReplayEvent> events = script.Events;
-
-        Door.DoorActivatedAction += OnDoor;
+        var host = new HeadlessHost(options.FrameTime);
         try
         {
-            while (doorFrame < 0 && Time.FixedStepCount - start < options.MaxFixedSteps)
-            {
-                // Input is read once a frame, before its steps: the changes for the coming step go in
-                // now. A frame with no step reads them again, harmlessly; held values stay.
-                long coming = Time.FixedStepCount - start;
-                while (next < events.Count && events[next].Frame <= coming)
-                {
-                    Apply(pad, events[next++]);
-                }
+            GameStartup.Register(host.Runtime);
+            host.LoadScene(Scenes.GameScene.Name);
 
-                long before = Time.FixedStepCount;
-                host.Step();
-                if (Time.FixedStepCount - before > 1)
-                {
-                    throw new InvalidOperationException(
-                        $"A frame ran {Time.FixedStepCount - before} fixed steps (time scale {Time.TimeScale}); a replay needs at most one a frame.");
-                }
+            // Only after the game's start-up, which may set its own step length.
+            if (options.FrameTime > Time.FixedDeltaTime + 1e-9)
+            {
+                throw new ArgumentOutOfRangeException(nameof(options), $"A replay frame may last at most one fixed step ({Time.FixedDeltaTime} s), not {options.FrameTime} s.");
             }
 
-            bool door = doorFrame >= 0;
-            return new ReplayResult(
-                door,
-                door ? doorFrame : (int)(Time.FixedStepCount - start),
-                door ? catAtDoor : CatCentre(),
-                Active.world?.Guid ?? Guid.Empty,
-                Active.room?.Guid ?? Guid.Empty);
+            Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
+            (Guid worldGuid, Guid roomGuid) = room.Resolve(pack);
+            LoadInAFrame(host, () => LevelLoadManager.LoadRoomByGuid(roomGuid, worldGuid));
+            return new ReplayPlayer(host, script, options);
         }
-        finally
+        catch
         {
-            Door.DoorActivatedAction -= OnDoor;
-            pad.Reset();
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs one frame, with the script's changes for the coming step put in first.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+
+        // Input is read once a frame, before its steps: the changes for the coming step go in
+        // now. A frame with no step reads them again, harmlessly; held values stay.
+        long coming = Time.FixedStepCount - _start;
+        while (_next < _events.Count && _events[_next].Frame <= coming)
+        {
+            ReplayRunner.Apply(_pad, _events[_next++]);
+        }
+
+        long before = Time.FixedStepCount;
+        _host.Step();
+        if (Time.FixedStepCount - before > 1)
+        {
+            throw new InvalidOperationException(
+                $"A frame ran {Time.FixedStepCount - before} fixed steps (time scale {Time.TimeScale}); a replay needs at most one a frame.");
+        }
+    }
+
+    public ReplayResult Result()
+    {
+        bool door = _doorFrame >= 0;
+        return new ReplayResult(
+            door,
+            door ? _doorFrame : StepsPlayed,
+            door ? _catAtDoor : CatCentre(),
+            Active.world?.Guid ?? Guid.Empty,
+            Active.room?.Guid ?? Guid.Empty);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Door.DoorActivatedAction -= OnDoor;
+        _pad.Reset();
+        _host.Dispose();
+    }
+
+    private void OnDoor()
+    {
+        if (_doorFrame < 0)
+        {
+            _doorFrame = StepsPlayed;
+
+            // Taken inside the door's step: the transition moves the cat per frame after it,
+            // which would make the spot depend on the frame rate.
+            _catAtDoor = CatCentre();
         }
     }
 
@@ -206,24 +284,6 @@ public static class ReplayRunner
         }
 
         return sum / body.Parts.Count;
-    }
-
-    /// <summary>Puts one line of a script into the virtual controller.</summary>
-    public static void Apply(VirtualController pad, ReplayEvent e)
-    {
-        ArgumentNullException.ThrowIfNull(pad);
-        switch (e.Change)
-        {
-            case ReplayChange.Press:
-                pad.SetButton(ReplayScript.Buttons[e.Action], true);
-                break;
-            case ReplayChange.Release:
-                pad.SetButton(ReplayScript.Buttons[e.Action], false);
-                break;
-            default:
-                pad.SetAxis(ReplayScript.Axes[e.Action], e.Value);
-                break;
-        }
     }
 
     /// <summary>Runs an action once in the next frame's update phase, then removes itself; a failure is kept for the caller.</summary>

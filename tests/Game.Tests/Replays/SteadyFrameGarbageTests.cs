@@ -1,0 +1,42 @@
+using Softpaw.Game.Replays;
+
+namespace Softpaw.Game.Tests.Replays;
+
+/// <summary>
+/// The garbage of a steady frame of a real room, so that a per-frame allocation cannot creep back
+/// in unseen: the campaign's first room played by its replay at 120 frames a second, measured over
+/// 200 frames after 100 to settle (all before the door). The allowance is 1 KB a frame; almost all
+/// that is left comes from the physics library's own continuous collision, which makes a pair of
+/// small arrays for each contact with the static world every step.
+/// </summary>
+[Collection("Game state")]
+public sealed class SteadyFrameGarbageTests
+{
+    private const int WarmUpFrames = 100;
+    private const int MeasuredFrames = 200;
+    private const long AllowedBytesPerFrame = 1024;
+
+    [Fact]
+    public void A_steady_frame_of_the_first_room_allocates_at_most_a_kilobyte()
+    {
+        using var folders = new GameFolders();
+        ReplayScript script = ReplayScript.Load(OfficialReplayTests.ScriptPath(1, 1));
+        using ReplayPlayer player = ReplayPlayer.Start(ReplayRoom.Official(1, 1), script, new ReplayOptions { FrameTime = 1.0 / 120.0 });
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            player.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            player.Step();
+        }
+
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+
+        Assert.False(player.Finished, $"the replay reached its end after {player.StepsPlayed} steps, inside the measured frames");
+        Assert.True(perFrame <= AllowedBytesPerFrame, $"a steady frame allocated {perFrame} bytes (allowed {AllowedBytesPerFrame})");
+        Assert.Empty(folders.Errors);
+    }
+}
