@@ -26,23 +26,27 @@ public sealed class ProgressionTests
         { "a target with a backslash is no error", Doors("Ro\\\\om"), "", ["A"] },
     };
 
+    /// <summary>Each case is read as written and again as a room saved with CRLF line ends: the order must not change.</summary>
     [Theory]
     [MemberData(nameof(Cases))]
     public void An_empty_room_order_is_derived_from_the_doors(string name, string roomA, string roomC, string[] expected)
     {
         _ = name;
-        using var folders = new GameFolders(repositoryContent: false);
-        var fixture = new PackFixture(folders.Custom("P"));
-        fixture.WritePack($"\"startingWorld\":\"{PackFixture.World1}\",\"worldProgression\":[]");
-        fixture.Write("w/settings.data", $"{{\"worldGUID\":\"{PackFixture.World1}\",\"worldName\":\"W\",\"startingRoom\":\"{A}\",\"roomProgression\":[]}}");
-        fixture.WriteRoom("w/a", A, "Room A", roomA);
-        fixture.WriteRoom("w/b", B, "Room B", "");
-        fixture.WriteRoom("w/c", C, "Room C", roomC);
+        foreach (string lineEnd in new[] { "\n", "\r\n" })
+        {
+            using var folders = new GameFolders(repositoryContent: false);
+            var fixture = new PackFixture(folders.Custom("P"));
+            fixture.WritePack($"\"startingWorld\":\"{PackFixture.World1}\",\"worldProgression\":[]");
+            fixture.Write("w/settings.data", $"{{\"worldGUID\":\"{PackFixture.World1}\",\"worldName\":\"W\",\"startingRoom\":\"{A}\",\"roomProgression\":[]}}");
+            fixture.WriteRoom("w/a", A, "Room A", roomA.Replace("\n", lineEnd, StringComparison.Ordinal));
+            fixture.WriteRoom("w/b", B, "Room B", "");
+            fixture.WriteRoom("w/c", C, "Room C", roomC.Replace("\n", lineEnd, StringComparison.Ordinal));
 
-        World world = Pack.Load(fixture.Dir, locked: false).Worlds[0];
+            World world = Pack.Load(fixture.Dir, locked: false).Worlds[0];
 
-        var names = new Dictionary<Guid, string> { [A] = "A", [B] = "B", [C] = "C" };
-        Assert.Equal(expected, world.Progression.Select(g => names[g]));
+            var names = new Dictionary<Guid, string> { [A] = "A", [B] = "B", [C] = "C" };
+            Assert.Equal(expected, world.Progression.Select(g => names[g]));
+        }
     }
 
     [Fact]
