@@ -6,6 +6,7 @@ namespace Softpaw.Engine;
 /// </summary>
 public static class StaticState
 {
+    [StaticStateExempt("the registry of resets itself; each owner registers once, for the whole process")]
     private static readonly List<Action> _resets = [];
 
     public static void Register(Action reset)

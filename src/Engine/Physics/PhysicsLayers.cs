@@ -34,6 +34,7 @@ public static class PhysicsLayers
     }
 
     /// <summary>Grows whenever a name or the matrix changes; worlds refilter their fixtures on a change.</summary>
+    [field: StaticStateExempt("a change counter: a reader caches the version it saw, so it must never go back")]
     public static int Version { get; private set; }
 
     /// <summary>

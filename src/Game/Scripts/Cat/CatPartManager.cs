@@ -35,6 +35,8 @@ public sealed partial class CatPartManager : Component
 
     public static int minimumPartAmount = 1;
 
+    static CatPartManager() => StaticState.Register(static () => minimumPartAmount = 1);
+
     public CatControls catControls = null!;
     public CatCollision catCollision = null!;
     public CatHealth catHealth = null!;
