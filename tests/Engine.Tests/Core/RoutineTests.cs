@@ -6,7 +6,7 @@ internal sealed class Runner : Component
 {
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class RoutineTests
 {
     private static IEnumerator Steps(List<string> j, string name, params object?[] waits)

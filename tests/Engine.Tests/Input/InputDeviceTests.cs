@@ -5,7 +5,7 @@ namespace Softpaw.Engine.Tests.Input;
 using Input = Softpaw.Engine.Input;
 
 /// <summary>Axes, bindings, the virtual controller, pads, pointers and text, frame by frame.</summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class InputDeviceTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

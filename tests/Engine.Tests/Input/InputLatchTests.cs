@@ -1,7 +1,7 @@
 namespace Softpaw.Engine.Tests.Input;
 
 /// <summary>Press and release edges as frame steps and fixed steps see them, at different frame rates.</summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class InputLatchTests
 {
     /// <summary>Counts what Update and FixedUpdate see of one action.</summary>

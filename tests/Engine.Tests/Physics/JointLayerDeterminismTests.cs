@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Physics;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class JointTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
@@ -72,7 +72,7 @@ public sealed class JointTests : IDisposable
     }
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class LayerTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
@@ -142,7 +142,7 @@ public sealed class LayerTests : IDisposable
     }
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class DeterminismTests
 {
     [Fact]

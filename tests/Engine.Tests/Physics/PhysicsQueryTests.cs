@@ -6,7 +6,7 @@ namespace Softpaw.Engine.Tests.Physics;
 /// Queries against a fixed scene: a 2×2 box at the origin, a circle of radius 1 at (5, 0), a
 /// trigger box at (0, 5) and a box on layer "Cat" at (−5, 5).
 /// </summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class PhysicsQueryTests : IDisposable
 {
     private const float Tol = 1e-3f;
