@@ -34,13 +34,8 @@ public sealed class StaticStateResetTests
     public void Every_static_that_holds_state_is_back_at_its_start_value_after_a_reset()
     {
         var failures = new List<string>();
-        foreach (Type type in Assemblies.SelectMany(a => a.GetTypes()))
+        foreach (Type type in CheckedTypes())
         {
-            if (type.ContainsGenericParameters || IsCompilerMade(type))
-            {
-                continue;
-            }
-
             RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         }
 
@@ -67,15 +62,28 @@ public sealed class StaticStateResetTests
         Assert.Empty(bare);
     }
 
+    /// <summary>The assemblies' types, with the generic bases they are built on (a singleton base's statics live there, once per use).</summary>
+    private static IEnumerable<Type> CheckedTypes() =>
+        Assemblies.SelectMany(a => a.GetTypes())
+            .SelectMany(t => Bases(t).Prepend(t))
+            .Where(t => !t.ContainsGenericParameters && !IsCompilerMade(t) && Assemblies.Contains(t.Assembly))
+            .Distinct();
+
+    private static IEnumerable<Type> Bases(Type type)
+    {
+        for (Type? b = type.BaseType; b is not null; b = b.BaseType)
+        {
+            if (b.IsConstructedGenericType)
+            {
+                yield return b;
+            }
+        }
+    }
+
     private static IEnumerable<FieldInfo> StateFields()
     {
-        foreach (Type type in Assemblies.SelectMany(a => a.GetTypes()))
+        foreach (Type type in CheckedTypes())
         {
-            if (type.ContainsGenericParameters || IsCompilerMade(type))
-            {
-                continue;
-            }
-
             foreach (FieldInfo f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsLiteral || f.GetCustomAttribute<StaticStateExemptAttribute>() is not null)
