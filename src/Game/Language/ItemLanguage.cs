@@ -72,17 +72,10 @@ public sealed partial class ItemLanguage : SceneSingleton<ItemLanguage>
 
     protected override void Start()
     {
-        if (!KeepFirstInstance())
-        {
-            return;
-        }
-
-        if (!LanguageLoaded)
+        if (KeepFirstInstance() && !LanguageLoaded)
         {
             LoadLanguage(LanguagePreferences.DefaultLanguage);
         }
-
-        GameObject.DontDestroyOnLoad(GameObject);
     }
 
     private static void ResetStatics()

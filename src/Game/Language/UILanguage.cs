@@ -90,17 +90,10 @@ public sealed partial class UILanguage : SceneSingleton<UILanguage>
     /// <summary>A second component (from a later scene) removes itself; the first keeps serving.</summary>
     protected override void Start()
     {
-        if (!KeepFirstInstance())
-        {
-            return;
-        }
-
-        if (!LanguageLoaded)
+        if (KeepFirstInstance() && !LanguageLoaded)
         {
             LoadLanguage(LanguagePreferences.DefaultLanguage);
         }
-
-        GameObject.DontDestroyOnLoad(GameObject);
     }
 
     private static void ResetStatics()

@@ -21,8 +21,8 @@ public abstract class SceneSingleton<T> : Component
     protected void BecomeInstance() => instance = (T)this;
 
     /// <summary>
-    /// For a service that lives across scenes: the first copy stays the instance and a later one
-    /// (a scene loaded again) destroys its own object. False when this copy was the later one.
+    /// For a service that lives across scenes: the first copy stays the instance and outlives its
+    /// scene; a later one (a scene loaded again) destroys its own object. False for the later one.
     /// </summary>
     protected bool KeepFirstInstance()
     {
@@ -33,6 +33,7 @@ public abstract class SceneSingleton<T> : Component
         }
 
         instance = (T)this;
+        GameObject.DontDestroyOnLoad(GameObject);
         return true;
     }
 
