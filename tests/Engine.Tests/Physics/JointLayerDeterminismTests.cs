@@ -131,6 +131,36 @@ public sealed class LayerTests : IDisposable
         Assert.False(PhysicsLayers.GetCollision(PhysicsLayers.StaticEnvironment, PhysicsLayers.LiquidCat));
     }
 
+    /// <summary>Both halves of the matrix are read (pair queries and the per-layer masks the fixtures are filtered with).</summary>
+    [Fact]
+    public void The_matrix_is_symmetric_and_a_change_sets_both_directions()
+    {
+        static void AssertSymmetric()
+        {
+            for (int a = 0; a < PhysicsLayers.Count; a++)
+            {
+                for (int b = 0; b < PhysicsLayers.Count; b++)
+                {
+                    bool ab = PhysicsLayers.GetCollision(a, b);
+                    Assert.True(ab == PhysicsLayers.GetCollision(b, a), $"layers {a} and {b} disagree");
+                    Assert.True(ab == ((PhysicsLayers.GetCollisionMask(a) & (1 << b)) != 0), $"layer {a}'s mask disagrees about {b}");
+                }
+            }
+        }
+
+        AssertSymmetric();
+        PhysicsLayers.SetCollision(3, 17, false);
+        PhysicsLayers.SetCollision(31, 0, false);
+        AssertSymmetric();
+        Assert.False(PhysicsLayers.GetCollision(17, 3));
+        Assert.False(PhysicsLayers.GetCollision(0, 31));
+        Assert.True(PhysicsLayers.GetCollision(3, 16), "a change touches only its own pair");
+
+        PhysicsLayers.SetCollision(17, 3, true);
+        AssertSymmetric();
+        Assert.True(PhysicsLayers.GetCollision(3, 17));
+    }
+
     [Fact]
     public void A_new_host_puts_the_default_matrix_back()
     {

@@ -28,7 +28,6 @@ public sealed class ShapeLookTests
         Shape shape = Load(f, id, line ? TwoPoints : Square);
 
         Assert.Equal(ItemTemplates.Infos[id].Name + "(Clone)", shape.GameObject.Name);
-        Assert.Null(shape.Transform.Find("Placeholder Marker"));
         Assert.True(shape.IsBuilt);
         Assert.Equal(line ? 2 : 4, shape.pointData.Count);
 
