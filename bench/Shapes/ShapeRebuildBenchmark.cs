@@ -30,6 +30,7 @@ public class ShapeRebuildBenchmark
     public void Setup()
     {
         Log.ConsoleEnabled = false;
+        GameLayers.Install();
         _host = new HeadlessHost();
         new GameObject("Item Manager").AddComponent<ItemManager>();
         var room = new GameObject("room");

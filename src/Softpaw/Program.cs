@@ -77,6 +77,9 @@ namespace Softpaw
             using (game)
             {
                 game.AddStandardServices();
+
+                // The demos build the cat without the game's start-up; they need its layers too.
+                GameLayers.Install();
                 if (line.CatDemo is { } metaballs)
                 {
                     Demo.CatDemo.Build(game, metaballs, line.FreezeAt);

@@ -75,7 +75,13 @@ public sealed class JointTests : IDisposable
 [Collection(StaticStateCollection.Name)]
 public sealed class LayerTests : IDisposable
 {
-    private readonly PhysicsScene _scene = new();
+    private readonly PhysicsScene _scene;
+
+    public LayerTests()
+    {
+        TestLayers.Install();
+        _scene = new PhysicsScene();
+    }
 
     public void Dispose() => _scene.Dispose();
 
@@ -112,23 +118,23 @@ public sealed class LayerTests : IDisposable
     [Fact]
     public void The_matrix_and_an_objects_layer_decide_what_collides()
     {
-        PhysicsScene.StaticBox("ground", Vector2.Zero, new Vector2(10, 1)).GameObject.Layer = PhysicsLayers.StaticEnvironment;
+        PhysicsScene.StaticBox("ground", Vector2.Zero, new Vector2(10, 1)).GameObject.Layer = TestLayers.StaticEnvironment;
         Rigidbody2D cat = PhysicsScene.DynamicCircle("cat", new Vector2(0, 1), 0.25f);
-        cat.GameObject.Layer = PhysicsLayers.Cat;
+        cat.GameObject.Layer = TestLayers.Cat;
         Rigidbody2D ghost = PhysicsScene.DynamicCircle("ghost", new Vector2(2, 1), 0.25f);
-        ghost.GameObject.Layer = PhysicsLayers.LiquidCat;
-        PhysicsLayers.SetCollision(PhysicsLayers.LiquidCat, PhysicsLayers.StaticEnvironment, false);
+        ghost.GameObject.Layer = TestLayers.LiquidCat;
+        PhysicsLayers.SetCollision(TestLayers.LiquidCat, TestLayers.StaticEnvironment, false);
 
         _scene.Steps(50);
         float catRest = cat.Position.Y;
         float ghostFell = ghost.Position.Y;
-        cat.GameObject.Layer = PhysicsLayers.LiquidCat;
+        cat.GameObject.Layer = TestLayers.LiquidCat;
         _scene.Steps(20);
 
         Assert.Equal(0.75f, catRest, 0.03f);
         Assert.True(ghostFell < 0, "the liquid layer passes through the ground");
         Assert.True(cat.Position.Y < 0.5f, "changing the object's layer refilters its fixtures");
-        Assert.False(PhysicsLayers.GetCollision(PhysicsLayers.StaticEnvironment, PhysicsLayers.LiquidCat));
+        Assert.False(PhysicsLayers.GetCollision(TestLayers.StaticEnvironment, TestLayers.LiquidCat));
     }
 
     /// <summary>Both halves of the matrix are read (pair queries and the per-layer masks the fixtures are filtered with).</summary>
@@ -165,9 +171,11 @@ public sealed class LayerTests : IDisposable
     public void A_new_host_puts_the_default_matrix_back()
     {
         PhysicsLayers.SetCollision(1, 2, false);
+        PhysicsLayers.SetLayerName(TestLayers.Cat, "");
         using (new HeadlessHost())
         {
             Assert.True(PhysicsLayers.GetCollision(1, 2));
+            Assert.Equal(TestLayers.Cat, PhysicsLayers.NameToLayer("Cat")); // the project's layers come back too
         }
     }
 }

@@ -18,6 +18,7 @@ public sealed class PhysicsQueryTests : IDisposable
 
     public PhysicsQueryTests()
     {
+        TestLayers.Install();
         _box = PhysicsScene.StaticBox("box", Vector2.Zero, new Vector2(2, 2));
         _circle = PhysicsScene.StaticCircle("circle", new Vector2(5, 0), 1f);
         _trigger = PhysicsScene.StaticBox("trigger", new Vector2(0, 5), new Vector2(2, 2));

@@ -61,7 +61,7 @@ public sealed class ShapeLookTests
         Collider2D solid = Assert.Single(OwnColliders(shape));
         Assert.Same(shape.GameObject, solid.GameObject);
         Assert.False(solid.IsTrigger);
-        Assert.Equal(PhysicsLayers.StaticEnvironment, solid.GameObject.Layer);
+        Assert.Equal(GameLayers.StaticEnvironment, solid.GameObject.Layer);
         Assert.NotEqual(global::Cat.CatCollision.DamageTag, solid.GameObject.Tag);
         if (line)
         {

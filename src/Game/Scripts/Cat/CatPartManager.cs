@@ -31,7 +31,7 @@ public sealed partial class CatPartManager : Component
     public const float MaxClimbingParticlesCooldown = 0.05f;
 
     /// <summary>The rendering layer of the part sprites while the metaball camera draws them.</summary>
-    public const int MetaballLayer = PhysicsLayers.Cat;
+    public const int MetaballLayer = GameLayers.Cat;
 
     public static int minimumPartAmount = 1;
 
