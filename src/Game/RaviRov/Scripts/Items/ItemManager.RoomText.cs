@@ -88,16 +88,7 @@ public sealed partial class ItemManager
     public static string GetStringFromItem(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        RoomTextBuffer text = RoomTextBuffer.Rent();
-        try
-        {
-            WriteBlock(text, item);
-            return text.ToString();
-        }
-        finally
-        {
-            RoomTextBuffer.Return(text);
-        }
+        return Written(item, WriteBlock);
     }
 
     /// <summary>The record's single-line JSON: guid, id, position, rotation, additionalComponentCount.</summary>
@@ -111,10 +102,16 @@ public sealed partial class ItemManager
             return "";
         }
 
+        return Written(components, WriteComponents);
+    }
+
+    /// <summary>The text one writer makes in a rented buffer.</summary>
+    private static string Written<T>(T value, Action<RoomTextBuffer, T> write)
+    {
         RoomTextBuffer text = RoomTextBuffer.Rent();
         try
         {
-            WriteComponents(text, components);
+            write(text, value);
             return text.ToString();
         }
         finally
