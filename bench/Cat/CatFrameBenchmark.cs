@@ -23,6 +23,7 @@ public class CatFrameBenchmark
     public void Setup()
     {
         GameLayers.Install();
+        GameInput.Install();
         _host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
         for (int i = 0; i < 200; i++)
         {

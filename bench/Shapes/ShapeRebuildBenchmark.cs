@@ -31,6 +31,7 @@ public class ShapeRebuildBenchmark
     {
         Log.ConsoleEnabled = false;
         GameLayers.Install();
+        GameInput.Install();
         _host = new HeadlessHost();
         new GameObject("Item Manager").AddComponent<ItemManager>();
         var room = new GameObject("room");

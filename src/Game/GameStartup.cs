@@ -18,6 +18,7 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         GameLayers.Install();
+        GameInput.Install(runtime);
 
         // Before the first scene: the player database's schema (and the recovery of a broken
         // file), then the one-time migration of the old progress file.

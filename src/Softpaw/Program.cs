@@ -78,8 +78,9 @@ namespace Softpaw
             {
                 game.AddStandardServices();
 
-                // The demos build the cat without the game's start-up; they need its layers too.
+                // The demos build the cat without the game's start-up; they need its layers and controls too.
                 GameLayers.Install();
+                GameInput.Install(game.Runtime);
                 if (line.CatDemo is { } metaballs)
                 {
                     Demo.CatDemo.Build(game, metaballs, line.FreezeAt);

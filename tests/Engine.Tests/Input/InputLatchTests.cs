@@ -13,7 +13,7 @@ public sealed class InputLatchTests
         public readonly List<long> FrameUpFrames = [];
         public readonly List<long> HeldFrames = [];
 
-        public string Action { get; set; } = InputActions.Jump;
+        public string Action { get; set; } = TestInput.Jump;
 
         protected override void FixedUpdate()
         {
