@@ -22,6 +22,8 @@ public class CatFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        GameLayers.Install();
+        GameInput.Install();
         _host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
         for (int i = 0; i < 200; i++)
         {
@@ -58,7 +60,7 @@ public class CatFrameBenchmark
 
     private static void Box(Vector2 centre, Vector2 size)
     {
-        GameObject o = new("Static " + centre) { Layer = PhysicsLayers.StaticEnvironment };
+        GameObject o = new("Static " + centre) { Layer = GameLayers.StaticEnvironment };
         o.Transform.Position = new Vector3(centre, 0);
         o.AddComponent<BoxCollider2D>().Size = size;
     }

@@ -30,6 +30,8 @@ public class ShapeRebuildBenchmark
     public void Setup()
     {
         Log.ConsoleEnabled = false;
+        GameLayers.Install();
+        GameInput.Install();
         _host = new HeadlessHost();
         new GameObject("Item Manager").AddComponent<ItemManager>();
         var room = new GameObject("room");

@@ -17,6 +17,8 @@ public static class GameStartup
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameLayers.Install();
+        GameInput.Install(runtime);
 
         // Before the first scene: the player database's schema (and the recovery of a broken
         // file), then the one-time migration of the old progress file.

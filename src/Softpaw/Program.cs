@@ -108,6 +108,10 @@ namespace Softpaw
             using (game)
             {
                 game.AddStandardServices();
+
+                // The demos build the cat without the game's start-up; they need its layers and controls too.
+                GameLayers.Install();
+                GameInput.Install(game.Runtime);
                 if (line.CatDemo is { } metaballs)
                 {
                     Demo.CatDemo.Build(game, metaballs, line.FreezeAt);

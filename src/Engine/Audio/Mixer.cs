@@ -19,6 +19,7 @@ public sealed class Mixer
 {
     public const int SampleRate = 44100;
 
+    [StaticStateExempt("one mixer per runtime, held weakly by it: a new runtime starts with a new mixer")]
     private static readonly ConditionalWeakTable<Runtime, Mixer> _mixers = new();
 
     private readonly List<AudioSource> _sources = [];

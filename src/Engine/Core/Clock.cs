@@ -51,6 +51,8 @@ public static class Calendar
 
     public static Func<DateTime> UtcNow { get; set; } = () => RealClock.UtcNow;
 
+    static Calendar() => StaticState.Register(Reset);
+
     public static void Reset()
     {
         LocalNow = () => RealClock.LocalNow;

@@ -216,6 +216,7 @@ public abstract class Component : EngineObject
 /// <summary>What the loop needs to know about a component class, found once per class.</summary>
 internal sealed class ComponentTypeInfo
 {
+    [StaticStateExempt("cache of what reflection finds on a type, which never changes")]
     private static readonly Dictionary<Type, ComponentTypeInfo> _cache = [];
 
     public bool HasFixedUpdate;

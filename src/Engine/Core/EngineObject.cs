@@ -7,6 +7,7 @@ namespace Softpaw.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    [StaticStateExempt("an identity counter: ids must never repeat while objects of an earlier scenario may still be referenced")]
     private static int _nextId;
 
     protected EngineObject()

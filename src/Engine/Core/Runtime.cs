@@ -22,6 +22,7 @@ namespace Softpaw.Engine;
 public sealed class Runtime
 {
     [ThreadStatic]
+    [StaticStateExempt("installed by whoever runs a runtime (a host, the window, Runtime.Run) and put back to the one before by the same owner")]
     private static Runtime? _current;
 
     private readonly List<GameObject?> _objects = [];

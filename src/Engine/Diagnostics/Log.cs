@@ -23,6 +23,9 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object _gate = new();
+    // The sinks belong to whoever runs the game or a test around its scenarios, not to a scenario:
+    // a test's capture or the replay worker's error stream is installed before the host that resets.
+    [StaticStateExempt("installed and removed by whoever runs the game or a test around its scenarios (a file log, a test's capture, a worker's error stream)")]
     private static ILogSink[] _sinks = [new ConsoleLogSink()];
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -64,6 +67,7 @@ public static class Log
     }
 
     /// <summary>Whether the console sink prints; tests turn it off to keep their output readable.</summary>
+    [field: StaticStateExempt("set and put back by whoever runs the game or a test around its scenarios, like the sinks")]
     public static bool ConsoleEnabled { get; set; } = true;
 
     /// <summary>How many characters of quoted text a log line keeps.</summary>

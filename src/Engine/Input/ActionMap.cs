@@ -126,96 +126,16 @@ public sealed class ActionMap
     private ArgumentException UnknownAction(string name) =>
         new($"There is no input action named '{name}'. Actions: {string.Join(", ", _names.Select(n => "'" + n + "'"))}.", nameof(name));
 
+    [StaticStateExempt("the project's default map, installed once at start-up; each new input system starts from it")]
+    private static Func<ActionMap>? _projectDefault;
+
     /// <summary>
-    /// The game's default bindings. Keyboard: arrows and WASD move, Space/W/Up jump, Shift
-    /// turns liquid, E or Ctrl acts, 1 to 4 switch character, Escape or Backspace cancels.
-    /// Gamepad: left stick and d-pad move, A jumps, B or X turns liquid, Y or the right
-    /// shoulder acts, the right stick flicked up/left/down/right (or the left shoulder for the
-    /// default cat) switches character, B or Start cancels. The virtual controller uses the
-    /// ids of <see cref="VirtualControls"/>.
+    /// Installs the project's own actions and bindings: every input system made from now on starts
+    /// with a map from <paramref name="create"/>. Without one, a new system has no actions.
     /// </summary>
-    public static ActionMap CreateDefault()
-    {
-        var map = new ActionMap();
-        map.Bind(
-            InputActions.MoveHorizontal,
-            InputBinding.Key(Softpaw.Engine.Key.RightArrow),
-            InputBinding.Key(Softpaw.Engine.Key.LeftArrow, -1),
-            InputBinding.Key(Softpaw.Engine.Key.D),
-            InputBinding.Key(Softpaw.Engine.Key.A, -1),
-            InputBinding.PadAxis(GamepadAxis.LeftX),
-            InputBinding.Pad(GamepadButton.DPadRight),
-            InputBinding.Pad(GamepadButton.DPadLeft, -1),
-            InputBinding.VirtualAxis(VirtualControls.HorizontalAxis));
-        map.Bind(
-            InputActions.MoveVertical,
-            InputBinding.Key(Softpaw.Engine.Key.UpArrow),
-            InputBinding.Key(Softpaw.Engine.Key.DownArrow, -1),
-            InputBinding.Key(Softpaw.Engine.Key.W),
-            InputBinding.Key(Softpaw.Engine.Key.S, -1),
-            InputBinding.PadAxis(GamepadAxis.LeftY),
-            InputBinding.Pad(GamepadButton.DPadUp),
-            InputBinding.Pad(GamepadButton.DPadDown, -1),
-            InputBinding.VirtualAxis(VirtualControls.VerticalAxis));
-        map.Bind(
-            InputActions.Jump,
-            InputBinding.Key(Softpaw.Engine.Key.Space),
-            InputBinding.Key(Softpaw.Engine.Key.W),
-            InputBinding.Key(Softpaw.Engine.Key.UpArrow),
-            InputBinding.Pad(GamepadButton.A),
-            InputBinding.VirtualButton(VirtualControls.Jump));
-        map.Bind(
-            InputActions.Liquid,
-            InputBinding.Key(Softpaw.Engine.Key.LeftShift),
-            InputBinding.Key(Softpaw.Engine.Key.RightShift),
-            InputBinding.Pad(GamepadButton.B),
-            InputBinding.Pad(GamepadButton.X),
-            InputBinding.VirtualButton(VirtualControls.Liquid));
-        map.Bind(
-            InputActions.Action,
-            InputBinding.Key(Softpaw.Engine.Key.E),
-            InputBinding.Key(Softpaw.Engine.Key.LeftControl),
-            InputBinding.Key(Softpaw.Engine.Key.RightControl),
-            InputBinding.Pad(GamepadButton.Y),
-            InputBinding.Pad(GamepadButton.RightShoulder),
-            InputBinding.VirtualButton(VirtualControls.Action));
-        map.Bind(
-            InputActions.SwitchToDefault,
-            InputBinding.Key(Softpaw.Engine.Key.Digit1),
-            InputBinding.Pad(GamepadButton.LeftShoulder),
-            InputBinding.PadHalfAxis(GamepadAxis.RightY, 1),
-            InputBinding.VirtualButton(VirtualControls.SwitchToDefault));
-        map.Bind(
-            InputActions.SwitchToRed,
-            InputBinding.Key(Softpaw.Engine.Key.Digit2),
-            InputBinding.PadHalfAxis(GamepadAxis.RightX, -1),
-            InputBinding.VirtualButton(VirtualControls.SwitchToRed));
-        map.Bind(
-            InputActions.SwitchToGreen,
-            InputBinding.Key(Softpaw.Engine.Key.Digit3),
-            InputBinding.PadHalfAxis(GamepadAxis.RightY, -1),
-            InputBinding.VirtualButton(VirtualControls.SwitchToGreen));
-        map.Bind(
-            InputActions.SwitchToBlue,
-            InputBinding.Key(Softpaw.Engine.Key.Digit4),
-            InputBinding.PadHalfAxis(GamepadAxis.RightX, 1),
-            InputBinding.VirtualButton(VirtualControls.SwitchToBlue));
-        map.Bind(
-            InputActions.UICancel,
-            InputBinding.Key(Softpaw.Engine.Key.Escape),
-            InputBinding.Key(Softpaw.Engine.Key.Backspace),
-            InputBinding.Pad(GamepadButton.B),
-            InputBinding.Pad(GamepadButton.Start),
-            InputBinding.VirtualButton(VirtualControls.UICancel));
-        map.Bind(
-            InputActions.UIVertical,
-            InputBinding.Key(Softpaw.Engine.Key.UpArrow),
-            InputBinding.Key(Softpaw.Engine.Key.DownArrow, -1),
-            InputBinding.Key(Softpaw.Engine.Key.W),
-            InputBinding.Key(Softpaw.Engine.Key.S, -1),
-            InputBinding.PadAxis(GamepadAxis.LeftY),
-            InputBinding.Pad(GamepadButton.DPadUp),
-            InputBinding.Pad(GamepadButton.DPadDown, -1));
-        return map;
-    }
+    public static void InstallProjectDefault(Func<ActionMap> create) =>
+        _projectDefault = create ?? throw new ArgumentNullException(nameof(create));
+
+    /// <summary>A fresh copy of the project's default map (empty when the project installed none).</summary>
+    public static ActionMap CreateDefault() => _projectDefault?.Invoke() ?? new ActionMap();
 }

@@ -41,6 +41,8 @@ public sealed class GameRandom
     /// <summary>The generator everyone shares, like a game engine's global random.</summary>
     public static GameRandom Shared { get; private set; } = new(DefaultSeed);
 
+    static GameRandom() => StaticState.Register(ResetStatics);
+
     /// <summary>The state; setting it continues the sequence from that point. An all-zero state is invalid.</summary>
     public GameRandomState State
     {

@@ -19,6 +19,7 @@ namespace Softpaw.Engine;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    [StaticStateExempt("a creation counter only compared between live colliders; never repeating keeps that order sound")]
     private static int _nextOrder;
 
     private bool _isTrigger;

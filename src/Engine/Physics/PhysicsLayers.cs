@@ -1,11 +1,12 @@
 namespace Softpaw.Engine;
 
 /// <summary>
-/// The project's 32 physics layers: a name per number and which layers collide. This is project
-/// data, shared by every runtime on the process; the game configures it at start-up and the
-/// headless host puts it back to the defaults between scenarios. A layer number is also the
-/// fixture category (bit n), so changing the matrix takes effect at the next fixed step.
-/// By default every layer collides with every other.
+/// The 32 physics layers: a name per number and which layers collide. This is process-wide
+/// data, shared by every runtime; the engine names its built-in layers, the project installs its
+/// own names and matrix once at start-up (<see cref="InstallProjectLayers"/>), and every static
+/// reset puts the layers back to that start. A layer number is also the fixture category (bit n),
+/// so changing the matrix takes effect at the next fixed step. Unless the project says otherwise,
+/// every layer collides with every other.
 /// </summary>
 public static class PhysicsLayers
 {
@@ -16,16 +17,13 @@ public static class PhysicsLayers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Cat = 8;
-    public const int StaticEnvironment = 9;
-    public const int LiquidCat = 10;
-    public const int IceBlockInWater = 12;
-    public const int FloatingCat = 14;
-    public const int IceBlock = 16;
 
     private static readonly string[] _names = new string[Count];
     private static readonly uint[] _collides = new uint[Count];
     private static readonly object _lock = new();
+
+    [StaticStateExempt("the project's layer set-up, installed once at start-up; every reset applies it again")]
+    private static Action? _projectLayers;
 
     static PhysicsLayers()
     {
@@ -34,6 +32,7 @@ public static class PhysicsLayers
     }
 
     /// <summary>Grows whenever a name or the matrix changes; worlds refilter their fixtures on a change.</summary>
+    [field: StaticStateExempt("a change counter: a reader caches the version it saw, so it must never go back")]
     public static int Version { get; private set; }
 
     /// <summary>
@@ -137,6 +136,22 @@ public static class PhysicsLayers
         return unchecked((int)_collides[layer]);
     }
 
+    /// <summary>
+    /// Installs the project's own layers: <paramref name="setUp"/> names them and sets the matrix
+    /// with <see cref="SetLayerName"/> and <see cref="SetCollision"/>. It runs now, over the built-in
+    /// layers, and again after every reset, so a scenario always starts from the project's layers.
+    /// </summary>
+    public static void InstallProjectLayers(Action setUp)
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        lock (_lock)
+        {
+            _projectLayers = setUp;
+            ResetToDefaults();
+        }
+    }
+
+    /// <summary>The built-in layers, every pair colliding, then the project's layers when installed.</summary>
     public static void ResetToDefaults()
     {
         lock (_lock)
@@ -147,22 +162,8 @@ public static class PhysicsLayers
             _names[IgnoreRaycast] = "Ignore Raycast";
             _names[Water] = "Water";
             _names[UI] = "UI";
-            _names[Cat] = "Cat";
-            _names[StaticEnvironment] = "Static Environment";
-            _names[LiquidCat] = "Liquid Cat";
-            _names[11] = "Hookshot";
-            _names[IceBlockInWater] = "Ice Block In Water";
-            _names[FloatingCat] = "Floating Cat";
-            _names[IceBlock] = "Ice Block";
-            _names[18] = "Red Cat";
-            _names[19] = "Green Cat";
-            _names[20] = "Blue Cat";
-            _names[21] = "Purple Cat";
-            _names[22] = "Red Liquid Effect";
-            _names[24] = "Green Liquid Effect";
-            _names[26] = "Blue Liquid Effect";
-            _names[27] = "Purple Liquid Effect";
             Array.Fill(_collides, uint.MaxValue);
+            _projectLayers?.Invoke();
             Version++;
         }
     }

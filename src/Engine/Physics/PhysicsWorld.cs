@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
     [ThreadStatic]
     private static PhysicsWorld? _cachedWorld;
 
+    static PhysicsWorld() => StaticState.Register(static () => (_cachedRuntime, _cachedWorld) = (null, null));
+
     private readonly Runtime _runtime;
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Collider2D> _colliders = [];

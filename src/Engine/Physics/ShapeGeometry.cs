@@ -18,6 +18,7 @@ internal static class ShapeGeometry
     // A proxy copies its shape's corners into a new array; a shape never changes once made
     // (a collider that changes makes new shapes), so each shape's proxies are made once and
     // go with it.
+    [StaticStateExempt("a cache of each query shape's distance proxies, held weakly and rebuilt the same from the shape")]
     private static readonly ConditionalWeakTable<Shape, DistanceProxy[]> Proxies = new();
 
     /// <summary>The library's distance proxy of one child of a shape, made once per shape and child.</summary>

@@ -10,6 +10,7 @@ namespace Softpaw.Engine;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
+    [StaticStateExempt("an activation counter only compared between live cameras; never repeating keeps that order sound")]
     private static long _nextActivation;
     private bool _snap = true;
 

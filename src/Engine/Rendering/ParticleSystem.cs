@@ -59,6 +59,7 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
+    [StaticStateExempt("cache of an immutable texture built once")]
     private static Texture? _defaultTexture;
 
     private Particle[] _particles = new Particle[64];

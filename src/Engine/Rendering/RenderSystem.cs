@@ -45,6 +45,8 @@ public sealed partial class RenderSystem : IRuntimeSystem
     [ThreadStatic]
     private static RenderSystem? _cachedSystem;
 
+    static RenderSystem() => StaticState.Register(static () => (_cachedRuntime, _cachedSystem) = (null, null));
+
     public int Order => 10_000;
 
     /// <summary>The drawing built by the last frame.</summary>

@@ -27,6 +27,7 @@ public interface IBecameInvisible
 /// </summary>
 public abstract class Renderer : Component
 {
+    [StaticStateExempt("a creation counter only compared between live renderers; never repeating keeps that order sound")]
     private static int _nextSerial;
 
     private Material? _material;

@@ -11,6 +11,7 @@ public static class Screen
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    [StaticStateExempt("a change counter: a reader caches the version it saw, so it must never go back")]
     private static int _requestVersion;
 
     static Screen()

@@ -13,6 +13,7 @@ public static class SortingLayer
     private static readonly string[] _builtIn = ["Background", DefaultName, "Foreground", "Effects", "Overlay"];
     private static readonly object _gate = new();
     private static string[] _names = _builtIn;
+    [StaticStateExempt("a change counter: a reader caches the version it saw, so it must never go back")]
     private static int _version;
 
     static SortingLayer()

@@ -17,6 +17,7 @@ public static class TextMetrics
     public const float EstimatedLineHeight = 1.2f;
 
     /// <summary>Width and height of <paramref name="text"/> at a font size; set by the desktop.</summary>
+    [field: StaticStateExempt("installed by the window's backend for its whole run and removed by it on exit; headless runs measure with none")]
     public static Func<string, float, Vector2>? Measurer { get; set; }
 
     /// <summary>The size of the block of text (all lines) at <paramref name="fontSize"/>.</summary>

@@ -20,6 +20,7 @@ public enum WrapMode
 /// </summary>
 public abstract class TextureBase
 {
+    [StaticStateExempt("an identity counter: ids must never repeat while textures of an earlier scenario may still be cached")]
     private static int _nextId;
 
     protected TextureBase(string name)

@@ -15,7 +15,9 @@ public static class StoragePaths
 
     private const string AppFolderName = "softpaw";
 
+    [StaticStateExempt("the process's folders, set by whoever starts the game or a test before any scenario, and put back by the same owner (ResetStatics)")]
     private static volatile string? _dataFolder;
+    [StaticStateExempt("the process's folders, set by whoever starts the game or a test before any scenario, and put back by the same owner (ResetStatics)")]
     private static volatile string? _packagedFolder;
 
     /// <summary>

@@ -10,6 +10,12 @@ namespace Softpaw.Engine.UI;
 /// </summary>
 public sealed class EngineUiInput : IUiInput
 {
+    /// <summary>The axis action a stick navigates up and down with, when the project defines it.</summary>
+    public const string VerticalAction = "UIVertical";
+
+    /// <summary>The axis action a stick navigates left and right with, when the project defines it.</summary>
+    public const string HorizontalAction = "Move Horizontal";
+
     private const double RepeatDelay = 0.45;
     private const double RepeatInterval = 0.04;
 
@@ -137,8 +143,8 @@ public sealed class EngineUiInput : IUiInput
         }
 
         // A stick pushed past half way navigates once, like a key press.
-        float v = Input.GetAxisRaw(InputActions.UIVertical);
-        float h = Input.GetAxisRaw(InputActions.MoveHorizontal);
+        float v = NavigationAxis(VerticalAction);
+        float h = NavigationAxis(HorizontalAction);
         if (v >= 0.5f && _lastVertical < 0.5f)
         {
             _navPressedThisFrame.Add(UiKey.Up);
@@ -216,6 +222,9 @@ public sealed class EngineUiInput : IUiInput
     }
 
     internal static void ResetClipboard() => _clipboard = string.Empty;
+
+    private static float NavigationAxis(string action) =>
+        Input.System.Actions.Contains(action) ? Input.GetAxisRaw(action) : 0f;
 
     static EngineUiInput() => StaticState.Register(ResetClipboard);
 }

@@ -20,6 +20,7 @@ namespace Softpaw.Engine.UI;
 /// </summary>
 public sealed partial class EventSystem : IRuntimeSystem
 {
+    [StaticStateExempt("one event system per runtime, held weakly by it: a new runtime starts with a new one")]
     private static readonly ConditionalWeakTable<Runtime, EventSystem> _systems = [];
 
     private readonly Runtime _runtime;

@@ -7,6 +7,7 @@ public readonly record struct TextLine(string Text, int Start, int End, float Wi
 internal static class TextLayout
 {
     [ThreadStatic]
+    [StaticStateExempt("scratch buffer, overwritten before every use")]
     private static float[]? _xs;
 
     /// <summary>Adds the lines of <paramref name="text"/>; a width of +∞ only breaks at '\n'.</summary>

@@ -36,6 +36,7 @@ public sealed class UiTheme
 /// </summary>
 public static class Ui
 {
+    [StaticStateExempt("cache of an immutable texture built once")]
     private static Texture? _rounded;
 
     /// <summary>A small white rounded rectangle for sliced panels (corner radius 6 texture pixels).</summary>

@@ -5,7 +5,7 @@ using Softpaw.Engine;
 /// differently while a room is edited reads <see cref="CurrentMode"/>, which is
 /// <see cref="EditorMode.Play"/> whenever no editor is open.
 /// </summary>
-public sealed class RoomEditor : Component
+public sealed class RoomEditor : SceneSingleton<RoomEditor>
 {
     public enum EditorMode
     {
@@ -16,7 +16,6 @@ public sealed class RoomEditor : Component
     static RoomEditor() => StaticState.Register(Reset);
 
     /// <summary>The open editor; null when none is open.</summary>
-    public static RoomEditor? instance;
 
     private static EditorMode _currentMode = EditorMode.Play;
 
@@ -55,20 +54,18 @@ public sealed class RoomEditor : Component
 
     public static void RaiseSavedAction() => EventHelper.Invoke(SavedAction);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => BecomeInstance();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (LeaveInstance())
         {
-            instance = null;
             _currentMode = EditorMode.Play;
         }
     }
 
     private static void Reset()
     {
-        instance = null;
         _currentMode = EditorMode.Play;
         MoveCameraToSpawnpoint = false;
         PrePlayModeActivatedAction = null;

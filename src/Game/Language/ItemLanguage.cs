@@ -8,7 +8,7 @@ namespace Language;
 /// Display names of the placeable map items in the current language, keys "ITEM_{0}" by template
 /// id. Readers ask <see cref="GetString"/> when they build their text; nothing is refreshed.
 /// </summary>
-public sealed partial class ItemLanguage : Component
+public sealed partial class ItemLanguage : SceneSingleton<ItemLanguage>
 {
     public const string FileExtension = ".itemlang";
     public const string KeyFormat = "ITEM_{0}";
@@ -19,8 +19,6 @@ public sealed partial class ItemLanguage : Component
     {
         StaticState.Register(ResetStatics);
     }
-
-    public static ItemLanguage? instance { get; private set; }
 
     /// <summary>The current names; empty before the first load.</summary>
     public static ItemLang CurrentLanguage { get; private set; } = new();
@@ -74,24 +72,14 @@ public sealed partial class ItemLanguage : Component
 
     protected override void Start()
     {
-        if (instance && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        if (!LanguageLoaded)
+        if (KeepFirstInstance() && !LanguageLoaded)
         {
             LoadLanguage(LanguagePreferences.DefaultLanguage);
         }
-
-        GameObject.DontDestroyOnLoad(GameObject);
     }
 
     private static void ResetStatics()
     {
-        instance = null;
         CurrentLanguage = new ItemLang();
         LanguageLoaded = false;
     }

@@ -10,7 +10,7 @@ namespace Language;
 /// is static and lives for the whole run; the component only makes sure English is there when the
 /// start-up choice failed to load anything.
 /// </summary>
-public sealed partial class UILanguage : Component
+public sealed partial class UILanguage : SceneSingleton<UILanguage>
 {
     public const string FileExtension = ".uilang";
     public const string FolderName = "lang";
@@ -23,8 +23,6 @@ public sealed partial class UILanguage : Component
     }
 
     /// <summary>The one live component.</summary>
-    public static UILanguage? instance { get; private set; }
-
     /// <summary>The current texts; every text is empty before the first load. Replaced whole by each load.</summary>
     public static UILang CurrentLanguage { get; private set; } = new();
 
@@ -92,24 +90,14 @@ public sealed partial class UILanguage : Component
     /// <summary>A second component (from a later scene) removes itself; the first keeps serving.</summary>
     protected override void Start()
     {
-        if (instance && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        if (!LanguageLoaded)
+        if (KeepFirstInstance() && !LanguageLoaded)
         {
             LoadLanguage(LanguagePreferences.DefaultLanguage);
         }
-
-        GameObject.DontDestroyOnLoad(GameObject);
     }
 
     private static void ResetStatics()
     {
-        instance = null;
         CurrentLanguage = new UILang();
         UILanguageSetters.Clear();
         LanguageLoaded = false;

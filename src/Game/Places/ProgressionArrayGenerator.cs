@@ -89,28 +89,39 @@ public static class ProgressionArrayGenerator
         }
     }
 
+    /// <summary>
+    /// Door records are the saved components of the room's items, as the item creator reads them:
+    /// only doors that would be built are followed, whatever line endings the room was saved with.
+    /// </summary>
     private static T? FindInText<T>(string text, Func<string, T?> targetMatcher, int depth)
         where T : class
     {
-        string[] lines = text.Split('\n');
-        for (int i = 0; i + 1 < lines.Length; i++)
+        foreach (RoomTextBlock block in RoomTextReader.Read(text))
         {
-            if (lines[i] == DoorTypeLine)
+            if (!block.IsBuildable)
             {
-                string target = FieldJsonSerializer.Default.Deserialize<DoorImpersonator>(lines[i + 1]).roomToLoad;
-                if (targetMatcher(target) is T found)
-                {
-                    return found;
-                }
+                continue;
             }
-            else if (lines[i] == ThrowableTypeLine && depth < 8 && lines[i + 1].Contains("\\n" + DoorTypeLine, StringComparison.Ordinal))
+
+            foreach ((string typeName, string json) in block.Components)
             {
-                // The held item is a whole item block stored as one JSON string: decode it as JSON
-                // (not by repeated unescaping, which breaks on names holding a backslash) and search
-                // it like a room text, which also finds items held inside held items.
-                if (HeldItemText(lines[i + 1]) is { } held && FindInText(held, targetMatcher, depth + 1) is T found)
+                if (typeName == DoorTypeLine)
                 {
-                    return found;
+                    string target = FieldJsonSerializer.Default.Deserialize<DoorImpersonator>(json).roomToLoad;
+                    if (targetMatcher(target) is T found)
+                    {
+                        return found;
+                    }
+                }
+                else if (typeName == ThrowableTypeLine && depth < 8 && json.Contains("\\n" + DoorTypeLine, StringComparison.Ordinal))
+                {
+                    // The held item is a whole item block stored as one JSON string: decode it as JSON
+                    // (not by repeated unescaping, which breaks on names holding a backslash) and search
+                    // it like a room text, which also finds items held inside held items.
+                    if (HeldItemText(json) is { } held && FindInText(held, targetMatcher, depth + 1) is T found)
+                    {
+                        return found;
+                    }
                 }
             }
         }

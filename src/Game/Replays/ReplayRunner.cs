@@ -162,10 +162,8 @@ public sealed class ReplayPlayer : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "The step budget must not be negative.");
         }
 
-        // The float's drift and other chance draws come from the shared generator: a replay starts
-        // it afresh, as a new game does, or the same inputs would play out differently after any
-        // earlier run in the process.
-        GameRandom.ResetStatics();
+        // The host's reset starts the shared generator afresh, as a new game does, so the same inputs
+        // play out the same after any earlier run in the process.
         var host = new HeadlessHost(options.FrameTime);
         try
         {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Softpaw.Engine;
@@ -48,14 +49,14 @@ public sealed class ReplayScript
         [InputActions.SwitchToGreen] = VirtualControls.SwitchToGreen,
         [InputActions.SwitchToBlue] = VirtualControls.SwitchToBlue,
         [InputActions.UICancel] = VirtualControls.UICancel,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The axis actions a script may push, with the virtual axis that drives each.</summary>
     public static IReadOnlyDictionary<string, int> Axes { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         [InputActions.MoveHorizontal] = VirtualControls.HorizontalAxis,
         [InputActions.MoveVertical] = VirtualControls.VerticalAxis,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly List<ReplayEvent> _events = [];
 

@@ -24,7 +24,7 @@ public static class CatDemo
         main.BackgroundColor = Color.FromHex("#3B4A6B");
         main.CullingMask = ~(1 << CatPartManager.MetaballLayer);
 
-        GameObject ground = new("Ground") { Layer = PhysicsLayers.StaticEnvironment };
+        GameObject ground = new("Ground") { Layer = GameLayers.StaticEnvironment };
         ground.Transform.Position = new Vector3(0, -1, 0);
         ground.AddComponent<BoxCollider2D>().Size = new Vector2(30, 2);
         Mesh slab = new("Ground");

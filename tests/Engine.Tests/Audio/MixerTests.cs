@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Audio;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class MixerTests : IDisposable
 {
     private const int N = 100;

@@ -1,6 +1,6 @@
 namespace Softpaw.Engine.Tests.Core;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class LifecycleTests
 {
     [Fact]

@@ -6,7 +6,7 @@ internal sealed class Runner : Component
 {
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class RoutineTests
 {
     private static IEnumerator Steps(List<string> j, string name, params object?[] waits)
@@ -124,10 +124,15 @@ public sealed class RoutineTests
         Assert.False(a2.IsRunning);
         Assert.True(b1.IsRunning);
 
-        // A stale handle must not stop a routine that later reuses the slot.
+        // A stale handle must not stop a routine that later reuses the slot. Every slot is free
+        // once b1 is stopped too, so the new routine surely takes one that a stale handle names.
+        b.StopRoutine(b1);
         host.StepFrames(3);
         RoutineHandle fresh = b.StartRoutine(Steps(j, "fresh", null, null, null));
+        Assert.Contains(fresh.Routine, new[] { a1.Routine, a2.Routine, b1.Routine });
         a.StopRoutine(a1);
+        a.StopRoutine(a2);
+        b.StopRoutine(b1);
         Assert.True(fresh.IsRunning);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Core;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class TransformTests
 {
     [Fact]

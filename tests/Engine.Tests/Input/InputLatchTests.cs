@@ -1,7 +1,7 @@
 namespace Softpaw.Engine.Tests.Input;
 
 /// <summary>Press and release edges as frame steps and fixed steps see them, at different frame rates.</summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class InputLatchTests
 {
     /// <summary>Counts what Update and FixedUpdate see of one action.</summary>
@@ -13,7 +13,7 @@ public sealed class InputLatchTests
         public readonly List<long> FrameUpFrames = [];
         public readonly List<long> HeldFrames = [];
 
-        public string Action { get; set; } = InputActions.Jump;
+        public string Action { get; set; } = TestInput.Jump;
 
         protected override void FixedUpdate()
         {

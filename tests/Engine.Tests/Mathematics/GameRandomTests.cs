@@ -77,7 +77,7 @@ public sealed class GameRandomTests
     }
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class GameRandomSharedTests : IDisposable
 {
     public void Dispose() => GameRandom.ResetStatics();

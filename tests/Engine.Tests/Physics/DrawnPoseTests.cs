@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Physics;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class DrawnPoseTests
 {
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Physics;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class JointTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
@@ -72,10 +72,16 @@ public sealed class JointTests : IDisposable
     }
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class LayerTests : IDisposable
 {
-    private readonly PhysicsScene _scene = new();
+    private readonly PhysicsScene _scene;
+
+    public LayerTests()
+    {
+        TestLayers.Install();
+        _scene = new PhysicsScene();
+    }
 
     public void Dispose() => _scene.Dispose();
 
@@ -112,37 +118,69 @@ public sealed class LayerTests : IDisposable
     [Fact]
     public void The_matrix_and_an_objects_layer_decide_what_collides()
     {
-        PhysicsScene.StaticBox("ground", Vector2.Zero, new Vector2(10, 1)).GameObject.Layer = PhysicsLayers.StaticEnvironment;
+        PhysicsScene.StaticBox("ground", Vector2.Zero, new Vector2(10, 1)).GameObject.Layer = TestLayers.StaticEnvironment;
         Rigidbody2D cat = PhysicsScene.DynamicCircle("cat", new Vector2(0, 1), 0.25f);
-        cat.GameObject.Layer = PhysicsLayers.Cat;
+        cat.GameObject.Layer = TestLayers.Cat;
         Rigidbody2D ghost = PhysicsScene.DynamicCircle("ghost", new Vector2(2, 1), 0.25f);
-        ghost.GameObject.Layer = PhysicsLayers.LiquidCat;
-        PhysicsLayers.SetCollision(PhysicsLayers.LiquidCat, PhysicsLayers.StaticEnvironment, false);
+        ghost.GameObject.Layer = TestLayers.LiquidCat;
+        PhysicsLayers.SetCollision(TestLayers.LiquidCat, TestLayers.StaticEnvironment, false);
 
         _scene.Steps(50);
         float catRest = cat.Position.Y;
         float ghostFell = ghost.Position.Y;
-        cat.GameObject.Layer = PhysicsLayers.LiquidCat;
+        cat.GameObject.Layer = TestLayers.LiquidCat;
         _scene.Steps(20);
 
         Assert.Equal(0.75f, catRest, 0.03f);
         Assert.True(ghostFell < 0, "the liquid layer passes through the ground");
         Assert.True(cat.Position.Y < 0.5f, "changing the object's layer refilters its fixtures");
-        Assert.False(PhysicsLayers.GetCollision(PhysicsLayers.StaticEnvironment, PhysicsLayers.LiquidCat));
+        Assert.False(PhysicsLayers.GetCollision(TestLayers.StaticEnvironment, TestLayers.LiquidCat));
+    }
+
+    /// <summary>Both halves of the matrix are read (pair queries and the per-layer masks the fixtures are filtered with).</summary>
+    [Fact]
+    public void The_matrix_is_symmetric_and_a_change_sets_both_directions()
+    {
+        static void AssertSymmetric()
+        {
+            for (int a = 0; a < PhysicsLayers.Count; a++)
+            {
+                for (int b = 0; b < PhysicsLayers.Count; b++)
+                {
+                    bool ab = PhysicsLayers.GetCollision(a, b);
+                    Assert.True(ab == PhysicsLayers.GetCollision(b, a), $"layers {a} and {b} disagree");
+                    Assert.True(ab == ((PhysicsLayers.GetCollisionMask(a) & (1 << b)) != 0), $"layer {a}'s mask disagrees about {b}");
+                }
+            }
+        }
+
+        AssertSymmetric();
+        PhysicsLayers.SetCollision(3, 17, false);
+        PhysicsLayers.SetCollision(31, 0, false);
+        AssertSymmetric();
+        Assert.False(PhysicsLayers.GetCollision(17, 3));
+        Assert.False(PhysicsLayers.GetCollision(0, 31));
+        Assert.True(PhysicsLayers.GetCollision(3, 16), "a change touches only its own pair");
+
+        PhysicsLayers.SetCollision(17, 3, true);
+        AssertSymmetric();
+        Assert.True(PhysicsLayers.GetCollision(3, 17));
     }
 
     [Fact]
     public void A_new_host_puts_the_default_matrix_back()
     {
         PhysicsLayers.SetCollision(1, 2, false);
+        PhysicsLayers.SetLayerName(TestLayers.Cat, "");
         using (new HeadlessHost())
         {
             Assert.True(PhysicsLayers.GetCollision(1, 2));
+            Assert.Equal(TestLayers.Cat, PhysicsLayers.NameToLayer("Cat")); // the project's layers come back too
         }
     }
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class DeterminismTests
 {
     [Fact]

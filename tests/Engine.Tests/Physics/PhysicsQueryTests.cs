@@ -6,7 +6,7 @@ namespace Softpaw.Engine.Tests.Physics;
 /// Queries against a fixed scene: a 2×2 box at the origin, a circle of radius 1 at (5, 0), a
 /// trigger box at (0, 5) and a box on layer "Cat" at (−5, 5).
 /// </summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class PhysicsQueryTests : IDisposable
 {
     private const float Tol = 1e-3f;
@@ -18,6 +18,7 @@ public sealed class PhysicsQueryTests : IDisposable
 
     public PhysicsQueryTests()
     {
+        TestLayers.Install();
         _box = PhysicsScene.StaticBox("box", Vector2.Zero, new Vector2(2, 2));
         _circle = PhysicsScene.StaticCircle("circle", new Vector2(5, 0), 1f);
         _trigger = PhysicsScene.StaticBox("trigger", new Vector2(0, 5), new Vector2(2, 2));

@@ -7,6 +7,7 @@ namespace Softpaw.Engine.Tests.Physics;
 /// The convex split of polygon colliders: the pieces must tile the outline exactly (no gaps,
 /// no overlaps, nothing outside), and each must be one the physics library accepts as it is.
 /// </summary>
+[Collection(StaticStateCollection.Name)]
 public sealed class PolygonDecompositionTests
 {
     public static TheoryData<string> Outlines => [.. Catalogue().Keys];

@@ -2,7 +2,7 @@ using Softpaw.Engine.Scenes;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public sealed class BatchBudgetTests
 {
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public sealed class CameraConversionTests : RenderFixture
 {
     // The camera sits at (10, 5) with size 5: it shows y 0..10 and, at 1280x720, x 10 ± 8.889.

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public sealed class MaterialTests : RenderFixture
 {
     [Fact]

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Softpaw.Engine.Tests.Rendering;
 
-/// <summary>
-/// Rendering tests share the engine's static registries (sorting layers, the screen), which
-/// every headless host resets, so they run one after another.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class RenderingCollection
-{
-    public const string Name = "Rendering";
-}
-
 /// <summary>A headless scene with one main camera at the origin showing 10 units up and down.</summary>
 public abstract class RenderFixture : IDisposable
 {

@@ -218,7 +218,7 @@ public sealed class FieldJsonReadingTests
 }
 
 /// <summary>Wrong types log a warning, so these tests read the static log.</summary>
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class FieldJsonWrongTypeTests
 {
     private static readonly FieldJsonSerializer Json = FieldJsonSerializer.Default;

@@ -31,7 +31,7 @@ public sealed class TouchControlsHolder
     public List<TouchControlData> controls = [];
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class JsonFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

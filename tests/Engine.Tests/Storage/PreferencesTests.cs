@@ -2,7 +2,7 @@ using Softpaw.Engine.Storage;
 
 namespace Softpaw.Engine.Tests.Storage;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -36,7 +36,7 @@ public sealed class StoragePathsDefaultsTests
     }
 }
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class StoragePathsOverrideTests : IDisposable
 {
     public void Dispose() => StoragePaths.ResetStatics();

@@ -3,6 +3,7 @@ using Softpaw.Engine.UI;
 
 namespace Softpaw.Engine.Tests.UI;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class ControlTests
 {
     private static Slider MakeSlider(UiFixture f, float min, float max, bool whole)

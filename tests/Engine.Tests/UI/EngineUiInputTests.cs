@@ -3,7 +3,7 @@ using Softpaw.Engine.UI;
 
 namespace Softpaw.Engine.Tests.UI;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class EngineUiInputTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Softpaw.Engine.UI;
 
 namespace Softpaw.Engine.Tests.UI;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class EventTests
 {
     /// <summary>Records the pointer events an object receives.</summary>

@@ -3,7 +3,7 @@ using Softpaw.Engine.UI;
 
 namespace Softpaw.Engine.Tests.UI;
 
-[Collection("Static state")]
+[Collection(StaticStateCollection.Name)]
 public sealed class InputFieldTests
 {
     /// <summary>A focused single-line field; its text area starts at screen x 10 and each character is 10 wide (size 20).</summary>

@@ -3,6 +3,7 @@ using Softpaw.Engine.UI;
 
 namespace Softpaw.Engine.Tests.UI;
 
+[Collection(StaticStateCollection.Name)]
 public sealed class LayoutTests
 {
     private const float Eps = 0.01f;

@@ -114,7 +114,6 @@ public sealed class CampaignFilesTests
                 continue;
             }
 
-            Softpaw.Engine.GameRandom.ResetStatics();
             ReplayResult check = ReplayRunner.Run(ReplayRoom.Official(world, room), run.Script);
             if (!check.DoorReached)
             {

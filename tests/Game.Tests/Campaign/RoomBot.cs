@@ -45,8 +45,7 @@ internal static class RoomBot
 {
     public static BotRun Play(ReplayRoom room, IReadOnlyList<Cue> cues, BotTuning tuning, int maxSteps = 50 * 60, Action<int, Vector2, CatControls>? trace = null)
     {
-        // The float's drift comes from the shared generator: each run starts it afresh, as a new game does.
-        GameRandom.ResetStatics();
+        // The host's reset starts the shared generator afresh, as a new game does.
         using var host = new HeadlessHost(1.0 / 60.0);
         GameStartup.Register(host.Runtime);
         host.LoadScene(Scenes.GameScene.Name);

@@ -55,7 +55,7 @@ internal sealed class CatRoom : IDisposable
     public bool Logged(LogLevel level, string text) => Sink.Lines.Any(l => l.Level == level && l.Message.Contains(text, StringComparison.Ordinal));
 
     /// <summary>A static box on the static environment layer, centred at <paramref name="centre"/>.</summary>
-    public GameObject Box(Vector2 centre, Vector2 size, string tag = GameObject.UntaggedTag, int layer = PhysicsLayers.StaticEnvironment, bool trigger = false)
+    public GameObject Box(Vector2 centre, Vector2 size, string tag = GameObject.UntaggedTag, int layer = GameLayers.StaticEnvironment, bool trigger = false)
     {
         GameObject o = new("Box", Room.Transform) { Layer = layer, Tag = tag };
         o.Transform.Position = new Vector3(centre, 0);

@@ -12,19 +12,7 @@ public sealed class CatRoomCycleTests
 {
     private static readonly string Floored = RoomTexts.Room(
         RoomTexts.Point(2, 3, id: 3),
-        MainShape("(-10,-2),(10,-2),(10,0),(-10,0)"));
-
-    /// <summary>The room's main shape (template 2, solid ground) with these corners.</summary>
-    private static string MainShape(string corners)
-    {
-        string points = string.Join(',', corners.Trim('(', ')').Split("),(").Select(c =>
-        {
-            string[] xy = c.Split(',');
-            return $"{{\"position\":{{\"x\":{xy[0]}.0,\"y\":{xy[1]}.0}},\"curved\":false}}";
-        }));
-        return $"{{\"guid\":\"{Guid.NewGuid()}\",\"id\":2,\"position\":{{\"x\":0.0,\"y\":0.0}},\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0}},\"additionalComponentCount\":1}}"
-            + "\nRaviRov.Shape\n{\"pointData\":[" + points + "]}";
-    }
+        RoomTexts.Shape(2, 0, 0, (-10, -2), (10, -2), (10, 0), (-10, 0)));
 
     [Fact]
     public void A_room_built_for_play_spawns_the_cat_at_its_spawn_point_and_a_death_reloads_it_and_respawns_the_cat()

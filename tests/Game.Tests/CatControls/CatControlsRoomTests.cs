@@ -12,9 +12,7 @@ public sealed class CatControlsRoomTests
 {
     private static readonly string Floored = RoomTexts.Room(
         RoomTexts.Point(2, 3, id: 3),
-        "{\"guid\":\"" + Guid.NewGuid() + "\",\"id\":2,\"position\":{\"x\":0.0,\"y\":0.0},\"rotation\":{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0},\"additionalComponentCount\":1}"
-        + "\nRaviRov.Shape\n{\"pointData\":[{\"position\":{\"x\":-10.0,\"y\":-2.0},\"curved\":false},{\"position\":{\"x\":10.0,\"y\":-2.0},\"curved\":false},"
-        + "{\"position\":{\"x\":10.0,\"y\":0.0},\"curved\":false},{\"position\":{\"x\":-10.0,\"y\":0.0},\"curved\":false}]}");
+        RoomTexts.Shape(2, 0, 0, (-10, -2), (10, -2), (10, 0), (-10, 0)));
 
     /// <summary>The room's ability number becomes the cat's ability; a number that is no ability gives none.</summary>
     [Theory]

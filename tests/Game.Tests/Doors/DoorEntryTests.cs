@@ -145,7 +145,6 @@ public sealed class DoorEntryTests
         Assert.True(trigger.IsTrigger);
         Assert.Equal(Door.TriggerTag, trigger.Tag);
         Assert.NotNull(door.GetComponentInChildren<VirtualCamera>(includeInactive: true));
-        Assert.Null(door.GameObject.Transform.Find("Placeholder Marker"));
 
         Texture look = door.GetComponentInChildren<SpriteRenderer>()!.Sprite!.Texture;
         Assert.Equal(255, look.GetPixel(24, 40).a); // the lit opening

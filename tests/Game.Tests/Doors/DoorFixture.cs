@@ -142,15 +142,10 @@ internal sealed class DoorFixture : IDisposable
         Folders.Dispose();
     }
 
-    public static string RoomText(string target, bool endPack) =>
-        "\n\n" + Item(2, 0, 0, 1) + "\nRaviRov.Shape\n{\"pointData\":[{\"position\":{\"x\":-4.0,\"y\":-5.0},\"curved\":false},{\"position\":{\"x\":-4.0,\"y\":-1.0},\"curved\":false},{\"position\":{\"x\":20.0,\"y\":-1.0},\"curved\":false},{\"position\":{\"x\":20.0,\"y\":-5.0},\"curved\":false}]}"
-        + "\n\n" + Item(3, 0, 0, 0)
-        + "\n\n" + Item(4, DoorX, DoorY, 1) + "\nDoor\n{\"roomToLoad\":\"" + target + "\",\"endPack\":" + (endPack ? "true" : "false") + "}";
-
-    private static string Item(int id, float x, float y, int components) =>
-        $"{{\"guid\":\"{Guid.NewGuid()}\",\"id\":{id},\"position\":{{\"x\":{F(x)},\"y\":{F(y)}}},\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0}},\"additionalComponentCount\":{components}}}";
-
-    private static string F(float v) => v.ToString("0.0###", CultureInfo.InvariantCulture);
+    public static string RoomText(string target, bool endPack) => RoomTexts.Room(
+        RoomTexts.Shape(2, 0, 0, (-4, -5), (-4, -1), (20, -1), (20, -5)),
+        RoomTexts.Item(3, 0, 0),
+        RoomTexts.Door(target, endPack: endPack, x: DoorX, y: DoorY));
 }
 
 /// <summary>A cat that records what the level objects ask of it.</summary>

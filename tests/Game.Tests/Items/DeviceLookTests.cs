@@ -12,13 +12,12 @@ public sealed class DeviceLookTests
 
     [Theory]
     [MemberData(nameof(DeviceIds))]
-    public void A_device_is_drawn_without_the_placeholder_and_without_anything_solid(int id)
+    public void A_device_is_drawn_and_has_nothing_solid(int id)
     {
         using var room = new RoomFixture();
         Item item = ItemManager.CreateNewItem("", id, new Vector3(3, 2, 0), Vector3.Zero, Vector3.One, null, false)!;
 
         Assert.Equal(ItemTemplates.Infos[id].Name + "(Clone)", item.GameObject.Name);
-        Assert.DoesNotContain(item.GetComponentsInChildren<Transform>(includeInactive: true), t => t.GameObject.Name == "Placeholder Marker");
         SpriteRenderer[] sprites = item.GetComponentsInChildren<SpriteRenderer>();
         Assert.Contains(sprites, r => r.Enabled && r.Sprite is not null);
 

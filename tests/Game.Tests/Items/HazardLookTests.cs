@@ -19,7 +19,6 @@ public sealed class HazardLookTests
         Item item = ItemManager.CreateNewItem("", id, new Vector3(2, 3, 0), Vector3.Zero, Vector3.One, null, false)!;
 
         Assert.Equal(info.Name + "(Clone)", item.GameObject.Name);
-        Assert.DoesNotContain(item.GameObject.GetComponentsInChildren<Transform>(includeInactive: true), t => t.GameObject.Name == "Placeholder Marker");
         Assert.True(DrawsSomething(item.GameObject), $"'{info.Name}' has no renderer with a picture.");
         Assert.Equal(info.SavedComponents, item.data.additionalComponents.Select(ItemManager.SavedTypeName));
         Assert.Empty(room.Messages(LogLevel.Error));

@@ -136,8 +136,5 @@ public sealed class DamagedPackTests
     private static string Settings(Guid guid, string name) => $"{{\"roomGUID\":\"{guid}\",\"roomName\":\"{name}\"}}";
 
     /// <summary>One shape item of <paramref name="points"/> corners.</summary>
-    internal static string Shape(int points, bool curved) =>
-        "\n\n" + RoomTexts.Item(2, null, 1) + "\nRaviRov.Shape\n{\"pointData\":["
-        + string.Join(',', Enumerable.Range(0, points).Select(i => $"{{\"position\":{{\"x\":{i}.0,\"y\":{i % 2}.0}},\"curved\":{(curved ? "true" : "false")}}}"))
-        + "]}";
+    internal static string Shape(int points, bool curved) => RoomTexts.ShapeOfCorners(2, points, curved);
 }

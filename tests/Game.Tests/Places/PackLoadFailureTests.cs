@@ -99,7 +99,7 @@ public sealed class PackLoadFailureTests
                 break;
             case "bad door record":
                 fixture.Write("w1/settings.data", $"{{\"worldGUID\":\"{PackFixture.World1}\",\"worldName\":\"World 1\",\"startingRoom\":\"{PackFixture.Room1}\"}}");
-                fixture.Write("w1/r1/ravirov.data", "\n\n{\"id\":4}\nDoor\n{not json");
+                fixture.Write("w1/r1/ravirov.data", "\n\n{\"id\":4,\"additionalComponentCount\":1}\nDoor\n{not json");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(breakage), breakage, null);

@@ -45,30 +45,3 @@ internal sealed class StorageFixture : IDisposable
 
     public void Dispose() => _folders.Dispose();
 }
-
-/// <summary>Room texts for tests: items, doors, throwables holding doors.</summary>
-internal static class RoomTexts
-{
-    public static string Item(int id, string? guid = null, int components = 0) =>
-        "{\"guid\":\"" + (guid ?? Guid.NewGuid().ToString("D")) + "\",\"id\":" + id + ",\"position\":{\"x\":1.0,\"y\":2.0},\"rotation\":{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0},\"additionalComponentCount\":" + components + "}";
-
-    /// <summary>A door item block leading to <paramref name="target"/>.</summary>
-    public static string Door(string target, string? guid = null) =>
-        "\n\n" + Item(4, guid, 1) + "\nDoor\n{\"roomToLoad\":" + System.Text.Json.JsonSerializer.Serialize(target) + ",\"endPack\":false}";
-
-    /// <summary>A throwable item block holding <paramref name="heldBlock"/> (an item block) as its JSON string.</summary>
-    public static string Throwable(string heldBlock) =>
-        "\n\n" + Item(30, null, 1) + "\nThrowableItem\n{\"transformItemDataString\":" + System.Text.Json.JsonSerializer.Serialize(heldBlock) + "}";
-
-    /// <summary>A room text of plain items costing <paramref name="cost"/> (8 each).</summary>
-    public static string OfCost(int cost)
-    {
-        var text = new System.Text.StringBuilder();
-        for (int i = 0; i < cost / 8; i++)
-        {
-            text.Append("\n\n").Append(Item(0));
-        }
-
-        return text.ToString();
-    }
-}

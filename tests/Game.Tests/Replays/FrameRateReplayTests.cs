@@ -63,7 +63,7 @@ public sealed class FrameRateReplayTests
     public void The_cat_starts_running_on_the_same_step_at_any_frame_rate(double frameTime)
     {
         using var folders = new GameFolders();
-        ReplayScript script = new ReplayScript().Axis(0, Engine.InputActions.MoveHorizontal, 1f);
+        ReplayScript script = new ReplayScript().Axis(0, InputActions.MoveHorizontal, 1f);
         var options = new ReplayOptions { MaxFixedSteps = 45 };
 
         ReplayResult at60 = ReplayRunner.Run(ReplayRoom.Official(1, 1), script, options);

@@ -61,28 +61,6 @@ internal sealed record TestRoom(Guid Guid, string Data, bool HasVoid = false, fl
     public static TestRoom Of(string data, bool hasVoid = false, float voidHeight = 0) => new(Guid.NewGuid(), data, hasVoid, voidHeight);
 }
 
-/// <summary>Room texts written as the files hold them.</summary>
-internal static class RoomTexts
-{
-    /// <summary>Template 5, an item without saved components.</summary>
-    public const int PointItem = 5;
-
-    public static string Room(params string[] blocks) => string.Concat(blocks.Select(b => "\n\n" + b));
-
-    public static string Point(float x, float y, int id = PointItem) => ItemLine(id, x, y, 0);
-
-    /// <summary>A plain shape item at (x, y) with its corners stored relative to it.</summary>
-    public static string Shape(float x, float y, params (float X, float Y)[] corners) =>
-        ItemLine(0, x, y, 1) + "\nRaviRov.Shape\n{\"pointData\":["
-        + string.Join(',', corners.Select(c => $"{{\"position\":{{\"x\":{F(c.X)},\"y\":{F(c.Y)}}},\"curved\":false}}"))
-        + "]}";
-
-    private static string ItemLine(int id, float x, float y, int components) =>
-        $"{{\"guid\":\"{Guid.NewGuid()}\",\"id\":{id},\"position\":{{\"x\":{F(x)},\"y\":{F(y)}}},\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0}},\"additionalComponentCount\":{components}}}";
-
-    private static string F(float v) => v.ToString("0.0###", CultureInfo.InvariantCulture);
-}
-
 /// <summary>Runs test code inside a frame: in the frame step, and marks the late step.</summary>
 internal sealed class FrameProbe : Component
 {

@@ -122,7 +122,7 @@ public sealed class RoomLoaderTests
     public void An_unreadable_item_is_skipped_and_the_rest_of_the_room_builds_with_all_its_events()
     {
         using var play = new PlayFixture();
-        string text = RoomTexts.Room(RoomTexts.Point(0, 0), "{\"id\":5,\"position\":{\"x\":", RoomTexts.Point(2, 0));
+        string text = RoomTexts.Room(RoomTexts.Point(0, 0), "\n\n{\"id\":5,\"position\":{\"x\":", RoomTexts.Point(2, 0));
         Pack pack = play.UsePack(TestRoom.Of(text));
         var heard = new List<string>();
         RoomInstantiator.RoomLoadedInstant += () => heard.Add("instant");

@@ -28,7 +28,6 @@ public sealed class ShapeLookTests
         Shape shape = Load(f, id, line ? TwoPoints : Square);
 
         Assert.Equal(ItemTemplates.Infos[id].Name + "(Clone)", shape.GameObject.Name);
-        Assert.Null(shape.Transform.Find("Placeholder Marker"));
         Assert.True(shape.IsBuilt);
         Assert.Equal(line ? 2 : 4, shape.pointData.Count);
 
@@ -74,7 +73,7 @@ public sealed class ShapeLookTests
         Collider2D solid = Assert.Single(OwnColliders(shape));
         Assert.Same(shape.GameObject, solid.GameObject);
         Assert.False(solid.IsTrigger);
-        Assert.Equal(PhysicsLayers.StaticEnvironment, solid.GameObject.Layer);
+        Assert.Equal(GameLayers.StaticEnvironment, solid.GameObject.Layer);
         Assert.NotEqual(global::Cat.CatCollision.DamageTag, solid.GameObject.Tag);
         if (line)
         {

@@ -16,11 +16,11 @@ public sealed class CheckpointItemTests
 
     private static readonly string Room = RoomTexts.Room(
         RoomTexts.Point(-8, 1, id: 3),
-        Shape(2, (-12, -2), (12, -2), (12, 0), (-12, 0)),
-        Item(FirstCheckpoint, 5, 0, 1),
-        Item(SecondCheckpoint, 5, 8, 1),
-        Shape(6, (-4, 0), (-4, 0.5f), (-3, 0.5f), (-3, 0)),
-        Shape(46, (3, 3), (6, 3)));
+        RoomTexts.Shape(2, 0, 0, (-12, -2), (12, -2), (12, 0), (-12, 0)),
+        RoomTexts.Item(5, 0, 1, FirstCheckpoint),
+        RoomTexts.Item(5, 8, 1, SecondCheckpoint),
+        RoomTexts.Shape(6, 0, 0, (-4, 0), (-4, 0.5f), (-3, 0.5f), (-3, 0)),
+        RoomTexts.Shape(46, 0, 0, (3, 3), (6, 3)));
 
     [Fact]
     public void A_cat_walking_into_a_checkpoint_makes_it_the_respawn_place_and_lights_only_that_lantern()
@@ -106,14 +106,4 @@ public sealed class CheckpointItemTests
 
     private static Checkpoint Find(string guid) =>
         ItemManager.Items.Single(i => i.data.guid == guid).GetComponent<Checkpoint>()!;
-
-    private static string Item(string guid, int id, float x, float y, int components = 0) =>
-        $"{{\"guid\":\"{guid}\",\"id\":{id},\"position\":{{\"x\":{F(x)},\"y\":{F(y)}}},\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0}},\"additionalComponentCount\":{components}}}";
-
-    private static string Shape(int id, params (float X, float Y)[] corners) =>
-        Item(Guid.NewGuid().ToString("D"), id, 0, 0, 1) + "\nRaviRov.Shape\n{\"pointData\":["
-        + string.Join(',', corners.Select(c => $"{{\"position\":{{\"x\":{F(c.X)},\"y\":{F(c.Y)}}},\"curved\":false}}"))
-        + "]}";
-
-    private static string F(float v) => v.ToString("0.0###", CultureInfo.InvariantCulture);
 }

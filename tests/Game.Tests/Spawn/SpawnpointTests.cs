@@ -122,7 +122,6 @@ public sealed class SpawnpointTests
         f.Play(0, 0);
         Spawnpoint spawn = LiveSpawn();
         Assert.Equal("Spawnpoint(Clone)", spawn.GameObject.Name);
-        Assert.Null(spawn.Transform.Find("Placeholder Marker"));
         Assert.Equal(2, spawn.GetComponentsInChildren<SpriteRenderer>().Length);
         Assert.Equal("Spawn Ring", spawn.shrinkSpriteGameObject!.Name);
     }

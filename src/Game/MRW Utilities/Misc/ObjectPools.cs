@@ -14,14 +14,12 @@ using Softpaw.Engine;
 /// are left to their users. An object can be in a pool only once: placing it back twice, or
 /// placing back the template, is refused, so one object never reaches two users.
 /// </remarks>
-public sealed class ObjectPools : Component
+public sealed class ObjectPools : SceneSingleton<ObjectPools>
 {
     /// <summary>The number of objects, template included, of a pool made from a template.</summary>
     public const int startingPoolAmount = 100;
 
     static ObjectPools() => StaticState.Register(ResetStatics);
-
-    public static ObjectPools? instance;
 
     /// <summary>Pool name to its objects; element 0 is the template when the pool has one.</summary>
     public static Dictionary<string, List<GameObject>> pools = [];
@@ -37,7 +35,7 @@ public sealed class ObjectPools : Component
 
     protected override void Awake()
     {
-        instance = this;
+        BecomeInstance();
         foreach (GameObject template in startingPoolObjects)
         {
             if (template)
@@ -67,10 +65,7 @@ public sealed class ObjectPools : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        LeaveInstance();
     }
 
     /// <summary>
@@ -233,7 +228,6 @@ public sealed class ObjectPools : Component
 
     private static void ResetStatics()
     {
-        instance = null;
         pools = [];
         _templated.Clear();
         _pooled.Clear();

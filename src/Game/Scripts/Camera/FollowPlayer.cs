@@ -15,7 +15,7 @@ using Softpaw.Engine;
 /// and ends a running move cleanly (cover hidden, flag cleared, follow camera back), so a move
 /// cut short can never leave the view covered or the pause screen locked.
 /// </remarks>
-public sealed class FollowPlayer : Component
+public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
 {
     /// <summary>The camera's depth in play: the look-at target sits just in front of it.</summary>
     public const float CameraZ = -10f;
@@ -32,8 +32,6 @@ public sealed class FollowPlayer : Component
     public const string SpawnpointCameraObjectName = "Spawnpoint Camera";
 
     static FollowPlayer() => StaticState.Register(ResetStatics);
-
-    public static FollowPlayer? instance;
 
     /// <summary>Follow the cat's head; off while the cat is inside a pipe or the companion is steered.</summary>
     public static bool followPlayerHead = true;
@@ -188,7 +186,7 @@ public sealed class FollowPlayer : Component
 
     protected override void Start()
     {
-        instance = this;
+        BecomeInstance();
         roomTransitionCover?.SetActive(false);
         SwitchToDefaultCamera();
     }
@@ -235,10 +233,7 @@ public sealed class FollowPlayer : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        LeaveInstance();
     }
 
     private IEnumerator BrainBackAfterFrame()
@@ -355,7 +350,6 @@ public sealed class FollowPlayer : Component
 
     private static void ResetStatics()
     {
-        instance = null;
         followPlayerHead = true;
         customFollowTarget = null;
         RoomSwitchAnimationActive = false;

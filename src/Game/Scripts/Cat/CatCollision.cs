@@ -345,7 +345,7 @@ public sealed class CatCollision : Component
             return 0;
         }
 
-        ContactFilter2D filter = ContactFilter2D.ForLayers(1 << PhysicsLayers.StaticEnvironment);
+        ContactFilter2D filter = ContactFilter2D.ForLayers(1 << GameLayers.StaticEnvironment);
         int count = 0;
         count += Inside(p + new Vector2(0, StuckProbeDistance), filter);
         count += Inside(p + new Vector2(0, -StuckProbeDistance), filter);
@@ -370,7 +370,7 @@ public sealed class CatCollision : Component
             return;
         }
 
-        ContactFilter2D filter = ContactFilter2D.ForLayers(1 << PhysicsLayers.StaticEnvironment);
+        ContactFilter2D filter = ContactFilter2D.ForLayers(1 << GameLayers.StaticEnvironment);
         int found = Physics2D.CircleCast(c, StuckProbeDistance, Vector2.Zero, filter, _castBuffer, 0f);
         RaycastHit2D? match = null;
         for (int i = 0; i < found && match is null; i++)

@@ -352,7 +352,7 @@ public sealed partial class CatControls : Component
                 {
                     Vector2 random = new(GameRandom.Shared.Range(-0.85f, 0.85f), GameRandom.Shared.Range(-0.85f, 0.85f));
                     floatRandomForces[i % floatRandomForces.Length] = random;
-                    catPartManager.Parts[i].Layer = PhysicsLayers.FloatingCat;
+                    catPartManager.Parts[i].Layer = GameLayers.FloatingCat;
                     catPartManager.PartRigidbodies[i].Constraints = RigidbodyConstraints2D.None;
                     catPartManager.PartRigidbodies[i].Velocity = (Vector2.One * floatFuelForce * floatFuel) + random;
                 }
@@ -361,7 +361,7 @@ public sealed partial class CatControls : Component
             case State.Liquid:
                 catPartManager.GenerateParts(1, spawnAt);
                 ApplyConfiguration(liquidStateConfiguration);
-                catPartManager.Parts[0].Layer = PhysicsLayers.LiquidCat;
+                catPartManager.Parts[0].Layer = GameLayers.LiquidCat;
                 catPartManager.PartRigidbodies[0].AddForce(new Vector2(0, -8), ForceMode2D.Impulse);
                 break;
             default:
@@ -369,7 +369,7 @@ public sealed partial class CatControls : Component
                 ApplyConfiguration(normalStateConfiguration);
                 for (int i = 0; i < catPartManager.Parts.Count; i++)
                 {
-                    catPartManager.Parts[i].Layer = PhysicsLayers.Cat;
+                    catPartManager.Parts[i].Layer = GameLayers.Cat;
                     if (push != Vector2.Zero)
                     {
                         catPartManager.PartRigidbodies[i].Position += 0.75f * push;

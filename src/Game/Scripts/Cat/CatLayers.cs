@@ -10,7 +10,7 @@ public static class CatLayers
 {
     /// <summary>Layers a cat's parts can be on in any state or colour.</summary>
     public static int CatBodies =>
-        (1 << PhysicsLayers.Cat) | (1 << PhysicsLayers.LiquidCat) | (1 << PhysicsLayers.FloatingCat)
+        (1 << GameLayers.Cat) | (1 << GameLayers.LiquidCat) | (1 << GameLayers.FloatingCat)
         | NamedMask("Red Cat") | NamedMask("Green Cat") | NamedMask("Blue Cat") | NamedMask("Purple Cat");
 
     /// <summary>Everything the ground and wall rays may stand on.</summary>
@@ -18,7 +18,7 @@ public static class CatLayers
         ~(CatBodies | (1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.UI) | (1 << PhysicsLayers.TransparentFX)
           | NamedMask("Red Liquid Effect") | NamedMask("Green Liquid Effect") | NamedMask("Blue Liquid Effect") | NamedMask("Purple Liquid Effect"));
 
-    public static int StaticEnvironmentMask => 1 << PhysicsLayers.StaticEnvironment;
+    public static int StaticEnvironmentMask => 1 << GameLayers.StaticEnvironment;
 
     private static int NamedMask(string name)
     {

@@ -31,9 +31,11 @@ public sealed partial class CatPartManager : Component
     public const float MaxClimbingParticlesCooldown = 0.05f;
 
     /// <summary>The rendering layer of the part sprites while the metaball camera draws them.</summary>
-    public const int MetaballLayer = PhysicsLayers.Cat;
+    public const int MetaballLayer = GameLayers.Cat;
 
     public static int minimumPartAmount = 1;
+
+    static CatPartManager() => StaticState.Register(static () => minimumPartAmount = 1);
 
     public CatControls catControls = null!;
     public CatCollision catCollision = null!;

@@ -88,7 +88,7 @@ public static class CatTemplates
     private static void BuildPart(GameObject root)
     {
         root.Tag = PlayerTag;
-        root.Layer = PhysicsLayers.Cat;
+        root.Layer = GameLayers.Cat;
         Rigidbody2D body = root.AddComponent<Rigidbody2D>();
         body.FreezeRotation = true;
         root.AddComponent<CircleCollider2D>().Radius = 0.22f;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -41,8 +42,8 @@ public static class GameSettings
     // The file's keys that the record has no field for, with their JSON as the file held it, in file order.
     private static List<(string Name, string Json)> _unknownKeys = [];
 
-    private static readonly HashSet<string> KnownKeys =
-        [.. typeof(SettingsFile).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name)];
+    private static readonly FrozenSet<string> KnownKeys =
+        typeof(SettingsFile).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name).ToFrozenSet();
 
     static GameSettings() => StaticState.Register(ResetStatics);
 

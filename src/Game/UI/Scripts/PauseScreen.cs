@@ -5,12 +5,11 @@ using Softpaw.Engine;
 /// challenges read, its events, and the pause and resume themselves (time frozen and restored);
 /// the panel, its buttons, restart and exit come with the menus.
 /// </summary>
-public sealed class PauseScreen : Component
+public sealed class PauseScreen : SceneSingleton<PauseScreen>
 {
     static PauseScreen() => StaticState.Register(ResetStatics);
 
     /// <summary>The live pause screen, set when it starts.</summary>
-    public static PauseScreen? instance;
 
     /// <summary>True while a pause or resume is in progress; most actions are ignored meanwhile.</summary>
     public static bool pauseScreenAnimating;
@@ -33,15 +32,9 @@ public sealed class PauseScreen : Component
     /// <summary>By the exit to the title, after the active place has been cleared and before "Game" is loaded again.</summary>
     public static event Action? pauseScreenExitAction;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => BecomeInstance();
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => LeaveInstance();
 
     /// <summary>Pauses a running game and resumes a paused one; ignored while a switch is in progress.</summary>
     public void TogglePauseButton()
@@ -76,7 +69,6 @@ public sealed class PauseScreen : Component
 
     private static void ResetStatics()
     {
-        instance = null;
         pauseScreenAnimating = false;
         Paused = false;
         pauseScreenPauseAction = null;

@@ -28,10 +28,6 @@ namespace RaviRov;
 /// </remarks>
 public sealed partial class ItemManager
 {
-    private const string RoomEndLine = "---ROOM END---";
-    private const string WorldEndLine = "---WORLD END---";
-    private const string NoDataLine = "nodata";
-
     /// <summary>The room text's serialiser: no empty lists, no ignored fields, no scene references.</summary>
     internal static readonly FieldJsonSerializer RoomJson = new(new FieldJsonOptions
     {
@@ -92,16 +88,7 @@ public sealed partial class ItemManager
     public static string GetStringFromItem(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        RoomTextBuffer text = RoomTextBuffer.Rent();
-        try
-        {
-            WriteBlock(text, item);
-            return text.ToString();
-        }
-        finally
-        {
-            RoomTextBuffer.Return(text);
-        }
+        return Written(item, WriteBlock);
     }
 
     /// <summary>The record's single-line JSON: guid, id, position, rotation, additionalComponentCount.</summary>
@@ -115,10 +102,16 @@ public sealed partial class ItemManager
             return "";
         }
 
+        return Written(components, WriteComponents);
+    }
+
+    /// <summary>The text one writer makes in a rented buffer.</summary>
+    private static string Written<T>(T value, Action<RoomTextBuffer, T> write)
+    {
         RoomTextBuffer text = RoomTextBuffer.Rent();
         try
         {
-            WriteComponents(text, components);
+            write(text, value);
             return text.ToString();
         }
         finally
@@ -182,32 +175,32 @@ public sealed partial class ItemManager
     public static List<Item> CreateItemsFromString(string? itemsString, State setToState, bool ghost)
     {
         var result = new List<Item>();
-        string[] lines = SplitLines(itemsString);
-        for (int i = 0; i < lines.Length; i++)
+        foreach (RoomTextBlock block in RoomTextReader.Read(itemsString))
         {
-            string line = lines[i];
-            if (IsSkippedLine(line))
+            if (!block.IsItem)
             {
+                Log.Warning("Found non-valid item JSON. Skipping: " + Log.Quote(block.ItemLine));
                 continue;
             }
 
-            if (!TryReadItemLine(line, out Item.Data data))
+            if (block.NoData)
             {
-                Log.Warning("Found non-valid item JSON. Skipping: " + Log.Quote(line));
-                i = NextBlankLine(lines, i);
-                continue;
+                Log.Warning("[RaviRov] Item told us that it had additional data, but it didn't give any. Let's act like that never happened.");
+            }
+            else if (block.EndedEarly)
+            {
+                Log.Warning($"[RaviRov] Item announced {block.Data.additionalComponentCount} saved components but gave {block.Components.Count}.");
             }
 
             Item? item = null;
             try
             {
-                List<KeyValuePair<string, string>>? pairs = null;
-                if (data.additionalComponentCount > 0)
+                if (block.Fault is { } fault)
                 {
-                    pairs = ReadPairs(lines, ref i, data.additionalComponentCount);
+                    throw new FormatException(fault);
                 }
 
-                item = CreateNewItem(data, pairs, ghost);
+                item = CreateNewItem(block.Data, block.Data.additionalComponentCount > 0 ? block.Components : null, ghost);
             }
             catch (Exception e)
             {
@@ -234,148 +227,15 @@ public sealed partial class ItemManager
     {
         int cost = 0;
         int templateCount = Templates.Count;
-        string[] lines = SplitLines(itemsString);
-        for (int i = 0; i < lines.Length; i++)
+        foreach (RoomTextBlock block in RoomTextReader.Read(itemsString))
         {
-            string line = lines[i];
-            if (IsSkippedLine(line))
+            if (block.IsItem && block.Data.id >= 0 && block.Data.id < templateCount)
             {
-                continue;
-            }
-
-            if (!TryReadItemLine(line, out Item.Data data))
-            {
-                i = NextBlankLine(lines, i);
-                continue;
-            }
-
-            if (data.id >= 0 && data.id < templateCount)
-            {
-                cost += PolyHelper.GetCostOfItem(data.id);
-            }
-
-            if (data.additionalComponentCount > 0)
-            {
-                SkipPairs(lines, ref i, data.additionalComponentCount);
+                cost += PolyHelper.GetCostOfItem(block.Data.id);
             }
         }
 
         return cost;
-    }
-
-    /// <summary>Line feeds split; a CR before one is dropped, so a text saved with CRLF reads the same.</summary>
-    private static string[] SplitLines(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return [];
-        }
-
-        if (text.Contains('\r', StringComparison.Ordinal))
-        {
-            text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
-        }
-
-        return text.Split('\n');
-    }
-
-    private static bool IsSkippedLine(string line) =>
-        string.IsNullOrWhiteSpace(line) || line == RoomEndLine || line == WorldEndLine;
-
-    private static int NextBlankLine(string[] lines, int from)
-    {
-        for (int j = from + 1; j < lines.Length; j++)
-        {
-            if (string.IsNullOrWhiteSpace(lines[j]))
-            {
-                return j;
-            }
-        }
-
-        return lines.Length - 1;
-    }
-
-    /// <summary>An item line parses strictly: a wrong-typed key refuses the line rather than building the wrong item.</summary>
-    private static bool TryReadItemLine(string line, out Item.Data data)
-    {
-        if (line.Length == 0 || line[0] != '{' && line.TrimStart().FirstOrDefault() != '{')
-        {
-            data = default;
-            return false;
-        }
-
-        if (!RoomJson.TryDeserialize(line, out data, out _))
-        {
-            return false;
-        }
-
-        data.guid ??= "";
-        return true;
-    }
-
-    /// <summary>
-    /// The type and JSON line pairs after an item line. A blank line ends the pairs early (it can only
-    /// be the gap before the next item, which must not be eaten as data); "nodata" ends them too.
-    /// </summary>
-    private static List<KeyValuePair<string, string>> ReadPairs(string[] lines, ref int i, int count)
-    {
-        var pairs = new List<KeyValuePair<string, string>>(Math.Min(count, 16));
-        for (int k = 0; k < count; k++)
-        {
-            if (i + 1 < lines.Length && lines[i + 1] == NoDataLine)
-            {
-                Log.Warning("[RaviRov] Item told us that it had additional data, but it didn't give any. Let's act like that never happened.");
-                i++;
-                break;
-            }
-
-            if (i + 1 < lines.Length && string.IsNullOrWhiteSpace(lines[i + 1]))
-            {
-                Log.Warning($"[RaviRov] Item announced {count} saved components but gave {k}.");
-                break;
-            }
-
-            if (i + 2 >= lines.Length)
-            {
-                i = lines.Length - 1;
-                throw new FormatException($"The text ends before the item's saved component {k + 1} of {count}.");
-            }
-
-            string typeName = lines[i + 1].Trim();
-            foreach (KeyValuePair<string, string> pair in pairs)
-            {
-                if (pair.Key == typeName)
-                {
-                    i += 2;
-                    SkipPairs(lines, ref i, count - k - 1);
-                    throw new FormatException($"The item gives the component {typeName} twice.");
-                }
-            }
-
-            pairs.Add(new(typeName, lines[i + 2]));
-            i += 2;
-        }
-
-        return pairs;
-    }
-
-    private static void SkipPairs(string[] lines, ref int i, int count)
-    {
-        for (int k = 0; k < count; k++)
-        {
-            if (i + 1 >= lines.Length || string.IsNullOrWhiteSpace(lines[i + 1]))
-            {
-                return;
-            }
-
-            if (lines[i + 1] == NoDataLine)
-            {
-                i++;
-                return;
-            }
-
-            i = Math.Min(i + 2, lines.Length - 1);
-        }
     }
 
     /// <summary>

@@ -146,6 +146,7 @@ public sealed partial class ItemManager : Component
         clipChecks = [];
         SelectedItems = [];
         lockingToGrid = false;
+        itemSpawnPosition = new(0.5f, 0.5f);
         allowItemMovement = true;
         clipCountLastFrame = 0;
         ItemCreatedAction = null;

@@ -84,6 +84,7 @@ public static class ItemTemplates
 
     private static readonly Lazy<Dictionary<string, Type>> GameComponentTypes = new(FindGameComponentTypes);
 
+    [StaticStateExempt("the template table, built once from code; a template is a name and a builder and never changes")]
     private static List<Template>? _templates;
 
     /// <summary>The table, in id order.</summary>

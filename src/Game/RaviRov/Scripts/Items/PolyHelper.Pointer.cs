@@ -30,8 +30,6 @@ public sealed partial class PolyHelper
 
     static PolyHelper() => StaticState.Register(ResetPointerState);
 
-    public static PolyHelper? instance;
-
     /// <summary>Whether the game runs on a phone; the editor then starts in the touch mode.</summary>
     public static bool IsMobilePlatform { get; set; }
 
@@ -84,7 +82,7 @@ public sealed partial class PolyHelper
 
     protected override void Awake()
     {
-        instance = this;
+        BecomeInstance();
         ItemManager.ObjectsUnderPointer = static () => gameObjectsInFrontOfPointer;
         ItemManager.ShapeHandleUnderPointer = static () => pointInFrontOfPointer is { } p && p || pointAdderInFrontOfPointer is { } a && a;
     }
@@ -97,9 +95,8 @@ public sealed partial class PolyHelper
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (LeaveInstance())
         {
-            instance = null;
             ItemManager.ObjectsUnderPointer = null;
             ItemManager.ShapeHandleUnderPointer = null;
         }
@@ -296,7 +293,6 @@ public sealed partial class PolyHelper
 
     private static void ResetPointerState()
     {
-        instance = null;
         MainCamera = null;
         IsMobilePlatform = false;
         pointerPosition = default;

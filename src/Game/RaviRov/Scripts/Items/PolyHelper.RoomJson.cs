@@ -14,7 +14,7 @@ namespace RaviRov;
 /// a brace or <c>":[]</c> must come out exactly as it went in, and only the keys of the object that
 /// was meant are ever removed. Numbers keep their original text.
 /// </remarks>
-public sealed partial class PolyHelper : Component
+public sealed partial class PolyHelper : SceneSingleton<PolyHelper>
 {
     /// <summary>What an item costs when its template has no entry in <see cref="itemCostList"/>.</summary>
     public const int DefaultItemCost = 8;

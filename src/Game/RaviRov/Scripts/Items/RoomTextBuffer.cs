@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
+using Softpaw.Engine;
+
 namespace RaviRov;
 
 /// <summary>
@@ -14,6 +16,7 @@ namespace RaviRov;
 internal sealed class RoomTextBuffer : IBufferWriter<byte>
 {
     [ThreadStatic]
+    [StaticStateExempt("a per-thread write buffer, emptied on every rent")]
     private static RoomTextBuffer? _cached;
 
     private byte[] _bytes = new byte[16 * 1024];

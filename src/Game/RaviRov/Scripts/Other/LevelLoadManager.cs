@@ -9,7 +9,7 @@ using UITransitions;
 /// exist, makes the room's world and the room active, rebuilds the room in play state, opens the
 /// HUD and raises <see cref="LoadLevelAction"/>.
 /// </summary>
-public sealed class LevelLoadManager : Component
+public sealed class LevelLoadManager : SceneSingleton<LevelLoadManager>
 {
     public const string GameCanvasObjectName = GameUITemplates.GameCanvasName + "(Clone)";
     public const string CanvasManagerObjectName = "Canvas Manager";
@@ -17,7 +17,6 @@ public sealed class LevelLoadManager : Component
 
     static LevelLoadManager() => StaticState.Register(ResetStatics);
 
-    public static LevelLoadManager? instance;
 
     /// <summary>The HUD; its copy is "Game Canvas(Clone)".</summary>
     public Template gameCanvasTemplate = GameUITemplates.GameCanvas;
@@ -28,15 +27,9 @@ public sealed class LevelLoadManager : Component
     /// <summary>Raised last by every room start, before it returns.</summary>
     public static event Action? LoadLevelAction;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => BecomeInstance();
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => LeaveInstance();
 
     /// <summary>Starts play of the room of the active pack with these GUIDs.</summary>
     /// <exception cref="PlaceNotFoundException">
@@ -114,7 +107,6 @@ public sealed class LevelLoadManager : Component
 
     private static void ResetStatics()
     {
-        instance = null;
         LoadLevelAction = null;
     }
 }

@@ -15,12 +15,11 @@ namespace RaviRov;
 /// their listeners when the scene ends: start-up steps register once for the whole run and must
 /// still hear the rooms of the next "Game" scene. The host clears them between test scenarios.
 /// </remarks>
-public sealed class RoomInstantiator : Component
+public sealed class RoomInstantiator : SceneSingleton<RoomInstantiator>
 {
     static RoomInstantiator() => StaticState.Register(ResetStaticState);
 
     /// <summary>The scene's loader.</summary>
-    public static RoomInstantiator? instance;
 
     /// <summary>The parent of the current room's items, named with the room's GUID; exists while a room is built.</summary>
     public GameObject? roomParent;
@@ -43,13 +42,12 @@ public sealed class RoomInstantiator : Component
         ? i
         : throw new InvalidOperationException("No room loader exists: the scene has no RoomInstantiator.");
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => BecomeInstance();
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (LeaveInstance())
         {
-            instance = null;
             Instantiating = false;
         }
     }
@@ -158,7 +156,6 @@ public sealed class RoomInstantiator : Component
 
     private static void ResetStaticState()
     {
-        instance = null;
         Instantiating = false;
         RoomLoadedInstant = null;
         RoomLoadedToGame = null;

@@ -33,7 +33,7 @@ public static partial class ShapeTemplates
     /// </summary>
     public static void BuildSafeShape(GameObject root)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         AddFill(root, shape, Materials.SafeFill, order: 2);
         shape.lineRenderers.Add(AddLine(root, Materials.SafeEdge, 0.18f, loop: true, order: 3));
@@ -60,14 +60,14 @@ public static partial class ShapeTemplates
         Shape shape = root.AddComponent<Shape>();
         AddFill(root, shape, Materials.LavaFill, order: 2);
         shape.lineRenderers.Add(AddLine(root, Materials.LavaEdge, 0.35f, loop: true, order: 3));
-        var surface = new GameObject(LavaShapeName, root.Transform) { Layer = PhysicsLayers.StaticEnvironment };
+        var surface = new GameObject(LavaShapeName, root.Transform) { Layer = GameLayers.StaticEnvironment };
         shape.polyColliders.Add(surface.AddComponent<PolygonCollider2D>());
     }
 
     /// <summary>Id 12: a tube of straight runs with a cap at each end; the cat can stand on it.</summary>
     public static void BuildPipe(GameObject root)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
         shape.KeepAnglesStraight = true;

@@ -52,7 +52,7 @@ public static partial class ShapeTemplates
     /// </summary>
     public static void BuildMainShape(GameObject root)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
 
         AddFill(root, shape, Materials.GroundFill, order: 0);
@@ -80,7 +80,7 @@ public static partial class ShapeTemplates
 
     private static void BuildLedge(GameObject root, Material material)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
         shape.lineRenderers.Add(AddLine(root, material, 0.5f, loop: false, order: 2));
@@ -94,7 +94,7 @@ public static partial class ShapeTemplates
     /// <summary>Ids 6 and 58: a filled polygon with steel teeth along its outline; touching any of it hurts.</summary>
     public static void BuildSpikeShape(GameObject root)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         AddFill(root, shape, Materials.SpikeFill, order: 2);
         shape.lineRenderers.Add(AddLine(root, Materials.SpikeRim, 0.22f, loop: true, order: 3));
@@ -105,7 +105,7 @@ public static partial class ShapeTemplates
     /// <summary>Id 47: an open line of steel teeth; touching it hurts.</summary>
     public static void BuildSpikeLine(GameObject root)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
         shape.lineRenderers.Add(AddLine(root, Materials.SpikeRim, 0.22f, loop: false, order: 3));
@@ -148,7 +148,7 @@ public static partial class ShapeTemplates
     /// <summary>Id 1: the toggle platform's line of planks, an open edge the cat stands on.</summary>
     public static void BuildTogglePlatformLine(GameObject root)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
         shape.AllowCurvedPoints = false;
@@ -162,7 +162,7 @@ public static partial class ShapeTemplates
     /// </summary>
     public static void BuildHookshotWallLine(GameObject root)
     {
-        root.Layer = PhysicsLayers.StaticEnvironment;
+        root.Layer = GameLayers.StaticEnvironment;
         Shape shape = root.AddComponent<Shape>();
         shape.LineMode = true;
         shape.MirrorTwoPointLine = true;
@@ -185,7 +185,7 @@ public static partial class ShapeTemplates
     private static GameObject AddSpikeCollider(GameObject root)
     {
         // In the shape's own space, as the outline is.
-        return new GameObject(SpikeColliderName, root.Transform) { Tag = CatCollision.DamageTag, Layer = PhysicsLayers.StaticEnvironment };
+        return new GameObject(SpikeColliderName, root.Transform) { Tag = CatCollision.DamageTag, Layer = GameLayers.StaticEnvironment };
     }
 
     private static void AddRoundDefault(Shape shape)

@@ -16,6 +16,7 @@ public static class ThemeLibrary
 
     public const string BackdropObjectName = "Theme Backdrop";
 
+    [StaticStateExempt("cache of particle templates, each a pure function of its key")]
     private static readonly Dictionary<(Fleck, Motion, uint), Template> ParticleTemplates = [];
     private static readonly Lazy<List<Template>> Decorations = new(MakeDecorations);
 

@@ -17,15 +17,13 @@ using Softpaw.Engine;
 /// Shapes that have not built their outline yet are not rebuilt by a theme: they build with its
 /// decorations when they start, and a rebuild before that would wipe their saved corners.
 /// </remarks>
-public sealed partial class ThemeSystem : Component
+public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
 {
     public const string ObjectName = "Theme System";
 
     static ThemeSystem() => StaticState.Register(ResetStatics);
 
     // ---- Statics -------------------------------------------------------------------------
-
-    public static ThemeSystem? instance;
 
     /// <summary>The camera whose background, rotation, screen effects and particles the theme sets.</summary>
     public static Camera? mainCamera;
@@ -64,7 +62,7 @@ public sealed partial class ThemeSystem : Component
 
     protected override void Awake()
     {
-        instance = this;
+        BecomeInstance();
         mainCamera = Camera.Main ?? GameObject.Find("Main Camera")?.GetComponent<Camera>();
 
         // The title scene's look before any room is loaded.
@@ -105,9 +103,8 @@ public sealed partial class ThemeSystem : Component
             ItemManager.ItemCreatedAction -= ApplyCurrentThemeToItem;
         }
 
-        if (ReferenceEquals(instance, this))
+        if (LeaveInstance())
         {
-            instance = null;
             mainCamera = null;
         }
     }
@@ -358,7 +355,6 @@ public sealed partial class ThemeSystem : Component
 
     private static void ResetStatics()
     {
-        instance = null;
         mainCamera = null;
         themeAppliedAction = null;
         CurrentTheme = new Theme();

@@ -66,8 +66,11 @@ public static class ThemeTextures
         Roots,
     }
 
+    [StaticStateExempt("cache of immutable textures, each a pure function of its key")]
     private static readonly Dictionary<(string Kind, int Which), Texture> Cache = [];
+    [StaticStateExempt("cache of immutable sprites, each a pure function of its key")]
     private static readonly Dictionary<Decoration, Sprite> DecorationSprites = [];
+    [StaticStateExempt("cache of immutable sprites, each a pure function of its key")]
     private static readonly Dictionary<Fleck, Sprite> FleckSprites = [];
 
     public static Texture FillTexture(Fill fill) => Get("fill", (int)fill, () => MakeFill(fill, 64));

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Softpaw.Engine;
 
-namespace Softpaw.Engine.Tests.Input;
+namespace Softpaw.Game.Tests.InputBindings;
 
 using Input = Softpaw.Engine.Input;
 
-/// <summary>Axes, bindings, the virtual controller, pads, pointers and text, frame by frame.</summary>
-[Collection("Static state")]
+/// <summary>The game's bindings through the engine's input: axes, the virtual controller, pads, pointers and text, frame by frame.</summary>
+[Collection("Game state")]
 public sealed class InputDeviceTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
