@@ -29,7 +29,8 @@ internal sealed class DoorFixture : IDisposable
         int roomsPerWorld,
         Func<DoorFixture, int, int, string?> target,
         Func<int, int, bool>? endPack = null,
-        Func<int, Guid[], Guid[]>? playOrder = null)
+        Func<int, Guid[], Guid[]>? playOrder = null,
+        Func<string, bool, string>? roomText = null)
     {
         Folders = new GameFolders();
         Host = new HeadlessHost();
@@ -60,7 +61,7 @@ internal sealed class DoorFixture : IDisposable
             for (int j = 0; j < roomsPerWorld; j++)
             {
                 bool end = endPack?.Invoke(i, j) ?? false;
-                pack.WriteRoom($"w{i}/r{j}", Rooms[i][j], "Room " + (j + 1), RoomText(_targets[i][j], end));
+                pack.WriteRoom($"w{i}/r{j}", Rooms[i][j], "Room " + (j + 1), (roomText ?? RoomText)(_targets[i][j], end));
             }
         }
 
@@ -147,7 +148,7 @@ internal sealed class DoorFixture : IDisposable
         + "\n\n" + Item(3, 0, 0, 0)
         + "\n\n" + Item(4, DoorX, DoorY, 1) + "\nDoor\n{\"roomToLoad\":\"" + target + "\",\"endPack\":" + (endPack ? "true" : "false") + "}";
 
-    private static string Item(int id, float x, float y, int components) =>
+    public static string Item(int id, float x, float y, int components) =>
         $"{{\"guid\":\"{Guid.NewGuid()}\",\"id\":{id},\"position\":{{\"x\":{F(x)},\"y\":{F(y)}}},\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0}},\"additionalComponentCount\":{components}}}";
 
     private static string F(float v) => v.ToString("0.0###", CultureInfo.InvariantCulture);
