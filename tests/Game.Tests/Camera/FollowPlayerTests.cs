@@ -178,6 +178,30 @@ public sealed class FollowPlayerTests
     }
 
     [Fact]
+    public void After_a_death_on_a_custom_target_the_respawned_cat_gets_the_camera_back()
+    {
+        using var rig = new Rig();
+        rig.F.Host.StepSeconds(1);
+        CatHealth health = rig.Body.GetComponent<CatHealth>()!;
+
+        // The cat dies inside a pipe: the camera follows the pipe's figure, not the head.
+        var pipeFigure = new GameObject("Pipe Figure");
+        pipeFigure.Transform.Position = new Vector3(12, 6, 0);
+        FollowPlayer.followPlayerHead = false;
+        FollowPlayer.customFollowTarget = pipeFigure.Transform;
+        int deaths = 0;
+        health.DeathAction += () => deaths++;
+        health.Die();
+        Assert.True(rig.F.Host.StepUntil(() => deaths == 1, 120));
+
+        Assert.True(FollowPlayer.followPlayerHead);
+        Assert.Null(FollowPlayer.customFollowTarget);
+        rig.F.Host.StepSeconds(1);
+        Vector3 head = rig.Body.Head!.Transform.Position;
+        Assert.InRange(Vector2.Distance(rig.CameraAt, new Vector2(head.X, head.Y)), 0, 0.5f);
+    }
+
+    [Fact]
     public void A_room_load_that_never_comes_ends_both_moves_after_the_time_out_and_stops_listening()
     {
         using var rig = new Rig();
