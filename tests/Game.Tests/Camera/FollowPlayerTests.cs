@@ -135,7 +135,18 @@ public sealed class FollowPlayerTests
         Assert.True(rig.Follow.roomTransitionCover.ActiveSelf);
         Assert.Equal(2, CameraListeners());
 
-        Assert.True(rig.F.Host.StepUntil(() => !FollowPlayer.RoomSwitchAnimationActive, 60));
+        // The switch ends through the new room's spawn point view, on for exactly one frame.
+        int spawnViewFrames = 0;
+        Assert.True(rig.F.Host.StepUntil(
+            () =>
+            {
+                VirtualCamera? spawnView = GameObject.Find(FollowPlayer.SpawnpointCameraObjectName)?.GetComponent<VirtualCamera>();
+                spawnViewFrames += spawnView is { Enabled: true } ? 1 : 0;
+                return !FollowPlayer.RoomSwitchAnimationActive;
+            },
+            60));
+        Assert.Equal(1, spawnViewFrames);
+        Assert.False(GameObject.Find(FollowPlayer.SpawnpointCameraObjectName)!.GetComponent<VirtualCamera>()!.Enabled);
         Assert.Equal(rig.F.Rooms[0][1], Active.room!.Guid);
         Assert.False(rig.Follow.roomTransitionCover.ActiveSelf);
         Assert.Equal(0, CameraListeners());
