@@ -213,6 +213,44 @@ public sealed class FollowPlayerTests
     }
 
     [Fact]
+    public void The_view_leads_a_run_and_keeps_up_with_a_fall()
+    {
+        // A long floor (top at y = -1) and a spawn point 18 units above it: play starts with a fall.
+        using var rig = new Rig(roomText: (_, _) =>
+            "\n\n" + DoorFixture.Item(2, 0, 0, 1) + "\nRaviRov.Shape\n{\"pointData\":[{\"position\":{\"x\":-10.0,\"y\":-5.0},\"curved\":false},{\"position\":{\"x\":-10.0,\"y\":-1.0},\"curved\":false},{\"position\":{\"x\":200.0,\"y\":-1.0},\"curved\":false},{\"position\":{\"x\":200.0,\"y\":-5.0},\"curved\":false}]}"
+            + "\n\n" + DoorFixture.Item(3, 0, 18, 0));
+        CatControls controls = rig.Body.GetComponent<CatControls>()!;
+        CatCollision collision = rig.Body.GetComponent<CatCollision>()!;
+        Vector2 Offset() => rig.CameraAt - Head();
+        Vector2 Head() => new(rig.Body.Head!.Transform.Position.X, rig.Body.Head.Transform.Position.Y);
+
+        // Through the fall the view stays within a unit of the cat (30 px in a 720 px window).
+        Assert.True(rig.F.Host.StepUntil(() => rig.Body.Head is not null && !Spawnpoint.SpawnAnimationActive, 120));
+        float worstFall = 0f;
+        Assert.True(rig.F.Host.StepUntil(
+            () =>
+            {
+                worstFall = MathF.Max(worstFall, MathF.Abs(Offset().Y));
+                return collision.CollidingBottom;
+            },
+            300));
+        Assert.True(worstFall < 1.2f, $"the view trailed the fall by {worstFall} units");
+        rig.F.Host.StepSeconds(0.3);
+        Assert.InRange(Offset().Y, -0.8f, 0.8f);
+
+        // Running right, the view settles ahead of the cat: it sits 2 to 3 units behind the centre.
+        Engine.Input.State.SetKey(Key.RightArrow, true);
+        rig.F.Host.StepSeconds(2);
+        Assert.InRange(controls.MovementSpeed, 11f, 12f);
+        Assert.InRange(Offset().X, 2f, 3f);
+
+        // Stopping brings the cat back to the middle.
+        Engine.Input.State.SetKey(Key.RightArrow, false);
+        rig.F.Host.StepSeconds(2);
+        Assert.InRange(Offset().Length(), 0f, 0.4f);
+    }
+
+    [Fact]
     public void A_room_load_that_never_comes_ends_both_moves_after_the_time_out_and_stops_listening()
     {
         using var rig = new Rig();
@@ -269,9 +307,9 @@ public sealed class FollowPlayerTests
     /// <summary>A door fixture played with the real cat and the scene's camera.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig(int rooms = 1)
+        public Rig(int rooms = 1, Func<string, bool, string>? roomText = null)
         {
-            F = new DoorFixture(PackGuid, ["World 1"], rooms, (d, _, j) => j + 1 < rooms ? d.Id(0, j + 1) : "");
+            F = new DoorFixture(PackGuid, ["World 1"], rooms, (d, _, j) => j + 1 < rooms ? d.Id(0, j + 1) : "", roomText: roomText);
             CatLink.Current = CatLink.Components;
             F.Cat.Name = "Stand-in";
             F.Cat.SetActive(false);
