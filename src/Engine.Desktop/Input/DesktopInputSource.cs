@@ -9,7 +9,8 @@ namespace Softpaw.Engine.Desktop;
 /// to the game (typed text and focus), then call <see cref="Update"/> once per frame before
 /// the runtime's frame. Mouse positions are flipped to y up, origin at the bottom-left pixel.
 /// The mouse is not reported as a touch here; the input system turns the left button into
-/// touch 0 itself.
+/// touch 0 itself. Mouse button edges are also taken from the window system's events, so a
+/// click quicker than a frame is a press and a release in one frame rather than nothing.
 /// </summary>
 public sealed class DesktopInputSource
 {
@@ -23,6 +24,7 @@ public sealed class DesktopInputSource
     private int _lastWheel;
     private int _lastHorizontalWheel;
     private bool _wheelKnown;
+    private SdlMouseEdges? _mouseEdges;
 
     public DesktopInputSource(Runtime runtime)
     {
@@ -49,6 +51,7 @@ public sealed class DesktopInputSource
 
         _window = window;
         window.TextInput += OnTextInput;
+        _mouseEdges ??= SdlMouseEdges.TryCreate();
     }
 
     public void Detach()
@@ -60,6 +63,8 @@ public sealed class DesktopInputSource
 
         _window = null;
         _game = null;
+        _mouseEdges?.Dispose();
+        _mouseEdges = null;
     }
 
     /// <summary>Reads every device into the input state; call once per frame before the runtime's frame.</summary>
@@ -92,6 +97,12 @@ public sealed class DesktopInputSource
     {
         MouseState m = _window is null ? Mouse.GetState() : Mouse.GetState(_window);
         _state.MousePosition = new System.Numerics.Vector2(m.X, _state.ScreenHeight - 1 - m.Y);
+
+        if (_mouseEdges is not null)
+        {
+            ReplayMouseEdges(_mouseEdges, _state, focused);
+        }
+
         _state.SetMouseButton(MouseButton.Left, focused && m.LeftButton == ButtonState.Pressed);
         _state.SetMouseButton(MouseButton.Right, focused && m.RightButton == ButtonState.Pressed);
         _state.SetMouseButton(MouseButton.Middle, focused && m.MiddleButton == ButtonState.Pressed);
@@ -154,6 +165,18 @@ public sealed class DesktopInputSource
             pad.SetAxis(GamepadAxis.RightY, g.ThumbSticks.Right.Y);
             pad.SetAxis(GamepadAxis.LeftTrigger, g.Triggers.Left);
             pad.SetAxis(GamepadAxis.RightTrigger, g.Triggers.Right);
+        }
+    }
+
+    /// <summary>
+    /// Writes the edges gathered since the last frame into the state, oldest first; the poll that
+    /// follows then only confirms the last of them.
+    /// </summary>
+    internal static void ReplayMouseEdges(SdlMouseEdges edges, InputState state, bool focused)
+    {
+        while (edges.TryTake(out MouseButton button, out bool down))
+        {
+            state.SetMouseButton(button, focused && down);
         }
     }
 

@@ -14,8 +14,14 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    /// <summary>Templates of the starting object pools, each pooled under its template's name.</summary>
-    public static IReadOnlyList<Template> StartingPools { get; } = [];
+    /// <summary>
+    /// Templates of the starting object pools, each pooled under its template's name: the fire
+    /// dispensers' fire, the lava falls' drops and the four kinds of projectile. Until their
+    /// behaviours exist they are bare objects of that name, so the pools and their users' calls
+    /// are in place.
+    /// </summary>
+    public static IReadOnlyList<Template> StartingPools { get; } =
+        [.. ObjectPools.StartingPoolNames.Select(name => new Template(name, static _ => { }))];
 
     public static void Build(Scene scene)
     {

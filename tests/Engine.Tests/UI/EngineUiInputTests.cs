@@ -22,6 +22,49 @@ public sealed class EngineUiInputTests
         Assert.Equal("ab", ui.TypedText);
     }
 
+    /// <summary>Frames of the left button, as the device feed writes them: "d" down, "u" up, "du" a press and release between two frames, "-" nothing.</summary>
+    [Theory]
+    [InlineData("du", 1)]
+    [InlineData("d,u", 1)]
+    [InlineData("d,-,-,u", 1)]
+    [InlineData("du,du", 2)]
+    [InlineData("du,-,du", 2)]
+    [InlineData("d,ud", 1)]
+    public void A_click_reaches_the_button_however_short_it_was(string frames, int clicks)
+    {
+        using HeadlessHost host = new();
+        EventSystem events = EventSystem.Install(host.Runtime, new EngineUiInput(), new MonospaceFontMeasurer(0.5f, 1.2f));
+        events.ScreenSize = new Vector2(800, 600);
+        Canvas c = Ui.Canvas("Canvas");
+        c.GetComponent<CanvasScaler>()!.Mode = CanvasScaleMode.ConstantPixelSize;
+        Button button = Ui.Button(c.Transform, "Go");
+        button.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(100, 40), new Vector2(0, 1));
+        int heard = 0;
+        button.OnClick.AddListener(() => heard++);
+
+        string[] script = frames.Split(',');
+        int frame = 0;
+        host.BeforeFrame += _ =>
+        {
+            InputState s = Engine.Input.State;
+            s.ScreenWidth = 800;
+            s.ScreenHeight = 600;
+            s.MousePosition = new Vector2(50, 580);
+            foreach (char edge in frame < script.Length ? script[frame] : "")
+            {
+                if (edge != '-')
+                {
+                    s.SetMouseButton(MouseButton.Left, edge == 'd');
+                }
+            }
+
+            frame++;
+        };
+        host.StepFrames(script.Length + 2);
+
+        Assert.Equal(clicks, heard);
+    }
+
     [Fact]
     public void A_held_editing_key_repeats_after_a_delay_but_submit_does_not()
     {

@@ -135,7 +135,18 @@ public sealed class FollowPlayerTests
         Assert.True(rig.Follow.roomTransitionCover.ActiveSelf);
         Assert.Equal(2, CameraListeners());
 
-        Assert.True(rig.F.Host.StepUntil(() => !FollowPlayer.RoomSwitchAnimationActive, 60));
+        // The switch ends through the new room's spawn point view, on for exactly one frame.
+        int spawnViewFrames = 0;
+        Assert.True(rig.F.Host.StepUntil(
+            () =>
+            {
+                VirtualCamera? spawnView = GameObject.Find(FollowPlayer.SpawnpointCameraObjectName)?.GetComponent<VirtualCamera>();
+                spawnViewFrames += spawnView is { Enabled: true } ? 1 : 0;
+                return !FollowPlayer.RoomSwitchAnimationActive;
+            },
+            60));
+        Assert.Equal(1, spawnViewFrames);
+        Assert.False(GameObject.Find(FollowPlayer.SpawnpointCameraObjectName)!.GetComponent<VirtualCamera>()!.Enabled);
         Assert.Equal(rig.F.Rooms[0][1], Active.room!.Guid);
         Assert.False(rig.Follow.roomTransitionCover.ActiveSelf);
         Assert.Equal(0, CameraListeners());
@@ -175,6 +186,69 @@ public sealed class FollowPlayerTests
             Assert.True(Vector2.Distance(held, rig.CameraAt) > 5f);
             Assert.Equal(0, CameraListeners());
         }
+    }
+
+    [Fact]
+    public void After_a_death_on_a_custom_target_the_respawned_cat_gets_the_camera_back()
+    {
+        using var rig = new Rig();
+        rig.F.Host.StepSeconds(1);
+        CatHealth health = rig.Body.GetComponent<CatHealth>()!;
+
+        // The cat dies inside a pipe: the camera follows the pipe's figure, not the head.
+        var pipeFigure = new GameObject("Pipe Figure");
+        pipeFigure.Transform.Position = new Vector3(12, 6, 0);
+        FollowPlayer.followPlayerHead = false;
+        FollowPlayer.customFollowTarget = pipeFigure.Transform;
+        int deaths = 0;
+        health.DeathAction += () => deaths++;
+        health.Die();
+        Assert.True(rig.F.Host.StepUntil(() => deaths == 1, 120));
+
+        Assert.True(FollowPlayer.followPlayerHead);
+        Assert.Null(FollowPlayer.customFollowTarget);
+        rig.F.Host.StepSeconds(1);
+        Vector3 head = rig.Body.Head!.Transform.Position;
+        Assert.InRange(Vector2.Distance(rig.CameraAt, new Vector2(head.X, head.Y)), 0, 0.5f);
+    }
+
+    [Fact]
+    public void The_view_leads_a_run_and_keeps_up_with_a_fall()
+    {
+        // A long floor (top at y = -1) and a spawn point 18 units above it: play starts with a fall.
+        using var rig = new Rig(roomText: (_, _) =>
+            RoomTexts.Room(
+                RoomTexts.Shape(2, 0, 0, (-10, -5), (-10, -1), (200, -1), (200, -5)),
+                RoomTexts.Item(3, 0, 18)));
+        CatControls controls = rig.Body.GetComponent<CatControls>()!;
+        CatCollision collision = rig.Body.GetComponent<CatCollision>()!;
+        Vector2 Offset() => rig.CameraAt - Head();
+        Vector2 Head() => new(rig.Body.Head!.Transform.Position.X, rig.Body.Head.Transform.Position.Y);
+
+        // Through the fall the view stays within a unit of the cat (30 px in a 720 px window).
+        Assert.True(rig.F.Host.StepUntil(() => rig.Body.Head is not null && !Spawnpoint.SpawnAnimationActive, 120));
+        float worstFall = 0f;
+        Assert.True(rig.F.Host.StepUntil(
+            () =>
+            {
+                worstFall = MathF.Max(worstFall, MathF.Abs(Offset().Y));
+                return collision.CollidingBottom;
+            },
+            300));
+        Assert.True(worstFall < 1.2f, $"the view trailed the fall by {worstFall} units");
+        rig.F.Host.StepSeconds(0.3);
+        Assert.InRange(Offset().Y, -0.8f, 0.8f);
+
+        // Running right, the view settles ahead of the cat: it sits 2 to 3 units behind the centre.
+        Engine.Input.State.SetKey(Key.RightArrow, true);
+        rig.F.Host.StepSeconds(2);
+        Assert.InRange(controls.MovementSpeed, 11f, 12f);
+        Assert.InRange(Offset().X, 2f, 3f);
+
+        // Stopping brings the cat back to the middle.
+        Engine.Input.State.SetKey(Key.RightArrow, false);
+        rig.F.Host.StepSeconds(2);
+        Assert.InRange(Offset().Length(), 0f, 0.4f);
     }
 
     [Fact]
@@ -234,9 +308,9 @@ public sealed class FollowPlayerTests
     /// <summary>A door fixture played with the real cat and the scene's camera.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig(int rooms = 1)
+        public Rig(int rooms = 1, Func<string, bool, string>? roomText = null)
         {
-            F = new DoorFixture(PackGuid, ["World 1"], rooms, (d, _, j) => j + 1 < rooms ? d.Id(0, j + 1) : "");
+            F = new DoorFixture(PackGuid, ["World 1"], rooms, (d, _, j) => j + 1 < rooms ? d.Id(0, j + 1) : "", roomText: roomText);
             CatLink.Current = CatLink.Components;
             F.Cat.Name = "Stand-in";
             F.Cat.SetActive(false);

@@ -179,8 +179,10 @@ internal static class RoomBot
                                 {
                                     inputs.Button(frame, InputActions.Action, true);
                                 }
+                                // The float lasts while "Action" is held; an empty tank pushes
+                                // no more, so that is when the bot lets go and steers the fall.
                                 else if (floatCue == i && frame > floatStart + 2
-                                    && (c.X >= cue.ToX || controls.CurrentState != global::Cat.State.Float))
+                                    && (c.X >= cue.ToX || controls.CurrentState != global::Cat.State.Float || controls.FloatFuel <= 0f))
                                 {
                                     inputs.Button(frame, InputActions.Action, false);
                                     floatCue = -1;

@@ -110,7 +110,7 @@ public sealed class CatControlsStateTests
     }
 
     [Fact]
-    public void AFloatRisesOnItsFuelAndFallsWhenTheFuelRunsOut()
+    public void AFloatLastsUntilActionIsReleasedAndItsPushFadesWithTheFuel()
     {
         using CatRoom room = new();
         room.Floor();
@@ -122,28 +122,61 @@ public sealed class CatControlsStateTests
         Hold(room, Key.E);
         room.StepFixed();
         Assert.Equal(State.Float, room.Controls.CurrentState);
+
+        // Full fuel drains at 2.2 a second: after half a second the tank is empty, yet the float
+        // goes on while "Action" is held. Each part's speed is trimmed to the cap once a frame.
         float top = y0;
-        int floatFrames = 0;
-        while (room.Controls.CurrentState == State.Float && floatFrames < 120)
+        float fastest = 0f;
+        for (int frame = 0; frame < 30; frame++)
         {
             room.Host.Step();
             top = MathF.Max(top, room.Centre.Y);
-            floatFrames++;
+            fastest = MathF.Max(fastest, room.Body.PartRigidbodies.Max(b => b.Velocity.Length()));
         }
 
-        // Full fuel drains at 2.2 a second: about 0.45 s of float, pushing up at 22.2 × fuel
-        // (capped at 10.5), some 4 to 5 units in all.
-        Assert.Equal(State.Normal, room.Controls.CurrentState);
+        Assert.Equal(State.Float, room.Controls.CurrentState);
         Assert.Equal(0f, room.Controls.FloatFuel);
-        Assert.InRange(floatFrames * (1f / 60f), 0.4f, 0.5f);
         Assert.True(top > y0 + 3f, $"the float rose only to {top}");
-        Assert.Equal(-90f, room.Controls.FloatForceTargetDirection);
+        Assert.InRange(fastest, 5f, room.Controls.FloatVelocityCap + 0.001f);
 
-        // Still holding "Action": the ring falls back to the floor and does not float again.
-        room.Host.StepSeconds(2);
+        // On an empty tank the weightless ring drifts on its small random push: no fall.
+        float drifting = room.Centre.Y;
+        room.Host.StepSeconds(1);
+        Assert.Equal(State.Float, room.Controls.CurrentState);
+        Assert.True(room.Centre.Y > drifting - 1.5f, $"the ring fell from {drifting} to {room.Centre.Y}");
+
+        // Letting go ends it; the ring falls back to the floor.
+        Input.State.SetKey(Key.E, false);
+        room.StepFixed();
         Assert.Equal(State.Normal, room.Controls.CurrentState);
+        Assert.Equal(-90f, room.Controls.FloatForceTargetDirection);
+        room.Host.StepSeconds(2.5);
         Assert.True(room.Collision.CollidingBottom);
         Assert.InRange(room.Centre.Y, y0 - 0.3f, y0 + 0.3f);
+    }
+
+    [Fact]
+    public void TheFloatMoveSetsTheFullFuelPushAndLeavesTheCapToTheFrame()
+    {
+        using CatRoom room = new();
+        room.Floor();
+        room.SpawnAndSettle(new Vector2(0, 1));
+        room.Controls.SetAbility(CatControls.Ability.Float);
+        Hold(room, Key.E);
+        room.StepFixed();
+        Assert.Equal(State.Float, room.Controls.CurrentState);
+
+        // The move outside the frame's trim: 22.2 × fuel straight up, plus each part's random push.
+        float fuel = room.Controls.FloatFuel;
+        room.Controls.Move();
+        IReadOnlyList<Rigidbody2D> bodies = room.Body.PartRigidbodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Vector2 want = (CatControls.FloatDirection(room.Controls.FloatForceDirection) * room.Controls.floatFuelForce * fuel) + room.Controls.floatRandomForces[i];
+            Assert.True(Vector2.Distance(want, bodies[i].Velocity) < 0.001f, $"part {i}: {bodies[i].Velocity}, wanted {want}");
+        }
+
+        Assert.True(bodies.Max(b => b.Velocity.Length()) > room.Controls.FloatVelocityCap);
     }
 
     [Fact]
@@ -151,8 +184,9 @@ public sealed class CatControlsStateTests
     {
         using CatRoom room = new();
         room.Floor();
-        // Turned to 270° (straight up), so its 20 units of length stand upright.
-        GameObject zone = room.Box(new Vector2(0, 10), new Vector2(20, 6), "Float Refuel", PhysicsLayers.Default, trigger: true);
+        // Turned to 270° (straight up), so its 50 units of length stand upright: a full tank
+        // pushes at 22.2 a second.
+        GameObject zone = room.Box(new Vector2(0, 15), new Vector2(50, 6), "Float Refuel", PhysicsLayers.Default, trigger: true);
         zone.Transform.EulerAngles = new Vector3(0, 0, 270);
         room.SpawnAndSettle(new Vector2(0, 1));
         room.Controls.SetAbility(CatControls.Ability.Float);

@@ -29,7 +29,8 @@ internal sealed class DoorFixture : IDisposable
         int roomsPerWorld,
         Func<DoorFixture, int, int, string?> target,
         Func<int, int, bool>? endPack = null,
-        Func<int, Guid[], Guid[]>? playOrder = null)
+        Func<int, Guid[], Guid[]>? playOrder = null,
+        Func<string, bool, string>? roomText = null)
     {
         Folders = new GameFolders();
         Host = new HeadlessHost();
@@ -60,7 +61,7 @@ internal sealed class DoorFixture : IDisposable
             for (int j = 0; j < roomsPerWorld; j++)
             {
                 bool end = endPack?.Invoke(i, j) ?? false;
-                pack.WriteRoom($"w{i}/r{j}", Rooms[i][j], "Room " + (j + 1), RoomText(_targets[i][j], end));
+                pack.WriteRoom($"w{i}/r{j}", Rooms[i][j], "Room " + (j + 1), (roomText ?? RoomText)(_targets[i][j], end));
             }
         }
 

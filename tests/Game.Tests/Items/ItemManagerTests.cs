@@ -266,3 +266,63 @@ public sealed class ItemClipCheckTests
         Assert.False(a.clipCheck!.colliderToCheck!.Enabled);
     }
 }
+
+[Collection("Game state")]
+public sealed class ItemStateSwitchTests
+{
+    [Fact]
+    public void Each_kind_of_component_is_switched_in_its_own_sense_of_off()
+    {
+        using var room = new RoomFixture();
+        var o = new GameObject("Switched");
+        ParticleSystem onStart = new GameObject("Sparks", o.Transform).AddComponent<ParticleSystem>();
+        ParticleSystem byHand = new GameObject("Burst", o.Transform).AddComponent<ParticleSystem>();
+        byHand.Main.PlayOnAwake = false;
+        byHand.Stop();
+        Rigidbody2D body = o.AddComponent<Rigidbody2D>();
+        SpriteRenderer look = o.AddComponent<SpriteRenderer>();
+        BoxCollider2D box = o.AddComponent<BoxCollider2D>();
+        room.Host.StepFrames(10);
+        onStart.Emit(5);
+        Assert.True(onStart.ParticleCount > 0);
+
+        List<Component> list = [onStart, byHand, body, look, box];
+        PolyHelper.SetComponentListActiveStatus(list, false);
+
+        Assert.True(onStart.IsStopped); // stopped and emptied, not merely hidden
+        Assert.Equal(0, onStart.ParticleCount);
+        Assert.False(body.Simulated);
+        Assert.True(body.Enabled);
+        Assert.False(look.Enabled);
+        Assert.False(box.Enabled);
+
+        PolyHelper.SetComponentListActiveStatus(list, true);
+
+        Assert.True(onStart.IsPlaying);
+        Assert.False(byHand.IsPlaying); // only a system set to play on start comes back by itself
+        Assert.True(body.Simulated);
+        Assert.True(look.Enabled);
+        Assert.True(box.Enabled);
+        Assert.Empty(room.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_item_with_no_collider_to_be_picked_by_is_warned_about_once_it_runs()
+    {
+        using var room = new RoomFixture(
+        [
+            new Template("Bare", r => r.AddComponent<Item>()),
+            new Template("Picked By Its Child", r =>
+            {
+                r.AddComponent<Item>();
+                new GameObject("Hit Area", r.Transform).AddComponent<CircleCollider2D>();
+            }),
+        ]);
+        ItemManager.CreateNewItem("", 0, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, null, false);
+        ItemManager.CreateNewItem("", 1, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, null, false);
+        Assert.DoesNotContain(room.Messages(LogLevel.Warning), m => m.Contains("collider", StringComparison.Ordinal));
+
+        room.Host.StepFrames(2);
+        Assert.Equal(["[RaviRov] Item Bare(Clone) does not have a collider!"], room.Messages(LogLevel.Warning).Where(m => m.Contains("collider", StringComparison.Ordinal)));
+    }
+}

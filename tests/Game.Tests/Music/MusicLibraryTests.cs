@@ -75,7 +75,7 @@ public sealed class MusicLibraryTests
         GameObject o = new("Music");
         global::Music player = MusicLibrary.AddPlayer(o);
         player.prepareTracksInBackground = false;
-        Assert.True(host.StepUntil(() => global::Music.instance is not null && !global::Music.switching && player.queue.Count == 0, 600));
+        Assert.True(host.StepUntil(() => player.PlayingTrack is not null && !global::Music.switching && player.queue.Count == 0, 600));
 
         float[] second = new float[Mixer.SampleRate * 2];
         Mixer.For(host.Runtime).Render(second);

@@ -55,13 +55,12 @@ public sealed class MusicPlayerTests
     private const float Max = 0.5f;
 
     [Fact]
-    public void The_player_becomes_the_instance_on_its_first_frame_and_plays_the_starting_track()
+    public void With_nothing_asked_for_before_its_first_frame_the_player_plays_the_starting_track()
     {
         using var f = new MusicFixture(startingTrack: 2);
-        Assert.Null(global::Music.instance);
+        Assert.Same(f.Player, global::Music.instance);
 
         f.Host.Step();
-        Assert.Same(f.Player, global::Music.instance);
         Assert.True(f.Settle());
 
         Assert.Equal("T2", f.Clip);
@@ -69,6 +68,20 @@ public sealed class MusicPlayerTests
         Assert.True(f.Source.Loop);
         Assert.Equal(Max, f.Source.Volume, 4);
         Assert.True(f.Logged(LogLevel.Info, "[Music] Playing track: 'T2'."));
+    }
+
+    [Fact]
+    public void A_track_asked_for_before_the_first_frame_is_kept_and_played_instead_of_the_starting_track()
+    {
+        // The first room is built before the player's first frame.
+        using var f = new MusicFixture(startingTrack: 2);
+        global::Music.QueueTrack(3);
+
+        f.Host.Step();
+        Assert.True(f.Settle());
+
+        Assert.Equal("T3", f.Clip);
+        Assert.False(f.Logged(LogLevel.Info, "[Music] Playing track: 'T2'."));
     }
 
     [Fact]

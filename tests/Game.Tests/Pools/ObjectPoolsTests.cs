@@ -204,3 +204,65 @@ public sealed class ObjectPoolsTests
         Assert.Null(ObjectPools.instance);
     }
 }
+
+[Collection("Game state")]
+public sealed class ScenePoolTests
+{
+    /// <summary>Points at a part of its own object, which a copy must point at in itself.</summary>
+    private sealed class Aim : Component
+    {
+        public Transform? muzzle;
+
+        public List<SpriteRenderer> looks = [];
+
+        public float speed;
+    }
+
+    [Fact]
+    public void A_pool_can_be_made_from_any_scene_object_and_its_copies_point_into_themselves()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        _ = new GameObject("ObjectPools").AddComponent<ObjectPools>();
+        var spark = new GameObject("Spark") { Layer = 9, Tag = "Damage" };
+        var muzzle = new GameObject("Muzzle", spark.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        SpriteRenderer look = muzzle.AddComponent<SpriteRenderer>();
+        look.Color = Color.FromHex("#FF8800");
+        spark.AddComponent<Rigidbody2D>().GravityScale = 0.25f;
+        Aim aim = spark.AddComponent<Aim>();
+        aim.muzzle = muzzle.Transform;
+        aim.looks.Add(look);
+        aim.speed = 7f;
+
+        ObjectPools.CreatePool("Spark", spark);
+
+        Assert.Equal(ObjectPools.startingPoolAmount, ObjectPools.pools["Spark"].Count);
+        GameObject taken = ObjectPools.GetGameObjectFromPool("Spark", new Vector2(3, 4))!;
+        Assert.NotSame(spark, taken);
+        Assert.Equal(("Spark", 9, "Damage"), (taken.Name, taken.Layer, taken.Tag));
+        Assert.Equal(new Vector3(3, 4, 0), taken.Transform.Position);
+        Assert.Equal(0.25f, taken.GetComponent<Rigidbody2D>()!.GravityScale);
+        Aim copied = taken.GetComponent<Aim>()!;
+        Assert.Equal(7f, copied.speed);
+        Assert.Same(taken.Transform.Find("Muzzle"), copied.muzzle);
+        Assert.Equal(new Vector3(0.5f, 0, 0), copied.muzzle!.LocalPosition);
+        Assert.Same(copied.muzzle.GetComponent<SpriteRenderer>(), Assert.Single(copied.looks));
+        Assert.Equal(Color.FromHex("#FF8800"), copied.looks[0].Color);
+        Assert.Same(aim.muzzle, muzzle.Transform); // the template itself is untouched
+    }
+
+    [Fact]
+    public void The_game_scene_starts_with_a_full_pool_for_each_object_its_level_objects_take()
+    {
+        using var play = new Softpaw.Game.Tests.RoomRuntime.PlayFixture();
+        foreach (string name in ObjectPools.StartingPoolNames)
+        {
+            Assert.True(ObjectPools.CheckIfPoolExists(name), name);
+            Assert.Equal(ObjectPools.startingPoolAmount, ObjectPools.pools[name].Count);
+            GameObject o = ObjectPools.GetGameObjectFromPool(name)!;
+            Assert.Equal(name, o.Name);
+            ObjectPools.PlaceGameObjectIntoPool(o, name);
+        }
+    }
+}

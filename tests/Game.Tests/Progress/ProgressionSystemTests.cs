@@ -23,8 +23,11 @@ public sealed class ProgressionSystemTests : IDisposable
     /// <summary>Official world number to stored value; worlds not named have no row.</summary>
     public static TheoryData<string, int, int, bool> OfficialCases => new()
     {
-        // The campaign's first room is always open; nothing else is before any progress.
-        { "", 1, 1, true },
+        // Nothing is open before any progress, the campaign's first room included: the level
+        // select opens that one itself. Once world 1 has a row, its first room answers open.
+        { "", 1, 1, false },
+        { "1=0", 1, 1, true },
+        { "2=5", 1, 1, false },
         { "", 1, 2, false },
         { "", 2, 1, false },
         { "", 12, 10, false },

@@ -51,4 +51,19 @@ public sealed class GameStartupTests
         Assert.NotNull(GameObject.Find("Game Canvas(Clone)"));
         Assert.Empty(play.Folders.Errors);
     }
+
+    [Fact]
+    public void The_first_room_plays_its_own_track_rather_than_the_title_s()
+    {
+        using var play = new PlayFixture();
+        GameStartup.PlayFirstOfficialRoom();
+        global::Music player = global::Music.instance!;
+        MusicTrack? own = player.tracks[Active.room!.MusicID];
+        Assert.NotSame(player.tracks[player.startingTrack], own);
+
+        // The track renders on a worker thread; the frames run until it has been put on.
+        Assert.True(play.Host.StepUntil(() => player.PlayingTrack is not null, 200_000), "no track was put on");
+        Assert.Same(own, player.PlayingTrack);
+        Assert.Empty(player.queue);
+    }
 }

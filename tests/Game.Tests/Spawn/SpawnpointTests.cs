@@ -50,6 +50,28 @@ public sealed class SpawnpointTests
     }
 
     [Fact]
+    public void A_room_with_two_spawn_points_spawns_as_a_room_with_one()
+    {
+        // A hand-edited or imported room: the second spawn point is refused before any copy of it
+        // exists, so nothing hands the cat back during the first one's spawn.
+        using var f = new DoorFixture(Community, ["World 1"], 1, (_, _, _) => "",
+            roomText: (target, end) => DoorFixture.RoomText(target, end) + RoomTexts.Item(3, 6, 0));
+        int starts = 0;
+        Spawnpoint.PlayerControlStart += () => starts++;
+        LevelLoadManager.LoadRoomByGuid(f.Rooms[0][0], f.Worlds[0]);
+
+        Assert.Single(ItemManager.Items, i => i.GetComponent<Spawnpoint>() is not null);
+        Assert.Contains(f.Messages(LogLevel.Warning), m => m.Contains("'allowOnlyOne' set to true", StringComparison.Ordinal));
+        Assert.Equal(false, f.Link.Control);
+        Assert.True(Spawnpoint.SpawnAnimationActive);
+        f.Host.StepFrames(20);
+        Assert.Equal(false, f.Link.Control);
+        f.Host.StepSeconds(1);
+        Assert.Equal(true, f.Link.Control);
+        Assert.Equal(1, starts);
+    }
+
+    [Fact]
     public void A_cat_back_at_its_checkpoint_gets_no_hold_and_no_start()
     {
         using var f = Room();

@@ -10,6 +10,8 @@ using Softpaw.Engine;
 /// <remarks>
 /// Creation (Awake) makes this component the <see cref="instance"/> and builds one pool of
 /// <see cref="startingPoolAmount"/> objects for every entry of <see cref="startingPoolObjects"/>.
+/// Any scene object can be a pool's template: one built from a template is copied by that
+/// template's builder, any other by <see cref="SceneObjectCopy"/>.
 /// Disabling it (the scene ends) destroys the spares and forgets every pool; handed-out objects
 /// are left to their users. An object can be in a pool only once: placing it back twice, or
 /// placing back the template, is refused, so one object never reaches two users.
@@ -20,6 +22,10 @@ public sealed class ObjectPools : SceneSingleton<ObjectPools>
     public const int startingPoolAmount = 100;
 
     static ObjectPools() => StaticState.Register(ResetStatics);
+
+    /// <summary>The pools the game scene starts with, by the names their users take from them.</summary>
+    public static IReadOnlyList<string> StartingPoolNames { get; } =
+        ["Fire Object", "Lava Fall Drop", "Basic Projectile", "Cannonball Projectile", "Explosive Cannonball Projectile", "Homing Projectile"];
 
     /// <summary>Pool name to its objects; element 0 is the template when the pool has one.</summary>
     public static Dictionary<string, List<GameObject>> pools = [];
@@ -78,11 +84,6 @@ public sealed class ObjectPools : SceneSingleton<ObjectPools>
         if (pools.ContainsKey(poolName))
         {
             return;
-        }
-
-        if (template is not null && template && template.SourceTemplate is null)
-        {
-            throw new ArgumentException($"'{template.Name}' was not built from a template, so the pool '{poolName}' cannot copy it.", nameof(template));
         }
 
         var list = new List<GameObject>(template is null ? 4 : startingPoolAmount + 4);
@@ -203,7 +204,9 @@ public sealed class ObjectPools : SceneSingleton<ObjectPools>
     // A copy built under its inactive template, so it stays asleep until it is handed out.
     private static GameObject MakeCopy(GameObject template)
     {
-        GameObject copy = GameObject.Instantiate(template, template.Transform);
+        GameObject copy = template.SourceTemplate is not null
+            ? GameObject.Instantiate(template, template.Transform)
+            : SceneObjectCopy.Make(template, template.Transform);
         copy.SetActive(false);
         copy.Transform.SetParent(instance is { } pools0 && pools0 ? pools0.Transform : null, true);
         return copy;

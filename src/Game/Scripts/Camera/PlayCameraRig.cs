@@ -14,7 +14,11 @@ public static class PlayCameraRig
     public const string SlowMotionCameraObjectName = "Slow Motion Camera";
     public const string CoverObjectName = "Room Transition Cover";
 
-    /// <summary>Seconds the follow view takes to close most of the gap to the head.</summary>
+    /// <summary>
+    /// Seconds the follow view takes to close most of the gap to its aim: smooth enough to hide
+    /// the soft body's wobble. The lag it would leave behind a run or a fall is made up by
+    /// <see cref="CameraLead"/>.
+    /// </summary>
     public const float FollowDamping = 0.25f;
 
     /// <summary>Slow motion looks closer and lags less, so the slowed cat stays in the middle.</summary>
@@ -61,6 +65,9 @@ public static class PlayCameraRig
         follow.normalVision = ~(1 << CatPartManager.MetaballLayer);
         follow.everythingVision = -1;
         follow.virtualCamera = FollowCamera(FollowCameraObjectName, lookAt.Transform, follow.cameraSize, FollowDamping, enabled: true);
+
+        // The play view leads the run and keeps up with falls (values on the component).
+        follow.virtualCamera.GameObject.AddComponent<CameraLead>().view = follow.virtualCamera;
         follow.slowMoVirtualCamera = FollowCamera(SlowMotionCameraObjectName, lookAt.Transform, SlowMotionSize, SlowMotionDamping, enabled: false);
         follow.roomTransitionCover = Cover(cameraObject);
 

@@ -278,7 +278,7 @@ public sealed partial class CatControls
     /// input of that step asked for. The float's turn is one per move, not one per part, so it
     /// does not speed up with the number of parts.
     /// </summary>
-    private void Move()
+    internal void Move()
     {
         if (!allowMovement || CatControlsLink.SpawnAnimationActive)
         {
@@ -311,9 +311,8 @@ public sealed partial class CatControls
                 Rigidbody2D body = bodies[i];
                 if (currentState == State.Float)
                 {
-                    // Capped here as well as by the part each frame: the physics step follows
-                    // this move, so a cap applied only per frame would never be seen by it.
-                    body.Velocity = CapLength(floatPush + floatRandomForces[i % floatRandomForces.Length], floatVelocityCap);
+                    // The push is the full fuel's; each part trims its own speed once a frame.
+                    body.Velocity = floatPush + floatRandomForces[i % floatRandomForces.Length];
                 }
                 else if (Time.TimeScale < 1f)
                 {
@@ -487,12 +486,6 @@ public sealed partial class CatControls
     private bool ButtonUp(string action) => Player is not null && Input.GetButtonUp(action);
 
     // ---- Small helpers ----------------------------------------------------------------------
-
-    private static Vector2 CapLength(Vector2 v, float cap)
-    {
-        float length = v.Length();
-        return length > cap && length > 0f ? v * (cap / length) : v;
-    }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 

@@ -31,25 +31,16 @@ public sealed partial class CatControls
 
     /// <summary>
     /// Float fuel: drained while floating (refilled inside a refuel zone), slowly regained in the
-    /// other states. A float that runs dry ends: with no fuel nothing holds the weightless ring
-    /// up, and hovering in place on an empty tank would make the fuel meaningless.
+    /// other states. An empty tank does not end the float: only releasing "Action" does, and the
+    /// push simply fades with the fuel, leaving the weightless ring to drift.
     /// </summary>
     private void FloatFuelStep(float dt)
     {
         if (currentState == State.Float)
         {
-            if (catCollision.InFloatRefuel)
-            {
-                floatFuel = MathF.Min(floatFuelMax, floatFuel + (dt * floatFuelActiveIncreaseRate));
-            }
-            else
-            {
-                floatFuel = MathF.Max(0f, floatFuel - (dt * floatFuelDecreaseRate));
-                if (floatFuel <= 0f)
-                {
-                    EndFloat();
-                }
-            }
+            floatFuel = catCollision.InFloatRefuel
+                ? MathF.Min(floatFuelMax, floatFuel + (dt * floatFuelActiveIncreaseRate))
+                : MathF.Max(0f, floatFuel - (dt * floatFuelDecreaseRate));
         }
         else
         {

@@ -228,6 +228,11 @@ public sealed class CatHealth : Component
             Log.Error("[CatHealth.Death] Failed to reload the room: " + e.Message);
         }
 
+        // A death inside a pipe or while the companion was steered leaves the camera on that
+        // target; the respawned cat gets it back.
+        FollowPlayer.customFollowTarget = null;
+        FollowPlayer.followPlayerHead = true;
+
         catPartManager.SpawnCat();
         RefillHealth();
         EventHelper.Invoke(DeathAction);

@@ -13,7 +13,11 @@ public static class SpawnpointLook
     private static readonly Lazy<Sprite> PadSprite = new(() => Sprite.Create(MakePad(), PixelsPerUnit));
     private static readonly Lazy<Sprite> RingSprite = new(() => Sprite.Create(MakeRing(), PixelsPerUnit));
 
-    /// <summary>Id 3: the spawn pad and its shrinking ring.</summary>
+    /// <summary>
+    /// Id 3: the spawn pad and its shrinking ring, and the spawn point's own view: off, at play
+    /// size, shown for one frame as a room switch ends so the view leaves the old room's door
+    /// from the spawn point rather than from wherever the blend had got to.
+    /// </summary>
     public static void BuildSpawnpoint(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -22,6 +26,13 @@ public static class SpawnpointLook
         ring.Transform.LocalScale = Vector3.Zero;
         Spawnpoint spawn = root.AddComponent<Spawnpoint>();
         spawn.shrinkSpriteGameObject = ring;
+
+        // Above the follow view, below a door's, so it wins only while it is on.
+        var view = new GameObject(FollowPlayer.SpawnpointCameraObjectName, root.Transform);
+        VirtualCamera camera = view.AddComponent<VirtualCamera>();
+        camera.Priority = 15;
+        camera.OrthographicSize = 12f;
+        camera.Enabled = false;
     }
 
     internal static Texture MakePad()

@@ -47,10 +47,11 @@ public static class ProgressionSystem
 
     /// <summary>
     /// Whether room <paramref name="room"/> (1..10) of official world <paramref name="world"/>
-    /// (1..12) may be played: the first room of the campaign always; the first room of a later
-    /// world once all ten rooms of the world before are finished; any other room once the room
-    /// before it in the same world is finished. Numbers out of range, and worlds with no stored
-    /// value, are locked.
+    /// (1..12) may be played: the first room of a later world once all ten rooms of the world
+    /// before are finished; any other room once the room before it in the same world is finished.
+    /// Numbers out of range, and worlds with no stored value, are locked; so the campaign's very
+    /// first room answers open only once world 1 has a value, and the level select opens that room
+    /// itself without asking.
     /// </summary>
     public static bool IsOfficialRoomOpen(int world, int room)
     {
@@ -59,12 +60,7 @@ public static class ProgressionSystem
             return false;
         }
 
-        if (world == 1 && room == 1)
-        {
-            return true;
-        }
-
-        if (room == 1)
+        if (world != 1 && room == 1)
         {
             return StoredValue(GUIDStorage.ReservedWorldGUIDs[world - 2]) is > OfficialRoomCount - 1;
         }

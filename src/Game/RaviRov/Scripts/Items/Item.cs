@@ -101,6 +101,18 @@ public sealed class Item : Component
     }
 
     /// <summary>
+    /// The editor picks an item through any collider of its object or of the children it is
+    /// built with, so one with none at all cannot be clicked; that is worth a warning.
+    /// </summary>
+    protected override void Start()
+    {
+        if (GetComponentInChildren<Collider2D>(includeInactive: true) is null)
+        {
+            Log.Warning("[RaviRov] Item " + GameObject.Name + " does not have a collider!");
+        }
+    }
+
+    /// <summary>
     /// Copies the transform into the record. Only while an editor is open: in play the record keeps
     /// the place the item was loaded at, which is where a restart puts it back.
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Softpaw.Engine;
 
 namespace RaviRov;
@@ -20,6 +21,9 @@ public sealed partial class ItemManager : Component
     public const int MaxCombinedItemCost = 3000;
 
     private static int _combinedItemCost;
+
+    // Each template's allow-only-one switch, remembered from its first copy.
+    private static readonly ConditionalWeakTable<Template, StrongBox<bool>> OnlyOneByTemplate = new();
 
     static ItemManager() => StaticState.Register(() => ResetStaticState(dropAllListeners: true));
 
@@ -149,6 +153,7 @@ public sealed partial class ItemManager : Component
         itemSpawnPosition = new(0.5f, 0.5f);
         allowItemMovement = true;
         clipCountLastFrame = 0;
+        OnlyOneByTemplate.Clear();
         ItemCreatedAction = null;
         ItemCreatedByUserAction = null;
         ItemSelectedAction = null;
@@ -206,14 +211,18 @@ public sealed partial class ItemManager : Component
             return null;
         }
 
-        GameObject obj = list[id].Instantiate(ItemsParent);
-        Item? item = obj.GetComponent<Item>();
-        if (item is { allowOnlyOne: true } && IsLiveId(id))
+        Template template = list[id];
+        if (RefusesAnother(template, id))
         {
-            // The switch lives on the template's item, so a copy is made to read it; it goes at once.
-            DestroyImmediate(obj);
             Log.Warning("[RaviRov] Attempted to create item with 'allowOnlyOne' set to true, and which an instance of already existed. Not creating new item. Exiting method.");
             return null;
+        }
+
+        GameObject obj = template.Instantiate(ItemsParent);
+        Item? item = obj.GetComponent<Item>();
+        if (item is not null && !OnlyOneByTemplate.TryGetValue(template, out _))
+        {
+            OnlyOneByTemplate.Add(template, new StrongBox<bool>(item.allowOnlyOne));
         }
 
         bool registered = false;
@@ -630,17 +639,31 @@ public sealed partial class ItemManager : Component
         return false;
     }
 
-    private static bool IsLiveId(int id)
+    /// <summary>
+    /// Whether a template that allows only one copy already has its live item. The switch is read
+    /// before any copy is made: a copy's enable and disable already act on the room (a spawn
+    /// point's would hand the cat back during the real one's spawn).
+    /// </summary>
+    private static bool RefusesAnother(Template template, int id)
     {
-        foreach (Item live in Items)
+        Item? live = null;
+        foreach (Item candidate in Items)
         {
-            if (live && live.data.id == id)
+            if (candidate && candidate.data.id == id)
             {
-                return true;
+                live = candidate;
+                break;
             }
         }
 
-        return false;
+        if (live is null)
+        {
+            return false;
+        }
+
+        // A live item was built from this id, so the template's switch is known; a list replaced
+        // since then falls back on the live item's own copy of it.
+        return OnlyOneByTemplate.TryGetValue(template, out StrongBox<bool>? known) ? known.Value : live.allowOnlyOne;
     }
 
 }

@@ -197,9 +197,11 @@ public sealed partial class PolyHelper : SceneSingleton<PolyHelper>
     // ---- Component switch ---------------------------------------------------------------
 
     /// <summary>
-    /// Switches each listed component that still exists on or off. Collider, renderer, particle and
-    /// body components get their own meaning of "off" once those layers exist; until then every
-    /// component is switched through its enabled flag.
+    /// Switches each listed component that still exists on or off, each kind in its own sense of
+    /// "off": a particle system stops and drops its live particles (and on again plays only when
+    /// it is set to play on start), a body stops taking part in the simulation, everything else
+    /// (colliders, renderers, behaviours) goes through its enabled flag. A component that cannot be
+    /// switched is logged and the others still are.
     /// </summary>
     public static void SetComponentListActiveStatus(List<Component>? list, bool setTo)
     {
@@ -217,7 +219,25 @@ public sealed partial class PolyHelper : SceneSingleton<PolyHelper>
 
             try
             {
-                component.Enabled = setTo;
+                switch (component)
+                {
+                    case ParticleSystem particles when setTo:
+                        if (particles.Main.PlayOnAwake)
+                        {
+                            particles.Play(withChildren: true);
+                        }
+
+                        break;
+                    case ParticleSystem particles:
+                        particles.Stop(withChildren: true, ParticleSystemStopBehavior.StopEmittingAndClear);
+                        break;
+                    case Rigidbody2D body:
+                        body.Simulated = setTo;
+                        break;
+                    default:
+                        component.Enabled = setTo;
+                        break;
+                }
             }
             catch (Exception e)
             {

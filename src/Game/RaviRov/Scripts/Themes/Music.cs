@@ -10,10 +10,11 @@ using Softpaw.Engine;
 /// for play; dialogue and the room editor queue tracks too; the settings scale the volume.
 /// </summary>
 /// <remarks>
-/// <para>Lifecycle: at creation the tracks start rendering on a worker thread (the starting
-/// track first). On its first frame (Start) the player becomes <see cref="instance"/>, clears
-/// its flags, takes its audio source, silences it and queues <see cref="startingTrack"/>. While
-/// enabled it queues the active room's track on every room build.</para>
+/// <para>Lifecycle: at creation the player becomes <see cref="instance"/>, so requests made
+/// before its first frame (the first room is built then) are kept, and the tracks start rendering
+/// on a worker thread (the starting track first). On its first frame (Start) it clears its flags,
+/// takes its audio source, silences it and queues <see cref="startingTrack"/> unless a request is
+/// already waiting. While enabled it queues the active room's track on every room build.</para>
 /// <para>Fades run on real time, not game time: the pause screen freezes the game, and a track
 /// change asked for behind it must still finish.</para>
 /// <para>A change waits for its track's clip when that is still being rendered; it does so in
@@ -73,6 +74,9 @@ public sealed class Music : Component
 
     protected override void Awake()
     {
+        // The first room is built before the first frame; its request must find the player.
+        instance = this;
+
         // The first track heard starts rendering at once; the others when they are queued.
         if (prepareTracksInBackground && startingTrack >= 0 && startingTrack < tracks.Length)
         {
@@ -92,7 +96,13 @@ public sealed class Music : Component
         // The music goes on behind the pause screen.
         audioSource.IgnoreListenerPause = true;
         audioSource.Volume = 0f;
-        QueueTrack(startingTrack);
+
+        // What was asked for before the first frame (the first room's track) is what is heard
+        // first: the title's track is for a start that asked for nothing.
+        if (queue.Count == 0)
+        {
+            QueueTrack(startingTrack);
+        }
     }
 
     protected override void OnEnable() => RoomInstantiator.RoomLoadedInstant += QueueRoomTrack;
