@@ -33,7 +33,7 @@ public sealed class CatHealth : Component
     public float damageColorFlashFrequency = 0.15f;
 
     /// <summary>How far a flash of nothing dims the body towards its outline colour.</summary>
-    public const float DimFlashAmount = 0.45f;
+    public const float DimFlashAmount = 0.35f;
 
     private int health = 2;
     private bool invulnerable;
@@ -317,8 +317,8 @@ public sealed class CatHealth : Component
     /// <summary>
     /// The look of a flash. A flash colour of nothing (the rooms' default) would make the body
     /// vanish, and a white cat that blinks out on a pale theme is simply gone; so the body dims
-    /// instead, part of the way to its outline colour: a mid tone that stands apart from pale
-    /// and dark themes alike, with the outline and face still on it. Any other colour is shown
+    /// instead, a third of the way to its outline colour: a light grey that stands apart from the
+    /// dark and the middling themes, while on the pale ones the outline and face keep it in sight. Any other colour is shown
     /// as it is (the red flash of some rooms).
     /// </summary>
     internal Color FlashColor()
