@@ -194,7 +194,7 @@ public sealed partial class CatPartManager
     /// Fits a new effect to the look: with the metaball look its particles go on the metaball
     /// layer, to melt into the body, and the plain look's sprite (child 0 of the idle effect,
     /// the first grandchild of a splash) is hidden; without it the particles draw as they are
-    /// and the sprite shows, in the room's liquid colour.
+    /// behind the outline and the sprite shows, in the room's liquid colour.
     /// </summary>
     private void DressEffect(GameObject effect)
     {
@@ -202,7 +202,10 @@ public sealed partial class CatPartManager
         int layer = m ? MetaballLayer : PhysicsLayers.Default;
         foreach (ParticleSystem particles in effect.GetComponentsInChildren<ParticleSystem>())
         {
+            // Plain, they have no outline of their own: behind the body's, they show as drops
+            // leaving it rather than white patches spilling over its edge.
             particles.GameObject.Layer = layer;
+            particles.SortingOrder = m ? CatTemplates.BodySortingOrder : CatTemplates.OutlineSortingOrder - 1;
         }
 
         bool splash = effect.Name.Contains(CatEffects.LiquidSplashName, StringComparison.Ordinal);
