@@ -155,17 +155,19 @@ public sealed class CatHealthTests
         SpriteRenderer partSprite = room.Body.Parts[0].Transform.GetChild(0).GetComponent<SpriteRenderer>()!;
         room.Health.TakeDamage();
         Assert.Equal("Hurt", face.CurrentExpression);
-        bool blinked = false;
+        // The flash dims the body and never hides it: a vanished white cat is lost on a pale theme.
+        bool dimmed = false;
         for (int i = 0; i < 60; i++)
         {
             room.Host.Step();
-            blinked |= partSprite.Color.a == 0;
+            Assert.True(partSprite.Color.a >= 0.95f, $"the body turned see-through ({partSprite.Color})");
+            dimmed |= partSprite.Color.r < 0.8f;
         }
 
-        Assert.True(blinked);
+        Assert.True(dimmed);
         room.Host.StepSeconds(0.4);
         Assert.Equal("2 Health Left", face.CurrentExpression);
-        Assert.Equal(1f, partSprite.Color.a);
+        Assert.Equal(Color.White, partSprite.Color);
 
         room.Health.RefillHealth();
         Assert.Equal("Neutral", face.CurrentExpression);

@@ -7,11 +7,24 @@ namespace Cat;
 /// The plain look of the body, where the metaball look is off: a filled polygon through the
 /// parts as they are drawn, pushed out by a part's radius so its outline meets the solid part
 /// discs. Built at the late step from the drawn (interpolated) part positions.
+/// <para>
+/// As the body's outline (<see cref="outline"/>) it is a disc round every part, a little
+/// larger than the part's own and in the outline colour, drawn behind the body: their union
+/// follows the body's rounded edge, and it works for the one part of a liquid cat as well.
+/// </para>
 /// </summary>
 public sealed class CatBodyMesh : Component
 {
+    /// <summary>The radius of a solid part disc as drawn.</summary>
+    public const float PartDiscRadius = 0.23f;
+
+    private const int DiscSegments = 20;
+
     public CatPartManager? catPartManager;
-    public float outlineOffset = 0.23f;
+    public float outlineOffset = PartDiscRadius;
+
+    /// <summary>Draws the outline: discs round the parts, in the material's own colour.</summary>
+    public bool outline;
 
     private readonly Mesh _mesh = new("Cat body");
     private readonly List<Vector3> _vertices = [];
@@ -38,12 +51,18 @@ public sealed class CatBodyMesh : Component
 
         IReadOnlyList<Rigidbody2D> bodies = catPartManager.PartRigidbodies;
         int n = bodies.Count;
-        if (_renderer is not null && _renderer.SharedMaterial is { } material)
+        if (_renderer is not null && _renderer.SharedMaterial is { } material && !outline)
         {
             material.Color = catPartManager.BodyColor;
         }
 
         _vertices.Clear();
+        if (outline && n > 0 && !catPartManager.Hidden)
+        {
+            BuildDiscs(bodies);
+            return;
+        }
+
         if (n < 3 || catPartManager.Hidden)
         {
             if (_builtFor != 0)
@@ -87,6 +106,40 @@ public sealed class CatBodyMesh : Component
         }
     }
 
+    private void BuildDiscs(IReadOnlyList<Rigidbody2D> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Vector2 c = bodies[i].DrawnPosition;
+            _vertices.Add(Local(c));
+            for (int k = 0; k < DiscSegments; k++)
+            {
+                float a = k * (2f * MathF.PI / DiscSegments);
+                _vertices.Add(Local(c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineOffset)));
+            }
+        }
+
+        _mesh.SetVertices(_vertices);
+        int key = -bodies.Count;
+        if (_builtFor != key)
+        {
+            _triangles.Clear();
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                int centre = i * (DiscSegments + 1);
+                for (int k = 0; k < DiscSegments; k++)
+                {
+                    _triangles.Add(centre);
+                    _triangles.Add(centre + 1 + k);
+                    _triangles.Add(centre + 1 + ((k + 1) % DiscSegments));
+                }
+            }
+
+            _mesh.SetTriangles(_triangles);
+            _builtFor = key;
+        }
+    }
+
     private Vector3 Local(Vector2 world) => Transform.InverseTransformPoint(new Vector3(world, 0));
 }
 
@@ -122,5 +175,6 @@ public sealed class CatMetaballView : Component
         {
             plane.Transform.Position = new Vector3(centre, 0f);
         }
+
     }
 }

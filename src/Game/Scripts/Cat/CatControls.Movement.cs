@@ -521,7 +521,8 @@ public sealed partial class CatControls
             return;
         }
 
-        source.Pitch = GameRandom.Shared.Range(min, max);
+        // The sounds' own generator: the shared one steers the float and must not hear the sounds.
+        source.Pitch = CatSounds.PitchRandom.Range(min, max);
         source.PlayOneShot(clip);
     }
 }

@@ -145,7 +145,7 @@ public sealed partial class CatControls
             case State.Liquid:
                 if (CurrentAbility != Ability.Ice && liquidOneShots.Length > 0)
                 {
-                    PlayAtRandomPitch(liquidOneShotAudioSource, liquidOneShots[GameRandom.Shared.Range(0, liquidOneShots.Length)], 1f, 1.4f);
+                    PlayAtRandomPitch(liquidOneShotAudioSource, liquidOneShots[CatSounds.PitchRandom.Range(0, liquidOneShots.Length)], 1f, 1.4f);
                 }
 
                 liquidLoopAudioSource?.UnPause();

@@ -11,6 +11,9 @@ public sealed class CatFace : Component
 {
     public static readonly string[] ExpressionNames = ["Neutral", "2 Health Left", "1 Health Left", "Hurt", "Dead"];
 
+    /// <summary>Poses with the white face pictures, which take the colour the face's sprites carry.</summary>
+    public bool tinted;
+
     /// <summary>The index of the last expression shown, or −1 before the first.</summary>
     public int lastExpressionIndex = -1;
 
@@ -40,7 +43,7 @@ public sealed class CatFace : Component
             return;
         }
 
-        CatArt.FaceSprites sprites = CatArt.Face;
+        CatArt.FaceSprites sprites = tinted ? CatArt.TintFace : CatArt.Face;
         (Sprite eye, Sprite mouth) = index switch
         {
             1 => (sprites.EyeTired, sprites.MouthFlat),

@@ -32,6 +32,9 @@ public sealed class CatHealth : Component
     public float invulnerabilityTimeLeft;
     public float damageColorFlashFrequency = 0.15f;
 
+    /// <summary>How far a flash of nothing dims the body towards its outline colour.</summary>
+    public const float DimFlashAmount = 0.35f;
+
     private int health = 2;
     private bool invulnerable;
     private bool dying;
@@ -275,7 +278,7 @@ public sealed class CatHealth : Component
                     flashLook = !flashLook;
                     if (flashLook)
                     {
-                        catControls.ApplyColor(catControls.damageFlashColor, new Color(0, 0, 0, 0));
+                        catControls.ApplyColor(FlashColor(), new Color(0, 0, 0, 0));
                     }
                     else
                     {
@@ -307,15 +310,32 @@ public sealed class CatHealth : Component
         invulnerable = false;
     }
 
-    private void ApplyNormalLook()
+    private void ApplyNormalLook() => catControls.ApplyColor(CurrentStateColor(), new Color(0, 0, 0, 0));
+
+    private Color CurrentStateColor() => catControls.CurrentState switch
     {
-        StateConfiguration current = catControls.CurrentState switch
+        Cat.State.Liquid => catControls.liquidStateConfiguration.color,
+        State.Float => catControls.floatStateConfiguration.color,
+        _ => catControls.normalStateConfiguration.color,
+    };
+
+    /// <summary>
+    /// The look of a flash. A flash colour of nothing (the rooms' default) would make the body
+    /// vanish, and a white cat that blinks out on a pale theme is simply gone; so the body dims
+    /// instead, a third of the way to its outline colour: a light grey that stands apart from the
+    /// dark and the middling themes, while on the pale ones the outline and face keep it in sight. Any other colour is shown
+    /// as it is (the red flash of some rooms).
+    /// </summary>
+    internal Color FlashColor()
+    {
+        Color flash = catControls.damageFlashColor;
+        if (flash.a > 0.01f)
         {
-            Cat.State.Liquid => catControls.liquidStateConfiguration,
-            State.Float => catControls.floatStateConfiguration,
-            _ => catControls.normalStateConfiguration,
-        };
-        catControls.ApplyColor(current.color, new Color(0, 0, 0, 0));
+            return flash;
+        }
+
+        Color normal = CurrentStateColor();
+        return Color.Lerp(normal, CatArt.Outline, DimFlashAmount).WithAlpha(MathF.Max(normal.a, 0.95f));
     }
 
     /// <summary>Full health on every room load, and any running flash ends at its next step.</summary>

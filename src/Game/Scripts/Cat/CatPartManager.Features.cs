@@ -54,6 +54,28 @@ public sealed partial class CatPartManager
         {
             face.StartExpression = lastExpression;
         }
+
+        if (catControls.CurrentState == State.Liquid && main == liquidFeaturesPrefab)
+        {
+            ColorLiquidFeatures();
+        }
+    }
+
+    /// <summary>The liquid face takes the room's contrast colour (children 0 to 2).</summary>
+    private void ColorLiquidFeatures()
+    {
+        if (features is null || !features || catControls.CurrentState != State.Liquid)
+        {
+            return;
+        }
+
+        for (int i = 0; i < 3 && i < features.Transform.ChildCount; i++)
+        {
+            if (features.Transform.GetChild(i).GetComponent<SpriteRenderer>() is { } sprite)
+            {
+                sprite.Color = liquidFeaturesColor;
+            }
+        }
     }
 
     /// <summary>
@@ -145,6 +167,16 @@ public sealed partial class CatPartManager
             }
 
             climbingParticlesCooldown = MaxClimbingParticlesCooldown;
+
+            // Drops thrown off at each climbing step: the cooldown runs down only while climbing.
+            if (catControls.Climbing && currentEffect is null)
+            {
+                ReplaceEffect(climbingEffect, centre);
+                if (currentEffect is not null && currentEffect.GetComponent<ParticleSystem>() is { } drops)
+                {
+                    drops.Emit(CatEffects.ClimbingDrops);
+                }
+            }
         }
     }
 
@@ -154,7 +186,50 @@ public sealed partial class CatPartManager
         if (template is not null)
         {
             currentEffect = template.Instantiate(Transform, at, Vector3.Zero);
+            DressEffect(currentEffect);
         }
+    }
+
+    /// <summary>
+    /// Fits a new effect to the look: with the metaball look its particles go on the metaball
+    /// layer, to melt into the body, and the plain look's sprite (child 0 of the idle effect,
+    /// the first grandchild of a splash) is hidden; without it the particles draw as they are
+    /// behind the outline and the sprite shows, in the room's liquid colour.
+    /// </summary>
+    private void DressEffect(GameObject effect)
+    {
+        bool m = CatRoomLink.useMetaballs;
+        int layer = m ? MetaballLayer : PhysicsLayers.Default;
+        foreach (ParticleSystem particles in effect.GetComponentsInChildren<ParticleSystem>())
+        {
+            // Plain, they have no outline of their own: behind the body's, they show as drops
+            // leaving it rather than white patches spilling over its edge.
+            particles.GameObject.Layer = layer;
+            particles.SortingOrder = m ? CatTemplates.BodySortingOrder : CatTemplates.OutlineSortingOrder - 1;
+        }
+
+        bool splash = effect.Name.Contains(CatEffects.LiquidSplashName, StringComparison.Ordinal);
+        if (EffectSprite(effect) is { } sprite)
+        {
+            sprite.Enabled = !m;
+            sprite.Color = splash ? liquidActiveEffectColor : liquidIdleEffectColor;
+        }
+    }
+
+    private static SpriteRenderer? EffectSprite(GameObject effect)
+    {
+        if (effect.Transform.ChildCount == 0)
+        {
+            return null;
+        }
+
+        Transform first = effect.Transform.GetChild(0);
+        if (effect.Name.Contains(CatEffects.LiquidSplashName, StringComparison.Ordinal))
+        {
+            return first.ChildCount > 0 ? first.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        }
+
+        return first.GetComponent<SpriteRenderer>();
     }
 
     /// <summary>The idle effect goes at once; a splash is left behind to fade out on its own.</summary>
@@ -179,9 +254,11 @@ public sealed partial class CatPartManager
         }
 
         effect.Transform.SetParent(null);
-        if (effect.GetComponentInChildren<ParticleSystem>() is { } particles)
+        float linger = 2f;
+        if (effect.GetComponent<ParticleSystem>() is { } particles)
         {
             particles.Stop();
+            linger = particles.Main.StartLifetime.Max;
         }
 
         if (effect.Transform.ChildCount > 0)
@@ -189,7 +266,8 @@ public sealed partial class CatPartManager
             Destroy(effect.Transform.GetChild(0).GameObject);
         }
 
-        Destroy(effect, 2f);
+        // Left to its last particles, then removed.
+        Destroy(effect, linger);
     }
 
     // ---- Metaball look --------------------------------------------------------------------
@@ -216,6 +294,11 @@ public sealed partial class CatPartManager
         metaballCamera?.SetActive(m);
         metaballPlane?.SetActive(m);
         bodyMesh?.SetActive(!m);
+        if (currentEffect is not null && currentEffect)
+        {
+            DressEffect(currentEffect);
+        }
+
         CheckForProgressionColors();
         foreach (GameObject part in _parts)
         {

@@ -102,7 +102,11 @@ public sealed partial class CatPartManager
         catControls.AbilityAtCheckpoint = CatControls.Ability.Nothing;
     }
 
-    /// <summary>Colours the liquid look by the active room's flags (player cat only).</summary>
+    /// <summary>
+    /// Colours the liquid look by the active room's flags (player cat only): a blue drop with a
+    /// white face, or a white drop with a blue face; the plain look's liquid sprites follow.
+    /// Every later liquid face and effect shows the colours.
+    /// </summary>
     public void CheckForProgressionColors()
     {
         if (Active.room is not { } room)
@@ -117,5 +121,14 @@ public sealed partial class CatPartManager
         {
             liquidMaterial.Color = liquid;
         }
+
+        liquidFeaturesColor = room.BlueLiquid ? Softpaw.Engine.Color.White : CatTemplates.LiquidFaceColor;
+        if (!CatRoomLink.useMetaballs)
+        {
+            liquidIdleEffectColor = room.BlueLiquid ? new Softpaw.Engine.Color(0.1551f, 0.3268f, 0.9f, 1) : Softpaw.Engine.Color.White;
+            liquidActiveEffectColor = room.BlueLiquid ? liquid : Softpaw.Engine.Color.White;
+        }
+
+        ColorLiquidFeatures();
     }
 }

@@ -68,6 +68,13 @@ public sealed partial class CatPartManager : Component
     public Template? climbingEffect;
     public Material? climbingEffectMaterial;
 
+    /// <summary>The liquid face's colour (children 0 to 2 of the liquid features), set by the room's liquid colour.</summary>
+    public Color liquidFeaturesColor = CatTemplates.LiquidFaceColor;
+
+    /// <summary>The colours of the resting and moving liquid's sprites in the plain look.</summary>
+    public Color liquidIdleEffectColor = Color.White;
+    public Color liquidActiveEffectColor = Color.White;
+
     public float featuresMovingAnimationProgress;
     public Vector3 partSpriteNormalScale = Vector3.One;
     public string currentCheckpoint = Guid.Empty.ToString("D");
@@ -354,6 +361,7 @@ public sealed partial class CatPartManager : Component
         catControls.SilenceAudioSources();
         catControls.DeactivateCompanion(true);
         catControls.DeactivateIce(true);
+        catControls.DestroyGuideArrow();
         DestroyFeatures();
         DeleteAllParts();
     }

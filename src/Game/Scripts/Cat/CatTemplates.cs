@@ -6,8 +6,14 @@ namespace Cat;
 
 /// <summary>
 /// The cat's templates, built by code: the cat itself, one body part, the features (face and
-/// ears) and the secondary features (tail). <see cref="CreatePlayerCat"/> makes the player's
-/// cat object, named "Cat", with no body until it is spawned.
+/// ears) and the secondary features (tail), and the liquid and float states' own faces.
+/// <see cref="CreatePlayerCat"/> makes the player's cat object, named "Cat", with no body until
+/// it is spawned.
+/// <para>
+/// Drawing order, back to front: ears and tail, the outline, the body, the face. The ears and
+/// tail stand out of the body from behind, so a face rolled to the bottom takes its ears
+/// behind the body with it.
+/// </para>
 /// </summary>
 public static class CatTemplates
 {
@@ -17,12 +23,25 @@ public static class CatTemplates
     /// <summary>Half the height, in world units, of what the metaball camera sees around the centre.</summary>
     public const float MetaballViewHalfSize = 2.5f;
 
-    /// <summary>Sorting order of the body's look; the features draw above it.</summary>
+    /// <summary>Sorting order of the body's look; the face draws above it, the outline, ears and tail below.</summary>
     public const int BodySortingOrder = 20;
+
+    public const int OutlineSortingOrder = BodySortingOrder - 2;
+    public const int FaceSortingOrder = BodySortingOrder + 3;
+    public const int EarSortingOrder = BodySortingOrder - 4;
+    public const int TailSortingOrder = BodySortingOrder - 4;
+
+    /// <summary>The metaball picture's alpha above which the outline is drawn (the body's own edge is at 0.5).</summary>
+    public const float OutlineCutoff = 0.33f;
+
+    /// <summary>The colour of the liquid cat's face on a white drop; on a blue drop it is white.</summary>
+    public static readonly Color LiquidFaceColor = new(0f, 0.675f, 0.9f, 1f);
 
     public static readonly Template Part = new("Cat Part", BuildPart);
     public static readonly Template NormalFeatures = new("Cat Features", BuildFeatures);
     public static readonly Template NormalSecondaryFeatures = new("Cat Secondary Features", BuildSecondaryFeatures);
+    public static readonly Template LiquidFeatures = new("Cat Liquid Features", BuildLiquidFeatures);
+    public static readonly Template FloatFeatures = new("Cat Float Features", BuildFloatFeatures);
     public static readonly Template CatTemplate = new("Cat", BuildCat);
 
     /// <summary>The player's cat, named "Cat", under <paramref name="parent"/>.</summary>
@@ -35,8 +54,24 @@ public static class CatTemplates
 
     private static void BuildCat(GameObject root)
     {
-        root.AddComponent<CatControls>();
-        root.AddComponent<CatCollision>();
+        // The sources come first: they are enabled before the controls wake and start the liquid loop.
+        AudioSource jump = Source(root, null, 0.55f);
+        AudioSource oneShot = Source(root, null, 0.6f);
+        AudioSource liquidOneShot = Source(root, null, 0.6f);
+        AudioSource liquidLoop = Source(root, CatSounds.LiquidLoop, 0.35f);
+        liquidLoop.Loop = true;
+        AudioSource groundHit = Source(root, CatSounds.Landing, 0.2f);
+
+        CatControls controls = root.AddComponent<CatControls>();
+        controls.audioSource = jump;
+        controls.jumpSFX = CatSounds.Jump;
+        controls.oneShotAudioSource = oneShot;
+        controls.floatClip = CatSounds.Float;
+        controls.liquidOneShotAudioSource = liquidOneShot;
+        controls.liquidOneShots = CatSounds.LiquidOneShots;
+        controls.liquidLoopAudioSource = liquidLoop;
+        controls.stateSwitchEffect = CatEffects.StateSwitch();
+        root.AddComponent<CatCollision>().catGroundHitAudioSource = groundHit;
         root.AddComponent<CatHealth>();
         CatPartManager body = root.AddComponent<CatPartManager>();
         body.partPrefab = Part;
@@ -44,9 +79,20 @@ public static class CatTemplates
         body.noMetaballsPartTexture = CatArt.SolidPart;
         body.normalFeaturesPrefab = NormalFeatures;
         body.normalSecondaryFeaturesPrefab = NormalSecondaryFeatures;
-        body.liquidFeaturesPrefab = NormalFeatures;
-        body.floatFeaturesPrefab = NormalFeatures;
-        body.floatSecondaryFeaturesPrefab = NormalSecondaryFeatures;
+        body.liquidFeaturesPrefab = LiquidFeatures;
+        body.floatFeaturesPrefab = FloatFeatures;
+
+        // Both liquid materials are one: the particles and the trail of the liquid look alike.
+        Sprite part = CatRoomLink.useMetaballs ? CatArt.SoftPart : CatArt.SolidPart;
+        Material liquid = new("Cat liquid") { MainTexture = part.Texture, Color = Color.White };
+        Material climbing = new("Cat climbing") { MainTexture = part.Texture, Color = Color.White };
+        controls.liquidParticleMaterial = liquid;
+        controls.liquidTrailMaterial = liquid;
+        body.liquidMaterial = liquid;
+        body.climbingEffectMaterial = climbing;
+        body.liquidIdleEffect = CatEffects.LiquidIdle(liquid);
+        body.liquidActiveEffect = CatEffects.LiquidSplash(liquid);
+        body.climbingEffect = CatEffects.Climbing(climbing);
 
         // The metaball look: the part sprites, on their own layer, drawn by a camera of their
         // own into a texture, which a plane shows through an alpha cut-off, so the soft blobs
@@ -67,6 +113,17 @@ public static class CatTemplates
         look.SetFloat(Material.CutoffProperty, 0.5f);
         planeRenderer.SharedMaterial = look;
         planeRenderer.SortingOrder = BodySortingOrder;
+
+        // The outline: the same picture behind the body with a lower cut-off, so it shows a
+        // slightly larger silhouette in the outline colour; only its rim is left in sight.
+        GameObject outlinePlane = new("Cat Metaball Outline", plane.Transform);
+        MeshRenderer outlineRenderer = outlinePlane.AddComponent<MeshRenderer>();
+        outlineRenderer.Mesh = planeRenderer.Mesh;
+        Material outlineLook = new("Cat metaball outline") { MainTexture = target, Color = CatArt.Outline };
+        outlineLook.SetFloat(Material.CutoffProperty, OutlineCutoff);
+        outlineRenderer.SharedMaterial = outlineLook;
+        outlineRenderer.SortingOrder = OutlineSortingOrder;
+
         CatMetaballView view = camera.AddComponent<CatMetaballView>();
         view.plane = plane;
         body.metaballCamera = camera;
@@ -79,10 +136,27 @@ public static class CatTemplates
         mesh.AddComponent<CatBodyMesh>();
         body.bodyMesh = mesh;
 
+        GameObject meshOutline = new("Cat Body Outline", mesh.Transform);
+        MeshRenderer meshOutlineRenderer = meshOutline.AddComponent<MeshRenderer>();
+        meshOutlineRenderer.SharedMaterial = new Material("Cat body outline") { Color = CatArt.Outline };
+        meshOutlineRenderer.SortingOrder = OutlineSortingOrder;
+        CatBodyMesh outlineMesh = meshOutline.AddComponent<CatBodyMesh>();
+        outlineMesh.outline = true;
+        outlineMesh.outlineOffset = CatBodyMesh.PartDiscRadius + CatArt.OutlineWidth;
+
         bool metaballs = CatRoomLink.useMetaballs;
         camera.SetActive(metaballs);
         plane.SetActive(metaballs);
         mesh.SetActive(!metaballs);
+    }
+
+    private static AudioSource Source(GameObject on, AudioClip? clip, float volume)
+    {
+        AudioSource source = on.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = clip;
+        source.Volume = volume;
+        return source;
     }
 
     private static void BuildPart(GameObject root)
@@ -105,17 +179,47 @@ public static class CatTemplates
     private static void BuildFeatures(GameObject root)
     {
         CatArt.FaceSprites art = CatArt.Face;
-        Child(root, "Left Eye", art.EyeOpen, new Vector3(-0.09f, 0.03f, 0), 2);
-        Child(root, "Right Eye", art.EyeOpen, new Vector3(0.09f, 0.03f, 0), 2).FlipX = true;
-        Child(root, "Mouth", art.MouthSmile, new Vector3(0, -0.07f, 0), 2);
-        Child(root, "Left Ear", art.Ear, new Vector3(-0.2f, 0.3f, 0), 0);
-        Child(root, "Right Ear", art.Ear, new Vector3(0.2f, 0.3f, 0), 0).FlipX = true;
-        Child(root, "Ear Fill", art.EarFills, new Vector3(0, 0.3f, 0), 1);
+        Face(root, art, 0.09f, 0.03f, -0.07f);
+        Child(root, "Left Ear", art.Ear, new Vector3(-0.2f, 0.3f, 0), EarSortingOrder);
+        Child(root, "Right Ear", art.Ear, new Vector3(0.2f, 0.3f, 0), EarSortingOrder).FlipX = true;
+        Child(root, "Ear Fill", art.EarFills, new Vector3(0, 0.3f, 0), EarSortingOrder + 1);
         root.AddComponent<CatFace>();
     }
 
+    /// <summary>
+    /// The drop's face: eyes and mouth only, smaller and drawn in white to take the liquid's
+    /// contrast colour (children 0 to 2, coloured by the room's liquid colours).
+    /// </summary>
+    private static void BuildLiquidFeatures(GameObject root)
+    {
+        Face(root, CatArt.TintFace, 0.065f, 0.03f, -0.05f, 0.8f);
+        for (int i = 0; i < 3; i++)
+        {
+            root.Transform.GetChild(i).GetComponent<SpriteRenderer>()!.Color = LiquidFaceColor;
+        }
+
+        root.AddComponent<CatFace>().tinted = true;
+    }
+
+    /// <summary>The float's face, without ears: the cloud has no top for them to stand on.</summary>
+    private static void BuildFloatFeatures(GameObject root)
+    {
+        Face(root, CatArt.Face, 0.08f, 0.02f, -0.06f, 0.9f);
+        root.AddComponent<CatFace>();
+    }
+
+    private static void Face(GameObject root, CatArt.FaceSprites art, float eyeX, float eyeY, float mouthY, float scale = 1f)
+    {
+        Vector3 size = new(scale, scale, 1f);
+        Child(root, "Left Eye", art.EyeOpen, new Vector3(-eyeX, eyeY, 0), FaceSortingOrder).Transform.LocalScale = size;
+        SpriteRenderer right = Child(root, "Right Eye", art.EyeOpen, new Vector3(eyeX, eyeY, 0), FaceSortingOrder);
+        right.FlipX = true;
+        right.Transform.LocalScale = size;
+        Child(root, "Mouth", art.MouthSmile, new Vector3(0, mouthY, 0), FaceSortingOrder).Transform.LocalScale = size;
+    }
+
     private static void BuildSecondaryFeatures(GameObject root) =>
-        Child(root, "Cat Tail", CatArt.Face.Tail, new Vector3(0.34f, 0.16f, 0), -2);
+        Child(root, "Cat Tail", CatArt.Face.Tail, new Vector3(0.34f, 0.16f, 0), TailSortingOrder);
 
     private static SpriteRenderer Child(GameObject root, string name, Sprite sprite, Vector3 at, int order)
     {
@@ -123,7 +227,7 @@ public static class CatTemplates
         o.Transform.LocalPosition = at;
         SpriteRenderer r = o.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
-        r.SortingOrder = BodySortingOrder + 1 + order;
+        r.SortingOrder = order;
         return r;
     }
 
