@@ -212,6 +212,11 @@ public static class GameSettings
 
     private static void ResetStatics()
     {
+        foreach (Setting setting in settings)
+        {
+            setting.Load(SettingsFile.NewFile());
+        }
+
         currentSettings = null;
         _fileReadable = false;
         _fileBroken = false;

@@ -158,6 +158,7 @@ public static class MenuText
     {
         ArgumentNullException.ThrowIfNull(label);
         Language.UILanguageSetter setter = label.GameObject.AddComponent<Language.UILanguageSetter>();
+        setter.SetText(new Language.LabelText(label));
         setter.key = key;
         if (Language.UILanguage.LanguageLoaded && setter.IsActiveAndEnabled)
         {

@@ -241,7 +241,7 @@ public sealed class TitleScreen : UIScreen
 
         GameObject logoObject = Ui.Object("Logo", panel.Transform);
         RectTransform logoRect = RectTransform.Of(logoObject);
-        logoRect.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1200, 260), new Vector2(0.5f, 1));
+        logoRect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1200, 250), new Vector2(0.5f, 1));
         Label shadow = MenuLook.Text(logoObject.Transform, "Softpaw", MenuLook.TitleSize, new Color(0, 0, 0, 0.35f));
         shadow.RectTransform.Stretch();
         shadow.RectTransform.AnchoredPosition = new Vector2(6, -8);
@@ -253,9 +253,9 @@ public sealed class TitleScreen : UIScreen
 
         GameObject group = Ui.Object("Center Buttons", panel.Transform);
         RectTransform groupRect = RectTransform.Of(group);
-        groupRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(520, 5 * 96 + 4 * 22), new Vector2(0.5f, 0.5f));
+        groupRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(520, (5 * 88) + (4 * 18)), new Vector2(0.5f, 0.5f));
         VerticalLayoutGroup layout = group.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 22;
+        layout.Spacing = 18;
         layout.ChildForceExpandHeight = false;
         layout.ChildForceExpandWidth = true;
         UIMovement cascade = group.AddComponent<UIMovement>();
@@ -264,15 +264,15 @@ public sealed class TitleScreen : UIScreen
         cascade.childComponentCallDelay = 0.03f;
         screen.centerButtons = groupRect;
 
-        screen.startButton = MenuLook.Button(group.Transform, "Start Button", "", screen.StartButton);
+        screen.startButton = MenuLook.Button(group.Transform, "Start Button", "", screen.StartButton, ButtonSize);
         Localize(screen.startButton, "GENERIC_UIACTION_PLAY");
-        screen.editButton = MenuLook.Button(group.Transform, "Edit Button", "", () => screen.EditButton(false));
+        screen.editButton = MenuLook.Button(group.Transform, "Edit Button", "", () => screen.EditButton(false), ButtonSize);
         Localize(screen.editButton, "TITLESCREEN_BUTTON_EDIT");
-        screen.packButton = MenuLook.Button(group.Transform, "Pack Button", "", screen.PackButton);
+        screen.packButton = MenuLook.Button(group.Transform, "Pack Button", "", screen.PackButton, ButtonSize);
         Localize(screen.packButton, "GENERIC_PACKS");
-        screen.settingsButton = MenuLook.Button(group.Transform, "Settings Button", "", screen.SettingsButton);
+        screen.settingsButton = MenuLook.Button(group.Transform, "Settings Button", "", screen.SettingsButton, ButtonSize);
         Localize(screen.settingsButton, "GENERIC_TITLE_SETTINGS");
-        screen.languageButton = MenuLook.Button(group.Transform, "Language Button", "Language", screen.LanguageButton);
+        screen.languageButton = MenuLook.Button(group.Transform, "Language Button", "Language", screen.LanguageButton, ButtonSize);
         foreach (Button later in new[] { screen.editButton, screen.packButton, screen.settingsButton, screen.languageButton })
         {
             later.Interactable = false;
@@ -300,6 +300,8 @@ public sealed class TitleScreen : UIScreen
 
         MenuLook.FadeCover(panel.Transform);
     }
+
+    private static readonly Vector2 ButtonSize = new(520, 88);
 
     private static void Localize(Button button, string key) =>
         MenuText.Localize(button.GameObject.GetComponentInChildren<Label>()!, key);
