@@ -25,7 +25,10 @@ public static class GameStartup
         Step("player database", () => ProgressStartup.RunLoadTimeSteps());
         Step("pack storage", PlaceRecovery.RunAtStart);
 
+        // The first registered scene is where a launch begins: age gate and warning, the intro, the game.
         SceneManager scenes = runtime.SceneManager;
+        scenes.Register(SetupScene.Name, SetupScene.Build);
+        scenes.Register(IntroScene.Name, IntroScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
 
         void FirstSceneLoaded(Scene scene)
@@ -37,9 +40,12 @@ public static class GameStartup
         scenes.SceneLoaded += FirstSceneLoaded;
     }
 
+    /// <summary>The scene a launch starts with.</summary>
+    public const string FirstSceneName = SetupScene.Name;
+
     /// <summary>
-    /// Development start: plays the official campaign's first room, until the title screen and the
-    /// level select start play themselves. Call once the scene "Game" has loaded.
+    /// Plays the official campaign's first room: the title's play button until the level select is
+    /// in, and the straight start of tools and tests. Call once the scene "Game" has loaded.
     /// </summary>
     public static void PlayFirstOfficialRoom()
     {

@@ -22,6 +22,7 @@ namespace Softpaw
             "  --width W          window width in pixels (default 1280)\n" +
             "  --height H         window height in pixels (default 720)\n" +
             "  --fullscreen       start in full screen\n" +
+            "  --play             start straight in the first room of the campaign (no start-up screens)\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
             "  --theme-demo N     play a showcase room in visual theme N (0 to 30)\n" +
@@ -126,7 +127,7 @@ namespace Softpaw
                 }
                 else
                 {
-                    StartGame(game, line.ThemeDemo);
+                    StartGame(game, line.ThemeDemo, line.Play);
                 }
 
                 game.Run();
@@ -208,14 +209,22 @@ namespace Softpaw
         }
 
         /// <summary>
-        /// The game's scenes and start-up steps, then straight into play of the official campaign's
-        /// first room until the title screen and level select take over the start.
+        /// The game's scenes and start-up steps, then the first scene (the age gate or the warning,
+        /// the intro, the title screen); or, for tools and tests, straight into a room.
         /// </summary>
-        /// <param name="themeDemo">A theme number to show in the showcase room instead of the first room.</param>
-        private static void StartGame(DesktopGame game, int? themeDemo)
+        /// <param name="themeDemo">A theme number to show in the showcase room.</param>
+        /// <param name="play">Start in the official campaign's first room.</param>
+        private static void StartGame(DesktopGame game, int? themeDemo, bool play)
         {
             Runtime.Current = game.Runtime;
+            ExitScreen.quitAction = game.Exit;
             GameStartup.Register(game.Runtime);
+            if (themeDemo is null && !play)
+            {
+                game.Runtime.SceneManager.LoadSceneNow(GameStartup.FirstSceneName);
+                return;
+            }
+
             game.Runtime.SceneManager.LoadSceneNow(GameScene.Name);
             try
             {
@@ -252,6 +261,9 @@ namespace Softpaw
         public bool FullScreen { get; private set; }
 
         public bool UiDemo { get; private set; }
+
+        /// <summary>Start in the first room of the campaign, without the start-up screens.</summary>
+        public bool Play { get; private set; }
 
         /// <summary>The theme of the showcase room to play instead of the first room, when given.</summary>
         public int? ThemeDemo { get; private set; }
@@ -320,6 +332,9 @@ namespace Softpaw
                         break;
                     case "--demo":
                         result.Demo = true;
+                        break;
+                    case "--play":
+                        result.Play = true;
                         break;
                     case "--ui-demo":
                         result.UiDemo = true;

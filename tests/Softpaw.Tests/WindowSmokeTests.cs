@@ -48,12 +48,12 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowedFact]
-    public void The_game_starts_in_the_first_room_of_the_official_campaign_and_keeps_its_settings_in_the_data_folder()
+    public void With_play_the_game_starts_in_the_first_room_of_the_official_campaign_and_keeps_its_settings_in_the_data_folder()
     {
         string shot = Path.Combine(_dir, "game.png");
         string data = Path.Combine(_dir, "data");
 
-        ExecutableRunner.Result run = ExecutableRunner.Run(["--frames", "30", "--screenshot", shot, "--data", data], _dir, needsWindow: true);
+        ExecutableRunner.Result run = ExecutableRunner.Run(["--play", "--frames", "30", "--screenshot", shot, "--data", data], _dir, needsWindow: true);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains("[Instantiator] Loading room Room 1 (3ce5e4eb-bb2b-48eb-b529-055d8fc8bae3)", run.Output);
@@ -61,6 +61,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(shot), "no screenshot was written");
         Assert.True(File.Exists(Path.Combine(data, "settings.prefs")), "the settings were not written to the data folder");
         Assert.True(File.Exists(Path.Combine(data, "playerdata.db")), "the player database was not created before the first scene");
+    }
+
+    [WindowedFact]
+    public void A_fresh_start_opens_at_the_age_gate_and_a_settings_file_that_cannot_be_read_does_not_stop_it()
+    {
+        string shot = Path.Combine(_dir, "gate.png");
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.prefs"), "{not json");
+
+        ExecutableRunner.Result run = ExecutableRunner.Run(["--frames", "30", "--screenshot", shot, "--data", data], _dir, needsWindow: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.DoesNotContain("[error]", run.Error);
+        Assert.DoesNotContain("Loading room", run.Output);
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.Equal("{not json", File.ReadAllText(Path.Combine(data, "settings.prefs")));
     }
 
     public void Dispose()

@@ -44,7 +44,11 @@ public static class GameScene
         // The player's cat, bodiless until a room built for play spawns it.
         Cat.CatTemplates.CreatePlayerCat();
 
+        new GameObject(nameof(UIAudio)).AddComponent<UIAudio>();
+
+        // The main canvas: it builds the title screen when the scene starts.
         Canvas canvasManager = Ui.Canvas(LevelLoadManager.CanvasManagerObjectName);
+        canvasManager.GameObject.AddComponent<CanvasManager>();
         GameObject pause = Ui.Object("Pause Screen", canvasManager.Transform);
         pause.AddComponent<UIMovement>();
         pause.AddComponent<PauseScreen>();

@@ -105,6 +105,26 @@ public sealed class GameSettingsForeignFileTests
     private static string PathIn(GameFolders folders) => Path.Combine(folders.Data, "settings.prefs");
 
     [Fact]
+    public void The_registered_settings_take_the_file_values_and_apply_them_to_the_volumes()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        File.WriteAllText(PathIn(folders), "{\"version\":2,\"volume\":55,\"disablePostProcessing\":true}");
+        List<string> changed = [];
+        Settings.Settings.settingUpdated += s => changed.Add(s.GetType().Name);
+
+        GameSettings.Startup();
+
+        Assert.Equal((55, 0.55f), (GameSettings.Get<MainVolumeSetting>().Value, AudioListener.Volume));
+        Assert.Equal(1f, global::Music.volumeMultiplier);
+        Assert.False(PostProcessingSetting.PostProcessingEnabled);
+        Assert.Empty(changed);
+        Assert.Equal(
+            ["RemoveFlashesSetting", "UseMetaballsSetting", "PostProcessingSetting", "MainVolumeSetting", "MusicVolumeSetting"],
+            GameSettings.settings.Select(s => s.GetType().Name));
+    }
+
+    [Fact]
     public void A_newer_file_is_read_for_what_is_known_and_keeps_its_version_and_other_keys()
     {
         using var folders = new GameFolders();
@@ -131,7 +151,8 @@ public sealed class GameSettingsForeignFileTests
         Assert.Contains("its 2 other settings", warning, StringComparison.Ordinal);
 
         // Saved again by this version, and read back: nothing of the newer version's is lost.
-        GameSettings.CurrentSettings.volume = 80;
+        // A save with storing values takes them from the registered settings.
+        GameSettings.Get<MainVolumeSetting>().Value = 80;
         GameSettings.Save(skipStoringValues: false);
         GameSettings.Load();
         Assert.Equal(80, GameSettings.CurrentSettings.volume);

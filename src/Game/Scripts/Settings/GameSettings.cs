@@ -12,8 +12,9 @@ namespace Settings;
 
 /// <summary>
 /// The player's settings: the record in memory that the game reads directly, and its file
-/// "settings.prefs" in the persistent data folder. The settings screen and its setting objects come
-/// with the menus; what stands here is the record, the file and the start-up step.
+/// "settings.prefs" in the persistent data folder, and the registry of the setting objects that the
+/// settings screen offers. Every pass over the registry (load, apply, store, the screen) goes in
+/// its order.
 /// </summary>
 /// <remarks>
 /// A file that cannot be read or parsed gives the values of a new file, with one warning, and is
@@ -45,7 +46,22 @@ public static class GameSettings
     private static readonly FrozenSet<string> KnownKeys =
         typeof(SettingsFile).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name).ToFrozenSet();
 
+    private static readonly (Type Type, Setting Instance)[] Registry =
+    [
+        (typeof(RemoveFlashesSetting), new RemoveFlashesSetting()),
+        (typeof(UseMetaballsSetting), new UseMetaballsSetting()),
+        (typeof(PostProcessingSetting), new PostProcessingSetting()),
+        (typeof(MainVolumeSetting), new MainVolumeSetting()),
+        (typeof(MusicVolumeSetting), new MusicVolumeSetting()),
+    ];
+
     static GameSettings() => StaticState.Register(ResetStatics);
+
+    /// <summary>The registered settings, one instance per class, in registry order.</summary>
+    public static IReadOnlyList<Setting> settings { get; } = [.. Registry.Select(r => r.Instance)];
+
+    /// <summary>The registered instance of a setting class.</summary>
+    public static T Get<T>() where T : Setting => (T)Registry.First(r => r.Type == typeof(T)).Instance;
 
     /// <summary>
     /// The loaded settings. Before the start-up step has run this is a record with the values of a
@@ -64,15 +80,31 @@ public static class GameSettings
             CreateNewSettingsFile();
         }
 
+        Screen.SetVSync(true);
+        Screen.SetTargetFrameRate(120);
         Load();
         Apply();
         VersionUpgrade();
     }
 
-    /// <summary>Replaces the record with the file's content; a missing file changes nothing.</summary>
+    /// <summary>Replaces the record with the file's content (a missing file changes nothing), then every setting takes its value from the record.</summary>
     public static void Load()
     {
+        LoadRecord();
+        foreach (Setting setting in settings)
+        {
+            setting.Load(CurrentSettings);
+        }
+    }
+
+    private static void LoadRecord()
+    {
         string path = GetSettingsFilePath();
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
         SettingsFile loaded = JsonFile.LoadOrDefault<SettingsFile>(path, out JsonFileStatus status);
         switch (status)
         {
@@ -92,17 +124,19 @@ public static class GameSettings
         }
     }
 
-    /// <summary>Makes the running game use the settings: for now the main volume.</summary>
+    /// <summary>Makes the running game use every registered setting; one that fails is logged and the others still apply.</summary>
     public static void Apply()
     {
-        SettingsFile s = CurrentSettings;
-        try
+        foreach (Setting setting in settings)
         {
-            AudioListener.Volume = Math.Clamp(s.volume, 0, 100) / 100f;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Failed to apply {typeof(GameSettings).FullName}.volume: {e.Message}");
+            try
+            {
+                setting.Apply();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Failed to apply {setting.GetType().FullName}: {e.Message}");
+            }
         }
     }
 
@@ -110,8 +144,14 @@ public static class GameSettings
     /// <param name="skipStoringValues">Write the record as it is, without taking values from the settings screen's objects.</param>
     public static void Save(bool skipStoringValues)
     {
-        // The setting objects that would store their values first arrive with the settings screen.
-        _ = skipStoringValues;
+        if (!skipStoringValues)
+        {
+            foreach (Setting setting in settings)
+            {
+                setting.Store(CurrentSettings);
+            }
+        }
+
         string path = GetSettingsFilePath();
         if (_fileBroken && File.Exists(path))
         {
@@ -152,6 +192,7 @@ public static class GameSettings
         if (s.version <= 1)
         {
             s.useMetaballs = false;
+            Get<UseMetaballsSetting>().Value = false;
         }
 
         // Never lowered: a newer game reading its file back must not take it for an old one.
@@ -172,6 +213,11 @@ public static class GameSettings
 
     private static void ResetStatics()
     {
+        foreach (Setting setting in settings)
+        {
+            setting.Load(SettingsFile.NewFile());
+        }
+
         currentSettings = null;
         _fileReadable = false;
         _fileBroken = false;

@@ -1,0 +1,130 @@
+using System.Collections;
+using Softpaw.Engine;
+using Softpaw.Engine.UI;
+using UITransitions;
+
+/// <summary>
+/// The main canvas of "Game" (the object "Canvas Manager"): it holds the templates of the main
+/// screens and, each time "Game" is loaded, builds the title screen under a black cover that fades
+/// out. Screens of every kind are created under it.
+/// </summary>
+/// <remarks>
+/// On the desktop the interface is driven by keyboard and gamepad as well as by the pointer: the
+/// navigation events stay on and the selection is kept, so arrows, Enter and Escape work on every
+/// screen. A touch-only build would switch navigation off and clear the selection each frame.
+/// </remarks>
+public sealed class CanvasManager : Component
+{
+    static CanvasManager() => StaticState.Register(ResetStatics);
+
+    /// <summary>The live manager, set when it is created.</summary>
+    public static CanvasManager? instance;
+
+    /// <summary>The template of the title screen.</summary>
+    public Template titleScreen = global::TitleScreen.Template;
+
+    /// <summary>The control <see cref="SelectRecoveryButton"/> selects; set by a template, or empty.</summary>
+    public Selectable? recoverySelectable;
+
+    /// <summary>The fade cover of the last title screen built at start-up.</summary>
+    public UIMovement? fadePanel;
+
+    public static CanvasManager? Instance => instance;
+
+    public Template TitleScreen => titleScreen;
+
+    /// <summary>Whether the cursor was last hidden (a gamepad is in use).</summary>
+    public static bool CursorHidden { get; private set; }
+
+    /// <summary>Hides (a gamepad took over) or shows the mouse cursor.</summary>
+    public static void SetCursorHidden(bool hidden) => CursorHidden = hidden;
+
+    /// <summary>Clears the UI selection; the argument is not used.</summary>
+    public static void SetRecoveryButton(Selectable? selectable)
+    {
+        _ = selectable;
+        EventSystem.Current?.SetSelected(null);
+    }
+
+    /// <summary>Selects the manager's recovery control, for controls wired in templates.</summary>
+    public static void SelectRecoveryButton()
+    {
+        if (instance is { IsDestroyed: false } m && m.recoverySelectable is { IsDestroyed: false } s)
+        {
+            s.Select();
+        }
+    }
+
+    // A room started before the start-up routine ran (a tool or test starting play straight away):
+    // play is what was asked for, so no title screen is built over it.
+    private bool _roomStartedFirst;
+
+    protected override void Awake()
+    {
+        instance = this;
+        LevelLoadManager.LoadLevelAction += OnRoomStarted;
+    }
+
+    protected override void OnEnable()
+    {
+        Input.ControllerConnected += OnControllerConnected;
+        Input.ControllerDisconnected += OnControllerDisconnected;
+    }
+
+    protected override void OnDisable()
+    {
+        Input.ControllerConnected -= OnControllerConnected;
+        Input.ControllerDisconnected -= OnControllerDisconnected;
+    }
+
+    protected override void Start() => StartRoutine(StartUp());
+
+    private static void OnControllerConnected(int pad)
+    {
+        if (RoomEditor.instance is null)
+        {
+            SetCursorHidden(true);
+        }
+    }
+
+    private static void OnControllerDisconnected(int pad) => SetCursorHidden(false);
+
+    private void OnRoomStarted() => _roomStartedFirst |= fadePanel is null;
+
+    private IEnumerator StartUp()
+    {
+        LevelLoadManager.LoadLevelAction -= OnRoomStarted;
+        if (_roomStartedFirst)
+        {
+            yield break;
+        }
+
+        GameObject title = titleScreen.Instantiate(Transform);
+        RectTransform.Of(title).Stretch();
+        Transform first = title.Transform.GetChild(0);
+        fadePanel = first.GetChild(first.ChildCount - 1).GetComponent<UIMovement>();
+        if (fadePanel?.GetComponent<Image>() is { } cover)
+        {
+            cover.Color = new Color(0, 0, 0, 1);
+        }
+
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        fadePanel?.Close(false, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        LevelLoadManager.LoadLevelAction -= OnRoomStarted;
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        instance = null;
+        CursorHidden = false;
+    }
+}

@@ -1,0 +1,362 @@
+using System.Collections;
+using System.Numerics;
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+using Softpaw.Engine.UI;
+using Softpaw.Game;
+using UITransitions;
+
+/// <summary>
+/// The main menu, created by the main canvas each time "Game" loads and by every screen that
+/// returns to it. The cancel action never closes it. Play starts the campaign; the screens of the
+/// other buttons (own packs, community packs, settings, language) are not in the game yet, so
+/// those buttons are shown but cannot be pressed.
+/// </summary>
+/// <remarks>
+/// On the desktop the set-up for touch play leaves the keyboard, mouse and gamepad working: a
+/// touch-only build would switch player 0's maps and controllers off here.
+/// </remarks>
+public sealed class TitleScreen : UIScreen
+{
+    public const string TemplateName = "Title Screen";
+
+    static TitleScreen() => StaticState.Register(() => shouldShowAdOptionsButton = false);
+
+    /// <summary>Whether the privacy options button is shown; kept for later title screens.</summary>
+    public static bool shouldShowAdOptionsButton;
+
+    public Button? startButton;
+    public Button? editButton;
+    public Button? packButton;
+    public Button? settingsButton;
+    public Button? languageButton;
+    public Button? achievementsButton;
+    public Button? mobileAdOptionsButton;
+    public Button? exitButton;
+    public RectTransform? centerButtons;
+    public RectTransform? logo;
+    public GameObject? newPackMarker;
+    public UIMovement? titleScreenUIMovement;
+    public Label? copyrightNotice;
+
+    private bool _listening;
+
+    /// <summary>The title screen's template: the menu panel, whose last child is the fade cover.</summary>
+    public static Template Template { get; } = new(TemplateName, Build);
+
+    /// <summary>The text before the version in the notice line.</summary>
+    public const string NoticeText = "© Softpaw";
+
+    /// <summary>Plays the official campaign: for now its first room, until the level select is in.</summary>
+    public void StartButton()
+    {
+        Close();
+        UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
+        RichPresence.SetMenuState("room selection");
+        try
+        {
+            GameStartup.PlayFirstOfficialRoom();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[TitleScreen] Could not start the campaign: {e.Message}");
+            CanvasManager.instance?.titleScreen.Instantiate(CanvasManager.instance.Transform);
+        }
+    }
+
+    // The screens of these buttons come later; until then the buttons are shown disabled.
+    public void EditButton(bool skipControllerNotice) => _ = skipControllerNotice;
+
+    public void PackButton()
+    {
+    }
+
+    public void SettingsButton()
+    {
+    }
+
+    public void LanguageButton()
+    {
+    }
+
+    public void AchievementsButton()
+    {
+    }
+
+    /// <summary>Shows the privacy options; this build's consent service never needs them.</summary>
+    public void MobileAdOptionsButton()
+    {
+    }
+
+    /// <summary>Quits after the close animation; the button is hidden at set-up.</summary>
+    public void ExitButton()
+    {
+        Close();
+        ExitScreen.InvokeDelayedQuitGame();
+    }
+
+    /// <summary>New packs arrived: the marker and three notification sounds a second apart.</summary>
+    public void OnPackListUpdated(int count)
+    {
+        _ = count;
+        newPackMarker?.SetActive(true);
+        StartRoutine(PlayNotifications());
+    }
+
+    public void UpdateAdOptionsButton()
+    {
+        shouldShowAdOptionsButton = AdManager.PrivacyOptionsRequirementStatus == AdManager.PrivacyOptionsRequirement.Required;
+        if (mobileAdOptionsButton is { IsDestroyed: false })
+        {
+            mobileAdOptionsButton.GameObject.SetActive(shouldShowAdOptionsButton);
+        }
+    }
+
+    /// <summary>Run when the settings screen closes.</summary>
+    public void Focus() => RichPresence.SetMenuState("main menu");
+
+    protected override void Setup()
+    {
+        mobileAdOptionsButton?.GameObject.SetActive(shouldShowAdOptionsButton);
+        AdManager.consentUpdatedAction = UpdateAdOptionsButton;
+        try
+        {
+            AdManager.Setup();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Failed to setup ads: {e}");
+        }
+
+        allowCloseInput = false;
+        base.Setup();
+
+        newPackMarker?.SetActive(false);
+        WorldPacker.PackListUpdatedAction += OnPackListUpdated;
+        _listening = true;
+
+        onOpen = () => titleScreenUIMovement?.Open(false, false);
+        onClose = () =>
+        {
+            UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
+            if (titleScreenUIMovement is { IsDestroyed: false } panel)
+            {
+                panel.onAnimationComplete = () => Destroy(GameObject);
+                panel.Close(false, false);
+            }
+            else
+            {
+                Destroy(GameObject);
+            }
+        };
+
+        exitButton?.GameObject.SetActive(false);
+        if (centerButtons is not null)
+        {
+            centerButtons.AnchoredPosition -= new Vector2(0, 25);
+        }
+
+        if (logo is not null)
+        {
+            logo.AnchoredPosition -= new Vector2(0, 85);
+        }
+
+        RichPresence.SetMenuState("main menu");
+        if (copyrightNotice is not null)
+        {
+            copyrightNotice.Text = NoticeText + " (" + GameVersion.Text + ")";
+        }
+
+        if (Input.ConnectedGamepadCount > 0)
+        {
+            CanvasManager.SetCursorHidden(true);
+        }
+
+        Open();
+        EnsureFolder(StoragePaths.InDataFolder(Consts.CustomFolderName), "'Custom' directory doesn't exist. Creating it now.");
+
+        // The community pack list reads this folder; a fresh data folder lacks it.
+        EnsureFolder(WorldPacker.ImportFolderPath, null);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening)
+        {
+            WorldPacker.PackListUpdatedAction -= OnPackListUpdated;
+            _listening = false;
+        }
+
+        base.OnDestroy();
+    }
+
+    private static void EnsureFolder(string path, string? message)
+    {
+        if (Directory.Exists(path))
+        {
+            return;
+        }
+
+        if (message is not null)
+        {
+            Log.Info(message);
+        }
+
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[TitleScreen] Could not create {path}: {e.Message}");
+        }
+    }
+
+    private static IEnumerator PlayNotifications()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            UIAudio.PlayAudio(UIAudio.Effect.Notification);
+            yield return Wait.RealSeconds(1);
+        }
+    }
+
+    private static void Build(GameObject root)
+    {
+        RectTransform.Of(root).Stretch();
+        root.AddComponent<CanvasGroup>();
+        TitleScreen screen = root.AddComponent<TitleScreen>();
+
+        GameObject panel = Ui.Object("Title Panel", root.Transform);
+        RectTransform.Of(panel).Stretch();
+        panel.AddComponent<CanvasGroup>();
+        UIMovement panelMovement = panel.AddComponent<UIMovement>();
+        panelMovement.openAnimation = UIMovement.AnimationTypes.FadeIn;
+        panelMovement.closeAnimation = UIMovement.AnimationTypes.FadeOut;
+        screen.titleScreenUIMovement = panelMovement;
+
+        MenuLook.Backdrop(panel.Transform);
+
+        GameObject logoObject = Ui.Object("Logo", panel.Transform);
+        RectTransform logoRect = RectTransform.Of(logoObject);
+        logoRect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1200, 250), new Vector2(0.5f, 1));
+        Label shadow = MenuLook.Text(logoObject.Transform, "Softpaw", MenuLook.TitleSize, new Color(0, 0, 0, 0.35f));
+        shadow.RectTransform.Stretch();
+        shadow.RectTransform.AnchoredPosition = new Vector2(6, -8);
+        Label logoText = MenuLook.Text(logoObject.Transform, "Softpaw", MenuLook.TitleSize, MenuLook.Cream);
+        logoText.RectTransform.Stretch();
+        Label tagline = MenuLook.Text(logoObject.Transform, "a soft cat, a hard world", MenuLook.BodySize, MenuLook.AccentLight);
+        tagline.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(1000, 48), new Vector2(0.5f, 0));
+        screen.logo = logoRect;
+
+        GameObject group = Ui.Object("Center Buttons", panel.Transform);
+        RectTransform groupRect = RectTransform.Of(group);
+        groupRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(520, (5 * 88) + (4 * 18)), new Vector2(0.5f, 0.5f));
+        VerticalLayoutGroup layout = group.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 18;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildForceExpandWidth = true;
+        UIMovement cascade = group.AddComponent<UIMovement>();
+        cascade.openAnimation = UIMovement.AnimationTypes.None;
+        cascade.closeAnimation = UIMovement.AnimationTypes.None;
+        cascade.childComponentCallDelay = 0.03f;
+        screen.centerButtons = groupRect;
+
+        screen.startButton = MenuLook.Button(group.Transform, "Start Button", "", screen.StartButton, ButtonSize);
+        Localize(screen.startButton, "GENERIC_UIACTION_PLAY");
+        screen.editButton = MenuLook.Button(group.Transform, "Edit Button", "", () => screen.EditButton(false), ButtonSize);
+        Localize(screen.editButton, "TITLESCREEN_BUTTON_EDIT");
+        screen.packButton = MenuLook.Button(group.Transform, "Pack Button", "", screen.PackButton, ButtonSize);
+        Localize(screen.packButton, "GENERIC_PACKS");
+        screen.settingsButton = MenuLook.Button(group.Transform, "Settings Button", "", screen.SettingsButton, ButtonSize);
+        Localize(screen.settingsButton, "GENERIC_TITLE_SETTINGS");
+        screen.languageButton = MenuLook.Button(group.Transform, "Language Button", "Language", screen.LanguageButton, ButtonSize);
+        foreach (Button later in new[] { screen.editButton, screen.packButton, screen.settingsButton, screen.languageButton })
+        {
+            later.Interactable = false;
+        }
+
+        screen.recoverySelectable = screen.startButton;
+
+        GameObject marker = Ui.Object("New Pack Marker", screen.packButton.Transform);
+        Image dot = marker.AddComponent<Image>();
+        dot.Color = MenuLook.Accent;
+        Ui.MakeRounded(dot);
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(28, 28), new Vector2(0.5f, 0.5f));
+        screen.newPackMarker = marker;
+
+        screen.achievementsButton = CornerButton(panel.Transform, "Achievements Button", "Achievements", new Vector2(1, 0), new Vector2(-40, 40), screen.AchievementsButton);
+        screen.achievementsButton.GameObject.SetActive(false);
+        screen.mobileAdOptionsButton = CornerButton(panel.Transform, "Ad Options Button", "Privacy", new Vector2(0, 0), new Vector2(40, 40), screen.MobileAdOptionsButton);
+        screen.exitButton = CornerButton(panel.Transform, "Exit Button", "Quit", new Vector2(1, 1), new Vector2(-40, -40), screen.ExitButton);
+
+        Label notice = MenuLook.Text(panel.Transform, NoticeText, MenuLook.SmallSize, MenuLook.Muted);
+        notice.GameObject.Name = "Copyright Notice";
+        notice.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1200, 36), new Vector2(0.5f, 0));
+        screen.copyrightNotice = notice;
+
+        MenuLook.FadeCover(panel.Transform);
+    }
+
+    private static readonly Vector2 ButtonSize = new(520, 88);
+
+    private static void Localize(Button button, string key) =>
+        MenuText.Localize(button.GameObject.GetComponentInChildren<Label>()!, key);
+
+    private static Button CornerButton(Transform parent, string name, string text, Vector2 corner, Vector2 offset, Action onClick)
+    {
+        Button b = MenuLook.Button(parent, name, text, onClick, new Vector2(300, 72));
+        b.RectTransform.Place(corner, offset, new Vector2(300, 72), corner);
+        b.GetComponentInChildren<Label>()!.FontSize = MenuLook.BodySize;
+        return b;
+    }
+}
+
+/// <summary>The presence status of the games service; this build has none, so every call does nothing.</summary>
+public static class RichPresence
+{
+    public static void SetMenuState(string state) => _ = state;
+}
+
+/// <summary>Quitting the game from a menu.</summary>
+public static class ExitScreen
+{
+    static ExitScreen() => StaticState.Register(() => quitAction = null);
+
+    /// <summary>How the host quits the application; set by the executable.</summary>
+    public static Action? quitAction;
+
+    /// <summary>Quits 1.2 s of game time later, after the close animation.</summary>
+    public static void InvokeDelayedQuitGame()
+    {
+        if (CanvasManager.instance is { IsDestroyed: false } manager)
+        {
+            manager.Invoke(QuitGame, 1.2f);
+        }
+        else
+        {
+            QuitGame();
+        }
+    }
+
+    public static void QuitGame()
+    {
+        if (quitAction is null)
+        {
+            Log.Info("[ExitScreen] This host cannot quit.");
+            return;
+        }
+
+        quitAction();
+    }
+}
+
+/// <summary>The version shown in the notice line.</summary>
+public static class GameVersion
+{
+    public static string Text =>
+        typeof(GameVersion).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
+}

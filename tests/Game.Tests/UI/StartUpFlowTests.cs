@@ -1,0 +1,77 @@
+using Softpaw.Engine;
+using Softpaw.Engine.UI;
+using Softpaw.Game.Scenes;
+
+namespace Softpaw.Game.Tests.UI;
+
+/// <summary>A launch headless: age gate (only without a stored age), warning, intro, the title, and play from it.</summary>
+[Collection("Game state")]
+public sealed class StartUpFlowTests
+{
+    [Fact]
+    public void A_fresh_start_asks_the_age_then_warns_then_plays_the_intro_into_the_title_and_a_second_start_skips_the_gate()
+    {
+        using var folders = new GameFolders();
+        using (var host = new HeadlessHost())
+        {
+            GameStartup.Register(host.Runtime);
+            host.LoadScene(GameStartup.FirstSceneName);
+            host.StepFrames(30);
+            Assert.IsType<SetupUI.AgeGateState>(SetupUI.currentState);
+
+            Slider slider = GameObject.Find(SetupUI.AgeGateSliderName)!.GetComponent<Slider>()!;
+            Button confirm = GameObject.Find(SetupUI.AgeGateConfirmButtonName)!.GetComponent<Button>()!;
+            Assert.False(confirm.Interactable);
+            slider.Value = 30;
+            Assert.True(confirm.Interactable);
+            confirm.OnClick.Invoke();
+            Assert.IsType<SetupUI.WarningState>(SetupUI.currentState);
+            Assert.Equal(30, AgeManager.GetStoredAge());
+
+            // A key released before half a second has passed is not taken.
+            Tap(host, Key.Space);
+            Assert.Equal(SetupScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
+            host.StepSeconds(0.5);
+            Tap(host, Key.Space);
+            Assert.Equal(IntroScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
+
+            host.StepSeconds(3.4);
+            Assert.Equal(IntroScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
+            host.StepSeconds(0.4);
+            Assert.Equal(GameScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
+            host.StepSeconds(1);
+
+            TitleScreen title = Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+            Assert.Equal([title], UIScreen.stack);
+            Assert.True(Directory.Exists(Path.Combine(folders.Data, "Custom")));
+            Assert.True(Directory.Exists(Path.Combine(folders.Data, "Packs", "Imported")));
+
+            // The title never closes on cancel; play starts the campaign's first room.
+            Tap(host, Key.Escape);
+            Assert.True(title.IsOpen);
+            title.StartButton();
+            host.StepSeconds(1);
+            Assert.Empty(GameObject.FindObjectsOfType<TitleScreen>());
+            Assert.NotNull(RaviRov.Places.Active.room);
+            Assert.Empty(folders.Errors);
+        }
+
+        // The next launch: the age is remembered, so the warning comes first.
+        Softpaw.Engine.StaticState.ResetAll();
+        using (var host = new HeadlessHost())
+        {
+            GameStartup.Register(host.Runtime);
+            host.LoadScene(GameStartup.FirstSceneName);
+            host.Step();
+            Assert.IsType<SetupUI.WarningState>(SetupUI.currentState);
+        }
+    }
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        Input.State.SetKey(key, true);
+        host.Step();
+        Input.State.SetKey(key, false);
+        host.Step();
+    }
+}
