@@ -37,6 +37,7 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     private bool buttonAnimating;
     private float currentTimer;
     private float sfxTimer;
+    private float currentTimerLength;
     private Item? item;
     private Transform? timerIndicator;
     private LineRenderer? connectionIndicationLineRenderer;
@@ -186,14 +187,12 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
             return;
         }
 
+        // The tick keeps its beat across steps: what a step overshoots comes off the next wait.
+        sfxTimer -= dt;
         if (sfxTimer <= 0f)
         {
             EventHelper.Invoke(TimerTickAction);
-            sfxTimer = TimerSeconds * 0.125f;
-        }
-        else
-        {
-            sfxTimer = Math.Clamp(sfxTimer - dt, 0f, 100f);
+            sfxTimer = Math.Clamp(sfxTimer + (currentTimerLength * 0.125f), 0f, 100f);
         }
 
         currentTimer = Math.Clamp(currentTimer - dt, 0f, 100f);
@@ -260,8 +259,9 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
         // A timer of no length would never run out; the shortest the panel offers is half a second.
         if (hasTimer)
         {
-            currentTimer = Math.Max(TimerSeconds, 0.5f);
-            sfxTimer = currentTimer * 0.125f;
+            currentTimerLength = Math.Max(TimerSeconds, 0.5f);
+            currentTimer = currentTimerLength;
+            sfxTimer = currentTimerLength * 0.125f;
         }
     }
 
