@@ -325,7 +325,10 @@ public sealed class MovingItemLine : Component
 
         movingItem = true;
         ReadPath();
-        if (path.Count > 0 && carried.GetComponent<Shape>() is null)
+
+        // Shape or not, the run starts on the first point: a room read from its text may hold
+        // the item anywhere, and a restart must not drag the cat's ground across the room.
+        if (path.Count > 0)
         {
             Place(path[0]);
         }
@@ -357,11 +360,7 @@ public sealed class MovingItemLine : Component
                 return;
             }
 
-            if (carried.GetComponent<Shape>() is null)
-            {
-                Place(path[0]);
-            }
-
+            Place(path[0]);
             legStart = carried.Transform.Position2D;
         }
 
