@@ -208,6 +208,14 @@ public sealed class MovingItemLine : Component
         carried.ItemAboutToBeDestroyedAction -= OnCarriedDestroyed;
         carried.ItemAboutToBeDestroyedAction += OnCarriedDestroyed;
         currentMoveableItemCollider = CarriedCollider(carried.GameObject);
+
+        // The line places a carried shape by its object, so its corners stay about its own place:
+        // pulled back to the room's origin, they would be carried off by where the line put it.
+        if (carried.GetComponent<Shape>() is { } carriedShape)
+        {
+            carriedShape.KeepAtOrigin = false;
+        }
+
         if (carried.data.id == ItemOrbit.TwoPointLineTemplateId && carried.GetComponent<Shape>() is { } line)
         {
             line.MirrorTwoPointLine = true;
