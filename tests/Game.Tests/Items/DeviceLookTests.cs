@@ -24,8 +24,12 @@ public sealed class DeviceLookTests
         // Over the ground and its outline, never so high that it covers the cat.
         Assert.All(item.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.InRange(r.SortingOrder, 3, 8));
 
-        // A look must not stop the cat or set off triggers before its behaviour exists.
-        Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
+        // A look must not stop the cat or set off triggers before its behaviour exists; the
+        // button's behaviour is built, and the cat presses it by standing on it.
+        if (id != InteractableButton.TemplateId)
+        {
+            Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
+        }
     }
 
     [Theory]

@@ -115,7 +115,6 @@ public sealed class CatCollision : Component
             catGroundHitAudioSource.Mute = catControls.IsCatIceActive();
         }
 
-        TrackGround();
         Landing();
     }
 
@@ -183,8 +182,8 @@ public sealed class CatCollision : Component
         return counted;
     }
 
-    /// <summary>Which object the cat stands on and how far it moved since the last frame (for riding).</summary>
-    private void TrackGround()
+    /// <summary>Which object the cat stands on and how far it moved since the last call: once a fixed step, by the controls' riding.</summary>
+    public void TrackGround()
     {
         CollidingBottomTransformSameAsLastFrame = false;
         if (!CollidingBottom)

@@ -85,7 +85,6 @@ public sealed partial class CatControls
         }
 
         AbilityFrameStep();
-        RideGround();
         AbilityLateFrameStep();
     }
 
@@ -403,9 +402,19 @@ public sealed partial class CatControls
         }
     }
 
-    /// <summary>Ground that moves without a body of its own (moved by its transform) carries the cat along.</summary>
+    /// <summary>
+    /// Ground that moves without a body of its own (moved by its transform) carries the cat along.
+    /// Measured and applied once a fixed step: moving ground moves in the step, and a carry per
+    /// drawn frame would give the cat the ground's move late, or twice, or not at all.
+    /// </summary>
     private void RideGround()
     {
+        if (catPartManager.Parts.Count == 0)
+        {
+            return;
+        }
+
+        catCollision.TrackGround();
         if (!catCollision.CollidingBottomTransformSameAsLastFrame || catCollision.CollidingBottomHasRigidbody)
         {
             return;

@@ -264,6 +264,7 @@ public sealed partial class CatControls : Component
         }
 
         ControlStep();
+        RideGround();
         Move();
     }
 
