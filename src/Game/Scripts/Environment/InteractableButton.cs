@@ -77,10 +77,10 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307
 
     /// <summary>Layers whose touch presses a button that the cat presses.</summary>
-    public int CatLayer { get; set; } = (1 << PhysicsLayers.Cat) | (1 << PhysicsLayers.LiquidCat) | (1 << PhysicsLayers.FloatingCat);
+    public int CatLayer { get; set; } = (1 << GameLayers.Cat) | (1 << GameLayers.LiquidCat) | (1 << GameLayers.FloatingCat);
 
     /// <summary>Layers whose touch presses a button that only a companion presses: the coloured cats'.</summary>
-    public int CompanionLayer { get; set; } = CatLayers.CatBodies & ~((1 << PhysicsLayers.Cat) | (1 << PhysicsLayers.LiquidCat) | (1 << PhysicsLayers.FloatingCat));
+    public int CompanionLayer { get; set; } = CatLayers.CatBodies & ~((1 << GameLayers.Cat) | (1 << GameLayers.LiquidCat) | (1 << GameLayers.FloatingCat));
 
     public bool ButtonPressed => buttonPressed;
 
@@ -100,7 +100,7 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     protected override void Awake()
     {
         item = GetComponent<Item>();
-        GameObject.Layer = PhysicsLayers.StaticEnvironment;
+        GameObject.Layer = GameLayers.StaticEnvironment;
         if (GetComponent<Collider2D>() is null)
         {
             // Base and cap: the cat stands on the cap and presses it by landing there.

@@ -38,10 +38,14 @@ public static class AdManager
     public static bool setupComplete;
 
     /// <summary>The ads provider's region endpoint; the local service never calls it.</summary>
-    public static string regionConfigURL = "https://ads.invalid/getconfig/pubvendors";
+    public static string regionConfigURL = DefaultRegionConfigURL;
+
+    private const string DefaultRegionConfigURL = "https://ads.invalid/getconfig/pubvendors";
 
     /// <summary>The ads account's unit for interstitial adverts.</summary>
-    public static string interstitialAdUnitId = "local-interstitial";
+    public static string interstitialAdUnitId = DefaultInterstitialAdUnitId;
+
+    private const string DefaultInterstitialAdUnitId = "local-interstitial";
 
     /// <summary>When the last advert was shown (local clock); far in the past at first.</summary>
     public static DateTime lastAdShowTime = DateTime.MinValue;
@@ -159,6 +163,8 @@ public static class AdManager
     private static void ResetStatics()
     {
         setupComplete = false;
+        regionConfigURL = DefaultRegionConfigURL;
+        interstitialAdUnitId = DefaultInterstitialAdUnitId;
         lastAdShowTime = DateTime.MinValue;
         preloadedAd = null;
         consentUpdatedAction = null;
