@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Fixture> _candidateSet = [];
     private readonly List<Collider2D> _found = [];
     private readonly TOIInput _toi = new();
+    private readonly DistanceInput _distance = new();
 
     // Query shapes, made once per size: the game asks with a handful of sizes, every frame.
     private const int KeptQueryShapes = 64;
@@ -348,8 +349,10 @@ public sealed partial class PhysicsWorld
             return ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb) && StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
         }
 
-        _toi.ProxyA = ShapeGeometry.Proxy(cast, ci);
-        _toi.ProxyB = ShapeGeometry.Proxy(target, ti);
+        DistanceProxy proxyA = ShapeGeometry.Proxy(cast, ci);
+        DistanceProxy proxyB = ShapeGeometry.Proxy(target, ti);
+        _toi.ProxyA = proxyA;
+        _toi.ProxyB = proxyB;
         _toi.SweepA = Sweep(start.p.ToN(), start.q.Phase, start.p.ToN() + (dir * length));
         _toi.SweepB = Sweep(xb.p.ToN(), xb.q.Phase, xb.p.ToN());
         _toi.TMax = 1f;
@@ -374,7 +377,7 @@ public sealed partial class PhysicsWorld
         // skin, which moves neither on a face.
         float want = ShapeGeometry.OutlineRadius(cast) + ShapeGeometry.OutlineRadius(target);
         xa = At(start, dir * (length * t));
-        float dCore = CoreDistance(cast, ci, ref xa, target, ti, ref xb, out Vector2 pa, out Vector2 pb);
+        float dCore = CoreDistance(proxyA, ref xa, proxyB, ref xb, out Vector2 pa, out Vector2 pb);
         Vector2 nrm = PhysicsMath.SafeNormalize(pa - pb, -dir);
         float closing = length * Vector2.Dot(dir, -nrm);
         hit.Normal = nrm;
@@ -400,16 +403,14 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static float CoreDistance(Shape a, int ia, ref XForm xa, Shape b, int ib, ref XForm xb, out Vector2 pa, out Vector2 pb)
+    private float CoreDistance(in DistanceProxy a, ref XForm xa, in DistanceProxy b, ref XForm xb, out Vector2 pa, out Vector2 pb)
     {
-        DistanceInput input = new()
-        {
-            ProxyA = ShapeGeometry.Proxy(a, ia),
-            ProxyB = ShapeGeometry.Proxy(b, ib),
-            TransformA = xa,
-            TransformB = xb,
-            UseRadii = false,
-        };
+        DistanceInput input = _distance;
+        input.ProxyA = a;
+        input.ProxyB = b;
+        input.TransformA = xa;
+        input.TransformB = xb;
+        input.UseRadii = false;
         nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out DistanceOutput output, out SimplexCache _, input);
         pa = output.PointA.ToN();
         pb = output.PointB.ToN();

@@ -20,6 +20,10 @@ internal static class ShapeGeometry
     // go with it.
     private static readonly ConditionalWeakTable<Shape, DistanceProxy[]> Proxies = new();
 
+    // The library takes its distance input as an object; one per thread, filled for each call.
+    [ThreadStatic]
+    private static DistanceInput? _distance;
+
     /// <summary>The library's distance proxy of one child of a shape, made once per shape and child.</summary>
     public static DistanceProxy Proxy(Shape s, int child)
     {
@@ -53,14 +57,12 @@ internal static class ShapeGeometry
     {
         float ra = OutlineRadius(a);
         float rb = OutlineRadius(b);
-        DistanceInput input = new()
-        {
-            ProxyA = Proxy(a, ia),
-            ProxyB = Proxy(b, ib),
-            TransformA = xa,
-            TransformB = xb,
-            UseRadii = false,
-        };
+        DistanceInput input = _distance ??= new DistanceInput();
+        input.ProxyA = Proxy(a, ia);
+        input.ProxyB = Proxy(b, ib);
+        input.TransformA = xa;
+        input.TransformB = xb;
+        input.UseRadii = false;
         Distance.ComputeDistance(out DistanceOutput output, out SimplexCache _, input);
         Vector2 ca = output.PointA.ToN();
         Vector2 cb = output.PointB.ToN();
