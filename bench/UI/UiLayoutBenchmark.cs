@@ -16,6 +16,8 @@ public class UiLayoutBenchmark
     private HeadlessHost _host = null!;
     private EventSystem _ui = null!;
     private bool _flip;
+    private Label _changing = null!;
+    private int _tick;
 
     [GlobalSetup]
     public void Setup()
@@ -42,7 +44,12 @@ public class UiLayoutBenchmark
             Ui.Slider(row.Transform, 0, 10, i % 10, true);
             Ui.Dropdown(row.Transform, ["One", "Two", "Three"]);
             Ui.InputField(row.Transform, "Type here").Text = "Text " + i;
-            Ui.Text(row.Transform, "A label that wraps over its width " + i, 16, Color.White);
+            Label label = Ui.Text(row.Transform, "A label that wraps over its width " + i, 16, Color.White);
+            if (i == 25)
+            {
+                _changing = label;
+            }
+
             Ui.Panel(row.Transform, "Image", Color.Gray);
             Image fill = Ui.Panel(row.Transform, "Fill", Color.Red, rounded: false);
             fill.Type = ImageType.Filled;
@@ -68,11 +75,24 @@ public class UiLayoutBenchmark
         return _ui.BuildDrawList().Count;
     }
 
-    /// <summary>The UI's whole share of a frame: the layout and events at its start, the draw list at its end.</summary>
+    /// <summary>The UI's whole share of a frame in which nothing changed: the layout and events at its
+    /// start, the draw list at its end.</summary>
     [Benchmark]
     public int FullFrame()
     {
         _ui.BeginFrame();
         return _ui.BuildDrawList().Count;
     }
+
+    /// <summary>A whole UI frame in which one label's text changes (a counter, say), so the page is laid out again.</summary>
+    [Benchmark]
+    public int FullFrameOneTextChanging()
+    {
+        _tick = (_tick + 1) & 15;
+        _changing.Text = Counters[_tick];
+        _ui.BeginFrame();
+        return _ui.BuildDrawList().Count;
+    }
+
+    private static readonly string[] Counters = [.. Enumerable.Range(0, 16).Select(i => "Score " + (i * 37))];
 }

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<Fixture> _candidateSet = [];
     private readonly List<Collider2D> _found = [];
     private readonly TOIInput _toi = new();
+    private readonly DistanceInput _distance = new();
 
     // Query shapes, made once per size: the game asks with a handful of sizes, every frame.
     private const int KeptQueryShapes = 64;
@@ -278,7 +279,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsMath.CheckFinite(origin, nameof(origin));
         CheckSize(radius, nameof(radius));
-        CastShapes([(QueryCircle(radius), new XForm(origin.ToA(), 0f))], origin, direction, filter, null, distance);
+        CastShapes([(QueryCircle(radius), new XForm(origin.ToA(), 0f))], origin, direction, filter, null, distance, results.Length);
         return CopyHits(results);
     }
 
@@ -286,7 +287,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsMath.CheckFinite(origin, nameof(origin));
         PhysicsMath.CheckFinite(angle, nameof(angle));
-        CastShapes([(QueryBox(size), new XForm(origin.ToA(), angle * Mathf.Deg2Rad))], origin, direction, filter, null, distance);
+        CastShapes([(QueryBox(size), new XForm(origin.ToA(), angle * Mathf.Deg2Rad))], origin, direction, filter, null, distance, results.Length);
         return CopyHits(results);
     }
 
@@ -298,16 +299,32 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        CastShapes(ShapesOf(c), c.Fixtures[0].Body.Position.ToN(), direction, filter, c.Fixtures[0].Body, distance);
+        CastShapes(ShapesOf(c), c.Fixtures[0].Body.Position.ToN(), direction, filter, c.Fixtures[0].Body, distance, results.Length);
         return CopyHits(results);
     }
 
-    private void CastShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 origin, Vector2 direction, ContactFilter2D filter, Body? exclude, float distance)
+    /// <summary>A time of impact found for one pair of pieces, not yet refined to the touching outlines.</summary>
+    private struct PendingHit
+    {
+        public Collider2D Collider;
+        public XForm Start;
+        public XForm Target;
+        public DistanceProxy ProxyA;
+        public DistanceProxy ProxyB;
+        public float Want;
+        public float TargetOutline;
+        public float T;
+    }
+
+    private readonly List<PendingHit> _pending = [];
+
+    private void CastShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 origin, Vector2 direction, ContactFilter2D filter, Body? exclude, float distance, int keep)
     {
         PhysicsMath.CheckFinite(direction, nameof(direction));
         CheckDistance(distance);
         Flush();
         _hits.Clear();
+        _pending.Clear();
         Vector2 dir = PhysicsMath.SafeNormalize(direction, Vector2.Zero);
         float length = dir == Vector2.Zero ? 0f : MathF.Min(distance, MaxQueryDistance);
         Vector2 travel = dir * length;
@@ -326,30 +343,63 @@ public sealed partial class PhysicsWorld
                 {
                     for (int j = 0; j < f.Shape.ChildCount; j++)
                     {
-                        if (CastOne(s, i, start, f.Shape, j, ref xb, origin, dir, length, out RaycastHit2D hit))
-                        {
-                            hit.Collider = c;
-                            AddHit(hit);
-                        }
+                        CastOne(c, s, i, start, f.Shape, j, ref xb, origin, dir, length);
                     }
                 }
             }
         }
 
+        // The refinement below only ever moves these hits farther along the cast, so one that
+        // starts beyond the last hit the caller's buffer takes can be left unrefined: it could
+        // neither enter the buffer nor be its collider's nearest hit there.
+        _pending.Sort(static (x, y) => x.T.CompareTo(y.T));
+        float cutoff = float.PositiveInfinity;
+        bool cutoffStale = true;
+        foreach (PendingHit p in _pending)
+        {
+            if (cutoffStale && keep > 0 && _hits.Count >= keep)
+            {
+                SortHits();
+                cutoff = _hits[keep - 1].Distance;
+                cutoffStale = false;
+            }
+
+            if (p.T * length > cutoff || keep <= 0)
+            {
+                break;
+            }
+
+            AddHit(Refine(p, origin, dir, length));
+            cutoffStale = true;
+        }
+
         SortHits();
     }
 
-    private bool CastOne(Shape cast, int ci, XForm start, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, float length, out RaycastHit2D hit)
+    /// <summary>
+    /// The time of impact of one pair of pieces. Hits at the start are exact and go straight to the
+    /// hit list, as do those the refinement may move back along the cast (a circle's: the library
+    /// stops such pairs with the outlines slightly overlapping); the rest wait in the pending list.
+    /// </summary>
+    private void CastOne(Collider2D c, Shape cast, int ci, XForm start, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, float length)
     {
-        hit = default;
+        RaycastHit2D hit = default;
         XForm xa = start;
         if (length <= 0)
         {
-            return ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb) && StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
+            if (ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb) && StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit))
+            {
+                hit.Collider = c;
+                AddHit(hit);
+            }
+
+            return;
         }
 
-        _toi.ProxyA = ShapeGeometry.Proxy(cast, ci);
-        _toi.ProxyB = ShapeGeometry.Proxy(target, ti);
+        DistanceProxy proxyA = ShapeGeometry.Proxy(cast, ci);
+        DistanceProxy proxyB = ShapeGeometry.Proxy(target, ti);
+        _toi.ProxyA = proxyA;
+        _toi.ProxyB = proxyB;
         _toi.SweepA = Sweep(start.p.ToN(), start.q.Phase, start.p.ToN() + (dir * length));
         _toi.SweepB = Sweep(xb.p.ToN(), xb.q.Phase, xb.p.ToN());
         _toi.TMax = 1f;
@@ -357,37 +407,70 @@ public sealed partial class PhysicsWorld
         TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref toi);
         if (output.State != TOIOutputState.Touching && output.State != TOIOutputState.Overlapped)
         {
-            return false;
+            return;
         }
 
         if (output.State == TOIOutputState.Overlapped)
         {
             // Already overlapping at the start (the time of impact sees it, so no separate test).
-            return StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
+            StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
+            hit.Collider = c;
+            AddHit(hit);
+            return;
         }
 
-        float t = output.T;
+        var pending = new PendingHit
+        {
+            Collider = c,
+            Start = start,
+            Target = xb,
+            ProxyA = proxyA,
+            ProxyB = proxyB,
+            Want = ShapeGeometry.OutlineRadius(cast) + ShapeGeometry.OutlineRadius(target),
+            TargetOutline = ShapeGeometry.OutlineRadius(target),
+            T = output.T,
+        };
 
-        // The library stops a little off the skins; one Newton step along the cast puts the
-        // outlines exactly in touch (exact for flat faces, close for curves). The point and
-        // normal are those of the library's stop: the step moves along the cast by less than the
-        // skin, which moves neither on a face.
-        float want = ShapeGeometry.OutlineRadius(cast) + ShapeGeometry.OutlineRadius(target);
-        xa = At(start, dir * (length * t));
-        float dCore = CoreDistance(cast, ci, ref xa, target, ti, ref xb, out Vector2 pa, out Vector2 pb);
+        // The library stops with the cores at least this far apart; when that is more than the
+        // outlines' radii, the refinement can only move the hit forward.
+        float stop = MathF.Max(Settings.LinearSlop, cast.Radius + target.Radius - (3f * Settings.LinearSlop)) - (0.25f * Settings.LinearSlop);
+        if (pending.Want < stop - 1e-4f)
+        {
+            _pending.Add(pending);
+        }
+        else
+        {
+            AddHit(Refine(pending, origin, dir, length));
+        }
+    }
+
+    /// <summary>
+    /// The library stops a little off the skins; one Newton step along the cast puts the
+    /// outlines exactly in touch (exact for flat faces, close for curves). The point and
+    /// normal are those of the library's stop: the step moves along the cast by less than the
+    /// skin, which moves neither on a face.
+    /// </summary>
+    private RaycastHit2D Refine(in PendingHit p, Vector2 origin, Vector2 dir, float length)
+    {
+        RaycastHit2D hit = default;
+        hit.Collider = p.Collider;
+        float t = p.T;
+        XForm xa = At(p.Start, dir * (length * t));
+        XForm xb = p.Target;
+        float dCore = CoreDistance(p.ProxyA, ref xa, p.ProxyB, ref xb, out Vector2 pa, out Vector2 pb);
         Vector2 nrm = PhysicsMath.SafeNormalize(pa - pb, -dir);
         float closing = length * Vector2.Dot(dir, -nrm);
         hit.Normal = nrm;
-        hit.Point = pb + (nrm * ShapeGeometry.OutlineRadius(target));
+        hit.Point = pb + (nrm * p.TargetOutline);
         if (closing > 1e-6f)
         {
-            t = Math.Clamp(t + ((dCore - want) / closing), 0f, 1f);
+            t = Math.Clamp(t + ((dCore - p.Want) / closing), 0f, 1f);
         }
 
         hit.Fraction = t;
         hit.Distance = t * length;
         hit.Centroid = origin + (dir * hit.Distance);
-        return true;
+        return hit;
     }
 
     private static bool StartOverlap(Shape cast, int ci, ref XForm xa, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, ref RaycastHit2D hit)
@@ -400,16 +483,14 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static float CoreDistance(Shape a, int ia, ref XForm xa, Shape b, int ib, ref XForm xb, out Vector2 pa, out Vector2 pb)
+    private float CoreDistance(in DistanceProxy a, ref XForm xa, in DistanceProxy b, ref XForm xb, out Vector2 pa, out Vector2 pb)
     {
-        DistanceInput input = new()
-        {
-            ProxyA = ShapeGeometry.Proxy(a, ia),
-            ProxyB = ShapeGeometry.Proxy(b, ib),
-            TransformA = xa,
-            TransformB = xb,
-            UseRadii = false,
-        };
+        DistanceInput input = _distance;
+        input.ProxyA = a;
+        input.ProxyB = b;
+        input.TransformA = xa;
+        input.TransformB = xb;
+        input.UseRadii = false;
         nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out DistanceOutput output, out SimplexCache _, input);
         pa = output.PointA.ToN();
         pb = output.PointB.ToN();

@@ -21,6 +21,10 @@ internal static class ShapeGeometry
     [StaticStateExempt("a cache of each query shape's distance proxies, held weakly and rebuilt the same from the shape")]
     private static readonly ConditionalWeakTable<Shape, DistanceProxy[]> Proxies = new();
 
+    // The library takes its distance input as an object; one per thread, filled for each call.
+    [ThreadStatic]
+    private static DistanceInput? _distance;
+
     /// <summary>The library's distance proxy of one child of a shape, made once per shape and child.</summary>
     public static DistanceProxy Proxy(Shape s, int child)
     {
@@ -54,14 +58,12 @@ internal static class ShapeGeometry
     {
         float ra = OutlineRadius(a);
         float rb = OutlineRadius(b);
-        DistanceInput input = new()
-        {
-            ProxyA = Proxy(a, ia),
-            ProxyB = Proxy(b, ib),
-            TransformA = xa,
-            TransformB = xb,
-            UseRadii = false,
-        };
+        DistanceInput input = _distance ??= new DistanceInput();
+        input.ProxyA = Proxy(a, ia);
+        input.ProxyB = Proxy(b, ib);
+        input.TransformA = xa;
+        input.TransformB = xb;
+        input.UseRadii = false;
         Distance.ComputeDistance(out DistanceOutput output, out SimplexCache _, input);
         Vector2 ca = output.PointA.ToN();
         Vector2 cb = output.PointB.ToN();

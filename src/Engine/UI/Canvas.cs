@@ -24,7 +24,13 @@ public sealed class Canvas : Component
 {
     private RectTransform? _rect;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set => RectTransform.Set(this, ref _renderMode, value);
+    }
 
     /// <summary>Higher draws later (in front) and is hit first.</summary>
     public int SortOrder { get; set; }
@@ -77,8 +83,17 @@ public sealed class Canvas : Component
 
     internal int Sequence { get; set; }
 
+    // What the last layout of this canvas (as a root) was made from; see EventSystem.Rebuild.
+    internal bool LayoutDirty = true;
+    internal int RootBuild = -1;
+    internal int LayoutBuild = -1;
+    internal Vector2 LaidOutScreen;
+    internal IFontMeasurer? LaidOutMeasurer;
+    internal readonly List<LayoutNode> LaidOutTree = [];
+
     protected override void OnEnable()
     {
+        LayoutDirty = true;
         RectTransform.Canvas = this;
         EventSystem.Of(Runtime.Current).RegisterCanvas(this);
     }

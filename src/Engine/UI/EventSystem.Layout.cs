@@ -15,6 +15,16 @@ public sealed partial class EventSystem
 
     private readonly record struct HitEntry(Graphic Graphic, RectTransform Rect, bool Clipped, UiRect Clip);
 
+    // The tree of the root being painted, checked against (or recorded as) the one last laid out.
+    private List<LayoutNode> _tree = [];
+    private int _treeIndex;
+    private bool _recordingTree;
+    private bool _treeChanged;
+    private int _buildCount;
+
+    /// <summary>How many times a root canvas has been laid out (a frame in which nothing changed adds none).</summary>
+    internal int LayoutCount { get; private set; }
+
     private sealed class Batch
     {
         public readonly List<UiDrawItem> Items = [];
@@ -66,15 +76,40 @@ public sealed partial class EventSystem
 
             _batches.Clear();
             _painter.Measurer = _measurer;
+            _buildCount++;
             foreach (Canvas root in _roots)
             {
-                LayoutRoot(root);
+                if (NeedsLayout(root))
+                {
+                    LayoutRoot(root);
+                }
+
+                root.RootBuild = _buildCount;
             }
 
             int sequence = 0;
             foreach (Canvas root in _roots)
             {
-                PaintRoot(root, draw, ref sequence);
+                int firstBatch = _batches.Count;
+                int firstSequence = sequence;
+                bool record = root.LayoutBuild == _buildCount;
+                if (!PaintRoot(root, draw, record, ref sequence))
+                {
+                    // The hierarchy changed without a setter knowing (a new parent, another child
+                    // order, an object switched on or off, a transform moved by other code): lay out
+                    // this root after all and paint it again.
+                    for (int i = firstBatch; i < _batches.Count; i++)
+                    {
+                        _batches[i].Items.Clear();
+                        _batches[i].Hits.Clear();
+                        _batchPool.Add(_batches[i]);
+                    }
+
+                    _batches.RemoveRange(firstBatch, _batches.Count - firstBatch);
+                    sequence = firstSequence;
+                    LayoutRoot(root);
+                    PaintRoot(root, draw, true, ref sequence);
+                }
             }
 
             _batches.Sort(static (a, b) =>
@@ -113,10 +148,47 @@ public sealed partial class EventSystem
         }
     }
 
+    /// <summary>Marks every canvas for layout at the next frame, whatever changed or did not.</summary>
+    internal void InvalidateLayout()
+    {
+        foreach (Canvas c in _canvases)
+        {
+            c.LayoutDirty = true;
+        }
+    }
+
     // ---- Layout -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether a root's last layout is out of date as far as can be told before painting: a setter
+    /// marked it (also one called by the last layout or painting itself, so those settle in the next
+    /// frame), it was not a root in the last build, or the screen, scale or font measurer changed.
+    /// Changes of the tree itself are found while painting.
+    /// </summary>
+    private bool NeedsLayout(Canvas canvas)
+    {
+        if (canvas.LayoutDirty || canvas.RootBuild != _buildCount - 1 || !ReferenceEquals(canvas.LaidOutMeasurer, _measurer))
+        {
+            return true;
+        }
+
+        RectTransform rt = canvas.RectTransform;
+        if (canvas.RenderMode == RenderMode.WorldSpace)
+        {
+            Vector3 p = rt.Transform.LocalPosition;
+            return canvas.ScaleFactor != 1 || p.X != rt.LocalPos.X || p.Y != rt.LocalPos.Y;
+        }
+
+        return _screen != canvas.LaidOutScreen || canvas.ComputeScale(_screen) != canvas.ScaleFactor;
+    }
 
     private void LayoutRoot(Canvas canvas)
     {
+        LayoutCount++;
+        canvas.LayoutDirty = false;
+        canvas.LayoutBuild = _buildCount;
+        canvas.LaidOutScreen = _screen;
+        canvas.LaidOutMeasurer = _measurer;
         RectTransform rt = canvas.RectTransform;
         if (canvas.RenderMode == RenderMode.WorldSpace)
         {
@@ -277,7 +349,8 @@ public sealed partial class EventSystem
         return b;
     }
 
-    private void PaintRoot(Canvas canvas, bool draw, ref int sequence)
+    /// <summary>Paints a root canvas; false when its tree is not the one last laid out (then the painting is partial).</summary>
+    private bool PaintRoot(Canvas canvas, bool draw, bool record, ref int sequence)
     {
         RectTransform rt = canvas.RectTransform;
         Matrix3x2 m;
@@ -294,11 +367,55 @@ public sealed partial class EventSystem
 
         rt.ToScreen = m;
         var state = new PaintState { Alpha = 1, Interactable = true, Blocks = true, Batch = NewBatch(canvas, ref sequence) };
-        PaintNode(rt, state, draw, true, ref sequence);
+        _tree = canvas.LaidOutTree;
+        _treeIndex = 0;
+        _recordingTree = record;
+        _treeChanged = false;
+        if (record)
+        {
+            _tree.Clear();
+        }
+
+        PaintNode(rt, state, draw, true, 0, ref sequence);
+        return record || (!_treeChanged && _treeIndex == _tree.Count);
     }
 
-    private void PaintNode(RectTransform rt, PaintState state, bool draw, bool isRoot, ref int sequence)
+    /// <summary>Records this node of the tree being painted, or checks it against the recorded one.</summary>
+    private void VisitTree(RectTransform rt, int depth, bool isRoot)
     {
+        var node = new LayoutNode(rt, depth, rt.LayoutGroup, rt.LayoutElement, rt.Fitter, rt.Graphic, rt.ScrollRect);
+        if (_recordingTree)
+        {
+            _tree.Add(node);
+            return;
+        }
+
+        if (_treeIndex >= _tree.Count || !_tree[_treeIndex].Same(node))
+        {
+            _treeChanged = true;
+            return;
+        }
+
+        _treeIndex++;
+        if (!isRoot)
+        {
+            // A move of the transform by other code is adopted by the layout.
+            Vector3 p = rt.Transform.LocalPosition;
+            if (p.X != rt.SyncedLocalPos.X || p.Y != rt.SyncedLocalPos.Y)
+            {
+                _treeChanged = true;
+            }
+        }
+    }
+
+    private void PaintNode(RectTransform rt, PaintState state, bool draw, bool isRoot, int depth, ref int sequence)
+    {
+        VisitTree(rt, depth, isRoot);
+        if (_treeChanged)
+        {
+            return;
+        }
+
         if (!isRoot)
         {
             rt.ToScreen = rt.LocalMatrix() * rt.ParentMatrix;
@@ -365,7 +482,7 @@ public sealed partial class EventSystem
             if (UiChild(children[i]) is { } c)
             {
                 c.ParentMatrix = rt.ToScreen;
-                PaintNode(c, state, draw, false, ref sequence);
+                PaintNode(c, state, draw, false, depth + 1, ref sequence);
             }
         }
     }
@@ -417,4 +534,13 @@ public sealed partial class EventSystem
 
         return h.Rect.ScreenToLocal(screen, out Vector2 local) && h.Rect.Rect.Contains(local) && g.IsRaycastLocationValid(local);
     }
+}
+
+/// <summary>One object of a laid-out tree with the components that feed its layout.</summary>
+internal readonly record struct LayoutNode(
+    RectTransform Rect, int Depth, LayoutGroup? Group, LayoutElement? Element, ContentSizeFitter? Fitter, Graphic? Graphic, ScrollRect? Scroll)
+{
+    public bool Same(in LayoutNode o) =>
+        ReferenceEquals(Rect, o.Rect) && Depth == o.Depth && ReferenceEquals(Group, o.Group) && ReferenceEquals(Element, o.Element)
+        && ReferenceEquals(Fitter, o.Fitter) && ReferenceEquals(Graphic, o.Graphic) && ReferenceEquals(Scroll, o.Scroll);
 }

@@ -14,6 +14,8 @@ namespace Softpaw.Engine.UI;
 /// <c>Update</c> of the same frame, and see the layout as it was at the end of the last frame.</item>
 /// <item><see cref="Render"/>: layout again (taking in this frame's changes), then the draw list.</item>
 /// </list>
+/// A canvas is laid out again only when something its layout reads changed since its last layout;
+/// otherwise the rectangles of that layout stand and only the draw list and hit list are rebuilt.
 /// A handler may destroy its own control, or others: objects are checked for life before every
 /// call, the hit list is a snapshot taken before the events, and controls created during the
 /// events are first hit in the next frame.
@@ -142,7 +144,7 @@ public sealed partial class EventSystem : IRuntimeSystem
     /// <summary>Layout, then the draw list.</summary>
     public void Render() => Rebuild(true);
 
-    /// <summary>Lays out every canvas now, so rectangles read in the middle of a frame are current.</summary>
+    /// <summary>Lays out every changed canvas now, so rectangles read in the middle of a frame are current.</summary>
     public void ForceLayout() => Rebuild(false);
 
     /// <summary>Lays out and builds <see cref="DrawList"/> now.</summary>

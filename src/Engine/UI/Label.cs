@@ -51,32 +51,68 @@ public sealed class Label : Graphic
     public string Text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set => RectTransform.Set(this, ref _text, value ?? string.Empty);
     }
 
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A font size must be positive, not {value}.");
+        set => RectTransform.Set(this, ref _fontSize, value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A font size must be positive, not {value}."));
     }
 
+    private string? _font;
+
     /// <summary>A font the backend knows by this name; null is the default font.</summary>
-    public string? Font { get; set; }
+    public string? Font
+    {
+        get => _font;
+        set => RectTransform.Set(this, ref _font, value);
+    }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
-    public HorizontalOverflow HorizontalOverflow { get; set; } = HorizontalOverflow.Wrap;
+    private HorizontalOverflow _horizontalOverflow = HorizontalOverflow.Wrap;
+
+    public HorizontalOverflow HorizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => RectTransform.Set(this, ref _horizontalOverflow, value);
+    }
 
     public VerticalOverflow VerticalOverflow { get; set; } = VerticalOverflow.Truncate;
 
+    private float _lineSpacing = 1;
+
     /// <summary>Line height multiplier.</summary>
-    public float LineSpacing { get; set; } = 1;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => RectTransform.Set(this, ref _lineSpacing, value);
+    }
 
-    public bool BestFit { get; set; }
+    private bool _bestFit;
 
-    public int MinFontSize { get; set; } = 10;
+    public bool BestFit
+    {
+        get => _bestFit;
+        set => RectTransform.Set(this, ref _bestFit, value);
+    }
 
-    public int MaxFontSize { get; set; } = 40;
+    private int _minFontSize = 10;
+
+    public int MinFontSize
+    {
+        get => _minFontSize;
+        set => RectTransform.Set(this, ref _minFontSize, value);
+    }
+
+    private int _maxFontSize = 40;
+
+    public int MaxFontSize
+    {
+        get => _maxFontSize;
+        set => RectTransform.Set(this, ref _maxFontSize, value);
+    }
 
     /// <summary>The size used in the last layout (differs from <see cref="FontSize"/> with best fit).</summary>
     public float ResolvedFontSize => _resolvedSize > 0 ? _resolvedSize : _fontSize;

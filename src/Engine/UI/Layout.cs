@@ -5,19 +5,61 @@ namespace Softpaw.Engine.UI;
 /// <summary>Overrides the sizes a layout group reads for this object; negative values leave them alone.</summary>
 public sealed class LayoutElement : Component
 {
-    public bool IgnoreLayout { get; set; }
+    private bool _ignoreLayout;
 
-    public float MinWidth { get; set; } = -1;
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set => RectTransform.Set(this, ref _ignoreLayout, value);
+    }
 
-    public float MinHeight { get; set; } = -1;
+    private float _minWidth = -1;
 
-    public float PreferredWidth { get; set; } = -1;
+    public float MinWidth
+    {
+        get => _minWidth;
+        set => RectTransform.Set(this, ref _minWidth, value);
+    }
 
-    public float PreferredHeight { get; set; } = -1;
+    private float _minHeight = -1;
 
-    public float FlexibleWidth { get; set; } = -1;
+    public float MinHeight
+    {
+        get => _minHeight;
+        set => RectTransform.Set(this, ref _minHeight, value);
+    }
 
-    public float FlexibleHeight { get; set; } = -1;
+    private float _preferredWidth = -1;
+
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set => RectTransform.Set(this, ref _preferredWidth, value);
+    }
+
+    private float _preferredHeight = -1;
+
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set => RectTransform.Set(this, ref _preferredHeight, value);
+    }
+
+    private float _flexibleWidth = -1;
+
+    public float FlexibleWidth
+    {
+        get => _flexibleWidth;
+        set => RectTransform.Set(this, ref _flexibleWidth, value);
+    }
+
+    private float _flexibleHeight = -1;
+
+    public float FlexibleHeight
+    {
+        get => _flexibleHeight;
+        set => RectTransform.Set(this, ref _flexibleHeight, value);
+    }
 
     protected override void OnEnable() => RectTransform.Of(GameObject).LayoutElement = this;
 
@@ -47,9 +89,21 @@ public abstract class LayoutGroup : Component
 {
     private protected readonly List<RectTransform> Children = [];
 
-    public RectOffset Padding { get; set; }
+    private RectOffset _padding;
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset Padding
+    {
+        get => _padding;
+        set => RectTransform.Set(this, ref _padding, value);
+    }
+
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => RectTransform.Set(this, ref _childAlignment, value);
+    }
 
     internal RectTransform Rect => RectTransform.Of(GameObject);
 
@@ -120,15 +174,45 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     private protected abstract bool IsVertical { get; }
 
-    public float Spacing { get; set; }
+    private float _spacing;
 
-    public bool ChildControlWidth { get; set; } = true;
+    public float Spacing
+    {
+        get => _spacing;
+        set => RectTransform.Set(this, ref _spacing, value);
+    }
 
-    public bool ChildControlHeight { get; set; } = true;
+    private bool _childControlWidth = true;
 
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => RectTransform.Set(this, ref _childControlWidth, value);
+    }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    private bool _childControlHeight = true;
+
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => RectTransform.Set(this, ref _childControlHeight, value);
+    }
+
+    private bool _childForceExpandWidth = true;
+
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => RectTransform.Set(this, ref _childForceExpandWidth, value);
+    }
+
+    private bool _childForceExpandHeight = true;
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => RectTransform.Set(this, ref _childForceExpandHeight, value);
+    }
 
     private void ChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible)
     {
@@ -284,17 +368,29 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => _cellSize;
-        set => _cellSize = value.X >= 0 && value.Y >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A cell size cannot be negative.");
+        set => RectTransform.Set(this, ref _cellSize, value.X >= 0 && value.Y >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A cell size cannot be negative."));
     }
 
-    public Vector2 Spacing { get; set; }
+    private Vector2 _spacing;
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.FixedColumnCount;
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set => RectTransform.Set(this, ref _spacing, value);
+    }
+
+    private GridConstraint _constraint = GridConstraint.FixedColumnCount;
+
+    public GridConstraint Constraint
+    {
+        get => _constraint;
+        set => RectTransform.Set(this, ref _constraint, value);
+    }
 
     public int ConstraintCount
     {
         get => _count;
-        set => _count = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A grid needs at least one column or row.");
+        set => RectTransform.Set(this, ref _count, value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A grid needs at least one column or row."));
     }
 
     private int Columns()
@@ -370,9 +466,21 @@ public enum FitMode
 /// <summary>Sizes its object to its own minimum or preferred size (from a layout group or a text label).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
+    private FitMode _horizontalFit;
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get => _horizontalFit;
+        set => RectTransform.Set(this, ref _horizontalFit, value);
+    }
+
+    private FitMode _verticalFit;
+
+    public FitMode VerticalFit
+    {
+        get => _verticalFit;
+        set => RectTransform.Set(this, ref _verticalFit, value);
+    }
 
     protected override void OnEnable() => RectTransform.Of(GameObject).Fitter = this;
 

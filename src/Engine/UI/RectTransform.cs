@@ -50,31 +50,31 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = Check(value, nameof(AnchorMin));
+        set => Change(ref _anchorMin, Check(value, nameof(AnchorMin)));
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = Check(value, nameof(AnchorMax));
+        set => Change(ref _anchorMax, Check(value, nameof(AnchorMax)));
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = Check(value, nameof(Pivot));
+        set => Change(ref _pivot, Check(value, nameof(Pivot)));
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = Check(value, nameof(AnchoredPosition));
+        set => Change(ref _anchoredPosition, Check(value, nameof(AnchoredPosition)));
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = Check(value, nameof(SizeDelta));
+        set => Change(ref _sizeDelta, Check(value, nameof(SizeDelta)));
     }
 
     public Vector3 LocalScale
@@ -164,11 +164,11 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent: anchors at its corners, no offsets.</summary>
     public RectTransform Stretch(float inset = 0)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _pivot = new Vector2(0.5f, 0.5f);
-        _anchoredPosition = Vector2.Zero;
-        _sizeDelta = new Vector2(-2 * inset, -2 * inset);
+        Change(ref _anchorMin, Vector2.Zero);
+        Change(ref _anchorMax, Vector2.One);
+        Change(ref _pivot, new Vector2(0.5f, 0.5f));
+        Change(ref _anchoredPosition, Vector2.Zero);
+        Change(ref _sizeDelta, new Vector2(-2 * inset, -2 * inset));
         return this;
     }
 
@@ -188,13 +188,55 @@ public sealed class RectTransform : Component
     {
         float parent = ParentRect is { } p ? UiMath.Get(p.RectSize, axis) : 0;
         float span = (UiMath.Get(_anchorMax, axis) - UiMath.Get(_anchorMin, axis)) * parent;
-        _sizeDelta = UiMath.With(_sizeDelta, axis, size - span);
+        Change(ref _sizeDelta, UiMath.With(_sizeDelta, axis, size - span));
     }
 
     private void SetOffsets(Vector2 min, Vector2 max)
     {
-        _sizeDelta = max - min;
-        _anchoredPosition = min + (_sizeDelta * _pivot);
+        Change(ref _sizeDelta, max - min);
+        Change(ref _anchoredPosition, min + (_sizeDelta * _pivot));
+    }
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            MarkLayoutDirty(this);
+        }
+    }
+
+    /// <summary>
+    /// Tells every canvas at or above <paramref name="c"/> that its layout is out of date. Setters of
+    /// anything the layout reads call this; changes of the hierarchy itself (parents, child order,
+    /// active flags, components coming and going) are caught by the event system comparing the
+    /// tree with the one it last laid out.
+    /// </summary>
+    internal static void MarkLayoutDirty(Component c)
+    {
+        GameObject? o = c.GameObject;
+        if (o is null)
+        {
+            return;
+        }
+
+        for (Transform? t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                canvas.LayoutDirty = true;
+            }
+        }
+    }
+
+    /// <summary>Sets a layout input, marking the layout out of date when the value changed.</summary>
+    internal static void Set<T>(Component c, ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkLayoutDirty(c);
+        }
     }
 
     private static Vector2 Check(Vector2 v, string what)

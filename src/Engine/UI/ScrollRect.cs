@@ -27,14 +27,38 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         _onVBar = v => SetNormalized(1, v);
     }
 
-    public RectTransform? Content { get; set; }
+    private RectTransform? _content;
+
+    public RectTransform? Content
+    {
+        get => _content;
+        set => RectTransform.Set(this, ref _content, value);
+    }
+
+    private RectTransform? _viewport;
 
     /// <summary>The visible area; its own rectangle when unset.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => _viewport;
+        set => RectTransform.Set(this, ref _viewport, value);
+    }
 
-    public bool Horizontal { get; set; } = true;
+    private bool _horizontal = true;
 
-    public bool Vertical { get; set; } = true;
+    public bool Horizontal
+    {
+        get => _horizontal;
+        set => RectTransform.Set(this, ref _horizontal, value);
+    }
+
+    private bool _vertical = true;
+
+    public bool Vertical
+    {
+        get => _vertical;
+        set => RectTransform.Set(this, ref _vertical, value);
+    }
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40;
