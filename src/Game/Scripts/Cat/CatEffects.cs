@@ -30,9 +30,9 @@ public static class CatEffects
     /// <summary>Drops thrown off by one climbing step.</summary>
     public const int ClimbingDrops = 3;
 
-    private static uint _seed = 1;
+    private static uint seed = 1;
 
-    static CatEffects() => StaticState.Register(() => _seed = 1);
+    static CatEffects() => StaticState.Register(() => seed = 1);
 
     public static Template LiquidIdle(Material liquid) => new(LiquidIdleName, root =>
     {
@@ -152,7 +152,7 @@ public static class CatEffects
     }
 
     // Each effect its own sequence, the same on every run.
-    private static uint NextSeed() => _seed++;
+    private static uint NextSeed() => seed++;
 }
 
 /// <summary>

@@ -34,20 +34,20 @@ public abstract class Setting
 /// <summary>A setting whose value is a plain field.</summary>
 public abstract class Setting<T> : Setting
 {
-    private T _value = default!;
+    private T current = default!;
 
     public T Value
     {
-        get => _value;
+        get => current;
         set
         {
-            _value = value;
+            current = value;
             Settings.RaiseSettingUpdated(this);
         }
     }
 
     // Load copies without announcing: only a player's change is news.
-    protected void SetSilently(T value) => _value = value;
+    protected void SetSilently(T value) => current = value;
 }
 
 /// <summary>Announces a change of any setting's value.</summary>

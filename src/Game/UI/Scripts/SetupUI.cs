@@ -96,7 +96,7 @@ public sealed class SetupUI : Component
 
         public float time;
 
-        private bool _left;
+        private bool left;
 
         public override void Enter()
         {
@@ -118,9 +118,9 @@ public sealed class SetupUI : Component
                 return;
             }
 
-            if (!_left && (Input.AnyKeyUp || Input.TouchCount > 0))
+            if (!left && (Input.AnyKeyUp || Input.TouchCount > 0))
             {
-                _left = true;
+                left = true;
                 Exit();
             }
         }

@@ -41,7 +41,7 @@ public sealed class TitleScreen : UIScreen
     public UIMovement? titleScreenUIMovement;
     public Label? copyrightNotice;
 
-    private bool _listening;
+    private bool listening;
 
     /// <summary>The title screen's template: the menu panel, whose last child is the fade cover.</summary>
     public static Template Template { get; } = new(TemplateName, Build);
@@ -135,7 +135,7 @@ public sealed class TitleScreen : UIScreen
 
         newPackMarker?.SetActive(false);
         WorldPacker.PackListUpdatedAction += OnPackListUpdated;
-        _listening = true;
+        listening = true;
 
         onOpen = () => titleScreenUIMovement?.Open(false, false);
         onClose = () =>
@@ -183,10 +183,10 @@ public sealed class TitleScreen : UIScreen
 
     protected override void OnDestroy()
     {
-        if (_listening)
+        if (listening)
         {
             WorldPacker.PackListUpdatedAction -= OnPackListUpdated;
-            _listening = false;
+            listening = false;
         }
 
         base.OnDestroy();

@@ -20,7 +20,7 @@ public sealed partial class ItemManager : Component
 {
     public const int MaxCombinedItemCost = 3000;
 
-    private static int _combinedItemCost;
+    private static int combinedItemCost;
 
     // Each template's allow-only-one switch, remembered from its first copy.
     private static readonly ConditionalWeakTable<Template, StrongBox<bool>> OnlyOneByTemplate = new();
@@ -77,10 +77,10 @@ public sealed partial class ItemManager : Component
     /// <summary>Sum of the costs of the live items; every assignment raises <see cref="ItemCostUpdatedAction"/>.</summary>
     public static int CombinedItemCost
     {
-        get => _combinedItemCost;
+        get => combinedItemCost;
         set
         {
-            _combinedItemCost = value;
+            combinedItemCost = value;
             EventHelper.Invoke(ItemCostUpdatedAction);
         }
     }

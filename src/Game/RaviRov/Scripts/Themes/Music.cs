@@ -65,10 +65,10 @@ public sealed class Music : Component
     /// <summary>Render a track on a worker thread as soon as it is queued (the starting track at creation), so that a change seldom waits.</summary>
     public bool prepareTracksInBackground = true;
 
-    private MusicTrack? _playing;
+    private MusicTrack? playing;
 
     /// <summary>The track set on the source last (none before the first change, and after the end).</summary>
-    public MusicTrack? PlayingTrack => _playing;
+    public MusicTrack? PlayingTrack => playing;
 
     // ---- Lifecycle -----------------------------------------------------------------------
 
@@ -211,7 +211,7 @@ public sealed class Music : Component
             yield break;
         }
 
-        if (ReferenceEquals(queue[0], _playing))
+        if (ReferenceEquals(queue[0], playing))
         {
             // The track asked for is playing already: it goes on without a fade.
             queue.RemoveAt(0);
@@ -251,7 +251,7 @@ public sealed class Music : Component
             Log.Info("[Music] Playing nothing.");
         }
 
-        _playing = next;
+        playing = next;
         queue.RemoveAt(0);
 
         StartRoutine(Fade(maxVolume));
@@ -301,7 +301,7 @@ public sealed class Music : Component
             source.Clip = null;
         }
 
-        _playing = null;
+        playing = null;
         switching = false;
     }
 
