@@ -3,7 +3,7 @@ using Softpaw.Engine.UI;
 
 namespace Settings;
 
-/// <summary>True turns the main camera's post-processing off. The renderer has no post-processing stage yet, so applying changes nothing on screen.</summary>
+/// <summary>True turns the main camera's post-processing off; <see cref="PostProcessVolume"/> does not read it yet.</summary>
 public sealed class PostProcessingSetting : Setting<bool>
 {
     public override Category GetCategory() => Category.GraphicsVisuals;

@@ -49,7 +49,7 @@ public sealed class TitleScreen : UIScreen
     /// <summary>The text before the version in the notice line.</summary>
     public const string NoticeText = "© Softpaw";
 
-    /// <summary>Plays the official campaign: for now its first room, until the level select is in.</summary>
+    /// <summary>Plays the official campaign from its first room until the level select exists.</summary>
     public void StartButton()
     {
         Close();
