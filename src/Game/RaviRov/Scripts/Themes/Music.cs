@@ -20,15 +20,13 @@ using Softpaw.Engine;
 /// <para>A change waits for its track's clip when that is still being rendered; it does so in
 /// silence, after the old track has faded out.</para>
 /// </remarks>
-public sealed class Music : Component
+public sealed class Music : SceneSingleton<Music>
 {
     public const string ObjectName = "Music";
 
     static Music() => StaticState.Register(ResetStatics);
 
     // ---- Statics -------------------------------------------------------------------------
-
-    public static Music? instance;
 
     /// <summary>The source on the player's object; it plays one track at a time.</summary>
     public static AudioSource? audioSource;
@@ -75,7 +73,7 @@ public sealed class Music : Component
     protected override void Awake()
     {
         // The first room is built before the first frame; its request must find the player.
-        instance = this;
+        BecomeInstance();
 
         // The first track heard starts rendering at once; the others when they are queued.
         if (prepareTracksInBackground && startingTrack >= 0 && startingTrack < tracks.Length)
@@ -86,7 +84,7 @@ public sealed class Music : Component
 
     protected override void Start()
     {
-        instance = this;
+        BecomeInstance();
         switching = false;
         fading = false;
         audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
@@ -111,9 +109,8 @@ public sealed class Music : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (LeaveInstance())
         {
-            instance = null;
             audioSource = null;
             switching = false;
             fading = false;
@@ -307,7 +304,6 @@ public sealed class Music : Component
 
     private static void ResetStatics()
     {
-        instance = null;
         audioSource = null;
         switching = false;
         fading = false;
