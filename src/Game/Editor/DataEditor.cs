@@ -2,8 +2,8 @@ using RaviRov;
 using Softpaw.Engine;
 
 /// <summary>
-/// The property editor. So far it only keeps which item is being edited and tells the registry's
-/// edit listeners; the panels built from the editable-field markers come with the editor itself.
+/// The property editor: keeps which item is being edited and tells the registry's edit listeners.
+/// Its panels, built from the editable-field markers, wait for the editor's screens.
 /// </summary>
 public sealed class DataEditor : Component
 {

@@ -17,13 +17,13 @@ public sealed class RoomEditor : SceneSingleton<RoomEditor>
 
     /// <summary>The open editor; null when none is open.</summary>
 
-    private static EditorMode _currentMode = EditorMode.Play;
+    private static EditorMode currentMode = EditorMode.Play;
 
     /// <summary>The editor's mode; Play when no editor is open.</summary>
     public static EditorMode CurrentMode
     {
-        get => instance is { } e && e ? _currentMode : EditorMode.Play;
-        set => _currentMode = value;
+        get => instance is { } e && e ? currentMode : EditorMode.Play;
+        set => currentMode = value;
     }
 
     /// <summary>Set by a door transition inside the editor: the next edit mode starts at the spawn point.</summary>
@@ -60,13 +60,13 @@ public sealed class RoomEditor : SceneSingleton<RoomEditor>
     {
         if (LeaveInstance())
         {
-            _currentMode = EditorMode.Play;
+            currentMode = EditorMode.Play;
         }
     }
 
     private static void Reset()
     {
-        _currentMode = EditorMode.Play;
+        currentMode = EditorMode.Play;
         MoveCameraToSpawnpoint = false;
         PrePlayModeActivatedAction = null;
         PlayModeActivatedAction = null;

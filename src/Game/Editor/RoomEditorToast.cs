@@ -1,6 +1,6 @@
 using Softpaw.Engine;
 
-/// <summary>The editor's one-line notice. Until the notice panel exists the text goes to the log.</summary>
+/// <summary>The editor's one-line notice; it goes to the log until the editor's notice panel exists.</summary>
 public sealed class RoomEditorToast : Component
 {
     /// <summary>Shows an already translated text.</summary>

@@ -39,8 +39,8 @@ public sealed class Intro : Component
 
     public SceneLoadOperation? sceneLoadOperation;
 
-    private float _played = -1;
-    private Label? _name;
+    private float played = -1;
+    private Label? name;
 
     protected override void Awake()
     {
@@ -49,9 +49,9 @@ public sealed class Intro : Component
             triangles.Add(Triangle(a, b, c, Color.FromHex(colour)));
         }
 
-        _name = MenuLook.Text(Transform, "Softpaw", MenuLook.HeadingSize + 16, MenuLook.Cream);
-        _name.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(800, 90), new Vector2(0.5f, 0));
-        _name.Color = MenuLook.Cream with { a = 0 };
+        name = MenuLook.Text(Transform, "Softpaw", MenuLook.HeadingSize + 16, MenuLook.Cream);
+        name.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(800, 90), new Vector2(0.5f, 0));
+        name.Color = MenuLook.Cream with { a = 0 };
         foreach (Image t in triangles)
         {
             t.Color = t.Color with { a = 0 };
@@ -80,23 +80,23 @@ public sealed class Intro : Component
 
     protected override void Update()
     {
-        if (_played < 0)
+        if (played < 0)
         {
             return;
         }
 
-        _played += Time.DeltaTime;
+        played += Time.DeltaTime;
         for (int i = 0; i < triangles.Count; i++)
         {
-            float k = Math.Clamp((_played - Shapes[i].At) / 0.35f, 0, 1);
+            float k = Math.Clamp((played - Shapes[i].At) / 0.35f, 0, 1);
             float ease = 1 - ((1 - k) * (1 - k) * (1 - k));
             triangles[i].Color = triangles[i].Color with { a = ease };
             triangles[i].RectTransform.LocalScale = new Vector3(0.6f + (0.4f * ease), 0.6f + (0.4f * ease), 1);
         }
 
-        if (_name is not null)
+        if (name is not null)
         {
-            _name.Color = _name.Color with { a = Math.Clamp((_played - 1.4f) / 0.5f, 0, 1) };
+            name.Color = name.Color with { a = Math.Clamp((played - 1.4f) / 0.5f, 0, 1) };
         }
     }
 
@@ -105,7 +105,7 @@ public sealed class Intro : Component
         sceneLoadOperation = SceneManager.Current.LoadSceneAsync(GameScene.Name);
         sceneLoadOperation.AllowSceneActivation = false;
         yield return Wait.Seconds(StartDelay);
-        _played = 0;
+        played = 0;
         audioSource?.Play();
         yield return Wait.Seconds(HoldTime);
         if (loadingText is not null)

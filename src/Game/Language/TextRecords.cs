@@ -11,7 +11,7 @@ namespace Language;
 internal sealed class TextRecords<T>
     where T : class
 {
-    private readonly FrozenDictionary<string, FieldInfo> _fields;
+    private readonly FrozenDictionary<string, FieldInfo> fieldsByKey;
 
     public TextRecords()
     {
@@ -20,13 +20,13 @@ internal sealed class TextRecords<T>
             .OrderBy(f => f.MetadataToken)
             .ToArray();
         Keys = fields.Select(f => f.Name).ToArray();
-        _fields = fields.ToFrozenDictionary(f => f.Name, StringComparer.Ordinal);
+        fieldsByKey = fields.ToFrozenDictionary(f => f.Name, StringComparer.Ordinal);
     }
 
     /// <summary>Every key, in record order.</summary>
     public IReadOnlyList<string> Keys { get; }
 
-    public bool IsKey(string key) => _fields.ContainsKey(key);
+    public bool IsKey(string key) => fieldsByKey.ContainsKey(key);
 
     /// <summary>
     /// The text of the key (case-sensitive). A name that is no key logs "Failed to find translation
@@ -35,7 +35,7 @@ internal sealed class TextRecords<T>
     public string GetString(T record, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!_fields.TryGetValue(key, out FieldInfo? field))
+        if (!fieldsByKey.TryGetValue(key, out FieldInfo? field))
         {
             Log.Error("Failed to find translation for " + Log.Quote(key));
             return key;

@@ -123,34 +123,34 @@ public static class ReplayRunner
 /// </summary>
 public sealed class ReplayPlayer : IDisposable
 {
-    private readonly HeadlessHost _host;
-    private readonly ReplayOptions _options;
-    private readonly IReadOnlyList<ReplayEvent> _events;
-    private readonly VirtualController _pad;
-    private readonly long _start;
-    private int _next;
-    private int _doorFrame = -1;
-    private Vector2 _catAtDoor;
-    private bool _disposed;
+    private readonly HeadlessHost host;
+    private readonly ReplayOptions options;
+    private readonly IReadOnlyList<ReplayEvent> events;
+    private readonly VirtualController pad;
+    private readonly long start;
+    private int next;
+    private int doorFrame = -1;
+    private Vector2 catAtDoor;
+    private bool disposed;
 
     private ReplayPlayer(HeadlessHost host, ReplayScript script, ReplayOptions options)
     {
-        _host = host;
-        _options = options;
-        _events = script.Events;
-        _start = Time.FixedStepCount;
-        _pad = Input.VirtualController;
-        _pad.Reset();
+        this.host = host;
+        this.options = options;
+        events = script.Events;
+        start = Time.FixedStepCount;
+        pad = Input.VirtualController;
+        pad.Reset();
         Door.DoorActivatedAction += OnDoor;
     }
 
-    public HeadlessHost Host => _host;
+    public HeadlessHost Host => host;
 
     /// <summary>Fixed steps since the room's first.</summary>
-    public int StepsPlayed => (int)(Time.FixedStepCount - _start);
+    public int StepsPlayed => (int)(Time.FixedStepCount - start);
 
     /// <summary>A door accepted the cat, or the step budget is spent.</summary>
-    public bool Finished => _doorFrame >= 0 || StepsPlayed >= _options.MaxFixedSteps;
+    public bool Finished => doorFrame >= 0 || StepsPlayed >= options.MaxFixedSteps;
 
     public static ReplayPlayer Start(ReplayRoom room, ReplayScript script, ReplayOptions? options = null)
     {
@@ -191,18 +191,18 @@ public sealed class ReplayPlayer : IDisposable
     /// <summary>Runs one frame, with the script's changes for the coming step put in first.</summary>
     public void Step()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ObjectDisposedException.ThrowIf(disposed, this);
 
         // Input is read once a frame, before its steps: the changes for the coming step go in
         // now. A frame with no step reads them again, harmlessly; held values stay.
-        long coming = Time.FixedStepCount - _start;
-        while (_next < _events.Count && _events[_next].Frame <= coming)
+        long coming = Time.FixedStepCount - start;
+        while (next < events.Count && events[next].Frame <= coming)
         {
-            ReplayRunner.Apply(_pad, _events[_next++]);
+            ReplayRunner.Apply(pad, events[next++]);
         }
 
         long before = Time.FixedStepCount;
-        _host.Step();
+        host.Step();
         if (Time.FixedStepCount - before > 1)
         {
             throw new InvalidOperationException(
@@ -212,37 +212,37 @@ public sealed class ReplayPlayer : IDisposable
 
     public ReplayResult Result()
     {
-        bool door = _doorFrame >= 0;
+        bool door = doorFrame >= 0;
         return new ReplayResult(
             door,
-            door ? _doorFrame : StepsPlayed,
-            door ? _catAtDoor : CatCentre(),
+            door ? doorFrame : StepsPlayed,
+            door ? catAtDoor : CatCentre(),
             Active.world?.Guid ?? Guid.Empty,
             Active.room?.Guid ?? Guid.Empty);
     }
 
     public void Dispose()
     {
-        if (_disposed)
+        if (disposed)
         {
             return;
         }
 
-        _disposed = true;
+        disposed = true;
         Door.DoorActivatedAction -= OnDoor;
-        _pad.Reset();
-        _host.Dispose();
+        pad.Reset();
+        host.Dispose();
     }
 
     private void OnDoor()
     {
-        if (_doorFrame < 0)
+        if (doorFrame < 0)
         {
-            _doorFrame = StepsPlayed;
+            doorFrame = StepsPlayed;
 
             // Taken inside the door's step: the transition moves the cat per frame after it,
             // which would make the spot depend on the frame rate.
-            _catAtDoor = CatCentre();
+            catAtDoor = CatCentre();
         }
     }
 

@@ -58,9 +58,9 @@ public sealed class ReplayScript
         [InputActions.MoveVertical] = VirtualControls.VerticalAxis,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private readonly List<ReplayEvent> _events = [];
+    private readonly List<ReplayEvent> events = [];
 
-    public IReadOnlyList<ReplayEvent> Events => _events;
+    public IReadOnlyList<ReplayEvent> Events => events;
 
     /// <summary>Adds a change; it must not come before the last one and must name a known action.</summary>
     public ReplayScript Add(ReplayEvent e)
@@ -71,7 +71,7 @@ public sealed class ReplayScript
             throw new ArgumentException(problem, nameof(e));
         }
 
-        _events.Add(e);
+        events.Add(e);
         return this;
     }
 
@@ -117,7 +117,7 @@ public sealed class ReplayScript
                 throw new ReplayFormatException(number, problem);
             }
 
-            script._events.Add(e);
+            script.events.Add(e);
         }
 
         if (!headerSeen)
@@ -133,7 +133,7 @@ public sealed class ReplayScript
     {
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');
-        foreach (ReplayEvent e in _events)
+        foreach (ReplayEvent e in events)
         {
             sb.Append(e.Frame.ToString(CultureInfo.InvariantCulture)).Append(' ');
             switch (e.Change)
@@ -201,9 +201,9 @@ public sealed class ReplayScript
             return $"the frame {e.Frame} is negative";
         }
 
-        if (_events.Count > 0 && e.Frame < _events[^1].Frame)
+        if (events.Count > 0 && e.Frame < events[^1].Frame)
         {
-            return $"the frame {e.Frame} comes before the previous change's frame {_events[^1].Frame}";
+            return $"the frame {e.Frame} comes before the previous change's frame {events[^1].Frame}";
         }
 
         if (e.Change == ReplayChange.Axis)

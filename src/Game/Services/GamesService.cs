@@ -8,13 +8,13 @@ namespace Softpaw.Game.Services;
 /// </summary>
 public static class GamesService
 {
-    private static IGamesService? _current;
+    private static IGamesService? current;
 
-    static GamesService() => StaticState.Register(() => _current = null);
+    static GamesService() => StaticState.Register(() => current = null);
 
     public static IGamesService Current
     {
-        get => _current ??= new LocalGamesService();
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => current ??= new LocalGamesService();
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

@@ -18,11 +18,11 @@ public sealed class LocalGamesService : IGamesService
     public const string AchievementsFileName = "achievements.json";
     public const string SavedGamesFolderName = "saved-games";
 
-    private readonly bool _signInAllowed;
+    private readonly bool signInAllowed;
 
     public LocalGamesService(bool signInAllowed = false)
     {
-        _signInAllowed = signInAllowed;
+        this.signInAllowed = signInAllowed;
     }
 
     public bool IsSignedIn { get; private set; }
@@ -34,8 +34,8 @@ public sealed class LocalGamesService : IGamesService
     public void Authenticate(Action<SignInStatus> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        IsSignedIn = _signInAllowed;
-        callback(_signInAllowed ? SignInStatus.Success : SignInStatus.Canceled);
+        IsSignedIn = signInAllowed;
+        callback(signInAllowed ? SignInStatus.Success : SignInStatus.Canceled);
     }
 
     public void ReportProgress(string achievementId, double percent, Action<bool> callback)

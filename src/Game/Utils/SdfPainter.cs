@@ -9,7 +9,7 @@ using Softpaw.Engine;
 /// </summary>
 public sealed class SdfPainter
 {
-    private readonly Vector4[] _pixels;
+    private readonly Vector4[] pixels;
 
     public SdfPainter(int width, int height, string name)
     {
@@ -18,7 +18,7 @@ public sealed class SdfPainter
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new Vector4[width * height];
+        pixels = new Vector4[width * height];
     }
 
     public int Width { get; }
@@ -127,7 +127,7 @@ public sealed class SdfPainter
         {
             for (int x = 0; x < Width; x++)
             {
-                Vector4 c = _pixels[(y * Width) + x];
+                Vector4 c = pixels[(y * Width) + x];
 
                 // Stored premultiplied while painting; the texture keeps straight alpha.
                 t.SetPixel(x, y, c.W > 0f ? new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W) : new Color(0, 0, 0, 0));
@@ -156,7 +156,7 @@ public sealed class SdfPainter
     private void Blend(int x, int y, Color c, float coverage)
     {
         float a = c.a * coverage;
-        ref Vector4 dst = ref _pixels[(y * Width) + x];
+        ref Vector4 dst = ref pixels[(y * Width) + x];
         dst = new Vector4(c.r * a, c.g * a, c.b * a, a) + (dst * (1f - a));
     }
 }

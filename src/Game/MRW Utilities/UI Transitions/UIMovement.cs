@@ -80,7 +80,7 @@ public sealed class UIMovement : Component
     /// <summary>Run after every animation of this panel, open or close, timed or instant.</summary>
     public Action? onAnimationComplete;
 
-    private bool _setUp;
+    private bool setUp;
 
     /// <summary>Whether the panel was last told to open (true) or close (false).</summary>
     public bool IsOpen { get; private set; }
@@ -119,7 +119,7 @@ public sealed class UIMovement : Component
         rectTransform ??= GetComponent<RectTransform>();
         image = GetComponent<Image>();
         text = GetComponent<Label>();
-        _setUp = true;
+        setUp = true;
     }
 
     /// <summary>Plays the open animation and passes the call on; ignored on an inactive panel, or from a parent it ignores.</summary>
@@ -134,7 +134,7 @@ public sealed class UIMovement : Component
 
     protected override void Awake()
     {
-        if (!_setUp)
+        if (!setUp)
         {
             Setup();
         }
@@ -152,7 +152,7 @@ public sealed class UIMovement : Component
             return;
         }
 
-        if (!_setUp)
+        if (!setUp)
         {
             Setup();
         }

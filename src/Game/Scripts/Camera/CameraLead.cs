@@ -44,11 +44,11 @@ public sealed class CameraLead : Component
     /// <summary>The view whose offset is set.</summary>
     public VirtualCamera? view;
 
-    private Vector2 _last;
-    private bool _hasLast;
-    private double _lastFixedTime;
-    private float _runSpeed;
-    private float _fallSpeed;
+    private Vector2 last;
+    private bool hasLast;
+    private double lastFixedTime;
+    private float runSpeed;
+    private float fallSpeed;
 
     /// <summary>The offset set on the view this frame.</summary>
     public Vector2 Lead { get; private set; }
@@ -56,9 +56,9 @@ public sealed class CameraLead : Component
     /// <summary>Forgets the speed, so the next frame starts with no lead.</summary>
     public void Restart()
     {
-        _hasLast = false;
-        _runSpeed = 0f;
-        _fallSpeed = 0f;
+        hasLast = false;
+        runSpeed = 0f;
+        fallSpeed = 0f;
         SetLead(Vector2.Zero);
     }
 
@@ -73,15 +73,15 @@ public sealed class CameraLead : Component
         }
 
         Vector2 at = followed.Position2D;
-        Vector2 moved = at - _last;
-        bool jumped = !_hasLast || moved.Length() > JumpDistance;
-        _last = at;
-        _hasLast = true;
+        Vector2 moved = at - last;
+        bool jumped = !hasLast || moved.Length() > JumpDistance;
+        last = at;
+        hasLast = true;
         if (jumped)
         {
-            _lastFixedTime = Time.FixedTime;
-            _runSpeed = 0f;
-            _fallSpeed = 0f;
+            lastFixedTime = Time.FixedTime;
+            runSpeed = 0f;
+            fallSpeed = 0f;
             SetLead(Vector2.Zero);
             return;
         }
@@ -94,20 +94,20 @@ public sealed class CameraLead : Component
 
         // The cat moves in physics steps, so its speed is the move over the physics time it took.
         double fixedNow = Time.FixedTime;
-        float elapsed = (float)(fixedNow - _lastFixedTime);
-        _lastFixedTime = fixedNow;
+        float elapsed = (float)(fixedNow - lastFixedTime);
+        lastFixedTime = fixedNow;
         Vector2 speed = moved / (elapsed > 0f ? elapsed : dt);
-        _runSpeed += (speed.X - _runSpeed) * (1f - MathF.Exp(-dt / RunSmoothingSeconds));
+        runSpeed += (speed.X - runSpeed) * (1f - MathF.Exp(-dt / RunSmoothingSeconds));
         float fall = MathF.Min(0f, speed.Y);
-        float fallSmoothing = fall < _fallSpeed ? FallSmoothingSeconds : FallEndSmoothingSeconds;
-        _fallSpeed += (fall - _fallSpeed) * (1f - MathF.Exp(-dt / fallSmoothing));
+        float fallSmoothing = fall < fallSpeed ? FallSmoothingSeconds : FallEndSmoothingSeconds;
+        fallSpeed += (fall - fallSpeed) * (1f - MathF.Exp(-dt / fallSmoothing));
 
         // The view trails a steady speed by speed × damping; that much is made up, and along the
         // run the lead comes on top of it.
         float damping = view.Damping;
-        float runLimit = MaxRunLead + (MathF.Abs(_runSpeed) * damping);
-        float x = Math.Clamp(_runSpeed * (damping + RunLeadSeconds), -runLimit, runLimit);
-        float y = _fallSpeed * damping;
+        float runLimit = MaxRunLead + (MathF.Abs(runSpeed) * damping);
+        float x = Math.Clamp(runSpeed * (damping + RunLeadSeconds), -runLimit, runLimit);
+        float y = fallSpeed * damping;
         SetLead(new Vector2(x, y));
     }
 

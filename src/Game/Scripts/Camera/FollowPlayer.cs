@@ -66,12 +66,12 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
     /// <summary>What the camera draws when the cat is drawn plainly, by the main camera.</summary>
     public int everythingVision = -1;
 
-    private CatHealth? _catHealth;
-    private NextRoomLoad? _roomSwitchLoad;
-    private NextRoomLoad? _deathLoad;
-    private RoutineHandle _deathHold;
-    private RoutineHandle _spawnCut;
-    private VirtualCamera? _doorCamera;
+    private CatHealth? catHealth;
+    private NextRoomLoad? roomSwitchLoad;
+    private NextRoomLoad? deathLoad;
+    private RoutineHandle deathHold;
+    private RoutineHandle spawnCut;
+    private VirtualCamera? doorCamera;
 
     public void SwitchToDefaultCamera()
     {
@@ -133,9 +133,9 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
             return;
         }
 
-        StopRoutine(_spawnCut);
+        StopRoutine(spawnCut);
         cameraBrain.Enabled = false;
-        _spawnCut = StartRoutine(BrainBackAfterFrame());
+        spawnCut = StartRoutine(BrainBackAfterFrame());
     }
 
     /// <summary>Starts the move into <paramref name="door"/> and out again in the next room.</summary>
@@ -160,7 +160,7 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
         }
 
         StopDeathAnimation();
-        _deathHold = StartRoutine(DeathAnimation());
+        deathHold = StartRoutine(DeathAnimation());
     }
 
     protected override void OnEnable()
@@ -172,10 +172,10 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
         if (GameObject.Find(CatTemplates.PlayerCatName) is { } cat)
         {
             catPartManager = cat.GetComponent<CatPartManager>();
-            _catHealth = cat.GetComponent<CatHealth>();
-            if (_catHealth is not null)
+            catHealth = cat.GetComponent<CatHealth>();
+            if (catHealth is not null)
             {
-                _catHealth.DeathAction += StartDeathAnimation;
+                catHealth.DeathAction += StartDeathAnimation;
             }
         }
 
@@ -213,18 +213,18 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
         RoomEditor.PlayModeActivatedAction -= ResetCameraSize;
         RoomEditor.PlayModeActivatedAction -= SwitchToDefaultCamera;
         CatRoomLink.settingsAppliedAction -= CheckCullingMask;
-        if (_catHealth is not null)
+        if (catHealth is not null)
         {
-            _catHealth.DeathAction -= StartDeathAnimation;
-            _catHealth = null;
+            catHealth.DeathAction -= StartDeathAnimation;
+            catHealth = null;
         }
 
         EndRoomSwitchAnimation();
         StopDeathAnimation();
-        if (_spawnCut.IsRunning)
+        if (spawnCut.IsRunning)
         {
             // The cut's frame is over for this component; the brain must not stay off with it.
-            StopRoutine(_spawnCut);
+            StopRoutine(spawnCut);
             SetEnabled(cameraBrain, true);
         }
 
@@ -248,10 +248,10 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
         SetEnabled(virtualCamera, false);
         SetEnabled(slowMoVirtualCamera, false);
         audioSource?.Play();
-        _doorCamera = door.GetComponentInChildren<VirtualCamera>(includeInactive: true);
-        SetEnabled(_doorCamera, true);
+        doorCamera = door.GetComponentInChildren<VirtualCamera>(includeInactive: true);
+        SetEnabled(doorCamera, true);
 
-        NextRoomLoad load = _roomSwitchLoad = NextRoomLoad.Listen();
+        NextRoomLoad load = roomSwitchLoad = NextRoomLoad.Listen();
         yield return Wait.Seconds(CoverDelaySeconds);
 
         roomTransitionCover?.SetActive(true);
@@ -284,14 +284,14 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
     // The end of the move, also when it is cut short: nothing of it may outlive it.
     private void FinishRoomSwitch()
     {
-        _roomSwitchLoad?.Stop();
-        _roomSwitchLoad = null;
-        if (_doorCamera is { } door && door)
+        roomSwitchLoad?.Stop();
+        roomSwitchLoad = null;
+        if (doorCamera is { } door && door)
         {
             door.Enabled = false;
         }
 
-        _doorCamera = null;
+        doorCamera = null;
         roomTransitionCover?.SetActive(false);
 
         // Out of the cover the view must not glide in from where the door was.
@@ -320,23 +320,23 @@ public sealed class FollowPlayer : SceneSingleton<FollowPlayer>
     private IEnumerator DeathAnimation()
     {
         SetEnabled(virtualCamera, false);
-        NextRoomLoad load = _deathLoad = NextRoomLoad.Listen();
+        NextRoomLoad load = deathLoad = NextRoomLoad.Listen();
         yield return load.Wait(RoomLoadTimeoutSeconds);
         load.Finish(nameof(FollowPlayer));
-        _deathLoad = null;
+        deathLoad = null;
         SetEnabled(virtualCamera, true);
     }
 
     private void StopDeathAnimation()
     {
-        if (!_deathHold.IsRunning)
+        if (!deathHold.IsRunning)
         {
             return;
         }
 
-        StopRoutine(_deathHold);
-        _deathLoad?.Stop();
-        _deathLoad = null;
+        StopRoutine(deathHold);
+        deathLoad?.Stop();
+        deathLoad = null;
         SetEnabled(virtualCamera, true);
     }
 

@@ -8,7 +8,7 @@ using Softpaw.Engine;
 /// </summary>
 internal sealed class NextRoomLoad
 {
-    private bool _listening;
+    private bool listening;
 
     private NextRoomLoad()
     {
@@ -17,12 +17,12 @@ internal sealed class NextRoomLoad
     /// <summary>The room load came while this was listening.</summary>
     public bool Came { get; private set; }
 
-    public bool Listening => _listening;
+    public bool Listening => listening;
 
     /// <summary>Starts listening at once.</summary>
     public static NextRoomLoad Listen()
     {
-        var load = new NextRoomLoad { _listening = true };
+        var load = new NextRoomLoad { listening = true };
         RoomInstantiator.RoomLoadedToGame += load.OnLoaded;
         RoomInstantiator.RoomLoadedToEditor += load.OnLoaded;
         return load;
@@ -51,12 +51,12 @@ internal sealed class NextRoomLoad
 
     public void Stop()
     {
-        if (!_listening)
+        if (!listening)
         {
             return;
         }
 
-        _listening = false;
+        listening = false;
         RoomInstantiator.RoomLoadedToGame -= OnLoaded;
         RoomInstantiator.RoomLoadedToEditor -= OnLoaded;
     }

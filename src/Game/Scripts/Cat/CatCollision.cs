@@ -44,9 +44,9 @@ public sealed class CatCollision : Component
     public float timeSinceLastOnGround;
     public float timeSinceLastCollisionStatusUpdateForNPC;
 
-    private ContactFilter2D _sideFilter;
-    private readonly Collider2D[] _pointBuffer = new Collider2D[1];
-    private readonly RaycastHit2D[] _castBuffer = new RaycastHit2D[16];
+    private ContactFilter2D sideFilter;
+    private readonly Collider2D[] pointBuffer = new Collider2D[1];
+    private readonly RaycastHit2D[] castBuffer = new RaycastHit2D[16];
 
     public bool CollidingBottom { get; private set; }
 
@@ -83,7 +83,7 @@ public sealed class CatCollision : Component
         catHealth = GetComponent<CatHealth>()!;
         catControls = GetComponent<CatControls>()!;
         bottomRaycastContactFilter = ContactFilter2D.ForLayers(bottomRaycastLayerMask);
-        _sideFilter = ContactFilter2D.ForLayers(sideRaycastLayerMask);
+        sideFilter = ContactFilter2D.ForLayers(sideRaycastLayerMask);
     }
 
     protected override void OnEnable()
@@ -164,7 +164,7 @@ public sealed class CatCollision : Component
         bool counted = false;
         foreach (Vector2 direction in directions)
         {
-            RaycastHit2D hit = Physics2D.Raycast(c, direction, _sideFilter, RayLength);
+            RaycastHit2D hit = Physics2D.Raycast(c, direction, sideFilter, RayLength);
             if (hit.Collider is { } collider && !collider.IsTrigger && !collider.CompareTag(DamageTag))
             {
                 counted = true;
@@ -353,7 +353,7 @@ public sealed class CatCollision : Component
         return count;
     }
 
-    private int Inside(Vector2 point, ContactFilter2D filter) => Physics2D.OverlapPoint(point, filter, _pointBuffer) > 0 ? 1 : 0;
+    private int Inside(Vector2 point, ContactFilter2D filter) => Physics2D.OverlapPoint(point, filter, pointBuffer) > 0 ? 1 : 0;
 
     /// <summary>
     /// Pushes the cat out of <paramref name="colliderToCheck"/> (a platform that just turned
@@ -370,17 +370,17 @@ public sealed class CatCollision : Component
         }
 
         ContactFilter2D filter = ContactFilter2D.ForLayers(1 << GameLayers.StaticEnvironment);
-        int found = Physics2D.CircleCast(c, StuckProbeDistance, Vector2.Zero, filter, _castBuffer, 0f);
+        int found = Physics2D.CircleCast(c, StuckProbeDistance, Vector2.Zero, filter, castBuffer, 0f);
         RaycastHit2D? match = null;
         for (int i = 0; i < found && match is null; i++)
         {
-            if (ReferenceEquals(_castBuffer[i].Collider, colliderToCheck))
+            if (ReferenceEquals(castBuffer[i].Collider, colliderToCheck))
             {
-                match = _castBuffer[i];
+                match = castBuffer[i];
             }
         }
 
-        Array.Clear(_castBuffer, 0, found);
+        Array.Clear(castBuffer, 0, found);
         if (match is not { } hit)
         {
             return;

@@ -5,32 +5,6 @@ using Color = Softpaw.Engine.Color;
 
 namespace Cat;
 
-/// <summary>How a part body is kept from passing through thin colliders at speed.</summary>
-public enum CollisionDetectionMode
-{
-    Discrete = 0,
-    Continuous = 1,
-}
-
-/// <summary>
-/// One body state's physics and look, applied to every part when the body is (re)built.
-/// </summary>
-public struct StateConfiguration
-{
-    public Color color;
-    public float speed;
-    public float distance;
-    public bool maxDistanceOnly;
-    public bool useDistanceJoint;
-    public bool disableFirstDistanceJoint;
-    public float colliderRadius;
-    public float mass;
-    public float gravity;
-    public bool resetVelocity;
-    public CollisionDetectionMode collisionDetectionMode;
-    public RigidbodyInterpolation2D rigidbodyInterpolation;
-}
-
 /// <summary>
 /// The controls of one cat. This file holds what the body, the sensing and the health use: the
 /// three state configurations and how a part takes one, the state switch that rebuilds the

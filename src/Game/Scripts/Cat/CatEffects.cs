@@ -30,9 +30,9 @@ public static class CatEffects
     /// <summary>Drops thrown off by one climbing step.</summary>
     public const int ClimbingDrops = 3;
 
-    private static uint _seed = 1;
+    private static uint seed = 1;
 
-    static CatEffects() => StaticState.Register(() => _seed = 1);
+    static CatEffects() => StaticState.Register(() => seed = 1);
 
     public static Template LiquidIdle(Material liquid) => new(LiquidIdleName, root =>
     {
@@ -152,53 +152,5 @@ public static class CatEffects
     }
 
     // Each effect its own sequence, the same on every run.
-    private static uint NextSeed() => _seed++;
-}
-
-/// <summary>
-/// The climbing sound on a climbing effect. At start, unless another climbing sound is playing,
-/// it plays its sound at a random pitch between 2 and 3.2 (the mixer stops at 3) and holds the
-/// one place; when its effect goes, the place is free again. So at most one plays at a time.
-/// </summary>
-public sealed class CatClimbEffect : Component
-{
-    public AudioSource? audioSource;
-    public bool setPlay;
-
-    private static bool playing;
-
-    static CatClimbEffect() => StaticState.Register(() => playing = false);
-
-    /// <summary>Whether a climbing sound holds the place.</summary>
-    public static bool Playing => playing;
-
-    protected override void Start()
-    {
-        if (playing || audioSource is null)
-        {
-            return;
-        }
-
-        playing = true;
-        setPlay = true;
-        audioSource.Pitch = CatSounds.PitchRandom.Range(2f, 3.2f);
-        audioSource.Play();
-    }
-
-    protected override void OnDisable()
-    {
-        if (setPlay)
-        {
-            setPlay = false;
-            playing = false;
-        }
-    }
-}
-
-/// <summary>Removes its object a fixed time after it starts (one-off effects that nothing else removes).</summary>
-public sealed class CatEffectLifetime : Component
-{
-    public float seconds = 1f;
-
-    protected override void Start() => Destroy(GameObject, seconds);
+    private static uint NextSeed() => seed++;
 }

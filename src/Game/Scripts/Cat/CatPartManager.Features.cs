@@ -84,7 +84,7 @@ public sealed partial class CatPartManager
     /// </summary>
     private void PlaceFeatures()
     {
-        int n = _partRigidbodies.Count;
+        int n = partRigidbodies.Count;
         if (n == 0)
         {
             return;
@@ -93,25 +93,25 @@ public sealed partial class CatPartManager
         Vector2 sum = Vector2.Zero;
         for (int i = 0; i < n; i++)
         {
-            sum += _partRigidbodies[i].DrawnPosition;
+            sum += partRigidbodies[i].DrawnPosition;
         }
 
         Vector2 avg = sum / n;
-        float z = _parts[0].Transform.Position.Z;
+        float z = parts[0].Transform.Position.Z;
         float p = featuresMovingAnimationProgress;
         bool ring = catControls.CurrentState == State.Normal;
         if (features is not null && features && Head is not null)
         {
             features.Transform.Position = ring
                 ? new Vector3(avg.X + (0.32f * MathF.Cos(p)), avg.Y + (0.32f * MathF.Sin(p)), z)
-                : new Vector3(_partRigidbodies[0].DrawnPosition, z);
+                : new Vector3(partRigidbodies[0].DrawnPosition, z);
         }
 
         if (secondaryFeatures is not null && secondaryFeatures)
         {
             secondaryFeatures.Transform.Position = ring
                 ? new Vector3(avg.X + (0.256f * MathF.Cos((0.5f * p) + 0.5f)), avg.Y + 0.2f, z)
-                : new Vector3(_partRigidbodies[n / 2].DrawnPosition, z);
+                : new Vector3(partRigidbodies[n / 2].DrawnPosition, z);
         }
     }
 
@@ -138,7 +138,7 @@ public sealed partial class CatPartManager
                 DestroyCurrentEffect();
             }
 
-            bool moving = _partRigidbodies.Count > 0 && _partRigidbodies[0].Speed > 0.6f
+            bool moving = partRigidbodies.Count > 0 && partRigidbodies[0].Speed > 0.6f
                 && (catCollision.CollidingBottomTransformPositionDelta == Vector3.Zero || catControls.MovementDirection != 0);
             if (moving)
             {
@@ -300,7 +300,7 @@ public sealed partial class CatPartManager
         }
 
         CheckForProgressionColors();
-        foreach (GameObject part in _parts)
+        foreach (GameObject part in parts)
         {
             SetPartSprite(part);
         }

@@ -80,14 +80,14 @@ public sealed partial class CatPartManager : Component
     public string currentCheckpoint = Guid.Empty.ToString("D");
     public float climbingParticlesCooldown;
 
-    private readonly List<GameObject> _parts = [];
-    private readonly List<Rigidbody2D> _partRigidbodies = [];
+    private readonly List<GameObject> parts = [];
+    private readonly List<Rigidbody2D> partRigidbodies = [];
     private bool catCenterCached;
     private Vector3 cachedCatCenter;
 
-    public IReadOnlyList<GameObject> Parts => _parts;
+    public IReadOnlyList<GameObject> Parts => parts;
 
-    public IReadOnlyList<Rigidbody2D> PartRigidbodies => _partRigidbodies;
+    public IReadOnlyList<Rigidbody2D> PartRigidbodies => partRigidbodies;
 
     public GameObject? Head { get; private set; }
 
@@ -136,7 +136,7 @@ public sealed partial class CatPartManager : Component
     protected override void OnEnable()
     {
         ResetCheckpoint();
-        foreach (Rigidbody2D body in _partRigidbodies)
+        foreach (Rigidbody2D body in partRigidbodies)
         {
             body.AddForce(new Vector2(GameRandom.Shared.Range(-0.1f, 0.1f), GameRandom.Shared.Range(-0.1f, 0.1f)));
         }
@@ -180,7 +180,7 @@ public sealed partial class CatPartManager : Component
     /// <summary>The void, then a fresh centre for the next frame.</summary>
     protected override void LateUpdate()
     {
-        if (Active.room is { } room && RoomEditor.CurrentMode == RoomEditor.EditorMode.Play && _parts.Count > 0
+        if (Active.room is { } room && RoomEditor.CurrentMode == RoomEditor.EditorMode.Play && parts.Count > 0
             && GetCatCenter().Y < room.VoidHeight)
         {
             catHealth.Die();
@@ -218,12 +218,12 @@ public sealed partial class CatPartManager : Component
     private Vector3 MeanPartPosition()
     {
         Vector3 sum = Vector3.Zero;
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < parts.Count; i++)
         {
-            sum += _parts[i].Transform.Position;
+            sum += parts[i].Transform.Position;
         }
 
-        return _parts.Count == 0 ? Vector3.Zero : sum / _parts.Count;
+        return parts.Count == 0 ? Vector3.Zero : sum / parts.Count;
     }
 
     public Vector2 GetCatCenter2D()
@@ -238,7 +238,7 @@ public sealed partial class CatPartManager : Component
     /// The part at <paramref name="index"/>, or null when the body has fewer parts: a liquid
     /// body has only its head, and code written for the ring must not assume a second part.
     /// </summary>
-    public GameObject? GetPart(int index) => index >= 0 && index < _parts.Count ? _parts[index] : null;
+    public GameObject? GetPart(int index) => index >= 0 && index < parts.Count ? parts[index] : null;
 
     /// <summary>
     /// Moves the whole body so its centre comes to <paramref name="position"/>'s x and y. It
@@ -249,14 +249,14 @@ public sealed partial class CatPartManager : Component
     {
         Vector3 centre = GetCatCenter();
         Vector2 offset = new(position.X - centre.X, position.Y - centre.Y);
-        for (int i = 0; i < _partRigidbodies.Count; i++)
+        for (int i = 0; i < partRigidbodies.Count; i++)
         {
-            _partRigidbodies[i].Position += offset;
+            partRigidbodies[i].Position += offset;
 
             // A frozen part is held where it was; a move of the whole body is where it now is.
-            if (_parts[i].GetComponent<CatPart>() is { } part)
+            if (parts[i].GetComponent<CatPart>() is { } part)
             {
-                part.previousPosition = _parts[i].Transform.Position;
+                part.previousPosition = parts[i].Transform.Position;
             }
         }
     }
@@ -266,10 +266,10 @@ public sealed partial class CatPartManager : Component
     public void HideCat()
     {
         catControls.TurnInto(State.Normal, false);
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < parts.Count; i++)
         {
-            _parts[i].SetActive(false);
-            _partRigidbodies[i].Simulated = false;
+            parts[i].SetActive(false);
+            partRigidbodies[i].Simulated = false;
         }
 
         Hidden = true;
@@ -280,22 +280,22 @@ public sealed partial class CatPartManager : Component
 
     public void ShowCat()
     {
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < parts.Count; i++)
         {
-            _parts[i].SetActive(true);
-            _partRigidbodies[i].Simulated = true;
+            parts[i].SetActive(true);
+            partRigidbodies[i].Simulated = true;
         }
 
         // A small diagonal nudge per part, so the contacts inside the ring open it up again.
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < parts.Count; i++)
         {
             float c = MathF.Cos(0.15f * i) * 0.25f;
-            _partRigidbodies[i].Position += new Vector2(1.25f * c, 1.25f * c);
+            partRigidbodies[i].Position += new Vector2(1.25f * c, 1.25f * c);
         }
 
-        if (_partRigidbodies.Count > 0)
+        if (partRigidbodies.Count > 0)
         {
-            _partRigidbodies[0].AddForce(new Vector2(0, 0.1f), ForceMode2D.Impulse);
+            partRigidbodies[0].AddForce(new Vector2(0, 0.1f), ForceMode2D.Impulse);
         }
 
         Hidden = false;
@@ -346,7 +346,7 @@ public sealed partial class CatPartManager : Component
     public void SetPartFreeze(bool setTo)
     {
         PartsFrozen = setTo;
-        foreach (Rigidbody2D body in _partRigidbodies)
+        foreach (Rigidbody2D body in partRigidbodies)
         {
             body.Simulated = !setTo;
         }
@@ -401,7 +401,7 @@ public sealed partial class CatPartManager : Component
     {
         // Taken out of play at once (the destroy itself waits for the end of the frame), so
         // the old body neither touches the new one nor shows in the same frame.
-        foreach (GameObject part in _parts)
+        foreach (GameObject part in parts)
         {
             if (part)
             {
@@ -410,8 +410,8 @@ public sealed partial class CatPartManager : Component
             }
         }
 
-        _parts.Clear();
-        _partRigidbodies.Clear();
+        parts.Clear();
+        partRigidbodies.Clear();
         Head = null;
         catCenterCached = false;
     }
@@ -435,10 +435,10 @@ public sealed partial class CatPartManager : Component
 
         if (partAmount != 1)
         {
-            _parts[^1].GetComponent<DistanceJoint2D>()!.ConnectedBody = _partRigidbodies[0];
+            parts[^1].GetComponent<DistanceJoint2D>()!.ConnectedBody = partRigidbodies[0];
         }
 
-        Head = _parts[0];
+        Head = parts[0];
 
         if (catControls.CurrentState == State.Normal)
         {
@@ -450,7 +450,7 @@ public sealed partial class CatPartManager : Component
             {
                 float a = (MathF.Cos(0.15f * i) * 0.25f) - 0.2f;
                 float b = i >= q && i < n - q ? 0.1f : 0f;
-                _partRigidbodies[i].Position = new Vector2(position.X, position.Y) + (new Vector2(a, b) * (1f + (1f / 5.5f)));
+                partRigidbodies[i].Position = new Vector2(position.X, position.Y) + (new Vector2(a, b) * (1f + (1f / 5.5f)));
             }
         }
 
@@ -462,8 +462,8 @@ public sealed partial class CatPartManager : Component
     public void GeneratePart(Vector3 position)
     {
         GameObject part = partPrefab.Instantiate(Transform, position, Vector3.Zero);
-        part.Name = "Cat Part " + _parts.Count;
-        if (_parts.Count == 0)
+        part.Name = "Cat Part " + parts.Count;
+        if (parts.Count == 0)
         {
             Head = part;
         }
@@ -472,13 +472,13 @@ public sealed partial class CatPartManager : Component
         catControls.ApplyConfigurationToPart(part, ConfigurationFor(catControls.CurrentState));
         Rigidbody2D body = part.GetComponent<Rigidbody2D>()!;
         body.Simulated = !PartsFrozen;
-        if (_parts.Count > 0)
+        if (parts.Count > 0)
         {
-            _parts[^1].GetComponent<DistanceJoint2D>()!.ConnectedBody = body;
+            parts[^1].GetComponent<DistanceJoint2D>()!.ConnectedBody = body;
         }
 
-        _parts.Add(part);
-        _partRigidbodies.Add(body);
+        parts.Add(part);
+        partRigidbodies.Add(body);
         catCenterCached = false;
     }
 

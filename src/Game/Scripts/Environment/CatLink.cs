@@ -113,7 +113,7 @@ internal static class CatLink
 
         public GameObject? CatOfPart(GameObject obj) => obj.GetComponent<CatPart>()?.catPartManager?.GameObject;
 
-        // There is no ice block to ride in yet.
+        // Null until the ice ability exists.
         public GameObject? PlayerInIceBlock(GameObject obj) => null;
 
         public void RefillHealth(GameObject cat) => cat.GetComponent<CatHealth>()?.RefillHealth();

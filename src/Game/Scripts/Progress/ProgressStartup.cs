@@ -8,9 +8,9 @@ using Softpaw.Engine;
 /// </summary>
 public static class ProgressStartup
 {
-    private static bool? _outcome;
+    private static bool? outcome;
 
-    static ProgressStartup() => StaticState.Register(() => _outcome = null);
+    static ProgressStartup() => StaticState.Register(() => outcome = null);
 
     /// <summary>
     /// Runs the steps; a later call in the same launch does nothing. A failing step is logged and
@@ -19,16 +19,16 @@ public static class ProgressStartup
     /// </summary>
     public static bool RunLoadTimeSteps()
     {
-        if (_outcome is { } earlier)
+        if (outcome is { } earlier)
         {
             return earlier;
         }
 
-        _outcome = false;
+        outcome = false;
         bool ok = Step("the player database", SaveSystem.Run);
         ok &= Step("the old progress import", SaveSystemMigration.Initialize);
         ok &= Step("loading progress", ProgressionSystem.Load);
-        _outcome = ok;
+        outcome = ok;
         return ok;
     }
 

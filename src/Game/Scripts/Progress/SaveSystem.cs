@@ -52,7 +52,7 @@ public static class SaveSystem
     private const string GetProgressionArraysStatement = "SELECT * FROM progress";
     private const string GetItemCountStatement = "SELECT COUNT(*) FROM progress;";
 
-    private static string? _dbPath;
+    private static string? dbPathOverride;
 
     static SaveSystem() => StaticState.Register(ResetStatics);
 
@@ -72,8 +72,8 @@ public static class SaveSystem
     /// </summary>
     public static string dbPath
     {
-        get => _dbPath ?? defaultDbPath;
-        set => _dbPath = value;
+        get => dbPathOverride ?? defaultDbPath;
+        set => dbPathOverride = value;
     }
 
     // Follows the data folder rather than freezing it at type initialisation, so a moved data
@@ -87,7 +87,7 @@ public static class SaveSystem
         return new SqliteConnectionStringBuilder { DataSource = Path.GetFullPath(path), Pooling = false }.ToString();
     }
 
-    public static void SwitchToDefaultDB() => _dbPath = null;
+    public static void SwitchToDefaultDB() => dbPathOverride = null;
 
     /// <summary>
     /// The start-up step: makes sure the player's file is one the game can use (one it cannot, a
@@ -516,7 +516,7 @@ public static class SaveSystem
 
     private static SqliteConnection Open()
     {
-        if (_dbPath is null)
+        if (dbPathOverride is null)
         {
             // The player's file lives in the data folder, which a first start has not made yet.
             StoragePaths.EnsureDataFolder();
@@ -552,7 +552,7 @@ public static class SaveSystem
 
     private static void ResetStatics()
     {
-        _dbPath = null;
+        dbPathOverride = null;
         CloudDataLoaded = null;
     }
 }

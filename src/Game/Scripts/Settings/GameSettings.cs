@@ -35,13 +35,13 @@ public static class GameSettings
     private static SettingsFile? currentSettings;
 
     // Whether the record in memory came from a file that could be read; a broken file is never overwritten at start-up.
-    private static bool _fileReadable;
+    private static bool fileReadable;
 
     // Whether the file on disk could not be read, so that the first save keeps a copy of it.
-    private static bool _fileBroken;
+    private static bool fileBroken;
 
     // The file's keys that the record has no field for, with their JSON as the file held it, in file order.
-    private static List<(string Name, string Json)> _unknownKeys = [];
+    private static List<(string Name, string Json)> unknownKeys = [];
 
     private static readonly FrozenSet<string> KnownKeys =
         typeof(SettingsFile).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name).ToFrozenSet();
@@ -110,16 +110,16 @@ public static class GameSettings
         {
             case JsonFileStatus.Loaded:
                 currentSettings = loaded;
-                _fileReadable = true;
-                _fileBroken = false;
-                _unknownKeys = ReadUnknownKeys(path);
+                fileReadable = true;
+                fileBroken = false;
+                unknownKeys = ReadUnknownKeys(path);
                 CheckLoaded(loaded);
                 break;
             case JsonFileStatus.Invalid:
                 // JsonFile has warned once. Nothing was loaded before start-up, so the new-file values stand in.
                 currentSettings ??= SettingsFile.NewFile();
-                _fileReadable = false;
-                _fileBroken = true;
+                fileReadable = false;
+                fileBroken = true;
                 break;
         }
     }
@@ -153,14 +153,14 @@ public static class GameSettings
         }
 
         string path = GetSettingsFilePath();
-        if (_fileBroken && File.Exists(path))
+        if (fileBroken && File.Exists(path))
         {
             File.Copy(path, path + BrokenSuffix, overwrite: true);
         }
 
         AtomicFile.WriteAllText(path, Encode(CurrentSettings));
-        _fileReadable = true;
-        _fileBroken = false;
+        fileReadable = true;
+        fileBroken = false;
     }
 
     /// <summary>Stores the creator name the room editor's pack settings entered; only in the editor's edit mode.</summary>
@@ -183,7 +183,7 @@ public static class GameSettings
     /// </summary>
     public static void VersionUpgrade()
     {
-        if (!_fileReadable)
+        if (!fileReadable)
         {
             return;
         }
@@ -203,7 +203,7 @@ public static class GameSettings
     public static void CreateNewSettingsFile()
     {
         currentSettings = SettingsFile.NewFile();
-        _unknownKeys = [];
+        unknownKeys = [];
         Save(skipStoringValues: true);
     }
 
@@ -219,9 +219,9 @@ public static class GameSettings
         }
 
         currentSettings = null;
-        _fileReadable = false;
-        _fileBroken = false;
-        _unknownKeys = [];
+        fileReadable = false;
+        fileBroken = false;
+        unknownKeys = [];
     }
 
     // What a loaded file holds that this version must not take as it stands.
@@ -235,7 +235,7 @@ public static class GameSettings
                 SettingsFileName,
                 s.version,
                 currentVersion,
-                _unknownKeys.Count));
+                unknownKeys.Count));
         }
 
         s.volume = ClampVolume(nameof(SettingsFile.volume), s.volume);
@@ -284,13 +284,13 @@ public static class GameSettings
     private static string Encode(SettingsFile record)
     {
         string json = FieldJsonSerializer.Default.Serialize(record);
-        if (_unknownKeys.Count == 0)
+        if (unknownKeys.Count == 0)
         {
             return json;
         }
 
         var text = new StringBuilder(json, 0, json.Length - 1, json.Length + 64);
-        foreach ((string name, string value) in _unknownKeys)
+        foreach ((string name, string value) in unknownKeys)
         {
             text.Append(",\"").Append(JsonEncodedText.Encode(name, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString()).Append("\":").Append(value);
         }

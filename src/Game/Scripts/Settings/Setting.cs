@@ -3,15 +3,6 @@ using Softpaw.Engine.UI;
 
 namespace Settings;
 
-/// <summary>The section of the settings screen that holds a setting's control.</summary>
-public enum Category
-{
-    GraphicsWindow = 0,
-    GraphicsVisuals = 1,
-    Audio = 2,
-    Controls = 3,
-}
-
 /// <summary>
 /// One setting the settings screen offers: it copies its value from and to the record, makes the
 /// running game use it, and builds its own control. Changing <c>Value</c> only stores it (and raises
@@ -34,134 +25,18 @@ public abstract class Setting
 /// <summary>A setting whose value is a plain field.</summary>
 public abstract class Setting<T> : Setting
 {
-    private T _value = default!;
+    private T current = default!;
 
     public T Value
     {
-        get => _value;
+        get => current;
         set
         {
-            _value = value;
+            current = value;
             Settings.RaiseSettingUpdated(this);
         }
     }
 
     // Load copies without announcing: only a player's change is news.
-    protected void SetSilently(T value) => _value = value;
-}
-
-/// <summary>Announces a change of any setting's value.</summary>
-public static class Settings
-{
-    static Settings() => StaticState.Register(() => settingUpdated = null);
-
-    public static event Action<Setting>? settingUpdated;
-
-    internal static void RaiseSettingUpdated(Setting setting) => EventHelper.Invoke(settingUpdated, setting);
-}
-
-/// <summary>Suppress flashing effects; the flashing items read the record.</summary>
-public sealed class RemoveFlashesSetting : Setting<bool>
-{
-    public override Category GetCategory() => Category.GraphicsVisuals;
-
-    public override void Apply()
-    {
-    }
-
-    public override void Load(GameSettings.SettingsFile settings) => SetSilently(settings.removeFlashes);
-
-    public override void Store(GameSettings.SettingsFile settings) => settings.removeFlashes = Value;
-
-    public override Selectable SpawnUI(Transform parent) => SettingControls.Toggle(parent, "SETTINGSSCREEN_REMOVEFLASHES_TOGGLE_LABEL", Value, on => Value = on);
-}
-
-/// <summary>Draw the cat's liquid body as metaballs; the cat and the play camera read the record.</summary>
-public sealed class UseMetaballsSetting : Setting<bool>
-{
-    public override Category GetCategory() => Category.GraphicsVisuals;
-
-    public override void Apply()
-    {
-    }
-
-    public override void Load(GameSettings.SettingsFile settings) => SetSilently(settings.useMetaballs);
-
-    public override void Store(GameSettings.SettingsFile settings) => settings.useMetaballs = Value;
-
-    public override Selectable SpawnUI(Transform parent) => SettingControls.Toggle(parent, "SETTINGSSCREEN_METABALLS_TOGGLE_LABEL", Value, on => Value = on);
-}
-
-/// <summary>True turns the main camera's post-processing off. The renderer has no post-processing stage yet, so applying changes nothing on screen.</summary>
-public sealed class PostProcessingSetting : Setting<bool>
-{
-    public override Category GetCategory() => Category.GraphicsVisuals;
-
-    /// <summary>Whether post-processing is on, for the renderer to read.</summary>
-    public static bool PostProcessingEnabled { get; private set; } = true;
-
-    static PostProcessingSetting() => StaticState.Register(() => PostProcessingEnabled = true);
-
-    public override void Apply() => PostProcessingEnabled = !Value;
-
-    public override void Load(GameSettings.SettingsFile settings) => SetSilently(settings.disablePostProcessing);
-
-    public override void Store(GameSettings.SettingsFile settings) => settings.disablePostProcessing = Value;
-
-    public override Selectable SpawnUI(Transform parent) => SettingControls.Toggle(parent, "SETTINGSSCREEN_POSTPROCESSING_TOGGLE_LABEL", !Value, on => Value = !on);
-}
-
-/// <summary>The main volume, 0 to 100: the master volume of everything.</summary>
-public sealed class MainVolumeSetting : Setting<int>
-{
-    public override Category GetCategory() => Category.Audio;
-
-    public override void Apply() => AudioListener.Volume = Math.Clamp(Value, 0, 100) / 100f;
-
-    public override void Load(GameSettings.SettingsFile settings) => SetSilently(settings.volume);
-
-    public override void Store(GameSettings.SettingsFile settings) => settings.volume = Value;
-
-    public override Selectable SpawnUI(Transform parent) => SettingControls.VolumeSlider(parent, "SETTINGSSCREEN_VOLUME_SLIDER_LABEL", Value, v => Value = v);
-}
-
-/// <summary>The music volume, 0 to 100: the music's multiplier.</summary>
-public sealed class MusicVolumeSetting : Setting<int>
-{
-    public override Category GetCategory() => Category.Audio;
-
-    public override void Apply() => Music.volumeMultiplier = Math.Clamp(Value, 0, 100) / 100f;
-
-    public override void Load(GameSettings.SettingsFile settings) => SetSilently(settings.musicVolume);
-
-    public override void Store(GameSettings.SettingsFile settings) => settings.musicVolume = Value;
-
-    public override Selectable SpawnUI(Transform parent) => SettingControls.VolumeSlider(parent, "SETTINGSSCREEN_MUSICVOLUME_SLIDER_LABEL", Value, v => Value = v);
-}
-
-/// <summary>The controls settings build for the settings screen.</summary>
-public static class SettingControls
-{
-    public static Toggle Toggle(Transform parent, string key, bool isOn, Action<bool> changed)
-    {
-        Toggle t = Ui.Toggle(parent, "", isOn);
-        if (t.GameObject.Transform.Find("Label")?.GetComponent<Label>() is { } label)
-        {
-            MenuText.Localize(label, key);
-        }
-
-        t.OnValueChanged.AddListener(on => changed(on));
-        return t;
-    }
-
-    /// <summary>A slider of 0 to 10 in whole steps showing value / 10; a move sets the value to ten times the step.</summary>
-    public static Slider VolumeSlider(Transform parent, string key, int value, Action<int> changed)
-    {
-        Slider s = Ui.Slider(parent, 0, 10, value / 10f, wholeNumbers: true);
-        Label title = MenuLook.Text(s.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
-        title.GameObject.Name = "Title";
-        MenuText.Localize(title, key);
-        s.OnValueChanged.AddListener(v => changed((int)v * 10));
-        return s;
-    }
+    protected void SetSilently(T value) => current = value;
 }

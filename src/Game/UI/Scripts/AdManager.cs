@@ -144,8 +144,8 @@ public static class AdManager
     public static void LoadAd()
     {
         Log.Info("Started loading ad.");
-        preloadedAd = new LocalAdvert(++_placements);
-        Log.Info("Loaded ad " + _placements.ToString(CultureInfo.InvariantCulture));
+        preloadedAd = new LocalAdvert(++placements);
+        Log.Info("Loaded ad " + placements.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A shown advert was closed: the break is over, and the next advert is loaded.</summary>
@@ -158,7 +158,7 @@ public static class AdManager
 
     public static void OnConsentUpdated() => consentUpdatedAction?.Invoke();
 
-    private static long _placements;
+    private static long placements;
 
     private static void ResetStatics()
     {
@@ -169,7 +169,7 @@ public static class AdManager
         preloadedAd = null;
         consentUpdatedAction = null;
         adShownAction = null;
-        _placements = 0;
+        placements = 0;
     }
 
     /// <summary>The region endpoint's answer.</summary>

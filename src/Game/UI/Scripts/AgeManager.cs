@@ -15,12 +15,12 @@ public static class AgeManager
 {
     public const string ageKeyName = "ageGateResult";
 
-    private static Preferences? _store;
+    private static Preferences? store;
 
-    static AgeManager() => StaticState.Register(() => _store = null);
+    static AgeManager() => StaticState.Register(() => store = null);
 
     /// <summary>The preference store of the data folder, opened on first use.</summary>
-    public static Preferences Store => _store ??= Preferences.OpenInDataFolder();
+    public static Preferences Store => store ??= Preferences.OpenInDataFolder();
 
     /// <summary>Stores the entered age with the current moment and writes the store at once.</summary>
     public static void StoreAge(int age)

@@ -57,7 +57,7 @@ public sealed class CanvasManager : Component
 
     // A room started before the start-up routine ran (a tool or test starting play straight away):
     // play is what was asked for, so no title screen is built over it.
-    private bool _roomStartedFirst;
+    private bool roomStartedFirst;
 
     protected override void Awake()
     {
@@ -89,12 +89,12 @@ public sealed class CanvasManager : Component
 
     private static void OnControllerDisconnected(int pad) => SetCursorHidden(false);
 
-    private void OnRoomStarted() => _roomStartedFirst |= fadePanel is null;
+    private void OnRoomStarted() => roomStartedFirst |= fadePanel is null;
 
     private IEnumerator StartUp()
     {
         LevelLoadManager.LoadLevelAction -= OnRoomStarted;
-        if (_roomStartedFirst)
+        if (roomStartedFirst)
         {
             yield break;
         }

@@ -1,9 +1,9 @@
 using Softpaw.Engine;
 
 /// <summary>
-/// The in-game pause panel. For now it holds the pause state that the cat, the dialogue and the
-/// challenges read, its events, and the pause and resume themselves (time frozen and restored);
-/// the panel, its buttons, restart and exit come with the menus.
+/// The in-game pause: the pause state that the cat, the dialogue and the challenges read, its
+/// events, and the pause and resume themselves (time frozen and restored).
+/// The panel, its buttons, restart and exit wait for the pause menu.
 /// </summary>
 public sealed class PauseScreen : SceneSingleton<PauseScreen>
 {

@@ -41,7 +41,7 @@ public sealed class TitleScreen : UIScreen
     public UIMovement? titleScreenUIMovement;
     public Label? copyrightNotice;
 
-    private bool _listening;
+    private bool listening;
 
     /// <summary>The title screen's template: the menu panel, whose last child is the fade cover.</summary>
     public static Template Template { get; } = new(TemplateName, Build);
@@ -49,7 +49,7 @@ public sealed class TitleScreen : UIScreen
     /// <summary>The text before the version in the notice line.</summary>
     public const string NoticeText = "© Softpaw";
 
-    /// <summary>Plays the official campaign: for now its first room, until the level select is in.</summary>
+    /// <summary>Plays the official campaign from its first room until the level select exists.</summary>
     public void StartButton()
     {
         Close();
@@ -135,7 +135,7 @@ public sealed class TitleScreen : UIScreen
 
         newPackMarker?.SetActive(false);
         WorldPacker.PackListUpdatedAction += OnPackListUpdated;
-        _listening = true;
+        listening = true;
 
         onOpen = () => titleScreenUIMovement?.Open(false, false);
         onClose = () =>
@@ -183,10 +183,10 @@ public sealed class TitleScreen : UIScreen
 
     protected override void OnDestroy()
     {
-        if (_listening)
+        if (listening)
         {
             WorldPacker.PackListUpdatedAction -= OnPackListUpdated;
-            _listening = false;
+            listening = false;
         }
 
         base.OnDestroy();
@@ -313,50 +313,4 @@ public sealed class TitleScreen : UIScreen
         b.GetComponentInChildren<Label>()!.FontSize = MenuLook.BodySize;
         return b;
     }
-}
-
-/// <summary>The presence status of the games service; this build has none, so every call does nothing.</summary>
-public static class RichPresence
-{
-    public static void SetMenuState(string state) => _ = state;
-}
-
-/// <summary>Quitting the game from a menu.</summary>
-public static class ExitScreen
-{
-    static ExitScreen() => StaticState.Register(() => quitAction = null);
-
-    /// <summary>How the host quits the application; set by the executable.</summary>
-    public static Action? quitAction;
-
-    /// <summary>Quits 1.2 s of game time later, after the close animation.</summary>
-    public static void InvokeDelayedQuitGame()
-    {
-        if (CanvasManager.instance is { IsDestroyed: false } manager)
-        {
-            manager.Invoke(QuitGame, 1.2f);
-        }
-        else
-        {
-            QuitGame();
-        }
-    }
-
-    public static void QuitGame()
-    {
-        if (quitAction is null)
-        {
-            Log.Info("[ExitScreen] This host cannot quit.");
-            return;
-        }
-
-        quitAction();
-    }
-}
-
-/// <summary>The version shown in the notice line.</summary>
-public static class GameVersion
-{
-    public static string Text =>
-        typeof(GameVersion).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
 }

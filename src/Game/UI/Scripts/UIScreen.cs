@@ -22,7 +22,7 @@ public class UIScreen : Component
     private static readonly List<UIScreen> _stack = [];
 
     // The frame in which a cancel press last closed a screen; the press is spent on that one.
-    private static long _cancelSpentFrame = -1;
+    private static long cancelSpentFrame = -1;
 
     static UIScreen() => StaticState.Register(ResetStatics);
 
@@ -41,7 +41,7 @@ public class UIScreen : Component
     /// <summary>The group of the screen's root object; its interactable flag is what the stack switches.</summary>
     public CanvasGroup? canvasGroup;
 
-    private bool _subscribed;
+    private bool subscribed;
 
     /// <summary>Raised by <see cref="Open"/> with the pushed screen, before it is pushed.</summary>
     public static event Action<UIScreen>? onStackPushed;
@@ -106,11 +106,11 @@ public class UIScreen : Component
     protected virtual void Setup()
     {
         canvasGroup = GetComponent<CanvasGroup>();
-        if (!_subscribed)
+        if (!subscribed)
         {
             onStackPushed += OnStackPushed;
             onStackPopped += OnStackPopped;
-            _subscribed = true;
+            subscribed = true;
         }
     }
 
@@ -123,9 +123,9 @@ public class UIScreen : Component
             recoverySelectable.Select();
         }
 
-        if (allowCloseInput && IsOpen && Top == this && _cancelSpentFrame != Time.FrameCount && Input.GetButtonDown(InputActions.UICancel))
+        if (allowCloseInput && IsOpen && Top == this && cancelSpentFrame != Time.FrameCount && Input.GetButtonDown(InputActions.UICancel))
         {
-            _cancelSpentFrame = Time.FrameCount;
+            cancelSpentFrame = Time.FrameCount;
             Close();
         }
     }
@@ -202,18 +202,18 @@ public class UIScreen : Component
 
     private void Unsubscribe()
     {
-        if (_subscribed)
+        if (subscribed)
         {
             onStackPushed -= OnStackPushed;
             onStackPopped -= OnStackPopped;
-            _subscribed = false;
+            subscribed = false;
         }
     }
 
     private static void ResetStatics()
     {
         _stack.Clear();
-        _cancelSpentFrame = -1;
+        cancelSpentFrame = -1;
         onStackPushed = null;
         onStackPopped = null;
     }

@@ -9,7 +9,7 @@ namespace RaviRov;
 /// </summary>
 public sealed class ItemClipCheck : Component
 {
-    private readonly Collider2D[] _hits = new Collider2D[2];
+    private readonly Collider2D[] hits = new Collider2D[2];
 
     /// <summary>Layers whose colliders count as an overlap.</summary>
     public int clipLayerMask;
@@ -71,12 +71,12 @@ public sealed class ItemClipCheck : Component
 
         colliderToCheck!.Enabled = true;
         var filter = ContactFilter2D.ForLayers(clipLayerMask, useTriggers: false);
-        int count = colliderToCheck.OverlapCollider(filter, _hits);
+        int count = colliderToCheck.OverlapCollider(filter, hits);
         bool hit = false;
         for (int i = 0; i < Math.Min(count, ownWord is null ? 1 : 2); i++)
         {
             // A spike or block does not collide with parts that carry its own name.
-            if (ownWord is null || _hits[i].GameObject.Name != ownWord)
+            if (ownWord is null || hits[i].GameObject.Name != ownWord)
             {
                 hit = true;
                 break;

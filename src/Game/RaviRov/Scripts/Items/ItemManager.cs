@@ -20,7 +20,7 @@ public sealed partial class ItemManager : Component
 {
     public const int MaxCombinedItemCost = 3000;
 
-    private static int _combinedItemCost;
+    private static int combinedItemCost;
 
     // Each template's allow-only-one switch, remembered from its first copy.
     private static readonly ConditionalWeakTable<Template, StrongBox<bool>> OnlyOneByTemplate = new();
@@ -77,10 +77,10 @@ public sealed partial class ItemManager : Component
     /// <summary>Sum of the costs of the live items; every assignment raises <see cref="ItemCostUpdatedAction"/>.</summary>
     public static int CombinedItemCost
     {
-        get => _combinedItemCost;
+        get => combinedItemCost;
         set
         {
-            _combinedItemCost = value;
+            combinedItemCost = value;
             EventHelper.Invoke(ItemCostUpdatedAction);
         }
     }
@@ -588,8 +588,8 @@ public sealed partial class ItemManager : Component
     public static bool AreChecksFailing() => AreItemsClipping() || IsMaximumItemCostExceeded();
 
     /// <summary>
-    /// Recounts the overlapping items and tells listeners when the count changed. The outline mesh
-    /// is drawn once the rendering layer exists; the count and its event do not wait for it.
+    /// Recounts the overlapping items and tells listeners when the count changed.
+    /// The outline mesh waits for the editor's overlay; the count and its event do not.
     /// </summary>
     public static void UpdateClipIndicatorMesh()
     {
@@ -609,12 +609,12 @@ public sealed partial class ItemManager : Component
         }
     }
 
-    /// <summary>Rebuilds and draws the selection outline; shapes ask for it after every rebuild. Drawn once the selection outline exists.</summary>
+    /// <summary>Rebuilds the selection outline after every shape rebuild; empty until the editor's overlay draws it.</summary>
     public static void UpdateSelectedItemsMesh()
     {
     }
 
-    /// <summary>Draws the overlap outline for this frame; nothing to draw until rendering lands.</summary>
+    /// <summary>Draws this frame's overlap outline; empty until the editor's overlay draws it.</summary>
     public static void DrawClipIndicatorMesh()
     {
     }

@@ -85,13 +85,13 @@ public static class ItemTemplates
     private static readonly Lazy<Dictionary<string, Type>> GameComponentTypes = new(FindGameComponentTypes);
 
     [StaticStateExempt("the template table, built once from code; a template is a name and a builder and never changes")]
-    private static List<Template>? _templates;
+    private static List<Template>? templates;
 
     /// <summary>The table, in id order.</summary>
     public static IReadOnlyList<ItemTemplateInfo> Infos => Table;
 
     /// <summary>The built templates, in id order; an item's id is its index here.</summary>
-    public static List<Template> Templates => _templates ??= BuildAll(Table);
+    public static List<Template> Templates => templates ??= BuildAll(Table);
 
     /// <summary>Makes the templates of a table, checking what the room text relies on.</summary>
     public static List<Template> BuildAll(IReadOnlyList<ItemTemplateInfo> table)

@@ -23,8 +23,8 @@ public sealed partial class PolyHelper : SceneSingleton<PolyHelper>
 
     private static readonly string[] ReferenceMarkerKeys = ["m_FileID", "instanceID"];
 
-    private static List<ItemCost> _itemCostList = ItemTemplates.BuildCostList();
-    private static Dictionary<int, int> _costById = ToLookup(_itemCostList);
+    private static List<ItemCost> costList = ItemTemplates.BuildCostList();
+    private static Dictionary<int, int> costById = ToLookup(costList);
 
     /// <summary>
     /// The template costs. Static data rather than scene data: the pack import prices a room text
@@ -32,18 +32,18 @@ public sealed partial class PolyHelper : SceneSingleton<PolyHelper>
     /// </summary>
     public static List<ItemCost> itemCostList
     {
-        get => _itemCostList;
+        get => costList;
         set
         {
-            _itemCostList = value ?? [];
-            _costById = ToLookup(_itemCostList);
+            costList = value ?? [];
+            costById = ToLookup(costList);
         }
     }
 
     public static List<BanList> banLists { get; set; } = ItemTemplates.BuildBanLists();
 
     /// <summary>The cost of an item of this template: its entry in the cost list, else 8.</summary>
-    public static int GetCostOfItem(int itemID) => _costById.TryGetValue(itemID, out int cost) ? cost : DefaultItemCost;
+    public static int GetCostOfItem(int itemID) => costById.TryGetValue(itemID, out int cost) ? cost : DefaultItemCost;
 
     /// <summary>Whether the named ban list holds the id; an unknown name or an empty list bans nothing.</summary>
     public static bool IsItemInBanList(string banListName, int itemID)

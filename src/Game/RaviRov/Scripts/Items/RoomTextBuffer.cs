@@ -17,78 +17,78 @@ internal sealed class RoomTextBuffer : IBufferWriter<byte>
 {
     [ThreadStatic]
     [StaticStateExempt("a per-thread write buffer, emptied on every rent")]
-    private static RoomTextBuffer? _cached;
+    private static RoomTextBuffer? cached;
 
-    private byte[] _bytes = new byte[16 * 1024];
-    private Utf8JsonWriter? _json;
+    private byte[] bytes = new byte[16 * 1024];
+    private Utf8JsonWriter? json;
 
     public int Length { get; set; }
 
     /// <summary>The thread's buffer, emptied. Not re-entrant: component writers must not write room texts.</summary>
     public static RoomTextBuffer Rent()
     {
-        RoomTextBuffer buffer = _cached ?? new RoomTextBuffer();
-        _cached = null;
+        RoomTextBuffer buffer = cached ?? new RoomTextBuffer();
+        cached = null;
         buffer.Length = 0;
         return buffer;
     }
 
     public static void Return(RoomTextBuffer buffer)
     {
-        if (buffer._bytes.Length <= 4 * 1024 * 1024)
+        if (buffer.bytes.Length <= 4 * 1024 * 1024)
         {
-            _cached = buffer;
+            cached = buffer;
         }
     }
 
     /// <summary>A JSON writer onto the end of the buffer; flush it before appending anything else.</summary>
     public Utf8JsonWriter Json()
     {
-        if (_json is null)
+        if (json is null)
         {
-            _json = new Utf8JsonWriter(this, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false });
+            json = new Utf8JsonWriter(this, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false });
         }
         else
         {
-            _json.Reset(this);
+            json.Reset(this);
         }
 
-        return _json;
+        return json;
     }
 
     public void Append(char ascii)
     {
         Reserve(1);
-        _bytes[Length++] = (byte)ascii;
+        bytes[Length++] = (byte)ascii;
     }
 
     public void Append(string text)
     {
         Reserve(Encoding.UTF8.GetMaxByteCount(text.Length));
-        Length += Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, Length);
+        Length += Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, Length);
     }
 
-    public override string ToString() => Encoding.UTF8.GetString(_bytes, 0, Length);
+    public override string ToString() => Encoding.UTF8.GetString(bytes, 0, Length);
 
     public void Advance(int count) => Length += count;
 
     public Memory<byte> GetMemory(int sizeHint = 0)
     {
         Reserve(Math.Max(sizeHint, 256));
-        return _bytes.AsMemory(Length);
+        return bytes.AsMemory(Length);
     }
 
     public Span<byte> GetSpan(int sizeHint = 0)
     {
         Reserve(Math.Max(sizeHint, 256));
-        return _bytes.AsSpan(Length);
+        return bytes.AsSpan(Length);
     }
 
     private void Reserve(int count)
     {
-        if (_bytes.Length - Length < count)
+        if (bytes.Length - Length < count)
         {
-            Array.Resize(ref _bytes, Math.Max(_bytes.Length * 2, Length + count));
+            Array.Resize(ref bytes, Math.Max(bytes.Length * 2, Length + count));
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class RoomInstantiator : SceneSingleton<RoomInstantiator>
     /// <summary>The parent of the current room's items, named with the room's GUID; exists while a room is built.</summary>
     public GameObject? roomParent;
 
-    private RoutineHandle _pendingLoadedCall;
+    private RoutineHandle pendingLoadedCall;
 
     /// <summary>True while a build runs; damage and death are refused meanwhile.</summary>
     public static bool Instantiating { get; private set; }
@@ -86,7 +86,7 @@ public sealed class RoomInstantiator : SceneSingleton<RoomInstantiator>
 
         try
         {
-            loader._pendingLoadedCall = loader.StartRoutine(loader.CallRoomLoadedActions(state));
+            loader.pendingLoadedCall = loader.StartRoutine(loader.CallRoomLoadedActions(state));
         }
         finally
         {
@@ -107,12 +107,12 @@ public sealed class RoomInstantiator : SceneSingleton<RoomInstantiator>
         }
 
         // A room torn down in the frame it was built never reaches its end-of-frame listeners.
-        if (loader._pendingLoadedCall.IsRunning)
+        if (loader.pendingLoadedCall.IsRunning)
         {
-            loader.StopRoutine(loader._pendingLoadedCall);
+            loader.StopRoutine(loader.pendingLoadedCall);
         }
 
-        loader._pendingLoadedCall = default;
+        loader.pendingLoadedCall = default;
         GameObject? parent = loader.roomParent;
         if (parent is null || !parent)
         {
@@ -147,7 +147,7 @@ public sealed class RoomInstantiator : SceneSingleton<RoomInstantiator>
     {
         GracefullyInvokeDelegates(RoomLoadedInstant);
         yield return Wait.EndOfFrame;
-        _pendingLoadedCall = default;
+        pendingLoadedCall = default;
         GracefullyInvokeDelegates(state == State.Play ? RoomLoadedToGame : RoomLoadedToEditor);
     }
 

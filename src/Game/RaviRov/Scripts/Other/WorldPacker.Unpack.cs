@@ -467,11 +467,11 @@ public sealed partial class WorldPacker
     /// <summary>Walks the file's text marker by marker; anything out of place is a malformed file.</summary>
     private sealed class PackFileReader(string text)
     {
-        private int _pos;
+        private int pos;
 
-        public void Skip(int count) => _pos += count;
+        public void Skip(int count) => pos += count;
 
-        public bool At(string marker) => text.AsSpan(_pos).StartsWith(marker, StringComparison.Ordinal);
+        public bool At(string marker) => text.AsSpan(pos).StartsWith(marker, StringComparison.Ordinal);
 
         public void Expect(string marker)
         {
@@ -480,27 +480,27 @@ public sealed partial class WorldPacker
                 throw Malformed("expected '" + marker.TrimEnd('\n') + "'");
             }
 
-            _pos += marker.Length;
+            pos += marker.Length;
         }
 
         /// <summary>The text up to the next line feed, which is consumed.</summary>
         public string ReadLine()
         {
-            int end = text.IndexOf('\n', _pos);
+            int end = text.IndexOf('\n', pos);
             if (end < 0)
             {
                 throw Malformed("the file breaks off");
             }
 
-            string line = text[_pos..end];
-            _pos = end + 1;
+            string line = text[pos..end];
+            pos = end + 1;
             return line;
         }
 
         /// <summary>The text up to the first line that is exactly <paramref name="marker"/>, which is consumed.</summary>
         public string ReadUntilLine(string marker)
         {
-            int from = _pos;
+            int from = pos;
             while (true)
             {
                 int found = text.IndexOf(marker, from, StringComparison.Ordinal);
@@ -509,10 +509,10 @@ public sealed partial class WorldPacker
                     throw Malformed("expected '" + marker.TrimEnd('\n') + "'");
                 }
 
-                if (found == _pos || text[found - 1] == '\n')
+                if (found == pos || text[found - 1] == '\n')
                 {
-                    string content = text[_pos..found];
-                    _pos = found + marker.Length;
+                    string content = text[pos..found];
+                    pos = found + marker.Length;
                     return content;
                 }
 
@@ -522,7 +522,7 @@ public sealed partial class WorldPacker
 
         private ImportRefusedException Malformed(string what) => new(
             ImportFailReason.MalformedFile,
-            Format("[WorldPacker] Couldn't read the pack file at character {0}: {1}.", _pos, what),
+            Format("[WorldPacker] Couldn't read the pack file at character {0}: {1}.", pos, what),
             inPlaces: true);
     }
 }

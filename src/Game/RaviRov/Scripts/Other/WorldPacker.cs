@@ -19,7 +19,7 @@ namespace RaviRov;
 /// the room text and a line feed, and the room end marker; the world end marker; last the pack end
 /// marker. Files written before versions existed begin directly with the pack start marker.
 /// </remarks>
-public sealed partial class WorldPacker : Component
+public sealed partial class WorldPacker : SceneSingleton<WorldPacker>
 {
     public const string packDirectory = "Packs";
     public const string importDirectory = "Imported";
@@ -55,9 +55,6 @@ public sealed partial class WorldPacker : Component
 
     /// <summary>Packs imported by the current inbox scan.</summary>
     public static int packImportCounter;
-
-    /// <summary>The live component, set at creation.</summary>
-    public static WorldPacker? instance;
 
     static WorldPacker()
     {
@@ -140,10 +137,7 @@ public sealed partial class WorldPacker : Component
     /// <summary>Persistent folder, "Inbox".</summary>
     public static string InboxFolderPath => StoragePaths.InDataFolder(inboxDirectory);
 
-    protected override void Awake()
-    {
-        instance = this;
-    }
+    protected override void Awake() => BecomeInstance();
 
     protected override void OnEnable() => Softpaw.Engine.Input.FocusChanged += OnApplicationFocus;
 
@@ -156,13 +150,7 @@ public sealed partial class WorldPacker : Component
         CheckImportFolder();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => LeaveInstance();
 
     /// <summary>The window gained or lost the focus; on gaining it the inbox is scanned again (files may have been dropped there meanwhile).</summary>
     public void OnApplicationFocus(bool hasFocus)
@@ -340,7 +328,6 @@ public sealed partial class WorldPacker : Component
     internal static void ResetStatics()
     {
         packImportCounter = 0;
-        instance = null;
         PackListUpdatedAction = null;
         PackImportSucceededAction = null;
         PackImportFailedAction = null;

@@ -11,34 +11,34 @@ namespace RaviRov;
 /// </summary>
 public sealed class Triangulator
 {
-    private readonly List<Vector2> _points;
+    private readonly List<Vector2> points;
 
     // Reused between calls on the same instance; a rebuild triangulates every edit frame.
-    private int[] _order = [];
-    private double[] _xs = [];
-    private double[] _ys = [];
-    private readonly List<int> _ccw = [];
+    private int[] order = [];
+    private double[] xBuffer = [];
+    private double[] yBuffer = [];
+    private readonly List<int> ccw = [];
 
     public Triangulator(Vector2[] points)
     {
         ArgumentNullException.ThrowIfNull(points);
-        _points = new List<Vector2>(points);
+        this.points = new List<Vector2>(points);
     }
 
     public Triangulator(IReadOnlyList<Vector2> points)
     {
         ArgumentNullException.ThrowIfNull(points);
-        _points = new List<Vector2>(points.Count);
+        this.points = new List<Vector2>(points.Count);
         for (int i = 0; i < points.Count; i++)
         {
-            _points.Add(points[i]);
+            this.points.Add(points[i]);
         }
     }
 
     /// <summary>Indices into the given points, three per triangle; empty for fewer than three points.</summary>
     public int[] Triangulate()
     {
-        var indices = new List<int>(Math.Max(0, (_points.Count - 2) * 3));
+        var indices = new List<int>(Math.Max(0, (points.Count - 2) * 3));
         Triangulate(indices);
         return [.. indices];
     }
@@ -48,18 +48,18 @@ public sealed class Triangulator
     {
         ArgumentNullException.ThrowIfNull(indices);
         indices.Clear();
-        int n = _points.Count;
+        int n = points.Count;
         if (n < 3)
         {
             return;
         }
 
-        if (_order.Length < n)
+        if (order.Length < n)
         {
-            _order = new int[n];
+            order = new int[n];
         }
 
-        int[] v = _order;
+        int[] v = order;
         if (SignedArea() > 0)
         {
             for (int i = 0; i < n; i++)
@@ -76,41 +76,41 @@ public sealed class Triangulator
         }
 
         // The clipping reads the outline's length from its arrays, so they are kept at n exactly.
-        if (_xs.Length != n)
+        if (xBuffer.Length != n)
         {
-            _xs = new double[n];
-            _ys = new double[n];
+            xBuffer = new double[n];
+            yBuffer = new double[n];
         }
 
-        double[] xs = _xs;
-        double[] ys = _ys;
+        double[] xs = xBuffer;
+        double[] ys = yBuffer;
         for (int i = 0; i < n; i++)
         {
-            Vector2 p = _points[v[i]];
+            Vector2 p = points[v[i]];
             xs[i] = p.X;
             ys[i] = p.Y;
         }
 
         // The engine's ear clipping keeps reflex corners in a grid, so long curved outlines
         // stay cheap; its triangles come counter-clockwise and are turned to the mesh winding.
-        _ccw.Clear();
-        PolygonTriangulation.TriangulateCounterClockwise(xs, ys, _ccw);
-        for (int t = _ccw.Count - 3; t >= 0; t -= 3)
+        ccw.Clear();
+        PolygonTriangulation.TriangulateCounterClockwise(xs, ys, ccw);
+        for (int t = ccw.Count - 3; t >= 0; t -= 3)
         {
-            indices.Add(v[_ccw[t + 2]]);
-            indices.Add(v[_ccw[t + 1]]);
-            indices.Add(v[_ccw[t]]);
+            indices.Add(v[ccw[t + 2]]);
+            indices.Add(v[ccw[t + 1]]);
+            indices.Add(v[ccw[t]]);
         }
     }
 
     private float SignedArea()
     {
-        int n = _points.Count;
+        int n = points.Count;
         float a = 0f;
         for (int p = n - 1, q = 0; q < n; p = q++)
         {
-            Vector2 pv = _points[p];
-            Vector2 qv = _points[q];
+            Vector2 pv = points[p];
+            Vector2 qv = points[q];
             a += (pv.X * qv.Y) - (qv.X * pv.Y);
         }
 

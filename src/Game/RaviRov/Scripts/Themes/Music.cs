@@ -20,15 +20,13 @@ using Softpaw.Engine;
 /// <para>A change waits for its track's clip when that is still being rendered; it does so in
 /// silence, after the old track has faded out.</para>
 /// </remarks>
-public sealed class Music : Component
+public sealed class Music : SceneSingleton<Music>
 {
     public const string ObjectName = "Music";
 
     static Music() => StaticState.Register(ResetStatics);
 
     // ---- Statics -------------------------------------------------------------------------
-
-    public static Music? instance;
 
     /// <summary>The source on the player's object; it plays one track at a time.</summary>
     public static AudioSource? audioSource;
@@ -65,17 +63,17 @@ public sealed class Music : Component
     /// <summary>Render a track on a worker thread as soon as it is queued (the starting track at creation), so that a change seldom waits.</summary>
     public bool prepareTracksInBackground = true;
 
-    private MusicTrack? _playing;
+    private MusicTrack? playing;
 
     /// <summary>The track set on the source last (none before the first change, and after the end).</summary>
-    public MusicTrack? PlayingTrack => _playing;
+    public MusicTrack? PlayingTrack => playing;
 
     // ---- Lifecycle -----------------------------------------------------------------------
 
     protected override void Awake()
     {
         // The first room is built before the first frame; its request must find the player.
-        instance = this;
+        BecomeInstance();
 
         // The first track heard starts rendering at once; the others when they are queued.
         if (prepareTracksInBackground && startingTrack >= 0 && startingTrack < tracks.Length)
@@ -86,7 +84,7 @@ public sealed class Music : Component
 
     protected override void Start()
     {
-        instance = this;
+        BecomeInstance();
         switching = false;
         fading = false;
         audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
@@ -111,9 +109,8 @@ public sealed class Music : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (LeaveInstance())
         {
-            instance = null;
             audioSource = null;
             switching = false;
             fading = false;
@@ -211,7 +208,7 @@ public sealed class Music : Component
             yield break;
         }
 
-        if (ReferenceEquals(queue[0], _playing))
+        if (ReferenceEquals(queue[0], playing))
         {
             // The track asked for is playing already: it goes on without a fade.
             queue.RemoveAt(0);
@@ -251,7 +248,7 @@ public sealed class Music : Component
             Log.Info("[Music] Playing nothing.");
         }
 
-        _playing = next;
+        playing = next;
         queue.RemoveAt(0);
 
         StartRoutine(Fade(maxVolume));
@@ -301,13 +298,12 @@ public sealed class Music : Component
             source.Clip = null;
         }
 
-        _playing = null;
+        playing = null;
         switching = false;
     }
 
     private static void ResetStatics()
     {
-        instance = null;
         audioSource = null;
         switching = false;
         fading = false;

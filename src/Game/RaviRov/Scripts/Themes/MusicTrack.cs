@@ -8,39 +8,39 @@ using Softpaw.Engine;
 /// </summary>
 public sealed class MusicTrack
 {
-    private readonly Lazy<AudioClip> _clip;
+    private readonly Lazy<AudioClip> clip;
 
     public MusicTrack(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
         Name = clip.Name;
-        _clip = new Lazy<AudioClip>(clip);
+        this.clip = new Lazy<AudioClip>(clip);
     }
 
     public MusicTrack(string name, Func<AudioClip> render)
     {
         ArgumentNullException.ThrowIfNull(render);
         Name = name ?? throw new ArgumentNullException(nameof(name));
-        _clip = new Lazy<AudioClip>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+        clip = new Lazy<AudioClip>(render, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Name { get; }
 
-    private volatile bool _preparing;
+    private volatile bool preparing;
 
     /// <summary>True once the clip exists; asking for <see cref="Clip"/> then costs nothing.</summary>
-    public bool IsReady => _clip.IsValueCreated;
+    public bool IsReady => clip.IsValueCreated;
 
     /// <summary>True while a worker thread is making the clip; asking for it then waits for that thread.</summary>
-    public bool IsPreparing => _preparing;
+    public bool IsPreparing => preparing;
 
     /// <summary>The clip, made now when it does not exist yet.</summary>
-    public AudioClip Clip => _clip.Value;
+    public AudioClip Clip => clip.Value;
 
     /// <summary>Starts making the clips of these tracks one after another on a worker thread, in the order given.</summary>
     public static Task PrepareInBackground(IEnumerable<MusicTrack?> tracks)
     {
-        MusicTrack[] todo = [.. tracks.OfType<MusicTrack>().Where(static t => !t.IsReady && !t._preparing)];
+        MusicTrack[] todo = [.. tracks.OfType<MusicTrack>().Where(static t => !t.IsReady && !t.preparing)];
         if (todo.Length == 0)
         {
             return Task.CompletedTask;
@@ -48,7 +48,7 @@ public sealed class MusicTrack
 
         foreach (MusicTrack t in todo)
         {
-            t._preparing = true;
+            t.preparing = true;
         }
 
         return Task.Run(() =>
@@ -65,7 +65,7 @@ public sealed class MusicTrack
                 }
                 finally
                 {
-                    t._preparing = false;
+                    t.preparing = false;
                 }
             }
         });

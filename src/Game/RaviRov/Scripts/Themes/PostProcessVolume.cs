@@ -9,15 +9,15 @@ public sealed class PostProcessVolume : Component
 {
     public const string VignetteObjectName = "Vignette";
 
-    private PostProcessProfile? _profile;
-    private SpriteRenderer? _vignette;
+    private PostProcessProfile? currentProfile;
+    private SpriteRenderer? vignette;
 
     public PostProcessProfile? profile
     {
-        get => _profile;
+        get => currentProfile;
         set
         {
-            _profile = value;
+            currentProfile = value;
             Refresh();
         }
     }
@@ -26,9 +26,9 @@ public sealed class PostProcessVolume : Component
     {
         var child = new GameObject(VignetteObjectName, Transform);
         child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-        _vignette = child.AddComponent<SpriteRenderer>();
-        _vignette.Sprite = Sprite.Create(ThemeTextures.Vignette, ThemeTextures.Vignette.Width / 2f);
-        _vignette.SortingLayerName = "Overlay";
+        vignette = child.AddComponent<SpriteRenderer>();
+        vignette.Sprite = Sprite.Create(ThemeTextures.Vignette, ThemeTextures.Vignette.Width / 2f);
+        vignette.SortingLayerName = "Overlay";
         Refresh();
     }
 
@@ -36,16 +36,16 @@ public sealed class PostProcessVolume : Component
 
     private void Refresh()
     {
-        if (_vignette is null || !_vignette)
+        if (vignette is null || !vignette)
         {
             return;
         }
 
-        PostProcessProfile? p = _profile;
-        _vignette.Enabled = p is not null && p.vignetteIntensity > 0f;
+        PostProcessProfile? p = currentProfile;
+        vignette.Enabled = p is not null && p.vignetteIntensity > 0f;
         if (p is not null)
         {
-            _vignette.Color = p.vignetteColor.WithAlpha(Math.Clamp(p.vignetteIntensity, 0f, 1f));
+            vignette.Color = p.vignetteColor.WithAlpha(Math.Clamp(p.vignetteIntensity, 0f, 1f));
         }
 
         FitToView();
@@ -53,13 +53,13 @@ public sealed class PostProcessVolume : Component
 
     private void FitToView()
     {
-        if (_vignette is null || !_vignette || GetComponent<Camera>() is not { } camera)
+        if (vignette is null || !vignette || GetComponent<Camera>() is not { } camera)
         {
             return;
         }
 
         // The sprite is two units across; stretch it over the whole view, whatever its shape.
         float h = camera.OrthographicSize;
-        _vignette.Transform.LocalScale = new Vector3(h * camera.Aspect * 1.05f, h * 1.05f, 1f);
+        vignette.Transform.LocalScale = new Vector3(h * camera.Aspect * 1.05f, h * 1.05f, 1f);
     }
 }

@@ -15,8 +15,8 @@ public sealed class Song
 {
     public const int SampleRate = Mixer.SampleRate;
 
-    private readonly List<SongPart> _parts = [];
-    private readonly Sequence _grid;
+    private readonly List<SongPart> parts = [];
+    private readonly Sequence grid;
 
     public Song(string name, float tempo, int bars, int beatsPerBar = 4)
     {
@@ -26,14 +26,14 @@ public sealed class Song
         }
 
         Name = name;
-        _grid = new Sequence(tempo, bars * beatsPerBar);
+        grid = new Sequence(tempo, bars * beatsPerBar);
         BeatsPerBar = beatsPerBar;
         Bars = bars;
     }
 
     public string Name { get; }
 
-    public float Tempo => _grid.Tempo;
+    public float Tempo => grid.Tempo;
 
     public int Bars { get; }
 
@@ -43,7 +43,7 @@ public sealed class Song
 
     public float LengthSeconds => LengthBeats * 60f / Tempo;
 
-    public IReadOnlyList<SongPart> Parts => _parts;
+    public IReadOnlyList<SongPart> Parts => parts;
 
     /// <summary>Reverb decay: 0 for a dry room, 1 for a long hall.</summary>
     public float RoomSize { get; set; } = 0.6f;
@@ -54,8 +54,8 @@ public sealed class Song
         ArgumentNullException.ThrowIfNull(voice);
 
         // The engine's sequence parses the patterns; its own instrument is never heard.
-        SequenceTrack track = _grid.Track(Instrument.Lead);
-        _parts.Add(new SongPart(voice, track, Math.Clamp(pan, -1f, 1f), gain, reverb));
+        SequenceTrack track = grid.Track(Instrument.Lead);
+        parts.Add(new SongPart(voice, track, Math.Clamp(pan, -1f, 1f), gain, reverb));
         return track;
     }
 
@@ -69,10 +69,10 @@ public sealed class Song
 
         // Parts are independent, so they render side by side; they are mixed in part order
         // afterwards, so the sum (and every sample of the clip) is the same on every run.
-        var rendered = new float[_parts.Count][];
-        Parallel.For(0, _parts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 8) }, pi =>
+        var rendered = new float[parts.Count][];
+        Parallel.For(0, parts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 8) }, pi =>
         {
-            SongPart p = _parts[pi];
+            SongPart p = parts[pi];
             float[] part = new float[frames];
             var scratch = new float[4096];
             IReadOnlyList<SequenceNote> notes = p.Track.Notes;
@@ -92,9 +92,9 @@ public sealed class Song
             rendered[pi] = part;
         });
 
-        for (int pi = 0; pi < _parts.Count; pi++)
+        for (int pi = 0; pi < parts.Count; pi++)
         {
-            SongPart p = _parts[pi];
+            SongPart p = parts[pi];
             float[] part = rendered[pi];
 
             // Equal-power pan.

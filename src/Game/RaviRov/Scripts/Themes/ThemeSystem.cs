@@ -56,7 +56,7 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
     /// <summary>The live particle object of the current theme, or none.</summary>
     public GameObject? backgroundParticles;
 
-    private bool _hookedItems;
+    private bool hookedItems;
 
     // ---- Lifecycle -----------------------------------------------------------------------
 
@@ -70,7 +70,7 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
         ApplyTheme(first);
 
         ItemManager.ItemCreatedAction += ApplyCurrentThemeToItem;
-        _hookedItems = true;
+        hookedItems = true;
 
         // The reduced effects of the phone build, kept on every platform for one look.
         foreach (Theme t in themes)
@@ -98,7 +98,7 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
 
     protected override void OnDestroy()
     {
-        if (_hookedItems)
+        if (hookedItems)
         {
             ItemManager.ItemCreatedAction -= ApplyCurrentThemeToItem;
         }

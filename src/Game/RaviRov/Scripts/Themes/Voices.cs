@@ -326,13 +326,13 @@ internal static class Voices
     /// <summary>e^(−rate·t), stepped one sample at a time by multiplication.</summary>
     private struct Decay(float rate)
     {
-        private readonly float _factor = MathF.Exp(-rate * Dt);
-        private float _level = 1f;
+        private readonly float factor = MathF.Exp(-rate * Dt);
+        private float level = 1f;
 
         public float Next()
         {
-            float l = _level;
-            _level *= _factor;
+            float l = level;
+            level *= factor;
             return l;
         }
     }

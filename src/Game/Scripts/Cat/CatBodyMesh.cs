@@ -26,19 +26,19 @@ public sealed class CatBodyMesh : Component
     /// <summary>Draws the outline: discs round the parts, in the material's own colour.</summary>
     public bool outline;
 
-    private readonly Mesh _mesh = new("Cat body");
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<int> _triangles = [];
-    private int _builtFor = -1;
-    private MeshRenderer? _renderer;
+    private readonly Mesh mesh = new("Cat body");
+    private readonly List<Vector3> vertices = [];
+    private readonly List<int> triangles = [];
+    private int builtFor = -1;
+    private MeshRenderer? renderer;
 
     protected override void Awake()
     {
         catPartManager ??= GetComponentInParent<CatPartManager>();
-        _renderer = GetComponent<MeshRenderer>();
-        if (_renderer is not null)
+        renderer = GetComponent<MeshRenderer>();
+        if (renderer is not null)
         {
-            _renderer.Mesh = _mesh;
+            renderer.Mesh = mesh;
         }
     }
 
@@ -51,12 +51,12 @@ public sealed class CatBodyMesh : Component
 
         IReadOnlyList<Rigidbody2D> bodies = catPartManager.PartRigidbodies;
         int n = bodies.Count;
-        if (_renderer is not null && _renderer.SharedMaterial is { } material && !outline)
+        if (renderer is not null && renderer.SharedMaterial is { } material && !outline)
         {
             material.Color = catPartManager.BodyColor;
         }
 
-        _vertices.Clear();
+        vertices.Clear();
         if (outline && n > 0 && !catPartManager.Hidden)
         {
             BuildDiscs(bodies);
@@ -65,10 +65,10 @@ public sealed class CatBodyMesh : Component
 
         if (n < 3 || catPartManager.Hidden)
         {
-            if (_builtFor != 0)
+            if (builtFor != 0)
             {
-                _mesh.Clear();
-                _builtFor = 0;
+                mesh.Clear();
+                builtFor = 0;
             }
 
             return;
@@ -81,28 +81,28 @@ public sealed class CatBodyMesh : Component
         }
 
         centre /= n;
-        _vertices.Add(Local(centre));
+        vertices.Add(Local(centre));
         for (int i = 0; i < n; i++)
         {
             Vector2 p = bodies[i].DrawnPosition;
             Vector2 out2 = p - centre;
             Vector2 pushed = out2.LengthSquared() > 1e-8f ? p + (Vector2.Normalize(out2) * outlineOffset) : p;
-            _vertices.Add(Local(pushed));
+            vertices.Add(Local(pushed));
         }
 
-        _mesh.SetVertices(_vertices);
-        if (_builtFor != n)
+        mesh.SetVertices(vertices);
+        if (builtFor != n)
         {
-            _triangles.Clear();
+            triangles.Clear();
             for (int i = 0; i < n; i++)
             {
-                _triangles.Add(0);
-                _triangles.Add(1 + i);
-                _triangles.Add(1 + ((i + 1) % n));
+                triangles.Add(0);
+                triangles.Add(1 + i);
+                triangles.Add(1 + ((i + 1) % n));
             }
 
-            _mesh.SetTriangles(_triangles);
-            _builtFor = n;
+            mesh.SetTriangles(triangles);
+            builtFor = n;
         }
     }
 
@@ -111,70 +111,34 @@ public sealed class CatBodyMesh : Component
         for (int i = 0; i < bodies.Count; i++)
         {
             Vector2 c = bodies[i].DrawnPosition;
-            _vertices.Add(Local(c));
+            vertices.Add(Local(c));
             for (int k = 0; k < DiscSegments; k++)
             {
                 float a = k * (2f * MathF.PI / DiscSegments);
-                _vertices.Add(Local(c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineOffset)));
+                vertices.Add(Local(c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineOffset)));
             }
         }
 
-        _mesh.SetVertices(_vertices);
+        mesh.SetVertices(vertices);
         int key = -bodies.Count;
-        if (_builtFor != key)
+        if (builtFor != key)
         {
-            _triangles.Clear();
+            triangles.Clear();
             for (int i = 0; i < bodies.Count; i++)
             {
                 int centre = i * (DiscSegments + 1);
                 for (int k = 0; k < DiscSegments; k++)
                 {
-                    _triangles.Add(centre);
-                    _triangles.Add(centre + 1 + k);
-                    _triangles.Add(centre + 1 + ((k + 1) % DiscSegments));
+                    triangles.Add(centre);
+                    triangles.Add(centre + 1 + k);
+                    triangles.Add(centre + 1 + ((k + 1) % DiscSegments));
                 }
             }
 
-            _mesh.SetTriangles(_triangles);
-            _builtFor = key;
+            mesh.SetTriangles(triangles);
+            builtFor = key;
         }
     }
 
     private Vector3 Local(Vector2 world) => Transform.InverseTransformPoint(new Vector3(world, 0));
-}
-
-/// <summary>
-/// Keeps the metaball camera and the plane that shows its picture over the cat's centre, so
-/// the part sprites it draws land where the parts are.
-/// </summary>
-public sealed class CatMetaballView : Component
-{
-    public CatPartManager? catPartManager;
-    public GameObject? plane;
-
-    protected override void Awake() => catPartManager ??= GetComponentInParent<CatPartManager>();
-
-    protected override void LateUpdate()
-    {
-        if (catPartManager is null || catPartManager.PartRigidbodies.Count == 0)
-        {
-            return;
-        }
-
-        // The drawn centre, so the view moves with the interpolated parts it shows.
-        Vector2 centre = Vector2.Zero;
-        IReadOnlyList<Rigidbody2D> bodies = catPartManager.PartRigidbodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            centre += bodies[i].DrawnPosition;
-        }
-
-        centre /= bodies.Count;
-        Transform.Position = new Vector3(centre, -10f);
-        if (plane is not null)
-        {
-            plane.Transform.Position = new Vector3(centre, 0f);
-        }
-
-    }
 }

@@ -1,0 +1,31 @@
+using Softpaw.Engine;
+using Softpaw.Engine.UI;
+
+namespace Settings;
+
+/// <summary>The controls settings build for the settings screen.</summary>
+public static class SettingControls
+{
+    public static Toggle Toggle(Transform parent, string key, bool isOn, Action<bool> changed)
+    {
+        Toggle t = Ui.Toggle(parent, "", isOn);
+        if (t.GameObject.Transform.Find("Label")?.GetComponent<Label>() is { } label)
+        {
+            MenuText.Localize(label, key);
+        }
+
+        t.OnValueChanged.AddListener(on => changed(on));
+        return t;
+    }
+
+    /// <summary>A slider of 0 to 10 in whole steps showing value / 10; a move sets the value to ten times the step.</summary>
+    public static Slider VolumeSlider(Transform parent, string key, int value, Action<int> changed)
+    {
+        Slider s = Ui.Slider(parent, 0, 10, value / 10f, wholeNumbers: true);
+        Label title = MenuLook.Text(s.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
+        title.GameObject.Name = "Title";
+        MenuText.Localize(title, key);
+        s.OnValueChanged.AddListener(v => changed((int)v * 10));
+        return s;
+    }
+}
