@@ -92,17 +92,39 @@ public sealed class UseMetaballsSetting : Setting<bool>
     public override Selectable SpawnUI(Transform parent) => SettingControls.Toggle(parent, "SETTINGSSCREEN_METABALLS_TOGGLE_LABEL", Value, on => Value = on);
 }
 
-/// <summary>True turns the main camera's post-processing off. The renderer has no post-processing stage yet, so applying changes nothing on screen.</summary>
+/// <summary>
+/// True turns the main camera's screen effects off. Each newly loaded scene's camera gets the
+/// setting too: the start-up wires <see cref="FollowScenes"/> to the scene manager.
+/// </summary>
 public sealed class PostProcessingSetting : Setting<bool>
 {
     public override Category GetCategory() => Category.GraphicsVisuals;
 
-    /// <summary>Whether post-processing is on, for the renderer to read.</summary>
-    public static bool PostProcessingEnabled { get; private set; } = true;
+    /// <summary>The main camera's screen effects run exactly when the value is false; a camera without them is left as it is.</summary>
+    public override void Apply()
+    {
+        if (Camera.Main?.GetComponent<PostProcessVolume>() is { } volume)
+        {
+            volume.Enabled = !Value;
+        }
+    }
 
-    static PostProcessingSetting() => StaticState.Register(() => PostProcessingEnabled = true);
-
-    public override void Apply() => PostProcessingEnabled = !Value;
+    /// <summary>Applies the setting after every scene load of <paramref name="scenes"/>, for the rest of the run.</summary>
+    public void FollowScenes(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.SceneLoaded += _ =>
+        {
+            try
+            {
+                Apply();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Failed to apply {GetType().FullName}: {e.Message}");
+            }
+        };
+    }
 
     public override void Load(GameSettings.SettingsFile settings) => SetSilently(settings.disablePostProcessing);
 
@@ -154,10 +176,23 @@ public static class SettingControls
         return t;
     }
 
+    /// <summary>A dropdown of <paramref name="options"/> showing <paramref name="value"/>, with its title above it.</summary>
+    public static Dropdown Dropdown(Transform parent, string key, IEnumerable<string> options, int value, Action<int> changed)
+    {
+        Dropdown d = Ui.Dropdown(parent, options);
+        d.SetValueWithoutNotify(value);
+        d.RefreshShownValue();
+        Label title = MenuLook.Text(d.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
+        title.GameObject.Name = "Title";
+        MenuText.Localize(title, key);
+        d.OnValueChanged.AddListener(i => changed(i));
+        return d;
+    }
+
     /// <summary>A slider of 0 to 10 in whole steps showing value / 10; a move sets the value to ten times the step.</summary>
     public static Slider VolumeSlider(Transform parent, string key, int value, Action<int> changed)
     {
-        Slider s = Ui.Slider(parent, 0, 10, value / 10f, wholeNumbers: true);
+        Slider s = MenuLook.Slider(parent, 0, 10, value / 10f, wholeNumbers: true);
         Label title = MenuLook.Text(s.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
         title.GameObject.Name = "Title";
         MenuText.Localize(title, key);
