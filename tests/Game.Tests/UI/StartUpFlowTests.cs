@@ -11,7 +11,7 @@ public sealed class StartUpFlowTests
     [Fact]
     public void A_fresh_start_asks_the_age_then_warns_then_plays_the_intro_into_the_title_and_a_second_start_skips_the_gate()
     {
-        using var folders = new GameFolders();
+        using var folders = new GameFolders(adConsentAnswered: false);
         using (var host = new HeadlessHost())
         {
             GameStartup.Register(host.Runtime);
@@ -41,7 +41,11 @@ public sealed class StartUpFlowTests
             Assert.Equal(GameScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
             host.StepSeconds(1);
 
+            // A first start asks the adult about the adverts over the title.
             TitleScreen title = Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+            ConsentForm form = Assert.IsType<ConsentForm>(UIScreen.Top);
+            form.declineButton!.OnClick.Invoke();
+            host.StepSeconds(1);
             Assert.Equal([title], UIScreen.stack);
             Assert.True(Directory.Exists(Path.Combine(folders.Data, "Custom")));
             Assert.True(Directory.Exists(Path.Combine(folders.Data, "Packs", "Imported")));

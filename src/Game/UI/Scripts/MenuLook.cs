@@ -47,6 +47,16 @@ public static class MenuLook
         return i;
     }
 
+    /// <summary>A full-screen veil over what lies below a popup; it takes the clicks meant for what it covers.</summary>
+    public static Image Dim(Transform parent)
+    {
+        GameObject o = Ui.Object("Dim", parent);
+        Image i = o.AddComponent<Image>();
+        i.Color = DuskBottom.WithAlpha(0.7f);
+        i.RectTransform.Stretch();
+        return i;
+    }
+
     /// <summary>A cream card of <paramref name="size"/>, centred.</summary>
     public static Image Card(Transform parent, string name, Vector2 size)
     {
