@@ -8,14 +8,12 @@ namespace Softpaw.Game.Tests;
 /// A scenario's folders: a fresh persistent data folder and a packaged folder (the repository's
 /// content folder, or an empty temporary one), with the game's static state cleared before and after,
 /// the log captured and the console quiet. Use only in the "Game state" collection.
-/// The data folder's preferences hold an answer to the adverts' consent, so a title screen is not
-/// covered by the consent form; a scenario about the form passes <c>adConsentAnswered: false</c>.
 /// </summary>
 internal sealed class GameFolders : IDisposable
 {
     private readonly bool _console;
 
-    public GameFolders(bool repositoryContent = true, bool adConsentAnswered = true)
+    public GameFolders(bool repositoryContent = true)
     {
         StaticState.ResetAll();
         Root = Path.Combine(Path.GetTempPath(), "softpaw-game-tests", Guid.NewGuid().ToString("N"));
@@ -28,12 +26,6 @@ internal sealed class GameFolders : IDisposable
         _console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         Log.AddSink(LogLines);
-        if (adConsentAnswered)
-        {
-            Preferences answered = Preferences.OpenInDataFolder();
-            answered.SetString(LocalConsent.choiceKeyName, "nonPersonalised");
-            answered.Save();
-        }
     }
 
     /// <summary>The repository's "content" folder, found from the test binaries upwards.</summary>

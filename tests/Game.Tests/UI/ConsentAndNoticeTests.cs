@@ -9,7 +9,9 @@ namespace Softpaw.Game.Tests.UI;
 [Collection("Game state")]
 public sealed class ConsentAndNoticeTests
 {
+    // Without a stored age (a scene started straight away) the player counts as young, so tests of the title meet no form.
     [Theory]
+    [InlineData(-1, null, false, false)]
     [InlineData(30, null, true, true)]
     [InlineData(18, "personalised", false, true)]
     [InlineData(45, "nonPersonalised", false, true)]
@@ -18,9 +20,13 @@ public sealed class ConsentAndNoticeTests
     [InlineData(8, null, false, false)]
     public void The_form_covers_the_first_title_until_an_adult_answers_and_a_younger_player_is_never_asked(int age, string? stored, bool asked, bool privacyButton)
     {
-        using var folders = new GameFolders(adConsentAnswered: false);
+        using var folders = new GameFolders();
         using var host = new HeadlessHost();
-        AgeManager.StoreAge(age);
+        if (age >= 0)
+        {
+            AgeManager.StoreAge(age);
+        }
+
         if (stored is not null)
         {
             AgeManager.Store.SetString(LocalConsent.choiceKeyName, stored);
@@ -39,7 +45,7 @@ public sealed class ConsentAndNoticeTests
     [Fact]
     public void An_answer_is_stored_gives_the_title_back_and_can_be_changed_with_the_privacy_button()
     {
-        using var folders = new GameFolders(adConsentAnswered: false);
+        using var folders = new GameFolders();
         using var host = new HeadlessHost();
         AgeManager.StoreAge(30);
         TitleScreen title = OpenTitle(host);
@@ -75,7 +81,7 @@ public sealed class ConsentAndNoticeTests
     [Fact]
     public void Without_a_screen_to_show_it_on_the_form_fails_with_its_message_and_no_adverts_are_requested()
     {
-        using var folders = new GameFolders(adConsentAnswered: false);
+        using var folders = new GameFolders();
         using var host = new HeadlessHost();
         AgeManager.StoreAge(30);
 
@@ -91,7 +97,6 @@ public sealed class ConsentAndNoticeTests
     {
         using var folders = new GameFolders();
         using var host = new HeadlessHost();
-        AgeManager.StoreAge(30);
         TitleScreen title = OpenTitle(host);
         GamepadInputState pad = Input.State.Gamepads[0];
 

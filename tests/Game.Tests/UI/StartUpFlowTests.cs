@@ -11,7 +11,7 @@ public sealed class StartUpFlowTests
     [Fact]
     public void A_fresh_start_asks_the_age_then_warns_then_plays_the_intro_into_the_title_and_a_second_start_skips_the_gate()
     {
-        using var folders = new GameFolders(adConsentAnswered: false);
+        using var folders = new GameFolders();
         using (var host = new HeadlessHost())
         {
             GameStartup.Register(host.Runtime);
