@@ -51,11 +51,15 @@ public sealed class ConsentAndNoticeTests
         TitleScreen title = OpenTitle(host);
         ConsentForm form = Assert.IsType<ConsentForm>(UIScreen.Top);
 
-        // The answer must be given: the cancel action does not close the form.
+        // The answer must be given: the cancel action does not close the form. Keys reach either answer.
         Tap(host, Key.Escape);
         Assert.True(form.IsOpen);
-
-        form.allowButton!.OnClick.Invoke();
+        EventSystem.Install(host.Runtime, new EngineUiInput());
+        Tap(host, Key.RightArrow);
+        Assert.Same(form.declineButton!.GameObject, EventSystem.Current!.CurrentSelected);
+        Tap(host, Key.RightArrow);
+        Assert.Same(form.allowButton!.GameObject, EventSystem.Current!.CurrentSelected);
+        Tap(host, Key.Enter);
         host.StepSeconds(1);
         Assert.Equal([title], UIScreen.stack);
         Assert.True(title.canvasGroup!.Interactable);

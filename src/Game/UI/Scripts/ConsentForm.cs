@@ -202,7 +202,7 @@ public sealed class ConsentForm : UIScreen
         ConsentForm form = root.AddComponent<ConsentForm>();
         MenuLook.Dim(root.Transform);
 
-        Image card = MenuLook.Card(root.Transform, "Consent Card", new Vector2(1200, 600));
+        Image card = MenuLook.Card(root.Transform, "Consent Card", new Vector2(1200, 520));
         card.GameObject.AddComponent<CanvasGroup>();
         UIMovement m = card.GameObject.AddComponent<UIMovement>();
         m.closeOnStartup = true;
@@ -212,7 +212,7 @@ public sealed class ConsentForm : UIScreen
         Label heading = MenuLook.Text(t, HeadingText, MenuLook.HeadingSize, MenuLook.Ink);
         heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(1080, 80), new Vector2(0.5f, 1));
         Label message = MenuLook.Text(t, MessageText, MenuLook.BodySize, MenuLook.Ink, TextAnchor.UpperCenter);
-        message.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1040, 240), new Vector2(0.5f, 1));
+        message.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1040, 200), new Vector2(0.5f, 1));
 
         form.declineButton = MenuLook.Button(t, "Decline Button", DeclineText, () => form.Answer(LocalConsent.Choice.NonPersonalised), new Vector2(420, 96));
         form.declineButton.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-230, 50), new Vector2(420, 96), new Vector2(0.5f, 0));
