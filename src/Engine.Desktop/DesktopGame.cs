@@ -30,6 +30,9 @@ public sealed class DesktopGame : Game
     private bool _sizeChanged;
     private long _framesDrawn;
 
+    // The size the window has when it is neither full screen nor as large as the display.
+    private (int Width, int Height) _windowedSize;
+
     public DesktopGame(DesktopOptions options)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
@@ -56,6 +59,7 @@ public sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => _sizeChanged = true;
 
+        _windowedSize = (options.Width, options.Height);
         _clock = new RealClock();
         Runtime = new Runtime(_clock);
         Runtime.Current = Runtime;
@@ -66,6 +70,8 @@ public sealed class DesktopGame : Game
         {
             Screen.SetFullScreen(true);
         }
+
+        Screen.SetWindowFixedByHost(options.WindowFixed);
 
         FontSystem fonts = _fonts;
         TextMetrics.Measurer = (text, size) => GraphicsBackend.MeasureText(fonts, text, size);
@@ -205,15 +211,34 @@ public sealed class DesktopGame : Game
         bool changed = false;
         if (Screen.RequestedResolution is { } size)
         {
+            _windowedSize = size;
             _graphics.PreferredBackBufferWidth = size.Width;
             _graphics.PreferredBackBufferHeight = size.Height;
             Screen.ClearResolutionRequest();
             changed = true;
         }
 
+        // Exclusive full screen switches the display to the game's resolution; the borderless
+        // kind keeps the display's and scales the game's picture onto it.
+        bool exclusive = Screen.Mode == Screen.WindowMode.ExclusiveFullScreen;
+        if (_graphics.HardwareModeSwitch != exclusive)
+        {
+            _graphics.HardwareModeSwitch = exclusive;
+            changed = true;
+        }
+
         if (_graphics.IsFullScreen != Screen.FullScreen)
         {
             _graphics.IsFullScreen = Screen.FullScreen;
+            changed = true;
+        }
+
+        (int Width, int Height) windowSize = Screen.Mode == Screen.WindowMode.MaximizedWindow ? DisplaySize() : _windowedSize;
+        if (!Screen.FullScreen
+            && (_graphics.PreferredBackBufferWidth != windowSize.Width || _graphics.PreferredBackBufferHeight != windowSize.Height))
+        {
+            _graphics.PreferredBackBufferWidth = windowSize.Width;
+            _graphics.PreferredBackBufferHeight = windowSize.Height;
             changed = true;
         }
 
@@ -228,6 +253,12 @@ public sealed class DesktopGame : Game
             _graphics.ApplyChanges();
             SyncScreenSize();
         }
+    }
+
+    private static (int Width, int Height) DisplaySize()
+    {
+        DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return (display.Width, display.Height);
     }
 
     private void SyncScreenSize()

@@ -14,6 +14,9 @@ public sealed class DesktopOptions
 
     public bool FullScreen { get; set; }
 
+    /// <summary>The size and mode above were asked for by name (a command line): the game's window settings leave them be for this run.</summary>
+    public bool WindowFixed { get; set; }
+
     public int TargetFrameRate { get; set; } = 120;
 
     public bool VSync { get; set; }

@@ -19,9 +19,10 @@ namespace Softpaw
             "  --frames N         draw N frames, then exit\n" +
             "  --screenshot PATH  save the last drawn frame as PNG (with --frames)\n" +
             "  --data DIR         keep the player's data in DIR\n" +
-            "  --width W          window width in pixels (default 1280)\n" +
-            "  --height H         window height in pixels (default 720)\n" +
+            "  --width W          window width in pixels (default: the settings' resolution)\n" +
+            "  --height H         window height in pixels\n" +
             "  --fullscreen       start in full screen\n" +
+            "                     (any of these three: the settings' window mode and size wait for another run)\n" +
             "  --play             start straight in the first room of the campaign (no start-up screens)\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
@@ -91,6 +92,7 @@ namespace Softpaw
                 Width = line.Width,
                 Height = line.Height,
                 FullScreen = line.FullScreen,
+                WindowFixed = line.WindowGiven,
                 ExitAfterFrames = line.Frames,
                 ScreenshotPath = line.ScreenshotPath,
             };
@@ -260,6 +262,9 @@ namespace Softpaw
 
         public bool FullScreen { get; private set; }
 
+        /// <summary>Whether --width, --height or --fullscreen was given: then the stored window settings wait for another run.</summary>
+        public bool WindowGiven { get; private set; }
+
         public bool UiDemo { get; private set; }
 
         /// <summary>Start in the first room of the campaign, without the start-up screens.</summary>
@@ -302,6 +307,7 @@ namespace Softpaw
                         }
 
                         result.Width = w;
+                        result.WindowGiven = true;
                         break;
                     case "--height":
                         if (!TryInt(args, ref i, 64, 16384, out int h, out error))
@@ -310,6 +316,7 @@ namespace Softpaw
                         }
 
                         result.Height = h;
+                        result.WindowGiven = true;
                         break;
                     case "--screenshot":
                         if (!TryText(args, ref i, out string? shot, out error))
@@ -329,6 +336,7 @@ namespace Softpaw
                         break;
                     case "--fullscreen":
                         result.FullScreen = true;
+                        result.WindowGiven = true;
                         break;
                     case "--demo":
                         result.Demo = true;

@@ -80,6 +80,29 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal("{not json", File.ReadAllText(Path.Combine(data, "settings.prefs")));
     }
 
+    [WindowedTheory]
+    [InlineData(false, 1280, 960)]
+    [InlineData(true, 800, 600)]
+    public void The_stored_resolution_sizes_the_window_unless_the_command_line_gives_one(bool givenSize, int expectedWidth, int expectedHeight)
+    {
+        string shot = Path.Combine(_dir, "sized.png");
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string settings = Path.Combine(data, "settings.prefs");
+        File.WriteAllText(settings, "{\"version\":2,\"aspectRatio\":3,\"resolution\":0,\"fullscreenMode\":0,\"fullscreen\":false}");
+        List<string> args = ["--frames", "30", "--screenshot", shot, "--data", data];
+        if (givenSize)
+        {
+            args.AddRange(["--width", "800", "--height", "600"]);
+        }
+
+        ExecutableRunner.Result run = ExecutableRunner.Run(args, _dir, needsWindow: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains($"({expectedWidth}x{expectedHeight})", run.Output);
+        Assert.Contains("\"aspectRatio\":3,\"resolution\":0", File.ReadAllText(settings));
+    }
+
     public void Dispose()
     {
         try

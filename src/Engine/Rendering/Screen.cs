@@ -8,6 +8,21 @@ namespace Softpaw.Engine;
 /// </summary>
 public static class Screen
 {
+    /// <summary>How the window covers the display.</summary>
+    public enum WindowMode
+    {
+        /// <summary>Full screen with the display switched to the game's resolution.</summary>
+        ExclusiveFullScreen = 0,
+
+        /// <summary>A borderless window over the whole display, which keeps its own resolution.</summary>
+        FullScreenWindow = 1,
+
+        /// <summary>A window as large as the display.</summary>
+        MaximizedWindow = 2,
+
+        Windowed = 3,
+    }
+
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
@@ -23,7 +38,16 @@ public static class Screen
 
     public static int Height { get; private set; } = DefaultHeight;
 
-    public static bool FullScreen { get; private set; }
+    /// <summary>Whether the window covers the display (either full-screen mode).</summary>
+    public static bool FullScreen => Mode is WindowMode.ExclusiveFullScreen or WindowMode.FullScreenWindow;
+
+    public static WindowMode Mode { get; private set; } = WindowMode.Windowed;
+
+    /// <summary>
+    /// Set by a host whose window size and mode were fixed for this run (a command line asking for
+    /// them): the game's own window settings are then kept but not applied.
+    /// </summary>
+    public static bool WindowFixedByHost { get; private set; }
 
     /// <summary>Frames per second the window aims for; 0 or less is as fast as it can.</summary>
     public static int TargetFrameRate { get; private set; } = 120;
@@ -36,21 +60,37 @@ public static class Screen
     /// <summary>A size the game asked for that the host has not applied yet.</summary>
     public static (int Width, int Height)? RequestedResolution { get; private set; }
 
-    public static void SetFullScreen(bool fullScreen)
+    public static void SetFullScreen(bool fullScreen) => SetWindowMode(fullScreen ? WindowMode.FullScreenWindow : WindowMode.Windowed);
+
+    public static void SetWindowMode(WindowMode mode)
     {
-        FullScreen = fullScreen;
+        if (!Enum.IsDefined(mode))
+        {
+            throw new ArgumentOutOfRangeException(nameof(mode), $"{(int)mode} is no window mode.");
+        }
+
+        Mode = mode;
         _requestVersion++;
     }
 
-    public static void SetResolution(int width, int height, bool fullScreen)
+    public static void SetResolution(int width, int height, bool fullScreen) =>
+        SetResolution(width, height, fullScreen ? (FullScreen ? Mode : WindowMode.FullScreenWindow) : (FullScreen ? WindowMode.Windowed : Mode));
+
+    /// <summary>Asks for a window (or full-screen resolution) of <paramref name="width"/> by <paramref name="height"/> in <paramref name="mode"/>.</summary>
+    public static void SetResolution(int width, int height, WindowMode mode)
     {
         if (width < 1 || height < 1 || width > 16384 || height > 16384)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width}x{height} pixels is not possible.");
         }
 
+        if (!Enum.IsDefined(mode))
+        {
+            throw new ArgumentOutOfRangeException(nameof(mode), $"{(int)mode} is no window mode.");
+        }
+
         RequestedResolution = (width, height);
-        FullScreen = fullScreen;
+        Mode = mode;
         _requestVersion++;
     }
 
@@ -79,13 +119,23 @@ public static class Screen
     public static void ClearResolutionRequest() => RequestedResolution = null;
 
     /// <summary>For hosts: the window changed full-screen state on its own (a key, the window manager).</summary>
-    public static void ReportFullScreen(bool fullScreen) => FullScreen = fullScreen;
+    public static void ReportFullScreen(bool fullScreen)
+    {
+        if (fullScreen != FullScreen)
+        {
+            Mode = fullScreen ? WindowMode.FullScreenWindow : WindowMode.Windowed;
+        }
+    }
+
+    /// <summary>For hosts: the window's size and mode are fixed for this run; see <see cref="WindowFixedByHost"/>.</summary>
+    public static void SetWindowFixedByHost(bool fixedByHost) => WindowFixedByHost = fixedByHost;
 
     private static void Reset()
     {
         Width = DefaultWidth;
         Height = DefaultHeight;
-        FullScreen = false;
+        Mode = WindowMode.Windowed;
+        WindowFixedByHost = false;
         TargetFrameRate = 120;
         VSync = false;
         RequestedResolution = null;

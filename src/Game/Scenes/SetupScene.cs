@@ -48,7 +48,7 @@ public static class SetupScene
         age.GameObject.Name = "Age Gate Value";
         age.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(400, 130));
 
-        Slider slider = Ui.Slider(t, 1, 100, 12, wholeNumbers: true);
+        Slider slider = MenuLook.Slider(t, 1, 100, 12, wholeNumbers: true);
         slider.GameObject.Name = SetupUI.AgeGateSliderName;
         slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(760, 44));
 

@@ -117,10 +117,10 @@ public sealed class GameSettingsForeignFileTests
 
         Assert.Equal((55, 0.55f), (GameSettings.Get<MainVolumeSetting>().Value, AudioListener.Volume));
         Assert.Equal(1f, global::Music.volumeMultiplier);
-        Assert.False(PostProcessingSetting.PostProcessingEnabled);
+        Assert.True(GameSettings.Get<PostProcessingSetting>().Value);
         Assert.Empty(changed);
         Assert.Equal(
-            ["RemoveFlashesSetting", "UseMetaballsSetting", "PostProcessingSetting", "MainVolumeSetting", "MusicVolumeSetting"],
+            ["RemoveFlashesSetting", "UseMetaballsSetting", "PostProcessingSetting", "MainVolumeSetting", "MusicVolumeSetting", "AspectRatioSetting", "FullScreenSetting", "ResolutionSetting"],
             GameSettings.settings.Select(s => s.GetType().Name));
     }
 

@@ -41,7 +41,11 @@ public sealed class StartUpFlowTests
             Assert.Equal(GameScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
             host.StepSeconds(1);
 
+            // A first start asks the adult about the adverts over the title.
             TitleScreen title = Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+            ConsentForm form = Assert.IsType<ConsentForm>(UIScreen.Top);
+            form.declineButton!.OnClick.Invoke();
+            host.StepSeconds(1);
             Assert.Equal([title], UIScreen.stack);
             Assert.True(Directory.Exists(Path.Combine(folders.Data, "Custom")));
             Assert.True(Directory.Exists(Path.Combine(folders.Data, "Packs", "Imported")));

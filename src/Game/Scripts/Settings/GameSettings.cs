@@ -53,6 +53,9 @@ public static class GameSettings
         (typeof(PostProcessingSetting), new PostProcessingSetting()),
         (typeof(MainVolumeSetting), new MainVolumeSetting()),
         (typeof(MusicVolumeSetting), new MusicVolumeSetting()),
+        (typeof(AspectRatioSetting), new AspectRatioSetting()),
+        (typeof(FullScreenSetting), new FullScreenSetting()),
+        (typeof(ResolutionSetting), new ResolutionSetting()),
     ];
 
     static GameSettings() => StaticState.Register(ResetStatics);
@@ -213,6 +216,7 @@ public static class GameSettings
 
     private static void ResetStatics()
     {
+        Get<ResolutionSetting>().ForgetControl();
         foreach (Setting setting in settings)
         {
             setting.Load(SettingsFile.NewFile());

@@ -18,10 +18,23 @@ public static class SettingControls
         return t;
     }
 
+    /// <summary>A dropdown of <paramref name="options"/> showing <paramref name="value"/>, with its title above it.</summary>
+    public static Dropdown Dropdown(Transform parent, string key, IEnumerable<string> options, int value, Action<int> changed)
+    {
+        Dropdown d = Ui.Dropdown(parent, options);
+        d.SetValueWithoutNotify(value);
+        d.RefreshShownValue();
+        Label title = MenuLook.Text(d.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
+        title.GameObject.Name = "Title";
+        MenuText.Localize(title, key);
+        d.OnValueChanged.AddListener(i => changed(i));
+        return d;
+    }
+
     /// <summary>A slider of 0 to 10 in whole steps showing value / 10; a move sets the value to ten times the step.</summary>
     public static Slider VolumeSlider(Transform parent, string key, int value, Action<int> changed)
     {
-        Slider s = Ui.Slider(parent, 0, 10, value / 10f, wholeNumbers: true);
+        Slider s = MenuLook.Slider(parent, 0, 10, value / 10f, wholeNumbers: true);
         Label title = MenuLook.Text(s.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
         title.GameObject.Name = "Title";
         MenuText.Localize(title, key);

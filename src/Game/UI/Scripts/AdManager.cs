@@ -6,7 +6,8 @@ using Softpaw.Engine;
 /// community pack), with a two-minute cooldown, and the consent they need. This build has no ads
 /// account: a local service stands in that never touches the network, loads an advert at once and
 /// closes it as soon as it is shown, so every caller waiting for the break goes on at once while the
-/// cooldown and the loading cycle run as they would with real adverts.
+/// cooldown and the loading cycle run as they would with real adverts. Consent is asked by the
+/// local consent service (<see cref="LocalConsent"/>) on its own form.
 /// </summary>
 public static class AdManager
 {
@@ -62,7 +63,7 @@ public static class AdManager
     public static Action? adShownAction;
 
     /// <summary>What the consent service answers about its privacy options form.</summary>
-    public static PrivacyOptionsRequirement PrivacyOptionsRequirementStatus => PrivacyOptionsRequirement.NotRequired;
+    public static PrivacyOptionsRequirement PrivacyOptionsRequirementStatus => LocalConsent.PrivacyOptionsRequirementStatus;
 
     /// <summary>Sets the ads up once per run: the age-based rating and tags, consent, the first advert.</summary>
     public static void Setup()
@@ -130,13 +131,43 @@ public static class AdManager
     /// <summary>Where the request comes from. Without a network call the region is unknown, so consent rules apply.</summary>
     public static RegionConfig GetRegionConfig() => new() { is_request_in_eea_or_unknown = true };
 
+    /// <summary>
+    /// Brings the consent up to date for the region and the stored age, then asks for it on the
+    /// form when it is still needed; adverts are set up as soon as they may be requested.
+    /// </summary>
     public static void InitializeConsent(RegionConfig regionConfig)
     {
-        _ = regionConfig;
+        ArgumentNullException.ThrowIfNull(regionConfig);
+        bool underAge = GetTagForUnderAgeOfConsent(regionConfig) == Tag.True;
+        LocalConsent.RequestConsentInfoUpdate(regionConfig.is_request_in_eea_or_unknown, underAge, error =>
+        {
+            if (error is not null)
+            {
+                Log.Error("Failed to load consent info: " + error);
+                return;
+            }
 
-        // The local consent service needs no form and allows requests at once.
-        InitializeAds();
-        OnConsentUpdated();
+            if (LocalConsent.CanRequestAds)
+            {
+                InitializeAds();
+            }
+
+            LocalConsent.LoadAndShowConsentFormIfRequired(formError =>
+            {
+                if (formError is not null)
+                {
+                    Log.Error("Failed to show consent form: " + formError);
+                    return;
+                }
+
+                Log.Info("Showing consent form.");
+                if (LocalConsent.CanRequestAds)
+                {
+                    InitializeAds();
+                }
+            });
+            OnConsentUpdated();
+        });
     }
 
     public static void InitializeAds() => LoadAd();

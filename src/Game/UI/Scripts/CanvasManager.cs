@@ -79,15 +79,22 @@ public sealed class CanvasManager : Component
 
     protected override void Start() => StartRoutine(StartUp());
 
+    // A menu on screen tells which device now drives it.
     private static void OnControllerConnected(int pad)
     {
         if (RoomEditor.instance is null)
         {
             SetCursorHidden(true);
         }
+
+        ControllerNotice.Notify(connected: true);
     }
 
-    private static void OnControllerDisconnected(int pad) => SetCursorHidden(false);
+    private static void OnControllerDisconnected(int pad)
+    {
+        SetCursorHidden(false);
+        ControllerNotice.Notify(connected: false);
+    }
 
     private void OnRoomStarted() => roomStartedFirst |= fadePanel is null;
 
@@ -99,6 +106,7 @@ public sealed class CanvasManager : Component
             yield break;
         }
 
+        // The results of a speedrun that has just ended are built here, before the title, once speedruns are in the game.
         GameObject title = titleScreen.Instantiate(Transform);
         RectTransform.Of(title).Stretch();
         Transform first = title.Transform.GetChild(0);

@@ -29,6 +29,9 @@ public static class MenuLook
     private static readonly Lazy<Texture> ButtonTexture = new(() => Body("Menu Button", Cream, Color.White));
     private static readonly Lazy<Texture> CardTexture = new(() => Body("Menu Card", Color.FromHex("#E9E2D3"), Cream));
     private static readonly Lazy<Texture> BackdropTexture = new(PaintBackdrop);
+    private static readonly Lazy<Texture> KnobTexture = new(PaintKnob);
+
+    private static readonly UiTheme SliderTheme = new() { Track = Color.FromHex("#B9B0A0"), Accent = Accent, Control = Color.White };
 
     /// <summary>The 9-slice border of buttons and cards, in texture pixels.</summary>
     public static Vector4 SliceBorder => new(20, 20, 20, 20);
@@ -40,6 +43,16 @@ public static class MenuLook
         Image i = o.AddComponent<Image>();
         i.Texture = BackdropTexture.Value;
         i.RaycastTarget = false;
+        i.RectTransform.Stretch();
+        return i;
+    }
+
+    /// <summary>A full-screen veil over what lies below a popup; it takes the clicks meant for what it covers.</summary>
+    public static Image Dim(Transform parent)
+    {
+        GameObject o = Ui.Object("Dim", parent);
+        Image i = o.AddComponent<Image>();
+        i.Color = DuskBottom.WithAlpha(0.7f);
         i.RectTransform.Stretch();
         return i;
     }
@@ -87,6 +100,36 @@ public static class MenuLook
         return b;
     }
 
+    /// <summary>
+    /// A slider whose knob is an orange pebble with an ink outline, so it stands out on a cream card
+    /// as well as on the dusk backdrop; the focus (hover or keys) lightens it.
+    /// </summary>
+    public static Slider Slider(Transform parent, float min, float max, float value, bool wholeNumbers)
+    {
+        Slider s = Ui.Slider(parent, min, max, value, wholeNumbers, SliderTheme);
+        if (s.HandleRect?.GetComponent<Image>() is { } knob)
+        {
+            knob.Texture = KnobTexture.Value;
+            knob.Type = ImageType.Simple;
+            knob.Color = Color.White;
+
+            // Taller than the track, centred on it: the knob is what the eye looks for.
+            knob.RectTransform.AnchorMin = new Vector2(knob.RectTransform.AnchorMin.X, 0.5f);
+            knob.RectTransform.AnchorMax = new Vector2(knob.RectTransform.AnchorMax.X, 0.5f);
+            knob.RectTransform.SizeDelta = new Vector2(56, 56);
+        }
+
+        s.Colors = new ColorBlock
+        {
+            Normal = Color.White,
+            Highlighted = AccentLight,
+            Pressed = Color.FromHex("#E0E0E0"),
+            Selected = AccentLight,
+            Disabled = new Color(0.7f, 0.7f, 0.7f, 0.55f),
+        };
+        return s;
+    }
+
     /// <summary>A label that takes no clicks.</summary>
     public static Label Text(Transform parent, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -126,6 +169,15 @@ public static class MenuLook
         var p = new SdfPainter(size, size, name);
         Vector2 centre = p.Centre + new Vector2(0, 2);
         p.Body(q => Sdf.Box(q, centre, new Vector2(26, 26), 14), fill, light, outline: 3f);
+        return p.ToTexture();
+    }
+
+    private static Texture PaintKnob()
+    {
+        const int size = 64;
+        var p = new SdfPainter(size, size, "Menu Slider Knob");
+        Vector2 centre = p.Centre + new Vector2(0, 2);
+        p.Body(q => Sdf.Circle(q, centre, 25), Accent, AccentLight, outline: 3f);
         return p.ToTexture();
     }
 

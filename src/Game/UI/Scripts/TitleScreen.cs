@@ -85,10 +85,15 @@ public sealed class TitleScreen : UIScreen
     {
     }
 
-    /// <summary>Shows the privacy options; this build's consent service never needs them.</summary>
-    public void MobileAdOptionsButton()
-    {
-    }
+    /// <summary>Shows the privacy options: the consent form again, to change the answer.</summary>
+    public void MobileAdOptionsButton() =>
+        LocalConsent.ShowPrivacyOptionsForm(error =>
+        {
+            if (error is not null)
+            {
+                Log.Error("Failed to show privacy options form: " + error);
+            }
+        });
 
     /// <summary>Quits after the close animation; the button is hidden at set-up.</summary>
     public void ExitButton()

@@ -3,7 +3,7 @@ using Softpaw.Engine;
 
 /// <summary>
 /// The camera's screen effects: holds the current profile and draws its vignette as a sprite in
-/// front of everything in the view.
+/// front of everything in the view. Switched off (the player's settings can), it draws nothing.
 /// </summary>
 public sealed class PostProcessVolume : Component
 {
@@ -32,6 +32,16 @@ public sealed class PostProcessVolume : Component
         Refresh();
     }
 
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDisable()
+    {
+        if (vignette is not null && vignette)
+        {
+            vignette.Enabled = false;
+        }
+    }
+
     protected override void LateUpdate() => FitToView();
 
     private void Refresh()
@@ -42,7 +52,7 @@ public sealed class PostProcessVolume : Component
         }
 
         PostProcessProfile? p = currentProfile;
-        vignette.Enabled = p is not null && p.vignetteIntensity > 0f;
+        vignette.Enabled = Enabled && p is not null && p.vignetteIntensity > 0f;
         if (p is not null)
         {
             vignette.Color = p.vignetteColor.WithAlpha(Math.Clamp(p.vignetteIntensity, 0f, 1f));
