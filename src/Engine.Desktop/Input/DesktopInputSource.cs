@@ -9,14 +9,16 @@ namespace Softpaw.Engine.Desktop;
 /// to the game (typed text and focus), then call <see cref="Update"/> once per frame before
 /// the runtime's frame. Mouse positions are flipped to y up, origin at the bottom-left pixel.
 /// The mouse is not reported as a touch here; the input system turns the left button into
-/// touch 0 itself. Mouse button edges are also taken from the window system's events, so a
-/// click quicker than a frame is a press and a release in one frame rather than nothing.
+/// touch 0 itself. Mouse button and key edges are also taken from the window system's events,
+/// so a click or a key tap quicker than a frame is a press and a release in one frame rather
+/// than nothing.
 /// </summary>
 public sealed class DesktopInputSource
 {
     private const float WheelNotch = 120f;
 
     private static readonly (Key Key, Keys Xna)[] _keyMap = BuildKeyMap();
+    private static readonly Dictionary<Keys, Key> _keyByXna = _keyMap.ToDictionary(p => p.Xna, p => p.Key);
 
     private readonly InputState _state;
     private GameWindow? _window;
@@ -25,6 +27,9 @@ public sealed class DesktopInputSource
     private int _lastHorizontalWheel;
     private bool _wheelKnown;
     private SdlMouseEdges? _mouseEdges;
+
+    // Key presses and releases in the order the window delivered them since the last frame.
+    private readonly Queue<(Keys Key, bool Down)> _keyEdges = new();
 
     public DesktopInputSource(Runtime runtime)
     {
@@ -46,11 +51,13 @@ public sealed class DesktopInputSource
         ArgumentNullException.ThrowIfNull(window);
         if (_window is not null)
         {
-            _window.TextInput -= OnTextInput;
+            Unhook(_window);
         }
 
         _window = window;
         window.TextInput += OnTextInput;
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
         _mouseEdges ??= SdlMouseEdges.TryCreate();
     }
 
@@ -58,8 +65,10 @@ public sealed class DesktopInputSource
     {
         if (_window is not null)
         {
-            _window.TextInput -= OnTextInput;
+            Unhook(_window);
         }
+
+        _keyEdges.Clear();
 
         _window = null;
         _game = null;
@@ -86,6 +95,7 @@ public sealed class DesktopInputSource
 
     private void ReadKeyboard(bool focused)
     {
+        ReplayKeyEdges(_keyEdges, _state, focused);
         KeyboardState k = Keyboard.GetState();
         foreach ((Key key, Keys xna) in _keyMap)
         {
@@ -180,7 +190,35 @@ public sealed class DesktopInputSource
         }
     }
 
+    /// <summary>
+    /// Writes the key edges gathered since the last frame into the state, oldest first, and
+    /// empties the queue; the poll that follows then only confirms the last of them. Keys the
+    /// engine does not know are passed over.
+    /// </summary>
+    internal static void ReplayKeyEdges(Queue<(Keys Key, bool Down)> edges, InputState state, bool focused)
+    {
+        while (edges.TryDequeue(out (Keys Key, bool Down) edge))
+        {
+            if (_keyByXna.TryGetValue(edge.Key, out Key key))
+            {
+                state.SetKey(key, focused && edge.Down);
+            }
+        }
+    }
+
+    private void Unhook(GameWindow window)
+    {
+        window.TextInput -= OnTextInput;
+        window.KeyDown -= OnKeyDown;
+        window.KeyUp -= OnKeyUp;
+    }
+
     private void OnTextInput(object? sender, TextInputEventArgs e) => _state.Type(e.Character);
+
+    // Held keys repeat their down event; a repeat changes nothing in the state.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e) => _keyEdges.Enqueue((e.Key, true));
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => _keyEdges.Enqueue((e.Key, false));
 
     /// <summary>Every engine key with the device key it reads.</summary>
     internal static IReadOnlyList<(Key Key, Keys Xna)> KeyMap => _keyMap;
