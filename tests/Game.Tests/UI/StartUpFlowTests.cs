@@ -71,6 +71,43 @@ public sealed class StartUpFlowTests
         }
     }
 
+    [Fact]
+    public void The_whole_start_is_played_with_the_keyboard_alone_from_the_age_gate_to_the_first_room()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(GameStartup.FirstSceneName);
+        host.StepSeconds(2);
+
+        // The age by arrows, then Enter, on the slider where the gate starts.
+        for (int i = 0; i < 20; i++)
+        {
+            Tap(host, Key.RightArrow);
+        }
+
+        Assert.Equal("DEBUG", EventSystem.Current?.CurrentSelected?.Name + " " + GameObject.Find(SetupUI.AgeGateSliderName)!.GetComponent<Slider>()!.Value);
+        Tap(host, Key.Enter);
+        Assert.IsType<SetupUI.WarningState>(SetupUI.currentState);
+        Assert.True(AgeManager.GetStoredAge() >= 18);
+
+        host.StepSeconds(0.6);
+        Tap(host, Key.Space);
+        host.StepSeconds(5);
+        Assert.Equal(GameScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
+
+        // The adverts question, answered by keys; then Play is where Enter lands.
+        Assert.IsType<ConsentForm>(UIScreen.Top);
+        Tap(host, Key.Enter);
+        host.StepSeconds(1);
+        Assert.IsType<TitleScreen>(UIScreen.Top);
+        Tap(host, Key.Enter);
+        host.StepSeconds(1);
+        Assert.Empty(GameObject.FindObjectsOfType<TitleScreen>());
+        Assert.NotNull(RaviRov.Places.Active.room);
+        Assert.Empty(folders.Errors);
+    }
+
     private static void Tap(HeadlessHost host, Key key)
     {
         Input.State.SetKey(key, true);

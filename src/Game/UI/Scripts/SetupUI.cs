@@ -78,6 +78,11 @@ public sealed class SetupUI : Component
                 UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
                 SwitchState(new WarningState());
             });
+            if (slider is not null && confirm is not null)
+            {
+                (slider.GameObject.GetComponent<SubmitRelay>() ?? slider.GameObject.AddComponent<SubmitRelay>()).target = confirm;
+            }
+
             ageGateUIMovement?.Open(false, false);
             if (slider is not null && EventSystem.Current is { } events)
             {
