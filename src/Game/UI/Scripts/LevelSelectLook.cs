@@ -103,7 +103,7 @@ public static class LevelSelectLook
     private static Texture PaintStar()
     {
         var p = new SdfPainter(64, 64, "Star");
-        p.Fill(q => Sdf.Star(q, p.Centre, 5, 28, 12, MathF.PI / 2), Color.White);
+        p.Fill(q => Sdf.Star(q, p.Centre, 5, 28, 12), Color.White);
         return p.ToTexture();
     }
 

@@ -287,7 +287,14 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
         BecomeInstance();
         catHealth = GameObject.Find(CatTemplates.PlayerCatName)?.GetComponent<CatHealth>();
         RoomInstantiator.RoomLoadedToGame += UpdateRoomInfo;
-        speedrunRestartButton?.GameObject.SetActive(SpeedrunMode.Active);
+        if (speedrunRestartButton is not null)
+        {
+            speedrunRestartButton.GameObject.SetActive(SpeedrunMode.Active);
+            if (SpeedrunMode.Active && speedrunRestartButton.Transform.Parent?.Parent is { } card)
+            {
+                RectTransform.Of(card.GameObject).SizeDelta += new Vector2(0, PauseScreenTemplate.RunButtonHeight);
+            }
+        }
     }
 
     protected override void Update()

@@ -11,6 +11,12 @@ public static class PauseScreenTemplate
 {
     private static readonly Vector2 ButtonSize = new(520, 84);
 
+    /// <summary>The card with five buttons; the speedrun's restart, when shown, makes it one button taller.</summary>
+    public static readonly Vector2 CardSize = new(680, 720);
+
+    /// <summary>How much taller the card is with the speedrun's restart button.</summary>
+    public const float RunButtonHeight = 100;
+
     /// <summary>Creates the pause screen under <paramref name="parent"/> (the main canvas).</summary>
     public static PauseScreen Create(Transform parent)
     {
@@ -32,8 +38,8 @@ public static class PauseScreenTemplate
         veil.Color = new Color(0.05f, 0.06f, 0.1f, 0.62f);
         veil.RectTransform.Stretch();
 
-        Image card = MenuLook.Card(root.Transform, "Pause Card", new Vector2(680, 860));
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 860));
+        Image card = MenuLook.Card(root.Transform, "Pause Card", CardSize);
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         UIMovement pop = card.GameObject.AddComponent<UIMovement>();
         pop.openAnimation = UIMovement.AnimationTypes.ScaleUp;
         pop.closeAnimation = UIMovement.AnimationTypes.None;
