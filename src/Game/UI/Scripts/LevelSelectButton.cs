@@ -65,10 +65,11 @@ public sealed class LevelSelectButton : Component, ISelectHandler
 
     protected override void Update()
     {
-        // The focus ring: the room the keys or the pointer are on.
+        // The focus ring: the room the keys are on, else the one under the pointer; never two.
         if (button is { IsDestroyed: false } b && Transform.ChildCount > 0)
         {
-            bool focused = b.IsInteractable() && (b.HasSelection || b.IsPointerInside);
+            bool keysElsewhere = EventSystem.Current?.CurrentSelected is { } selected && !ReferenceEquals(selected, GameObject);
+            bool focused = b.IsInteractable() && (b.HasSelection || (b.IsPointerInside && !keysElsewhere));
             GameObject ring = Transform.GetChild(0).GameObject;
             if (ring.ActiveSelf != focused)
             {
