@@ -49,9 +49,7 @@ public static class GameScene
         // The main canvas: it builds the title screen when the scene starts.
         Canvas canvasManager = Ui.Canvas(LevelLoadManager.CanvasManagerObjectName);
         canvasManager.GameObject.AddComponent<CanvasManager>();
-        GameObject pause = Ui.Object("Pause Screen", canvasManager.Transform);
-        pause.AddComponent<UIMovement>();
-        pause.AddComponent<PauseScreen>();
+        PauseScreenTemplate.Create(canvasManager.Transform);
     }
 
     private static Camera BuildMainCamera()

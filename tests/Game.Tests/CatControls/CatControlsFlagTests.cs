@@ -90,7 +90,7 @@ public sealed class CatControlsFlagTests
 
         pause.TogglePauseButton();
         Input.State.SetKey(Key.LeftShift, false);
-        room.Host.StepFrames(3);
+        room.Host.StepSeconds(PauseScreen.TransitionSeconds + 0.05);
         Assert.Equal(State.Liquid, room.Controls.CurrentState);
 
         pause.TogglePauseButton();

@@ -120,6 +120,11 @@ public sealed class TimeControllerTests
         pause.TogglePauseButton();
         Assert.True(PauseScreen.Paused);
         Assert.Equal(0f, Time.TimeScale);
+
+        // A press within the switch's fifth of a second is ignored; then the resume is taken.
+        pause.TogglePauseButton();
+        Assert.True(PauseScreen.Paused);
+        host.StepSeconds(PauseScreen.TransitionSeconds + 0.05);
         pause.TogglePauseButton();
 
         Assert.False(PauseScreen.Paused);

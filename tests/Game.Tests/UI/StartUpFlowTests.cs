@@ -4,7 +4,7 @@ using Softpaw.Game.Scenes;
 
 namespace Softpaw.Game.Tests.UI;
 
-/// <summary>A launch headless: age gate (only without a stored age), warning, intro, the title, and play from it.</summary>
+/// <summary>A launch headless: age gate (only without a stored age), warning, intro, the title, the level select and play from it.</summary>
 [Collection("Game state")]
 public sealed class StartUpFlowTests
 {
@@ -50,12 +50,17 @@ public sealed class StartUpFlowTests
             Assert.True(Directory.Exists(Path.Combine(folders.Data, "Custom")));
             Assert.True(Directory.Exists(Path.Combine(folders.Data, "Packs", "Imported")));
 
-            // The title never closes on cancel; play starts the campaign's first room.
+            // The title never closes on cancel; play opens the level select, whose first room starts play.
             Tap(host, Key.Escape);
             Assert.True(title.IsOpen);
             title.StartButton();
             host.StepSeconds(1);
             Assert.Empty(GameObject.FindObjectsOfType<TitleScreen>());
+            LevelSelect select = Assert.Single(GameObject.FindObjectsOfType<LevelSelect>());
+            Assert.Equal([select], UIScreen.stack);
+            select.RoomButton(1, 1)!.Activate();
+            host.StepSeconds(1);
+            Assert.Empty(GameObject.FindObjectsOfType<LevelSelect>());
             Assert.NotNull(RaviRov.Places.Active.room);
             Assert.Empty(folders.Errors);
         }

@@ -10,7 +10,7 @@ using UITransitions;
 
 /// <summary>
 /// The main menu, created by the main canvas each time "Game" loads and by every screen that
-/// returns to it. The cancel action never closes it. Play starts the campaign; the screens of the
+/// returns to it. The cancel action never closes it. Play opens the level select; the screens of the
 /// other buttons (own packs, community packs, settings, language) are not in the game yet, so
 /// those buttons are shown but cannot be pressed.
 /// </summary>
@@ -49,21 +49,17 @@ public sealed class TitleScreen : UIScreen
     /// <summary>The text before the version in the notice line.</summary>
     public const string NoticeText = "© Softpaw";
 
-    /// <summary>Plays the official campaign from its first room until the level select exists.</summary>
+    /// <summary>The template of the official level select, which the play button opens.</summary>
+    public Template levelSelectTemplate = LevelSelect.Template;
+
+    /// <summary>Opens the official level select in the title's place.</summary>
     public void StartButton()
     {
         Close();
         UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
         RichPresence.SetMenuState("room selection");
-        try
-        {
-            GameStartup.PlayFirstOfficialRoom();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"[TitleScreen] Could not start the campaign: {e.Message}");
-            CanvasManager.instance?.titleScreen.Instantiate(CanvasManager.instance.Transform);
-        }
+        GameObject select = levelSelectTemplate.Instantiate(Transform.Parent);
+        select.GetComponent<LevelSelect>()?.Open();
     }
 
     // The screens of these buttons come later; until then the buttons are shown disabled.
