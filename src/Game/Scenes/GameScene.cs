@@ -52,6 +52,7 @@ public static class GameScene
         GameObject pause = Ui.Object("Pause Screen", canvasManager.Transform);
         pause.AddComponent<UIMovement>();
         pause.AddComponent<PauseScreen>();
+        RectTransform.Of(CommunityPackImportFailedNotification.Template.Instantiate(canvasManager.Transform)).Stretch();
     }
 
     private static Camera BuildMainCamera()
