@@ -55,7 +55,7 @@ public sealed partial class GenericListUI
 
         Label empty = MenuLook.Text(panel.Transform, "", MenuLook.BodySize, MenuLook.Muted);
         empty.GameObject.Name = "Empty Notice";
-        empty.RectTransform.Place(new Vector2(0, 1), new Vector2(70 + (GridArea.X / 2), -150 - 200), new Vector2(GridArea.X, 80));
+        empty.RectTransform.Place(new Vector2(0, 1), new Vector2(70, -150 - 160), new Vector2(GridArea.X, 80), new Vector2(0, 0.5f));
         screen.emptyNotice = empty;
 
         screen.actionButtonParent = Column(panel.Transform, "Action Buttons");

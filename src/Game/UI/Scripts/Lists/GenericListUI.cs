@@ -265,10 +265,9 @@ public sealed partial class GenericListUI : UIScreen
             mode = ListMode.Delete;
             actionButtonParent?.SetActive(false);
             confirmationButtonParent?.SetActive(true);
-            if (items.Count > 0)
-            {
-                recoverySelectable = items[0].button;
-            }
+            recoverySelectable = items.Count > 0
+                ? items[0].button
+                : confirmationButtonParent?.GetComponentInChildren<Button>() ?? recoverySelectable;
         }
         else
         {
@@ -288,7 +287,8 @@ public sealed partial class GenericListUI : UIScreen
             events.FirstSelected = first.GameObject;
             if (events.CurrentSelected is { } selected && !selected.ActiveInHierarchy)
             {
-                events.SetSelected(null);
+                // The keys were on a button that just went away: they carry on from the recovery control.
+                first.Select();
             }
         }
     }
