@@ -34,6 +34,7 @@ public sealed class CommunityPackImportFailedNotification : SceneSingleton<Commu
 
     private bool listening;
     private Selectable? selectedBefore;
+    private long hiddenFrame = -1;
 
     public static Template Template { get; } = new(TemplateName, Build);
 
@@ -87,6 +88,12 @@ public sealed class CommunityPackImportFailedNotification : SceneSingleton<Commu
         _ => "The file was refused.",
     };
 
+    /// <summary>
+    /// True while the notice is shown, and in the frame it was hidden: the cancel press is the
+    /// notice's then, and the screen under it stays open.
+    /// </summary>
+    public static bool HoldsCancel => instance is { IsDestroyed: false } notice && (notice.hasFocus || notice.hiddenFrame == Time.FrameCount);
+
     public void Show()
     {
         GameObject.Transform.GetChild(0).GameObject.SetActive(true);
@@ -106,6 +113,7 @@ public sealed class CommunityPackImportFailedNotification : SceneSingleton<Commu
         UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
         movement?.Close(false, false);
         hasFocus = false;
+        hiddenFrame = Time.FrameCount;
         if (selectedBefore is { IsDestroyed: false } before && before.IsInteractable())
         {
             before.Select();

@@ -413,7 +413,11 @@ public sealed partial class GenericListUI : UIScreen
 
     protected override void Update()
     {
+        // A cancel press on the import notice over this screen closes only the notice.
+        bool closable = allowCloseInput;
+        allowCloseInput = closable && !CommunityPackImportFailedNotification.HoldsCancel;
         base.Update();
+        allowCloseInput = closable;
         if ((noticePanel ?? noticeLine?.GameObject) is { ActiveSelf: true } shown && Time.UnscaledTime > noticeUntil)
         {
             shown.SetActive(false);

@@ -32,6 +32,8 @@ public sealed class GenericNameEntryUI : UIScreen
     // A path is taken as typed (trimmed); a name is cleaned as every place name is.
     private bool takesPath;
 
+    private long openedFrame = -1;
+
     /// <summary>Opens the popup with the UI text of <paramref name="title"/>; what is confirmed is a cleaned name.</summary>
     public void Open(string title, Func<string, bool>? onNameConfirmed, Action? onClosed)
     {
@@ -113,10 +115,28 @@ public sealed class GenericNameEntryUI : UIScreen
 
     protected override void Update()
     {
+        // A cancel press on the import notice over this screen closes only the notice.
+        bool closable = allowCloseInput;
+        allowCloseInput = closable && !CommunityPackImportFailedNotification.HoldsCancel;
         base.Update();
-        if (IsOpen && Top == this && Input.GetKeyDown(Key.Enter))
+        allowCloseInput = closable;
+        if (!IsOpen || Top != this)
+        {
+            return;
+        }
+
+        // The press that opened the popup is not its confirm.
+        if (Input.GetKeyDown(Key.Enter) && Time.FrameCount != openedFrame)
         {
             Confirm();
+        }
+
+        // The field keeps the keys while the popup is open (a refused name, or a Return the field
+        // itself took as the end of its edit, would otherwise leave typing going nowhere).
+        if (nameEntryInput is { IsFocused: false } field && IsOpen && EventSystem.Current is { } events
+            && (events.CurrentSelected is null || events.CurrentSelected == field.GameObject))
+        {
+            field.ActivateInputField();
         }
     }
 
@@ -126,10 +146,11 @@ public sealed class GenericNameEntryUI : UIScreen
         onNameConfirmed = confirmed;
         onNameEntryClosed = closed;
         takesPath = path;
+        openedFrame = Time.FrameCount;
         if (nameEntryInput is not null)
         {
             nameEntryInput.Text = "";
-            nameEntryInput.CharacterLimit = path ? 0 : 64;
+            nameEntryInput.CharacterLimit = path ? 4096 : 64;
         }
 
         if (nameEntryUITitle is not null)
