@@ -142,9 +142,17 @@ public sealed class EngineUiInput : IUiInput
             }
         }
 
-        // A stick pushed past half way navigates once, like a key press.
+        // A stick pushed past half way navigates once, like a key press. While a text field has the
+        // keys, letters bound to these axes (A and D move the cat) are text, not caret moves.
         float v = NavigationAxis(VerticalAction);
         float h = NavigationAxis(HorizontalAction);
+        if (EventSystem.IsAnyTextFieldFocused)
+        {
+            _lastVertical = v;
+            _lastHorizontal = h;
+            return;
+        }
+
         if (v >= 0.5f && _lastVertical < 0.5f)
         {
             _navPressedThisFrame.Add(UiKey.Up);

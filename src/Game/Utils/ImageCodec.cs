@@ -44,6 +44,34 @@ public static class ImageCodec
         return texture;
     }
 
+    /// <summary>
+    /// Like <see cref="TryDecode"/>, for pictures from outside (a pack's settings, a picked file):
+    /// the size written in the image's header is read first, and a picture wider or taller than the
+    /// caps is refused before any pixel memory is taken, so a small file claiming a huge picture
+    /// cannot exhaust memory.
+    /// </summary>
+    public static Texture? TryDecodeCapped(byte[] bytes, int maxWidth, int maxHeight, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ImageInfo? info;
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+
+        if (info is not { } header || header.Width <= 0 || header.Height <= 0 || header.Width > maxWidth || header.Height > maxHeight)
+        {
+            return null;
+        }
+
+        return TryDecode(bytes, name);
+    }
+
     /// <summary>The texture as PNG bytes (RGBA).</summary>
     public static byte[] EncodePng(Texture texture)
     {

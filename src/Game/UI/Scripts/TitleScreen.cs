@@ -10,15 +10,15 @@ using UITransitions;
 
 /// <summary>
 /// The main menu, created by the main canvas each time "Game" loads and by every screen that
-/// returns to it. The cancel action never closes it. Play opens the level select; the screens of the
-/// other buttons (own packs, community packs, settings, language) are not in the game yet, so
-/// those buttons are shown but cannot be pressed.
+/// returns to it. The cancel action never closes it. Play opens the level select; "Edit" and
+/// "Packs" open the lists of own and imported packs; the settings and language screens are not in
+/// the game yet, so those buttons are shown but cannot be pressed.
 /// </summary>
 /// <remarks>
 /// On the desktop the set-up for touch play leaves the keyboard, mouse and gamepad working: a
 /// touch-only build would switch player 0's maps and controllers off here.
 /// </remarks>
-public sealed class TitleScreen : UIScreen
+public sealed partial class TitleScreen : UIScreen
 {
     public const string TemplateName = "Title Screen";
 
@@ -62,13 +62,7 @@ public sealed class TitleScreen : UIScreen
         select.GetComponent<LevelSelect>()?.Open();
     }
 
-    // The screens of these buttons come later; until then the buttons are shown disabled.
-    public void EditButton(bool skipControllerNotice) => _ = skipControllerNotice;
-
-    public void PackButton()
-    {
-    }
-
+    // The screens of the settings and language buttons come later; until then they are shown disabled.
     public void SettingsButton()
     {
     }
@@ -274,7 +268,7 @@ public sealed class TitleScreen : UIScreen
         screen.settingsButton = MenuLook.Button(group.Transform, "Settings Button", "", screen.SettingsButton, ButtonSize);
         Localize(screen.settingsButton, "GENERIC_TITLE_SETTINGS");
         screen.languageButton = MenuLook.Button(group.Transform, "Language Button", "Language", screen.LanguageButton, ButtonSize);
-        foreach (Button later in new[] { screen.editButton, screen.packButton, screen.settingsButton, screen.languageButton })
+        foreach (Button later in new[] { screen.settingsButton, screen.languageButton })
         {
             later.Interactable = false;
         }

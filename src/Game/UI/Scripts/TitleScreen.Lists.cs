@@ -1,0 +1,200 @@
+using System.Collections;
+using Language;
+using RaviRov;
+using RaviRov.Places;
+using Settings;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+using Softpaw.Engine.UI;
+
+/// <summary>The title screen's two pack lists: the player's own packs and the imported ones.</summary>
+public sealed partial class TitleScreen
+{
+    /// <summary>What an own pack's row says when opened: the room editor is not in the game yet.</summary>
+    public const string EditorMissingNotice = "The room editor comes in a later version; this pack stays as it is.";
+
+    /// <summary>What an imported pack's row says when opened: its level select is not in the game yet.</summary>
+    public const string CommunitySelectMissingNotice = "This pack's level select comes in a later version.";
+
+    /// <summary>The list of own packs: create, rename, delete, and the previous exports.</summary>
+    public void EditButton(bool skipControllerNotice)
+    {
+        _ = skipControllerNotice;
+        UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+        Close();
+        CanvasManager.SetCursorHidden(false);
+        CanvasManager.instance?.StartRoutine(OpenEditList());
+    }
+
+    /// <summary>The list of imported packs: import a file, delete.</summary>
+    public void PackButton()
+    {
+        UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+        Close();
+        CanvasManager.instance?.StartRoutine(OpenPackList());
+    }
+
+    /// <summary>Makes a new own pack from an entered name: false when the name is empty or taken.</summary>
+    public static bool CreatePack(string name, GenericListUI list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        string cleaned = NameCleaner.Clean(name ?? "");
+        if (cleaned.Length == 0)
+        {
+            return false;
+        }
+
+        Pack pack;
+        try
+        {
+            pack = Pack.Create(StoragePaths.InDataFolder(Consts.CustomFolderName), cleaned, GameSettings.CurrentSettings.savedCreatorName);
+        }
+        catch (Exception e) when (e is PlaceAlreadyExistsException or ArgumentException)
+        {
+            return false;
+        }
+
+        try
+        {
+            pack.Save(true);
+        }
+        catch (Exception e)
+        {
+            // Only the folder just made is removed: nothing the player had is touched.
+            Log.Error("[TitleScreen] Could not write the new pack '" + cleaned + "': " + e);
+            list.ShowNotice(ListNotices.Describe("create", cleaned, e));
+            TryRemove(pack.Dir);
+            return false;
+        }
+
+        list.AddItemToList(ListItem.FromPack(pack), true, false);
+        return true;
+    }
+
+    private static void TryRemove(string dir)
+    {
+        try
+        {
+            SafeDelete.SafeDeleteDir(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[TitleScreen] Could not remove '" + dir + "': " + e.Message);
+        }
+    }
+
+    private static GenericListUI? CreateList()
+    {
+        if (CanvasManager.instance is not { IsDestroyed: false } manager)
+        {
+            return null;
+        }
+
+        GameObject o = GenericListUI.Template.Instantiate(manager.Transform);
+        RectTransform.Of(o).Stretch();
+        return o.GetComponent<GenericListUI>();
+    }
+
+    // Back from a list: a new title screen, as every path back to the menu makes one.
+    private static void ReturnToTitle()
+    {
+        if (CanvasManager.instance is not { IsDestroyed: false } manager)
+        {
+            return;
+        }
+
+        GameObject title = manager.titleScreen.Instantiate(manager.Transform);
+        RectTransform.Of(title).Stretch();
+
+        // The template's last panel child is the black cover the start-up fades out; so does this return.
+        Transform panel = title.Transform.GetChild(0);
+        panel.GetChild(panel.ChildCount - 1).GetComponent<UITransitions.UIMovement>()?.Close(false, false);
+    }
+
+    private static IEnumerator OpenEditList()
+    {
+        ListItem[] rows = GenericListUIPackHelper.GetPackListItems(GenericListUIPackHelper.Mode.Editor);
+        yield return null;
+        if (CreateList() is not { } list)
+        {
+            yield break;
+        }
+
+        list.Setup(UILanguage.GetString("GENERIC_PACKS"), UILanguage.GetString("LISTSCREEN_EMPTY"), ListItemStyle.Default, rows, ListItemSortMode.Time,
+            target =>
+            {
+                Log.Info("[TitleScreen] Opening " + target + " is for the room editor, which is not in this build.");
+                list.ShowNotice(EditorMissingNotice);
+            },
+            null, false, true, name => CreatePack(name, list),
+            [new ListAction(ListActionType.ToggleDeleteMode), new ListAction(ListActionType.OpenPreviousPackExports)],
+            ReturnToTitle);
+        list.Open();
+    }
+
+    private static IEnumerator OpenPackList()
+    {
+        ListItem[] rows = GenericListUIPackHelper.GetPackListItems(GenericListUIPackHelper.Mode.Community);
+        yield return null;
+        if (CreateList() is not { } list)
+        {
+            yield break;
+        }
+
+        var listed = new HashSet<Guid>(rows.Select(r => r.target.Guid));
+        list.Setup(UILanguage.GetString("GENERIC_PACKS"), UILanguage.GetString("LISTSCREEN_EMPTY"), ListItemStyle.Default, rows, ListItemSortMode.Time,
+            target => OpenCommunityPack(target, list), null, false, false, null,
+            [new ListAction(ListActionType.ImportPack), new ListAction(ListActionType.ToggleDeleteMode)],
+            () =>
+            {
+                WorldPacker.PackImportSucceededAction = null;
+                ReturnToTitle();
+            });
+        list.Open();
+        WorldPacker.PackImportSucceededAction = folder => OnPackImported(folder, list, listed);
+    }
+
+    private static void OpenCommunityPack(ListItemTarget target, GenericListUI list)
+    {
+        try
+        {
+            target.GetPlaceTarget();
+        }
+        catch (Exception e) when (e is RaviRov.Places.InvalidDataException or DataFileReadFailureException or DataFileMissingException or PlaceNotFoundException)
+        {
+            Log.Error("[TitleScreen] Could not open " + target + ": " + e.Message);
+            CommunityPackImportFailedNotification.OnPackOpenFail(CommunityPackImportFailedNotification.PackOpenFailReason.InvalidData);
+            return;
+        }
+
+        list.ShowNotice(CommunitySelectMissingNotice);
+    }
+
+    // Called by the importer; the list may be gone by now (closed after a pack was opened), and an
+    // import must never fail because of it.
+    private static void OnPackImported(string folder, GenericListUI list, HashSet<Guid> listed)
+    {
+        if (list is not { IsDestroyed: false })
+        {
+            return;
+        }
+
+        try
+        {
+            ListItem row = ListItem.FromPackMetadata(PackMetadata.Load(folder), false);
+            if (listed.Contains(row.target.Guid))
+            {
+                Log.Info("Pack " + row.target.Guid.ToString("D") + " already exists on list. Not updating list.");
+                list.ShowNotice("'" + row.target.Name + "' was imported again.");
+                return;
+            }
+
+            list.AddItemToList(row, true, true);
+            list.ShowNotice("Imported '" + row.target.Name + "'.");
+        }
+        catch (Exception e)
+        {
+            Log.Error("[TitleScreen] Could not list the imported pack at '" + folder + "': " + e);
+        }
+    }
+}
