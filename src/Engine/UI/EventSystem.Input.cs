@@ -318,6 +318,15 @@ public sealed partial class EventSystem
         }
 
         sel = CurrentSelected;
+
+        // Submit with nothing selected takes the screen's first control, as an arrow would, and
+        // presses it: Enter on a fresh screen does what its highlighted default says.
+        if (sel is null && input.IsKeyPressed(UiKey.Submit) && UiMath.Alive(FirstSelected) && FirstSelected!.ActiveInHierarchy)
+        {
+            SetSelected(FirstSelected);
+            sel = CurrentSelected;
+        }
+
         if (sel is not null && input.IsKeyPressed(UiKey.Submit))
         {
             Execute<ISubmitHandler, BaseEventData>(sel, Fresh(_baseData), static (h, e) => h.OnSubmit(e));

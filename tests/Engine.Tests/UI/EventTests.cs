@@ -294,6 +294,32 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void Submit_with_nothing_selected_presses_the_first_control_and_without_one_does_nothing()
+    {
+        using var f = new UiFixture();
+        Canvas c = f.PixelCanvas();
+        Button first = Ui.Button(c.Transform, "First");
+        int clicks = 0;
+        first.OnClick.AddListener(() => clicks++);
+        f.Step();
+
+        f.Press(UiKey.Submit);
+        Assert.Equal(0, clicks);
+        Assert.Null(f.Events.CurrentSelected);
+
+        f.Events.FirstSelected = first.GameObject;
+        f.Press(UiKey.Submit);
+        Assert.Equal(1, clicks);
+        Assert.Equal(first.GameObject, f.Events.CurrentSelected);
+
+        // A hidden first control is not pressed.
+        f.Events.SetSelected(null);
+        first.GameObject.SetActive(false);
+        f.Press(UiKey.Submit);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Pressing_empty_space_clears_the_selection()
     {
         using var f = new UiFixture();

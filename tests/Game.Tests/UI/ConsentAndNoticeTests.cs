@@ -126,7 +126,8 @@ public sealed class ConsentAndNoticeTests
         Assert.True(CanvasManager.CursorHidden);
 
         // In play no menu is shown, and the notice waits.
-        title.StartButton();
+        title.Close();
+        GameStartup.PlayFirstOfficialRoom();
         host.StepSeconds(1);
         pad.Connected = false;
         host.Step();

@@ -81,6 +81,7 @@ public sealed class StartUpFlowTests
     {
         using var folders = new GameFolders();
         using var host = new HeadlessHost();
+        EventSystem.Install(host.Runtime, new EngineUiInput(), new MonospaceFontMeasurer(0.5f, 1.2f));
         GameStartup.Register(host.Runtime);
         host.LoadScene(GameStartup.FirstSceneName);
         host.StepSeconds(2);
@@ -91,7 +92,6 @@ public sealed class StartUpFlowTests
             Tap(host, Key.RightArrow);
         }
 
-        Assert.Equal("DEBUG", EventSystem.Current?.CurrentSelected?.Name + " " + GameObject.Find(SetupUI.AgeGateSliderName)!.GetComponent<Slider>()!.Value);
         Tap(host, Key.Enter);
         Assert.IsType<SetupUI.WarningState>(SetupUI.currentState);
         Assert.True(AgeManager.GetStoredAge() >= 18);
@@ -109,6 +109,12 @@ public sealed class StartUpFlowTests
         Tap(host, Key.Enter);
         host.StepSeconds(1);
         Assert.Empty(GameObject.FindObjectsOfType<TitleScreen>());
+        Assert.Single(GameObject.FindObjectsOfType<LevelSelect>());
+
+        // The level select lands on the first room; Enter plays it.
+        Tap(host, Key.Enter);
+        host.StepSeconds(1);
+        Assert.Empty(GameObject.FindObjectsOfType<LevelSelect>());
         Assert.NotNull(RaviRov.Places.Active.room);
         Assert.Empty(folders.Errors);
     }
