@@ -241,6 +241,7 @@ public sealed partial class CatControls : Component
         RoomInstantiator.RoomLoadedToEditor += CheckForAbilities;
         RoomEditor.PlayModeActivatedAction += CheckForAbilities;
         PauseScreen.pauseScreenUnPauseAction += OnUnpause;
+        ListenForAbilities(true);
     }
 
     protected override void OnDisable()
@@ -250,6 +251,7 @@ public sealed partial class CatControls : Component
         RoomInstantiator.RoomLoadedToEditor -= CheckForAbilities;
         RoomEditor.PlayModeActivatedAction -= CheckForAbilities;
         PauseScreen.pauseScreenUnPauseAction -= OnUnpause;
+        ListenForAbilities(false);
         RemoveDashCooldownDisplay();
     }
 

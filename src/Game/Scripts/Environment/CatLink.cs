@@ -71,7 +71,7 @@ internal static class CatLink
 
     private sealed class ComponentLink : ICatLink
     {
-        public bool AbilityRingAnimationPlaying => false;
+        public bool AbilityRingAnimationPlaying => AbilityRing.AnimationPlaying;
 
         public bool Prophecising => CatRoomLink.Prophecising;
 
