@@ -50,6 +50,17 @@ public static class Physics2D
         return World.RaycastAll(start, d, filter, results, d.Length());
     }
 
+    /// <summary>Every collider on the segment, nearest first, into a list without a size limit; returns how many.</summary>
+    public static int LinecastAll(Vector2 start, Vector2 end, ContactFilter2D filter, List<RaycastHit2D> results) =>
+        World.LinecastAll(start, end, filter, results);
+
+    /// <summary>How many colliders the segment from <paramref name="start"/> to <paramref name="end"/> meets.</summary>
+    public static int LinecastCount(Vector2 start, Vector2 end, ContactFilter2D filter) => World.LinecastCount(start, end, filter);
+
+    /// <summary>Every collider in the circle carrying <paramref name="tag"/> (any when null), nearest first, each with its point nearest the centre.</summary>
+    public static int OverlapCircleAll(Vector2 centre, float radius, ContactFilter2D filter, string? tag, List<RaycastHit2D> results) =>
+        World.OverlapCircleAll(centre, radius, filter, tag, results);
+
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, ContactFilter2D filter, float distance = float.PositiveInfinity)
     {
         RaycastHit2D first = default;

@@ -215,6 +215,7 @@ public sealed partial class CatControls : Component
         RoomInstantiator.RoomLoadedToEditor += CheckForAbilities;
         RoomEditor.PlayModeActivatedAction += CheckForAbilities;
         PauseScreen.pauseScreenUnPauseAction += OnUnpause;
+        ListenForAbilities(true);
     }
 
     protected override void OnDisable()
@@ -224,6 +225,7 @@ public sealed partial class CatControls : Component
         RoomInstantiator.RoomLoadedToEditor -= CheckForAbilities;
         RoomEditor.PlayModeActivatedAction -= CheckForAbilities;
         PauseScreen.pauseScreenUnPauseAction -= OnUnpause;
+        ListenForAbilities(false);
         RemoveDashCooldownDisplay();
     }
 

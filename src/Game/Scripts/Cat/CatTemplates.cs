@@ -81,6 +81,7 @@ public static class CatTemplates
         body.normalSecondaryFeaturesPrefab = NormalSecondaryFeatures;
         body.liquidFeaturesPrefab = LiquidFeatures;
         body.floatFeaturesPrefab = FloatFeatures;
+        AddCharacters(root);
 
         // Both liquid materials are one: the particles and the trail of the liquid look alike.
         Sprite part = CatRoomLink.useMetaballs ? CatArt.SoftPart : CatArt.SolidPart;
@@ -180,9 +181,11 @@ public static class CatTemplates
     {
         CatArt.FaceSprites art = CatArt.Face;
         Face(root, art, 0.09f, 0.03f, -0.07f);
-        Child(root, "Left Ear", art.Ear, new Vector3(-0.2f, 0.3f, 0), EarSortingOrder);
-        Child(root, "Right Ear", art.Ear, new Vector3(0.2f, 0.3f, 0), EarSortingOrder).FlipX = true;
-        Child(root, "Ear Fill", art.EarFills, new Vector3(0, 0.3f, 0), EarSortingOrder + 1);
+        Dress(Child(root, "Left Ear", art.Ear, new Vector3(-0.2f, 0.3f, 0), EarSortingOrder), EarLooks);
+        SpriteRenderer right = Child(root, "Right Ear", art.Ear, new Vector3(0.2f, 0.3f, 0), EarSortingOrder);
+        right.FlipX = true;
+        Dress(right, EarLooks);
+        Dress(Child(root, "Ear Fill", art.EarFills, new Vector3(0, 0.3f, 0), EarSortingOrder + 1), EarFillLooks);
         root.AddComponent<CatFace>();
     }
 
@@ -219,7 +222,67 @@ public static class CatTemplates
     }
 
     private static void BuildSecondaryFeatures(GameObject root) =>
-        Child(root, "Cat Tail", CatArt.Face.Tail, new Vector3(0.34f, 0.16f, 0), TailSortingOrder);
+        Dress(Child(root, "Cat Tail", CatArt.Face.Tail, new Vector3(0.34f, 0.16f, 0), TailSortingOrder), TailLooks);
+
+    // ---- Characters -----------------------------------------------------------------------
+
+    /// <summary>The Purple NPC cat's colour: it never plays, so only its features need it.</summary>
+    public static readonly Color PurpleColor = new(0.56f, 0.32f, 0.78f, 1f);
+
+    // Per character (Default, Red, Green, Blue, Purple): the ears and tail take the body's
+    // colour, and each character stands its ears its own way: Red's tall and sharp, Green's
+    // low and soft, Blue's a little raised, Purple's as Default's.
+    private static readonly (Vector3 Scale, Color Color)[] EarLooks =
+    [
+        (Vector3.One, Color.White),
+        (new Vector3(1f, 1.3f, 1f), CharacterSwitcher.RedColor),
+        (new Vector3(1f, 0.8f, 1f), CharacterSwitcher.GreenColor),
+        (new Vector3(1f, 1.12f, 1f), CharacterSwitcher.BlueColor),
+        (Vector3.One, PurpleColor),
+    ];
+
+    private static readonly (Vector3 Scale, Color Color)[] EarFillLooks =
+    [
+        (Vector3.One, Color.White),
+        (new Vector3(1f, 1.3f, 1f), new Color(1f, 0.62f, 0.55f, 1f)),
+        (new Vector3(1f, 0.8f, 1f), new Color(0.9f, 1f, 0.7f, 1f)),
+        (new Vector3(1f, 1.12f, 1f), new Color(0.72f, 0.85f, 1f, 1f)),
+        (Vector3.One, new Color(0.95f, 0.75f, 1f, 1f)),
+    ];
+
+    private static readonly (Vector3 Scale, Color Color)[] TailLooks =
+    [
+        (Vector3.One, Color.White),
+        (new Vector3(1.1f, 1.1f, 1f), CharacterSwitcher.RedColor),
+        (new Vector3(0.9f, 0.9f, 1f), CharacterSwitcher.GreenColor),
+        (Vector3.One, CharacterSwitcher.BlueColor),
+        (Vector3.One, PurpleColor),
+    ];
+
+    private static void Dress(SpriteRenderer feature, (Vector3 Scale, Color Color)[] looks)
+    {
+        CatFeature dressed = feature.GameObject.AddComponent<CatFeature>();
+        Vector3 turn = feature.Transform.LocalEulerAngles;
+        dressed.featureSettings = [.. looks.Select(l => CatFeature.FeatureSetting.Of(turn, l.Scale, l.Color, feature.Sprite))];
+    }
+
+    /// <summary>The four characters' looks: their colours over the same feature templates.</summary>
+    private static void AddCharacters(GameObject root)
+    {
+        CharacterSwitcher switcher = root.AddComponent<CharacterSwitcher>();
+        switcher.defaultCharacterConfiguration = Look(CharacterSwitcher.DefaultColor);
+        switcher.redCharacterConfiguration = Look(CharacterSwitcher.RedColor);
+        switcher.greenCharacterConfiguration = Look(CharacterSwitcher.GreenColor);
+        switcher.blueCharacterConfiguration = Look(CharacterSwitcher.BlueColor);
+    }
+
+    private static CharacterConfiguration Look(Color color) => new()
+    {
+        color = color,
+        featuresPrefab = NormalFeatures,
+        secondaryFeaturesPrefab = NormalSecondaryFeatures,
+        liquidFeaturesPrefab = LiquidFeatures,
+    };
 
     private static SpriteRenderer Child(GameObject root, string name, Sprite sprite, Vector3 at, int order)
     {

@@ -5,7 +5,7 @@ using Softpaw.Engine;
 /// What the doors, the spawn point and the checkpoints ask of a cat and of the play camera. The
 /// cat's body, health and controls answer through <see cref="CatLink.Current"/>; tests put a
 /// recording cat in its place. Parts of the cat that do not exist yet (ice block, NPC path
-/// finder, ability ring) answer as if idle.
+/// finder) answer as if idle.
 /// </summary>
 internal interface ICatLink
 {
@@ -71,7 +71,7 @@ internal static class CatLink
 
     private sealed class ComponentLink : ICatLink
     {
-        public bool AbilityRingAnimationPlaying => false;
+        public bool AbilityRingAnimationPlaying => AbilityRing.AnimationPlaying;
 
         public bool Prophecising => CatRoomLink.Prophecising;
 

@@ -18,6 +18,7 @@ public static class DashTargetLook
         // Both points on the target: nothing shows until a dash pulls the line out.
         LineRenderer line = AddLine(root, "Line", ItemPalette.EnergyLight, width: 0.18f, order: 4);
         line.Enabled = true;
+        root.AddComponent<DashTarget>().lineRenderer = line;
     }
 
     private static Sprite PaintDashRing() => Paint("Dash Target Ring", 96, 96, PixelsPerUnit, p =>
