@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
 
         // A zero-length cast is an overlap test that also gives each collider's contact point.
-        CastShapes([(QueryCircle(radius), new XForm(centre.ToA(), 0f))], centre, Vector2.Zero, filter, null, 0f);
+        CastShapes([(QueryCircle(radius), new XForm(centre.ToA(), 0f))], centre, Vector2.Zero, filter, null, 0f, int.MaxValue);
         foreach (RaycastHit2D hit in _hits)
         {
             if (tag is null || hit.Collider!.GameObject.CompareTag(tag))
