@@ -30,6 +30,9 @@ public abstract class Component : EngineObject
     internal ComponentTypeInfo TypeInfo = null!;
     internal List<Routine>? OwnedRoutines;
 
+    /// <summary>Set once a delayed call was ever queued for this component; cancelling is skipped without.</summary>
+    internal bool HasDelayedCalls;
+
     /// <summary>The order within each step: lower first, then in the order components started.</summary>
     internal int StepSlot = -1;
 
