@@ -10,7 +10,8 @@ namespace Softpaw.Bench.Exchange;
 /// Export and import of the largest pack the editor allows (25 worlds of 50 rooms, 24 items a room):
 /// what sharing a big pack and taking one in from the inbox cost. The import reads and checks the
 /// whole file, prices every room, writes the pack into a work folder, loads it back and swaps it in
-/// over the earlier import. Target: export and import together under 2 s.
+/// over the earlier import, whose folder is renamed aside and deleted in the background.
+/// Target: export and import together under 2 s.
 /// </summary>
 [MemoryDiagnoser]
 public class PackExchangeBenchmark
@@ -64,6 +65,7 @@ public class PackExchangeBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        SafeDelete.WaitForBackgroundDeletes();
         StoragePaths.ResetStatics();
         Directory.Delete(_root, recursive: true);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Softpaw.Engine;
@@ -29,6 +30,9 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
     internal ComponentTypeInfo TypeInfo = null!;
     internal List<Routine>? OwnedRoutines;
+
+    /// <summary>Set once a delayed call was ever queued for this component; cancelling is skipped without.</summary>
+    internal bool HasDelayedCalls;
 
     /// <summary>The order within each step: lower first, then in the order components started.</summary>
     internal int StepSlot = -1;
@@ -216,8 +220,10 @@ public abstract class Component : EngineObject
 /// <summary>What the loop needs to know about a component class, found once per class.</summary>
 internal sealed class ComponentTypeInfo
 {
+    // Read for every component added; reads take no lock (two threads racing on a new type
+    // work out the same answer).
     [StaticStateExempt("cache of what reflection finds on a type, which never changes")]
-    private static readonly Dictionary<Type, ComponentTypeInfo> _cache = [];
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> _cache = new();
 
     public bool HasFixedUpdate;
     public bool HasUpdate;
@@ -230,27 +236,17 @@ internal sealed class ComponentTypeInfo
 
     public bool NeedsStart => HasStart || IsStepped;
 
-    public static ComponentTypeInfo Get(Type type)
-    {
-        lock (_cache)
-        {
-            if (_cache.TryGetValue(type, out ComponentTypeInfo? info))
-            {
-                return info;
-            }
+    public static ComponentTypeInfo Get(Type type) =>
+        _cache.TryGetValue(type, out ComponentTypeInfo? info) ? info : _cache.GetOrAdd(type, Inspect);
 
-            info = new ComponentTypeInfo
-            {
-                HasFixedUpdate = Overrides(type, "FixedUpdate"),
-                HasUpdate = Overrides(type, "Update"),
-                HasLateUpdate = Overrides(type, "LateUpdate"),
-                HasStart = Overrides(type, "Start"),
-                Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
-            };
-            _cache[type] = info;
-            return info;
-        }
-    }
+    private static ComponentTypeInfo Inspect(Type type) => new()
+    {
+        HasFixedUpdate = Overrides(type, "FixedUpdate"),
+        HasUpdate = Overrides(type, "Update"),
+        HasLateUpdate = Overrides(type, "LateUpdate"),
+        HasStart = Overrides(type, "Start"),
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
+    };
 
     private static bool Overrides(Type type, string name)
     {

@@ -16,6 +16,7 @@ internal sealed class DelayedCalls
 
     public void Add(Component owner, Action action, string name, float delay, float rate)
     {
+        owner.HasDelayedCalls = true;
         _entries.Add(new Entry
         {
             Owner = owner,
@@ -33,6 +34,12 @@ internal sealed class DelayedCalls
 
     public void Cancel(Component owner, string? name)
     {
+        // Every destroyed component comes through here; most never had a call to cancel.
+        if (!owner.HasDelayedCalls)
+        {
+            return;
+        }
+
         foreach (Entry e in _entries)
         {
             if (ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name))

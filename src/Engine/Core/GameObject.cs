@@ -44,7 +44,16 @@ public sealed class GameObject : EngineObject
     public override string Name
     {
         get => _name;
-        set => _name = value ?? string.Empty;
+        set
+        {
+            string name = value ?? string.Empty;
+            if (!string.Equals(name, _name, StringComparison.Ordinal))
+            {
+                string old = _name;
+                _name = name;
+                Owner?.OnRenamed(this, old);
+            }
+        }
     }
 
     public string Tag { get; set; } = UntaggedTag;
@@ -78,6 +87,9 @@ public sealed class GameObject : EngineObject
     internal bool DestroyRequested { get; set; }
 
     internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>The runtime this object was made in, which files it by name.</summary>
+    internal Runtime? Owner { get; set; }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -235,7 +247,7 @@ public sealed class GameObject : EngineObject
     // ---- Lookup --------------------------------------------------------------------------
 
     /// <summary>The first active object with this name in any loaded scene, or null.</summary>
-    public static GameObject? Find(string name) => Runtime.Current.FindObject(o => o.ActiveInHierarchy && o._name == name);
+    public static GameObject? Find(string name) => Runtime.Current.FindByName(name);
 
     public static GameObject? FindWithTag(string tag) => Runtime.Current.FindObject(o => o.ActiveInHierarchy && o.CompareTag(tag));
 

@@ -36,6 +36,8 @@ public sealed class Runtime
     private readonly StepList _update = new();
     private readonly StepList _late = new();
     private readonly List<GameObject> _buildCreated = [];
+    private readonly Dictionary<string, NameBucket> _byName = new(StringComparer.Ordinal);
+    private int _staleNames;
     private int _buildDepth;
     private int _objectHoles;
     private double _lastClock;
@@ -245,7 +247,9 @@ public sealed class Runtime
     internal void Register(GameObject o)
     {
         o.RegistryIndex = _objects.Count;
+        o.Owner = this;
         _objects.Add(o);
+        FileByName(o);
         if (_buildDepth > 0)
         {
             _buildCreated.Add(o);
@@ -525,6 +529,8 @@ public sealed class Runtime
         foreach (GameObject o in subtree)
         {
             o.MarkDestroyed();
+            MarkStale(o.Name);
+
             foreach (Component c in o.Components)
             {
                 Unlist(c);
@@ -592,6 +598,7 @@ public sealed class Runtime
         _update.Compact();
         _late.Compact();
         Routines.Recycle();
+        SweepNames();
         if (_objectHoles > 64 && _objectHoles > _objects.Count / 4)
         {
             _objects.RemoveAll(static o => o is null);
@@ -616,6 +623,138 @@ public sealed class Runtime
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The first active object of this name in creation order, as a walk of every object would
+    /// find it. Objects are filed by name when made and renamed; those destroyed or renamed since
+    /// are passed over and swept out once they are many.
+    /// </summary>
+    internal GameObject? FindByName(string name)
+    {
+        if (!_byName.TryGetValue(name, out NameBucket? bucket))
+        {
+            return null;
+        }
+
+        if (bucket.Stale > 16 && bucket.Stale > bucket.Objects.Count / 2)
+        {
+            Sweep(name, bucket);
+        }
+
+        foreach (GameObject o in bucket.Objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && string.Equals(o.Name, name, StringComparison.Ordinal))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    internal void OnRenamed(GameObject o, string oldName)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        MarkStale(oldName);
+        FileByName(o);
+    }
+
+    // Each bucket stays in creation order (instance ids grow with creation): a new object goes
+    // at the end, a renamed older one to its place, unless an old entry of it is still there.
+    private void FileByName(GameObject o)
+    {
+        if (!_byName.TryGetValue(o.Name, out NameBucket? bucket))
+        {
+            bucket = new NameBucket();
+            _byName.Add(o.Name, bucket);
+        }
+
+        List<GameObject> list = bucket.Objects;
+        if (list.Count == 0 || list[^1].InstanceId < o.InstanceId)
+        {
+            list.Add(o);
+            return;
+        }
+
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].InstanceId < o.InstanceId)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lo < list.Count && ReferenceEquals(list[lo], o))
+        {
+            bucket.Stale = Math.Max(0, bucket.Stale - 1);
+            return;
+        }
+
+        list.Insert(lo, o);
+    }
+
+    private void MarkStale(string name)
+    {
+        if (_byName.TryGetValue(name, out NameBucket? bucket))
+        {
+            bucket.Stale++;
+            _staleNames++;
+        }
+    }
+
+    private void Sweep(string name, NameBucket bucket)
+    {
+        bucket.Objects.RemoveAll(o => o.IsDestroyed || !string.Equals(o.Name, name, StringComparison.Ordinal));
+        _staleNames = Math.Max(0, _staleNames - bucket.Stale);
+        bucket.Stale = 0;
+    }
+
+    // Names nobody looks up still hold their destroyed objects; once there are many, every
+    // bucket is swept and the empty ones dropped.
+    private void SweepNames()
+    {
+        if (_staleNames < 1024 || _staleNames < _objects.Count - _objectHoles)
+        {
+            return;
+        }
+
+        List<string>? empty = null;
+        foreach ((string name, NameBucket bucket) in _byName)
+        {
+            if (bucket.Stale > 0)
+            {
+                Sweep(name, bucket);
+            }
+
+            if (bucket.Objects.Count == 0)
+            {
+                (empty ??= []).Add(name);
+            }
+        }
+
+        foreach (string name in empty ?? [])
+        {
+            _byName.Remove(name);
+        }
+
+        _staleNames = 0;
+    }
+
+    private sealed class NameBucket
+    {
+        public readonly List<GameObject> Objects = [];
+        public int Stale;
     }
 
     internal GameObject[] FindObjects(Func<GameObject, bool> match) => AllObjects.Where(match).ToArray();

@@ -57,16 +57,16 @@ internal sealed class StepList
         list.Add(c);
     }
 
+    /// <summary>
+    /// Forgets a destroyed component. Its slot is left for <see cref="Compact"/>: a destroyed
+    /// component is disabled, so <see cref="Run"/> already passes over it, and searching the
+    /// bucket here made tearing a room down quadratic in its components.
+    /// </summary>
     public void Remove(Component c)
     {
-        if (_buckets.TryGetValue(c.TypeInfo.Order, out List<Component?>? list))
+        if (c.IsDestroyed)
         {
-            int i = list.IndexOf(c);
-            if (i >= 0)
-            {
-                list[i] = null;
-                _holes++;
-            }
+            _holes++;
         }
     }
 
@@ -117,7 +117,7 @@ internal sealed class StepList
 
         foreach (List<Component?> list in _buckets.Values)
         {
-            list.RemoveAll(static c => c is null);
+            list.RemoveAll(static c => c is null || c.IsDestroyed);
         }
 
         _holes = 0;

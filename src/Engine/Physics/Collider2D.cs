@@ -29,13 +29,22 @@ public abstract class Collider2D : Component
 
     internal readonly List<Fixture> Fixtures = [];
     internal PhysicsWorld? World;
-    internal Rigidbody2D? Rigidbody;
+    internal Rigidbody2D? Rigidbody { get; private set; }
 
     /// <summary>The body it had when it left the world, so its exits still reach that body's object.</summary>
     internal Rigidbody2D? LastRigidbody;
     internal Body? OwnBody;
     internal bool Dirty = true;
     internal bool Registered;
+
+    /// <summary>Where it sits in its world's collider list while registered.</summary>
+    internal int ListIndex = -1;
+
+    /// <summary>Non-zero while queued for a rebuild: the stamp of its entry in the world's queue.</summary>
+    internal int DirtyStamp;
+
+    /// <summary>How many touching pairs it is in.</summary>
+    internal int PairCount;
     internal int BuiltVersion = int.MinValue;
     internal Affine2 BuiltPlacement;
     internal int BuiltLayer = -1;
@@ -160,6 +169,19 @@ public abstract class Collider2D : Component
     /// space (before scale) into its body's space. No shape at all is allowed (zero scale).
     /// </summary>
     internal abstract void BuildShapes(in Affine2 toBody, List<Shape> shapes);
+
+    /// <summary>Moves it to another body (or none), keeping each body's list of its colliders.</summary>
+    internal void AttachTo(Rigidbody2D? rb)
+    {
+        if (ReferenceEquals(Rigidbody, rb))
+        {
+            return;
+        }
+
+        Rigidbody?.Attached.Remove(this);
+        rb?.Attached.Add(this);
+        Rigidbody = rb;
+    }
 
     internal void MarkDirty()
     {

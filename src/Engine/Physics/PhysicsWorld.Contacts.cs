@@ -125,6 +125,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every pair of a collider that leaves the world; the exits wait for the next step's delivery.</summary>
     private void EndPairsOf(Collider2D c)
     {
+        // Most colliders that leave touch nothing; only those that do pay for the walk.
+        if (c.PairCount == 0)
+        {
+            return;
+        }
+
         int kept = 0;
         for (int i = 0; i < _pairs.Count; i++)
         {
@@ -437,6 +443,8 @@ public sealed partial class PhysicsWorld
         {
             A = a;
             B = b;
+            a.PairCount++;
+            b.PairCount++;
             IsTrigger = isTrigger;
             SeenStep = 0;
             IsNew = true;
@@ -444,6 +452,8 @@ public sealed partial class PhysicsWorld
 
         public void End()
         {
+            A.PairCount--;
+            B.PairCount--;
             A = null!;
             B = null!;
             Contacts.Clear();

@@ -37,8 +37,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 
     private readonly Runtime _runtime;
     private readonly List<Rigidbody2D> _bodies = [];
-    private readonly List<Collider2D> _colliders = [];
-    private readonly List<Collider2D> _dirty = [];
+    // Creation order, with the slots of removed colliders left empty until the next step or an
+    // insertion compacts them: removing thousands of colliders one by one stays linear.
+    private readonly List<Collider2D?> _colliders = [];
+    private int _colliderHoles;
+
+    // Queued rebuilds; an entry whose stamp no longer matches its collider's was withdrawn.
+    private readonly List<(Collider2D Collider, int Stamp)> _dirty = [];
+    private int _lastDirtyStamp;
     private readonly List<DistanceJoint2D> _joints = [];
     private readonly List<Shape> _shapeScratch = [];
     private int _layersVersion = int.MinValue;
@@ -70,7 +76,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 
     public int BodyCount => _bodies.Count;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.Count - _colliderHoles;
 
     /// <summary>How many fixed steps this world has taken.</summary>
     public long StepCount { get; private set; }
@@ -146,6 +152,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         }
 
         StepCount++;
+        CompactColliders();
         SyncTransforms();
         PollLayers();
         Flush();
@@ -185,13 +192,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             return;
         }
 
-        // Its colliders fall back to a body further up, or become static.
-        foreach (Collider2D c in _colliders)
+        // Its colliders fall back to a body further up, or become static; they are queued in
+        // creation order, as a walk of every collider would queue them.
+        if (rb.Attached.Count > 0)
         {
-            if (ReferenceEquals(c.Rigidbody, rb))
+            Collider2D[] attached = [.. rb.Attached];
+            Array.Sort(attached, static (x, y) => x.Order.CompareTo(y.Order));
+            foreach (Collider2D c in attached)
             {
                 DetachFixtures(c);
-                c.Rigidbody = null;
+                c.AttachTo(null);
                 MarkDirty(c);
             }
         }
@@ -232,11 +242,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             c.OwnBody = null;
         }
 
-        c.Rigidbody = null;
+        c.AttachTo(null);
         c.Registered = false;
         c.Dirty = true;
-        _dirty.Remove(c);
-        _colliders.Remove(c);
+        c.DirtyStamp = 0;
+        _colliders[c.ListIndex] = null;
+        _colliderHoles++;
+        c.ListIndex = -1;
         c.World = null;
     }
 
@@ -256,9 +268,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 
     internal void MarkDirty(Collider2D c)
     {
-        if (c.Registered && !_dirty.Contains(c))
+        if (c.Registered && c.DirtyStamp == 0)
         {
-            _dirty.Add(c);
+            c.DirtyStamp = ++_lastDirtyStamp == 0 ? ++_lastDirtyStamp : _lastDirtyStamp;
+            _dirty.Add((c, c.DirtyStamp));
         }
     }
 
@@ -273,9 +286,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
     internal void CollectColliders(Rigidbody2D rb, List<Collider2D> into)
     {
         Flush();
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D? c in _colliders)
         {
-            if (ReferenceEquals(c.Rigidbody, rb))
+            if (c is not null && ReferenceEquals(c.Rigidbody, rb))
             {
                 into.Add(c);
             }
@@ -284,14 +297,62 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 
     private void InsertByOrder(Collider2D c)
     {
-        // Colliders stay in creation order, which is the order point queries report.
-        int i = _colliders.Count;
-        while (i > 0 && _colliders[i - 1].Order > c.Order)
+        // Colliders stay in creation order, which is the order point queries report. A new
+        // collider goes at the end; one enabled again goes back to its place.
+        int last = _colliders.Count - 1;
+        while (last >= 0 && _colliders[last] is null)
         {
-            i--;
+            last--;
         }
 
-        _colliders.Insert(i, c);
+        if (last < 0 || _colliders[last]!.Order < c.Order)
+        {
+            c.ListIndex = _colliders.Count;
+            _colliders.Add(c);
+            return;
+        }
+
+        CompactColliders();
+        int lo = 0, hi = _colliders.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_colliders[mid]!.Order < c.Order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        _colliders.Insert(lo, c);
+        for (int i = lo; i < _colliders.Count; i++)
+        {
+            _colliders[i]!.ListIndex = i;
+        }
+    }
+
+    private void CompactColliders()
+    {
+        if (_colliderHoles == 0)
+        {
+            return;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i] is { } c)
+            {
+                c.ListIndex = kept;
+                _colliders[kept++] = c;
+            }
+        }
+
+        _colliders.RemoveRange(kept, _colliders.Count - kept);
+        _colliderHoles = 0;
     }
 
     // ---- Applying changes ----------------------------------------------------------------
@@ -307,18 +368,21 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         if (_layersVersion != PhysicsLayers.Version)
         {
             _layersVersion = PhysicsLayers.Version;
-            foreach (Collider2D c in _colliders)
+            foreach (Collider2D? c in _colliders)
             {
-                ApplyFilter(c);
+                if (c is not null)
+                {
+                    ApplyFilter(c);
+                }
             }
         }
 
         if (_attachmentsDirty)
         {
             _attachmentsDirty = false;
-            foreach (Collider2D c in _colliders)
+            foreach (Collider2D? c in _colliders)
             {
-                if (!ReferenceEquals(FindBody(c), c.Rigidbody))
+                if (c is not null && !ReferenceEquals(FindBody(c), c.Rigidbody))
                 {
                     MarkDirty(c);
                 }
@@ -328,7 +392,19 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         // Building may add colliders (never does today), so walk by index.
         for (int i = 0; i < _dirty.Count; i++)
         {
-            Build(_dirty[i]);
+            (Collider2D c, int stamp) = _dirty[i];
+            if (c.DirtyStamp == stamp)
+            {
+                Build(c);
+            }
+        }
+
+        foreach ((Collider2D c, int stamp) in _dirty)
+        {
+            if (c.DirtyStamp == stamp)
+            {
+                c.DirtyStamp = 0;
+            }
         }
 
         _dirty.Clear();
@@ -352,9 +428,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             }
         }
 
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D? c in _colliders)
         {
-            if (c.Transform.Version != c.BuiltVersion)
+            if (c is not null && c.Transform.Version != c.BuiltVersion)
             {
                 CheckPlacement(c);
             }
@@ -394,8 +470,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 
     private void PollLayers()
     {
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D? c in _colliders)
         {
+            if (c is null)
+            {
+                continue;
+            }
+
             if (c.GameObject.Layer != c.BuiltLayer)
             {
                 ApplyFilter(c);
@@ -519,7 +600,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             target = c.OwnBody;
         }
 
-        c.Rigidbody = rb;
+        c.AttachTo(rb);
         c.BuiltPlacement = Placement(c, rb);
         c.BuiltVersion = c.Transform.Version;
         c.MaterialChanged();

@@ -50,6 +50,9 @@ public sealed class Rigidbody2D : Component
 
     internal Body? Body;
     internal PhysicsWorld? World;
+
+    /// <summary>The colliders built onto this body, in no set order.</summary>
+    internal readonly List<Collider2D> Attached = [];
     internal int WrittenVersion = int.MinValue;
     internal Vector2 PreviousPosition;
     internal float PreviousRotation;

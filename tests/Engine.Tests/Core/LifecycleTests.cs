@@ -217,6 +217,44 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Find_by_name_answers_the_first_made_through_renames_and_destroys()
+    {
+        using HeadlessHost host = new();
+        GameObject first = new("x");
+        GameObject second = new("x");
+        GameObject third = new("y");
+        Assert.Same(first, GameObject.Find("x"));
+
+        first.Name = "z";
+        Assert.Same(second, GameObject.Find("x"));
+        Assert.Same(first, GameObject.Find("z"));
+
+        // Renamed back, the oldest is first again, ahead of the one made after it.
+        first.Name = "x";
+        third.Name = "x";
+        Assert.Same(first, GameObject.Find("x"));
+        Assert.Null(GameObject.Find("z"));
+        Assert.Null(GameObject.Find("y"));
+
+        EngineObject.DestroyImmediate(first);
+        Assert.Same(second, GameObject.Find("x"));
+        second.SetActive(false);
+        Assert.Same(third, GameObject.Find("x"));
+
+        // Many destroyed objects of one name are swept without losing the live one.
+        for (int i = 0; i < 3000; i++)
+        {
+            EngineObject.DestroyImmediate(new GameObject("x"));
+        }
+
+        host.Step();
+        Assert.Same(third, GameObject.Find("x"));
+        var last = new GameObject("x");
+        EngineObject.DestroyImmediate(third);
+        Assert.Same(last, GameObject.Find("x"));
+    }
+
+    [Fact]
     public void Scene_load_happens_at_end_of_frame_and_keeps_persistent_objects()
     {
         using HeadlessHost host = new();

@@ -58,7 +58,9 @@ public sealed class WorldPackerFuzzTests
         Assert.InRange(refused, Mutations / 10, Mutations - (Mutations / 10));
 
         // Nothing but the imported packs was written: the data folder holds only them and the user's
-        // own pack, unchanged; no work folder is left; every import there loads.
+        // own pack, unchanged; no work folder is left once the replaced imports are deleted (in the
+        // background); every import there loads.
+        Assert.True(SafeDelete.WaitForBackgroundDeletes());
         Assert.Equal(
             ["Custom", "Packs"],
             Directory.GetFileSystemEntries(storage.Data).Select(Path.GetFileName).Order(StringComparer.Ordinal));

@@ -90,6 +90,7 @@ public sealed class WorldPackerRoundTripTests
         string root = Path.Combine(WorldPacker.ImportFolderPath, pack.Guid.ToString("D"));
         Assert.Equal(["Renamed World", "Second World"], Directory.GetDirectories(Path.Combine(root, pack.Name)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         SamplePacks.AssertSame(pack, Pack.Load(Path.Combine(root, pack.Name), locked: false));
+        Assert.True(SafeDelete.WaitForBackgroundDeletes()); // the replaced import goes in the background
         Assert.Single(Directory.GetDirectories(WorldPacker.ImportFolderPath));
     }
 

@@ -34,6 +34,23 @@ public sealed class SafeDeleteTests
         Assert.Equal(deleted, !Directory.Exists(dir));
     }
 
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void A_background_delete_clears_the_place_at_once_within_the_same_limits(string relative, bool deleted)
+    {
+        using var storage = new Places.StorageFixture();
+        string dir = relative.Length == 0 ? StoragePaths.DataFolder : Path.Combine(StoragePaths.DataFolder, relative);
+        Directory.CreateDirectory(Path.Combine(dir, "inside"));
+        File.WriteAllText(Path.Combine(dir, "inside", "file.txt"), "x");
+
+        Assert.Equal(deleted, SafeDelete.SafeDeleteDirInBackground(dir));
+
+        Assert.Equal(deleted, !Directory.Exists(dir));
+        Assert.True(SafeDelete.WaitForBackgroundDeletes());
+        string parent = Path.GetDirectoryName(Path.GetFullPath(dir))!;
+        Assert.Empty(Directory.GetDirectories(parent, SafeDelete.DeletingPrefix + "*"));
+    }
+
     [Fact]
     public void Files_directly_in_the_inbox_can_go_but_not_beside_it()
     {

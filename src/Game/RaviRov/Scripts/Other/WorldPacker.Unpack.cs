@@ -381,7 +381,9 @@ public sealed partial class WorldPacker
 
         if (replaced is not null)
         {
-            RemoveWorkFolder(replaced);
+            // The new import stands, so the old one is only rubbish now: it is renamed out of the
+            // way at once and deleted without holding the player.
+            RemoveWorkFolder(replaced, inBackground: true);
         }
 
         return Path.Combine(root, pack.Name);
@@ -417,11 +419,11 @@ public sealed partial class WorldPacker
         }
     }
 
-    private static bool RemoveWorkFolder(string folder)
+    private static bool RemoveWorkFolder(string folder, bool inBackground = false)
     {
         try
         {
-            return Directory.Exists(folder) && SafeDelete.SafeDeleteDir(folder);
+            return Directory.Exists(folder) && (inBackground ? SafeDelete.SafeDeleteDirInBackground(folder) : SafeDelete.SafeDeleteDir(folder));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

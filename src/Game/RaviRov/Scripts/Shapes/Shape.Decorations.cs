@@ -93,16 +93,29 @@ public sealed partial class Shape
     /// </summary>
     private void UpdateRepeatableObjects(List<Vector2> outline)
     {
-        DestroyAll(repeatingObjects);
-        if (RepeatObject is null || outline.Count == 0)
+        bool bare = RepeatObject is null || outline.Count == 0
+            || (!RepeatRegardlessOfEditState && points.Count > 0 && points[0].IsShown);
+
+        // A rebuild that would scatter the same decorations over the same outline keeps them:
+        // a room's first frame rebuilds every shape up to three times (its start, the theme,
+        // the move to the origin), and remaking thousands of decorations each time was most
+        // of the cost of entering a room. The placement depends on nothing else.
+        if (!bare && SameDecorationsAs(outline))
         {
             return;
         }
 
-        if (!RepeatRegardlessOfEditState && points.Count > 0 && points[0].IsShown)
+        DestroyAll(repeatingObjects);
+        decoratedOutline.Clear();
+        decoratedWith = null;
+        if (bare)
         {
             return;
         }
+
+        decoratedWith = RepeatObject;
+        decoratedOutline.AddRange(outline);
+        decoratedSettings = (repeatDistance, repeatLineLerpAccuracy, RepeatObjectSpawnChance, RotateRepeatObjectAccordingToAngle, LineMode);
 
         Vector2 last = outline[0];
         int count = outline.Count;
@@ -153,6 +166,33 @@ public sealed partial class Shape
     }
 
     private const float MaxCandidatesPerEdge = 1_000_000f;
+
+    private bool SameDecorationsAs(List<Vector2> outline)
+    {
+        if (decoratedWith is null || !ReferenceEquals(decoratedWith, RepeatObject) || decoratedOutline.Count != outline.Count
+            || decoratedSettings != (repeatDistance, repeatLineLerpAccuracy, RepeatObjectSpawnChance, RotateRepeatObjectAccordingToAngle, LineMode))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < outline.Count; i++)
+        {
+            if (decoratedOutline[i] != outline[i])
+            {
+                return false;
+            }
+        }
+
+        foreach (GameObject o in repeatingObjects)
+        {
+            if (!o)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private void PlaceRepeatObject(Vector2 c, Vector2 p, Vector2 q)
     {

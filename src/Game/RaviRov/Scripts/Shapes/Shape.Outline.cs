@@ -131,7 +131,15 @@ public sealed partial class Shape
 
             if (!triangulated)
             {
-                new Triangulator(outline).Triangulate(triangleCache);
+                // The triangles are a function of the outline alone; rebuilds of an unchanged
+                // outline (a room's first frame has several) reuse them.
+                if (!SameOutline(triangulatedOutline, outline))
+                {
+                    new Triangulator(outline).Triangulate(triangleCache);
+                    triangulatedOutline.Clear();
+                    triangulatedOutline.AddRange(outline);
+                }
+
                 triangulated = true;
             }
 
@@ -142,6 +150,24 @@ public sealed partial class Shape
             mesh.RecalculateNormals();
             mesh.RecalculateBounds();
         }
+    }
+
+    private static bool SameOutline(List<Vector2> a, List<Vector2> b)
+    {
+        if (a.Count != b.Count || a.Count == 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

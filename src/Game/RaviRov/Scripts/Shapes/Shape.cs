@@ -35,6 +35,12 @@ public sealed partial class Shape : Component
     private readonly List<int> triangleCache = [];
     private readonly List<Vector2> edgeCache = [];
 
+    // What the decorations in repeatingObjects were scattered for, and the outline last triangulated.
+    private readonly List<Vector2> decoratedOutline = [];
+    private Template? decoratedWith;
+    private (float, float, float, bool, bool) decoratedSettings;
+    private readonly List<Vector2> triangulatedOutline = [];
+
     private float repeatLineLerpAccuracy = 0.1f;
     private float repeatDistance = 1f;
     private bool started;
