@@ -40,6 +40,8 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     private float currentTimerLength;
     private Item? item;
     private Transform? timerIndicator;
+    private Material? timerMaterial;
+    private AudioSource? audioSource;
     private LineRenderer? connectionIndicationLineRenderer;
     private Vector3 moveStart;
     private Vector3 moveEnd;
@@ -89,6 +91,18 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     /// <summary>Seconds until the button springs back; 0 when no timer runs.</summary>
     public float CurrentTimer => currentTimer;
 
+    /// <summary>The click of a press or release.</summary>
+    public AudioClip? DefaultClip { get; set; } = InteractableButtonLook.Press;
+
+    /// <summary>The tick of the running timer.</summary>
+    public AudioClip? TimerClip { get; set; } = InteractableButtonLook.Tick;
+
+    /// <summary>The source both sounds play from; none on a button built without one.</summary>
+    public AudioSource? AudioSource => audioSource;
+
+    /// <summary>The timer display's own material; its alpha cut-off wipes the dial as the time runs out.</summary>
+    public Material? TimerMaterial => timerMaterial;
+
     /// <summary>Raised each time the timer ticks (its sound).</summary>
     public event Action? TimerTickAction;
 
@@ -111,9 +125,15 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
 
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            if (Transform.GetChild(i).GameObject.Name == TimerChildName)
+            GameObject child = Transform.GetChild(i).GameObject;
+            if (child.Name == TimerChildName)
             {
-                timerIndicator = Transform.GetChild(i);
+                timerIndicator = child.Transform;
+                timerMaterial = child.GetComponent<SpriteRenderer>()?.Material;
+            }
+            else if (child.Name == InteractableButtonLook.AudioName)
+            {
+                audioSource = child.GetComponent<AudioSource>();
             }
         }
 
@@ -191,11 +211,13 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
         sfxTimer -= dt;
         if (sfxTimer <= 0f)
         {
+            Play(TimerClip);
             EventHelper.Invoke(TimerTickAction);
             sfxTimer = Math.Clamp(sfxTimer + (currentTimerLength * 0.125f), 0f, 100f);
         }
 
         currentTimer = Math.Clamp(currentTimer - dt, 0f, 100f);
+        timerMaterial?.SetFloat(Material.CutoffProperty, 1f - (currentTimer / currentTimerLength));
         if (currentTimer <= 0f)
         {
             ButtonReset();
@@ -262,6 +284,7 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
             currentTimerLength = Math.Max(TimerSeconds, 0.5f);
             currentTimer = currentTimerLength;
             sfxTimer = currentTimerLength * 0.125f;
+            timerMaterial?.SetFloat(Material.CutoffProperty, 0f);
         }
     }
 
@@ -283,6 +306,7 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     /// <summary>Swaps <paramref name="source"/> out and <paramref name="target"/> in, then moves the button.</summary>
     public void UseButton(Item? source, Item? target, bool pressState)
     {
+        Play(DefaultClip);
         EventHelper.Invoke(SwapAction);
         if (target is not null && target && target.GetComponent<InteractableButton>() is { } other)
         {
@@ -317,6 +341,14 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
         }
 
         MoveButton(pressState ? buttonMoveDirection : GetReverseDirection(buttonMoveDirection));
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is not null && audioSource is { } source && source)
+        {
+            source.PlayOneShot(clip);
+        }
     }
 
     public static Direction GetReverseDirection(Direction direction) => direction switch
