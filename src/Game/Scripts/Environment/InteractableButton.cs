@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Cat;
+using Language;
 using RaviRov;
 using Softpaw.Engine;
 using State = RaviRov.State;
@@ -47,6 +49,7 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     private Vector3 moveEnd;
     private Vector3 timerAt;
     private float moveProgress;
+    private bool connecting;
 
     public enum Direction
     {
@@ -90,6 +93,9 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
 
     /// <summary>Seconds until the button springs back; 0 when no timer runs.</summary>
     public float CurrentTimer => currentTimer;
+
+    /// <summary>The connect action waits for the designer to tap an item.</summary>
+    public bool Connecting => connecting;
 
     /// <summary>The click of a press or release.</summary>
     public AudioClip? DefaultClip { get; set; } = InteractableButtonLook.Press;
@@ -156,6 +162,14 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     {
         // A hidden button finishes no movement: it stays where it was.
         buttonAnimating = false;
+
+        // Its routines stop with it; a connect cut short must not leave the editor unable to select.
+        StopAllRoutines();
+        if (connecting)
+        {
+            connecting = false;
+            ItemManager.AllowSelecting = true;
+        }
     }
 
     protected override void OnDestroy()
@@ -343,14 +357,6 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
         MoveButton(pressState ? buttonMoveDirection : GetReverseDirection(buttonMoveDirection));
     }
 
-    private void Play(AudioClip? clip)
-    {
-        if (clip is not null && audioSource is { } source && source)
-        {
-            source.PlayOneShot(clip);
-        }
-    }
-
     public static Direction GetReverseDirection(Direction direction) => direction switch
     {
         Direction.Up => Direction.Down,
@@ -410,12 +416,58 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
         CreateActiveItem();
     }
 
+    /// <summary>
+    /// Editor action: the button lets go of its item, then waits for the pointer to be let go and
+    /// for the next tap, and connects to the item tapped. Selection is off meanwhile. Tapping
+    /// nothing, the button itself, a pipe or junction, or an item another button controls is
+    /// refused with a notice.
+    /// </summary>
+    public void ConnectToClickedItem()
+    {
+        StopAllRoutines();
+        StartRoutine(ConnectToClickedItemRoutine());
+    }
+
     /// <summary>Editor action: the button forgets its item and the alternative.</summary>
     public void DisconnectConnectedItem()
     {
         DestroyActiveItem();
         connectedItemGUID = "";
         activeItemAsString = "";
+        RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_DISCONNECTITEM"));
+    }
+
+    private IEnumerator ConnectToClickedItemRoutine()
+    {
+        DestroyActiveItem();
+        connectedItemGUID = "";
+        connecting = true;
+        ItemManager.AllowSelecting = false;
+
+        // The tap on the action itself is still held: the pick is the next tap, not this one.
+        while (PolyHelper.pointerHeldDownDuration > 0f)
+        {
+            yield return null;
+        }
+
+        RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMSTART"));
+        do
+        {
+            yield return null;
+        }
+        while (!PolyHelper.pointerDownThisFrame);
+
+        Item? clicked = ItemManager.GetProminentItemInFrontOfMouse(true, null);
+        ItemManager.AllowSelecting = true;
+        connecting = false;
+        if (!CanConnectTo(clicked))
+        {
+            RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMFAIL"));
+            yield break;
+        }
+
+        ConnectToItem(clicked!);
+        RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMEND"));
     }
 
     /// <summary>Builds the hidden alternative from its text, unless it exists or there is no text.</summary>
@@ -508,6 +560,14 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
             DestroyActiveItem();
             connectedItemGUID = "";
             activeItemAsString = "";
+        }
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is not null && audioSource is { } source && source)
+        {
+            source.PlayOneShot(clip);
         }
     }
 }
