@@ -171,6 +171,12 @@ public sealed class ItemOrbit : Component
             }
         }
 
+        // Read every step: the saved settings arrive after the orbit wakes, and the panel may change them.
+        if (audioSource is { } whirr && whirr)
+        {
+            whirr.Mute = !active || silent;
+        }
+
         lastPosition = Transform.Position2D;
     }
 
@@ -378,6 +384,10 @@ public sealed class ItemOrbit : Component
         if (audioSource is { } sound && sound)
         {
             sound.Mute = !active || silent;
+            if (active && !sound.IsPlaying && sound.GameObject.ActiveInHierarchy)
+            {
+                sound.Play();
+            }
         }
 
         lastPosition = Transform.Position2D;
