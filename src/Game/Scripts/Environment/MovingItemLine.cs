@@ -230,6 +230,9 @@ public sealed class MovingItemLine : Component
         }
 
         indicator.Transform.Position = currentMoveableItem!.Transform.Position;
+
+        // A frame may come without a step, and the panel may have just set the speed.
+        FloatUtil.ClampSpecial(ref movementSpeed, 0f);
         bool editing = RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit;
         if (editing && movementIndicatorSpinner is { } spinner)
         {
