@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Cat;
+using Language;
 using RaviRov;
 using Softpaw.Engine;
 using State = RaviRov.State;
@@ -40,11 +42,14 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     private float currentTimerLength;
     private Item? item;
     private Transform? timerIndicator;
+    private Material? timerMaterial;
+    private AudioSource? audioSource;
     private LineRenderer? connectionIndicationLineRenderer;
     private Vector3 moveStart;
     private Vector3 moveEnd;
     private Vector3 timerAt;
     private float moveProgress;
+    private bool connecting;
 
     public enum Direction
     {
@@ -89,6 +94,21 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     /// <summary>Seconds until the button springs back; 0 when no timer runs.</summary>
     public float CurrentTimer => currentTimer;
 
+    /// <summary>The connect action waits for the designer to tap an item.</summary>
+    public bool Connecting => connecting;
+
+    /// <summary>The click of a press or release.</summary>
+    public AudioClip? DefaultClip { get; set; } = InteractableButtonLook.Press;
+
+    /// <summary>The tick of the running timer.</summary>
+    public AudioClip? TimerClip { get; set; } = InteractableButtonLook.Tick;
+
+    /// <summary>The source both sounds play from; none on a button built without one.</summary>
+    public AudioSource? AudioSource => audioSource;
+
+    /// <summary>The timer display's own material; its alpha cut-off wipes the dial as the time runs out.</summary>
+    public Material? TimerMaterial => timerMaterial;
+
     /// <summary>Raised each time the timer ticks (its sound).</summary>
     public event Action? TimerTickAction;
 
@@ -111,9 +131,15 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
 
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            if (Transform.GetChild(i).GameObject.Name == TimerChildName)
+            GameObject child = Transform.GetChild(i).GameObject;
+            if (child.Name == TimerChildName)
             {
-                timerIndicator = Transform.GetChild(i);
+                timerIndicator = child.Transform;
+                timerMaterial = child.GetComponent<SpriteRenderer>()?.Material;
+            }
+            else if (child.Name == InteractableButtonLook.AudioName)
+            {
+                audioSource = child.GetComponent<AudioSource>();
             }
         }
 
@@ -136,6 +162,14 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     {
         // A hidden button finishes no movement: it stays where it was.
         buttonAnimating = false;
+
+        // Its routines stop with it; a connect cut short must not leave the editor unable to select.
+        StopAllRoutines();
+        if (connecting)
+        {
+            connecting = false;
+            ItemManager.AllowSelecting = true;
+        }
     }
 
     protected override void OnDestroy()
@@ -191,11 +225,13 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
         sfxTimer -= dt;
         if (sfxTimer <= 0f)
         {
+            Play(TimerClip);
             EventHelper.Invoke(TimerTickAction);
             sfxTimer = Math.Clamp(sfxTimer + (currentTimerLength * 0.125f), 0f, 100f);
         }
 
         currentTimer = Math.Clamp(currentTimer - dt, 0f, 100f);
+        timerMaterial?.SetFloat(Material.CutoffProperty, 1f - (currentTimer / currentTimerLength));
         if (currentTimer <= 0f)
         {
             ButtonReset();
@@ -262,6 +298,7 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
             currentTimerLength = Math.Max(TimerSeconds, 0.5f);
             currentTimer = currentTimerLength;
             sfxTimer = currentTimerLength * 0.125f;
+            timerMaterial?.SetFloat(Material.CutoffProperty, 0f);
         }
     }
 
@@ -283,6 +320,7 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     /// <summary>Swaps <paramref name="source"/> out and <paramref name="target"/> in, then moves the button.</summary>
     public void UseButton(Item? source, Item? target, bool pressState)
     {
+        Play(DefaultClip);
         EventHelper.Invoke(SwapAction);
         if (target is not null && target && target.GetComponent<InteractableButton>() is { } other)
         {
@@ -378,12 +416,58 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
         CreateActiveItem();
     }
 
+    /// <summary>
+    /// Editor action: the button lets go of its item, then waits for the pointer to be let go and
+    /// for the next tap, and connects to the item tapped. Selection is off meanwhile. Tapping
+    /// nothing, the button itself, a pipe or junction, or an item another button controls is
+    /// refused with a notice.
+    /// </summary>
+    public void ConnectToClickedItem()
+    {
+        StopAllRoutines();
+        StartRoutine(ConnectToClickedItemRoutine());
+    }
+
     /// <summary>Editor action: the button forgets its item and the alternative.</summary>
     public void DisconnectConnectedItem()
     {
         DestroyActiveItem();
         connectedItemGUID = "";
         activeItemAsString = "";
+        RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_DISCONNECTITEM"));
+    }
+
+    private IEnumerator ConnectToClickedItemRoutine()
+    {
+        DestroyActiveItem();
+        connectedItemGUID = "";
+        connecting = true;
+        ItemManager.AllowSelecting = false;
+
+        // The tap on the action itself is still held: the pick is the next tap, not this one.
+        while (PolyHelper.pointerHeldDownDuration > 0f)
+        {
+            yield return null;
+        }
+
+        RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMSTART"));
+        do
+        {
+            yield return null;
+        }
+        while (!PolyHelper.pointerDownThisFrame);
+
+        Item? clicked = ItemManager.GetProminentItemInFrontOfMouse(true, null);
+        ItemManager.AllowSelecting = true;
+        connecting = false;
+        if (!CanConnectTo(clicked))
+        {
+            RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMFAIL"));
+            yield break;
+        }
+
+        ConnectToItem(clicked!);
+        RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMEND"));
     }
 
     /// <summary>Builds the hidden alternative from its text, unless it exists or there is no text.</summary>
@@ -476,6 +560,14 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
             DestroyActiveItem();
             connectedItemGUID = "";
             activeItemAsString = "";
+        }
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip is not null && audioSource is { } source && source)
+        {
+            source.PlayOneShot(clip);
         }
     }
 }

@@ -38,6 +38,8 @@ public sealed class ItemOrbit : Component
     private Item? item;
     private Item? lineItem;
     private bool dragGuideShown;
+    private AudioSource? audioSource;
+    private GameObject? editorGuide;
 
     // ---- Saved fields (room text keys, in this order) ----------------------------------------
 #pragma warning disable SA1401, CA1051, IDE1006, SA1307 // saved fields are file keys
@@ -75,9 +77,20 @@ public sealed class ItemOrbit : Component
     /// <summary>Whether the drop hint is shown (exactly one item that may join is being dragged).</summary>
     public bool DragGuideShown => dragGuideShown;
 
+    /// <summary>The turning sound: muted in the editor and when silent, its pitch set by the speed.</summary>
+    public AudioSource? AudioSource => audioSource;
+
+    /// <summary>The drop hint's ring and sparks, shown while <see cref="DragGuideShown"/>.</summary>
+    public GameObject? EditorGuide => editorGuide;
+
     // ---- Lifecycle ---------------------------------------------------------------------------
 
-    protected override void Awake() => item = GetComponent<Item>();
+    protected override void Awake()
+    {
+        item = GetComponent<Item>();
+        audioSource = ItemOrbitLook.AddTurningSound(GameObject);
+        editorGuide = ItemOrbitLook.AddDragGuide(GameObject);
+    }
 
     protected override void OnEnable()
     {
@@ -150,6 +163,18 @@ public sealed class ItemOrbit : Component
                     t.EulerAngles = angles;
                 }
             }
+
+            if (audioSource is { } sound && sound)
+            {
+                float rate = MathF.Abs(speed);
+                sound.Pitch = rate < 1e-5f ? 0f : (((rate - 1f) * 2.5f / 19f) + 0.5f) / 3f;
+            }
+        }
+
+        // Read every step: the saved settings arrive after the orbit wakes, and the panel may change them.
+        if (audioSource is { } whirr && whirr)
+        {
+            whirr.Mute = !active || silent;
         }
 
         lastPosition = Transform.Position2D;
@@ -356,6 +381,15 @@ public sealed class ItemOrbit : Component
             Unfreeze();
         }
 
+        if (audioSource is { } sound && sound)
+        {
+            sound.Mute = !active || silent;
+            if (active && !sound.IsPlaying && sound.GameObject.ActiveInHierarchy)
+            {
+                sound.Play();
+            }
+        }
+
         lastPosition = Transform.Position2D;
     }
 
@@ -366,9 +400,14 @@ public sealed class ItemOrbit : Component
     {
         ArgumentNullException.ThrowIfNull(items);
         dragGuideShown = items.Length == 1 && !ReferenceEquals(items[0], item) && !PolyHelper.IsItemInBanList(BanListName, items[0].data.id);
+        ShowGuide(dragGuideShown);
     }
 
-    public void HideDragGuide() => dragGuideShown = false;
+    public void HideDragGuide()
+    {
+        dragGuideShown = false;
+        ShowGuide(false);
+    }
 
     /// <summary>An item dropped on the orbit joins it, or leaves it when it is a member already.</summary>
     public void OnItemOverlap(Item dropped)
@@ -422,6 +461,14 @@ public sealed class ItemOrbit : Component
     }
 
     private void OnItemsMoveEnd(Item[] items) => HideDragGuide();
+
+    private void ShowGuide(bool shown)
+    {
+        if (editorGuide is { } guide && guide && guide.ActiveSelf != shown)
+        {
+            guide.SetActive(shown);
+        }
+    }
 
     // ---- Helpers -----------------------------------------------------------------------------
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cat;
+using Language;
 using RaviRov;
 using Softpaw.Engine;
 using State = RaviRov.State;
@@ -23,8 +24,12 @@ public sealed class MovingItemLine : Component
     /// <summary>Units a second of a turbo line, whatever its speed says.</summary>
     public const float TurboSpeed = 60f;
 
+    /// <summary>The play line's stencil reference, 1 to 51, so overlapping tracks mask apart.</summary>
+    public const string StencilRefProperty = "_StencilRef";
+
     private readonly List<Vector2> path = [];
     private readonly List<Vector2> outline = [];
+    private readonly List<GameObject> editorGuideParticleSystems = [];
 
     private bool movingItem;
     private Shape? shape;
@@ -36,6 +41,11 @@ public sealed class MovingItemLine : Component
     private int leg;
     private float progress;
     private Vector2 legStart;
+    private LineRenderer? playModeLineRenderer;
+    private LineRenderer? editorGuideLineRenderer;
+    private GameObject? movementIndicator;
+    private MovingItemLineMovementIndicator? movementIndicatorSpinner;
+    private AudioSource? movementIndicatorAudioSource;
 
     // ---- Saved fields (room text keys, in this order) ----------------------------------------
 #pragma warning disable SA1401, CA1051, IDE1006, SA1307 // saved fields are file keys
@@ -79,12 +89,31 @@ public sealed class MovingItemLine : Component
 
     public bool PlayerCollided => playerCollided;
 
+    /// <summary>The mark on the carried item; made when an item is first carried.</summary>
+    public GameObject? MovementIndicator => movementIndicator;
+
+    public MovingItemLineMovementIndicator? MovementIndicatorSpinner => movementIndicatorSpinner;
+
+    /// <summary>The indicator's hum.</summary>
+    public AudioSource? MovementIndicatorAudioSource => movementIndicatorAudioSource;
+
+    /// <summary>The track drawn in play, whose material holds the stencil reference.</summary>
+    public LineRenderer? PlayModeLineRenderer => playModeLineRenderer;
+
+    /// <summary>Whether the drop hints show: the bright track and one sparkle per leg.</summary>
+    public bool DragGuideShown => editorGuideLineRenderer is { } g && g && g.GameObject.ActiveSelf;
+
+    public IReadOnlyList<GameObject> EditorGuideParticleSystems => editorGuideParticleSystems;
+
     // ---- Lifecycle ---------------------------------------------------------------------------
 
     protected override void Awake()
     {
         item = GetComponent<Item>();
         shape = GetComponent<Shape>();
+        playModeLineRenderer = shape is { lineRenderers.Count: > 0 } s ? s.lineRenderers[0] : null;
+        playModeLineRenderer?.Material.SetInt(StencilRefProperty, Math.Abs(GameObject.InstanceId % 51) + 1);
+        editorGuideLineRenderer = MovingItemLineLook.AddGuideLine(GameObject);
     }
 
     protected override void OnEnable()
@@ -96,6 +125,9 @@ public sealed class MovingItemLine : Component
         RoomEditor.PlayModeActivatedAction += UpdateMoveableItem;
         RoomEditor.EditModeActivatedAction += UpdateMoveableItem;
         CatHealth.StaticDeathAction += OnCatDeath;
+        ItemManager.ItemsMoveStartAction += ShowDragGuide;
+        ItemManager.ItemsMoveEndAction += HideDragGuide;
+        RoomEditor.PlayModeActivatedAction += HideDragGuide;
         if (item is not null)
         {
             item.ItemSelectedAction += UpdateMoveableItem;
@@ -115,6 +147,9 @@ public sealed class MovingItemLine : Component
         RoomEditor.PlayModeActivatedAction -= UpdateMoveableItem;
         RoomEditor.EditModeActivatedAction -= UpdateMoveableItem;
         CatHealth.StaticDeathAction -= OnCatDeath;
+        ItemManager.ItemsMoveStartAction -= ShowDragGuide;
+        ItemManager.ItemsMoveEndAction -= HideDragGuide;
+        RoomEditor.PlayModeActivatedAction -= HideDragGuide;
         if (item is not null)
         {
             item.ItemSelectedAction -= UpdateMoveableItem;
@@ -169,6 +204,56 @@ public sealed class MovingItemLine : Component
         }
     }
 
+    /// <summary>
+    /// The indicator follows the carried item as drawn: in the editor it spins at the line's speed
+    /// and is silent; in play it hums at a pitch set by the speed unless the item waits, has
+    /// stopped, is held by a freeze or the line is silent. Once the player's touch starts a line
+    /// that waited for it, the indicator grows from nothing.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (movementIndicator is not { } indicator || !indicator)
+        {
+            return;
+        }
+
+        // An indicator whose item is gone hides (and falls silent) until an item is carried again.
+        bool carrying = currentMoveableItem is { } carried && carried;
+        if (indicator.ActiveSelf != carrying)
+        {
+            indicator.SetActive(carrying);
+        }
+
+        if (!carrying)
+        {
+            return;
+        }
+
+        indicator.Transform.Position = currentMoveableItem!.Transform.Position;
+
+        // A frame may come without a step, and the panel may have just set the speed.
+        FloatUtil.ClampSpecial(ref movementSpeed, 0f);
+        bool editing = RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit;
+        if (editing && movementIndicatorSpinner is { } spinner)
+        {
+            spinner.ZRotationSpeed = movementSpeed * -20f;
+        }
+
+        if (movementIndicatorAudioSource is { } hum && hum)
+        {
+            hum.Pitch = ((movementSpeed - 1f) * 2.5f / 19f) + 0.5f;
+            bool waiting = startOnPlayerCollision && !playerCollided;
+            hum.Mute = editing || waiting || stoppedAtEnd || silent || freezeItem;
+        }
+
+        if (startOnPlayerCollision && playerCollided)
+        {
+            Vector3 scale = indicator.Transform.LocalScale;
+            float grown = MathF.Min(1f, scale.X + (4f * Time.DeltaTime));
+            indicator.Transform.LocalScale = new Vector3(grown, grown, scale.Z);
+        }
+    }
+
     // ---- The carried item --------------------------------------------------------------------
 
     public void UpdateMoveableItem() => UpdateMoveableItem(false);
@@ -220,6 +305,22 @@ public sealed class MovingItemLine : Component
         {
             line.MirrorTwoPointLine = true;
         }
+
+        if (movementIndicator is null || !movementIndicator)
+        {
+            movementIndicator = MovingItemLineLook.Indicator.Instantiate(Transform, carried.Transform.Position, Vector3.Zero);
+            movementIndicatorSpinner = movementIndicator.GetComponent<MovingItemLineMovementIndicator>();
+            movementIndicatorAudioSource = movementIndicator.GetComponent<AudioSource>();
+            if (movementIndicatorSpinner is not null)
+            {
+                movementIndicatorSpinner.ZRotationSpeed = movementSpeed * -20f;
+            }
+
+            if (startOnPlayerCollision && !playerCollided)
+            {
+                movementIndicator.Transform.LocalScale = Vector3.Zero;
+            }
+        }
     }
 
     /// <summary>Carries <paramref name="newItem"/>; an orbit is told it rides this line.</summary>
@@ -259,6 +360,7 @@ public sealed class MovingItemLine : Component
 
         ForgetCarried();
         moveableItemGUID = "";
+        RoomEditorToast.ShowToast(UILanguage.GetString("EDITOR_TOAST_DISCONNECTITEM"));
     }
 
     /// <summary>Editor action: the line runs the other way.</summary>
@@ -296,6 +398,58 @@ public sealed class MovingItemLine : Component
 
         EventHelper.Invoke(ItemConnectedAction, this, dropped);
         UpdateMoveableItem(false);
+    }
+
+    // ---- Drop hints --------------------------------------------------------------------------
+
+    /// <summary>While exactly one item that a line may carry is dragged, the track lights up with a sparkle on each leg.</summary>
+    public void ShowDragGuide(Item[] items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        if (items.Length != 1 || PolyHelper.IsItemInBanList(ItemOrbit.BanListName, items[0].data.id) || shape is null)
+        {
+            return;
+        }
+
+        HideDragGuide();
+        var corners = new Vector3[shape.pointData.Count];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            corners[i] = new Vector3(Transform.TransformPoint(shape.pointData[i].position), 0f);
+        }
+
+        if (editorGuideLineRenderer is { } guide && guide)
+        {
+            guide.SetPositions(corners);
+            guide.GameObject.SetActive(true);
+        }
+
+        for (int i = 0; i + 1 < corners.Length; i++)
+        {
+            GameObject sparkle = MovingItemLineLook.GuideParticles.Instantiate(Transform, (corners[i] + corners[i + 1]) / 2f, Vector3.Zero);
+            sparkle.GetComponent<ParticleSystem>()?.Play();
+            editorGuideParticleSystems.Add(sparkle);
+        }
+    }
+
+    public void HideDragGuide(Item[] items) => HideDragGuide();
+
+    public void HideDragGuide()
+    {
+        if (editorGuideLineRenderer is { } guide && guide)
+        {
+            guide.GameObject.SetActive(false);
+        }
+
+        foreach (GameObject sparkle in editorGuideParticleSystems)
+        {
+            if (sparkle)
+            {
+                Destroy(sparkle);
+            }
+        }
+
+        editorGuideParticleSystems.Clear();
     }
 
     // ---- Movement ----------------------------------------------------------------------------
@@ -430,6 +584,10 @@ public sealed class MovingItemLine : Component
         if (pingPong)
         {
             path.Reverse();
+            if (movementIndicatorSpinner is { } spinner)
+            {
+                spinner.ZRotationSpeed = -spinner.ZRotationSpeed;
+            }
         }
         else if (currentMoveableItem is { } carried && carried && carried.GetComponent<Shape>() is null)
         {
