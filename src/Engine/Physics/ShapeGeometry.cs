@@ -23,6 +23,7 @@ internal static class ShapeGeometry
 
     // The library takes its distance input as an object; one per thread, filled for each call.
     [ThreadStatic]
+    [StaticStateExempt("scratch input, filled afresh for every distance query; it carries nothing from one query to the next")]
     private static DistanceInput? _distance;
 
     /// <summary>The library's distance proxy of one child of a shape, made once per shape and child.</summary>
