@@ -51,6 +51,11 @@ public sealed partial class RoomTextGoldenTests
                 expected = expected.Insert(at + 1, "\"guid\":\"" + item.data.guid + "\",");
             }
 
+            // The default text leaves the toggle platform's touch settings to the template; they are written out.
+            expected = expected.Replace(
+                """{"active":false,"inverted":false,"needsGreen":false,"frequency":1.0,"turbo":false}""",
+                """{"active":false,"onCollision":false,"onCollisionHiddenTime":10,"inverted":false,"needsGreen":false,"frequency":1.0,"turbo":false}""",
+                StringComparison.Ordinal);
             string written = ItemManager.GetStringFromAllItems();
             Assert.Equal(expected, written);
             Assert.Empty(room.Messages(Softpaw.Engine.LogLevel.Error));

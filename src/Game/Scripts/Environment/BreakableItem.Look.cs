@@ -7,11 +7,42 @@ public static class BreakableItemLook
 {
     private static readonly Lazy<Sprite> CrackedBlockSprite = new(PaintCrackedBlock);
 
-    /// <summary>Id 20: a cracked two-unit stone block; its first child is the sprite that fades when it breaks.</summary>
+    private static readonly Lazy<AudioClip> Crumble = new(MakeBreak);
+
+    /// <summary>The break: a crack and a patter of falling grit.</summary>
+    public static AudioClip BreakSound => Crumble.Value;
+
+    /// <summary>
+    /// Id 20: a cracked two-unit stone block; its first child is the sprite that fades when it
+    /// breaks. It is ground that stays where it is put (a static body), until something breaks it.
+    /// </summary>
     public static void BuildBreakableItem(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        root.Layer = GameLayers.StaticEnvironment;
         AddSprite(root, "Sprite", CrackedBlockSprite.Value, Vector3.Zero, order: 5);
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(2f, 2f);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        AudioSource source = root.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.7f;
+        root.AddComponent<BreakableItem>();
+    }
+
+    private static AudioClip MakeBreak()
+    {
+        // A sharp crack, then small stones landing at uneven times.
+        var parts = new List<AudioClip> { Synth.Noise(0.12f, seed: 20, Envelope.Hit with { Decay = 0.1f }, 0.9f, frequency: 2400f) };
+        parts.Add(Synth.Tone(Waveform.Sine, 140f, 0.2f, Envelope.Hit with { Decay = 0.18f }, 0.6f, slideTo: 60f));
+        float[] at = [0.09f, 0.16f, 0.21f, 0.3f, 0.37f, 0.46f];
+        for (int i = 0; i < at.Length; i++)
+        {
+            parts.Add(Synth.Delay(Synth.Noise(0.04f, seed: 40 + i, Envelope.Hit, 0.3f - (i * 0.03f), frequency: 1800f), at[i]));
+        }
+
+        AudioClip clip = Synth.Normalize(Synth.Mix([.. parts]), 0.6f);
+        clip.Name = "Breakable item break";
+        return clip;
     }
 
     private static Sprite PaintCrackedBlock() => Paint("Cracked Block", 96, 96, BlockPixelsPerUnit, p =>
