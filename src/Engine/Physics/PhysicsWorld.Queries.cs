@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<RaycastHit2D> _hits = [];
     private readonly List<Fixture> _candidates = [];
-    private readonly HashSet<Fixture> _candidateSet = [];
+    private readonly List<int> _candidateOrders = [];
     private readonly List<Collider2D> _found = [];
     private readonly TOIInput _toi = new();
     private readonly DistanceInput _distance = new();
@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         AVec p = point.ToA();
         foreach (Fixture f in _candidates)
         {
-            if (f.Tag is Collider2D c && filter.Accepts(c) && !_found.Contains(c) && f.TestPoint(ref p))
+            if (f.Tag is Collider2D c && filter.Accepts(c) && !(_found.Count > 0 && ReferenceEquals(_found[^1], c)) && f.TestPoint(ref p))
             {
                 _found.Add(c);
             }
@@ -230,9 +230,13 @@ public sealed partial class PhysicsWorld
         Flush();
         GatherCandidates(shapes, Vector2.Zero);
         _found.Clear();
+
+        // The candidates come in creation order, a collider's fixtures side by side: the found
+        // list is in order as it stands, and a collider already found is the last one found.
         foreach (Fixture f in _candidates)
         {
-            if (f.Tag is not Collider2D c || !filter.Accepts(c) || ReferenceEquals(f.Body, exclude) || _found.Contains(c))
+            var c = (Collider2D)f.Tag;
+            if ((_found.Count > 0 && ReferenceEquals(_found[^1], c)) || !filter.Accepts(c) || ReferenceEquals(f.Body, exclude))
             {
                 continue;
             }
@@ -244,13 +248,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (countOnly)
-        {
-            return _found.Count;
-        }
-
-        _found.Sort(static (x, y) => x.Order.CompareTo(y.Order));
-        return CopyFound(results);
+        return countOnly ? _found.Count : CopyFound(results);
     }
 
     private static bool AnyOverlap(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Fixture f, ref XForm xb)
@@ -315,7 +313,7 @@ public sealed partial class PhysicsWorld
     private const float CastTolerance = 1e-4f;
     private const int CastIterations = 20;
 
-    private void CastShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 origin, Vector2 direction, ContactFilter2D filter, Body? exclude, float distance, int keep)
+    private void CastShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 origin, Vector2 direction, ContactFilter2D filter, Body? exclude, float distance, int keep = int.MaxValue)
     {
         PhysicsMath.CheckFinite(direction, nameof(direction));
         CheckDistance(distance);
@@ -622,7 +620,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        _candidateSet.Clear();
+        _candidateOrders.Clear();
         if (!first)
         {
             Query(all);
@@ -632,21 +630,37 @@ public sealed partial class PhysicsWorld
     private void Query(AABB box)
     {
         _candidates.Clear();
-        _candidateSet.Clear();
+        _candidateOrders.Clear();
         _queryCallback ??= OnQueryFixture;
         Aether.QueryAABB(_queryCallback, ref box);
-
-        // The broad phase reports in tree order; creation order makes results repeatable.
-        _candidates.Sort(static (x, y) => ((Collider2D)x.Tag).Order.CompareTo(((Collider2D)y.Tag).Order));
     }
 
+    /// <summary>
+    /// The broad phase reports in tree order (and a fixture once per child it holds); the
+    /// candidates are kept in creation order, which makes results repeatable, each fixture once.
+    /// A query finds a handful, so each goes into place as it comes.
+    /// </summary>
     private bool OnQueryFixture(Fixture f)
     {
-        if (f.Tag is Collider2D && _candidateSet.Add(f))
+        if (f.Tag is not Collider2D c)
         {
-            _candidates.Add(f);
+            return true;
         }
 
+        int order = c.Order;
+        int at = _candidates.Count;
+        while (at > 0 && _candidateOrders[at - 1] >= order)
+        {
+            if (ReferenceEquals(_candidates[at - 1], f))
+            {
+                return true;
+            }
+
+            at--;
+        }
+
+        _candidates.Insert(at, f);
+        _candidateOrders.Insert(at, order);
         return true;
     }
 
