@@ -1,6 +1,15 @@
 using BenchmarkDotNet.Running;
+using Softpaw.Bench.Physics;
 
 // Run by hand: dotnet run -c Release --project bench -- --filter '*'
+// The physics queries' layer-to-raw ratios, interleaved against machine noise:
+// dotnet run -c Release --project bench -- --query-ratios [rounds]
+if (args.Length > 0 && args[0] == QueryRatioRun.Switch)
+{
+    QueryRatioRun.Run(args);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Softpaw.Bench.BenchMarker).Assembly).Run(args);
 
 namespace Softpaw.Bench

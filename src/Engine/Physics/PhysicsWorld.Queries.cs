@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<RaycastHit2D> _hits = [];
     private readonly List<Fixture> _candidates = [];
-    private readonly HashSet<Fixture> _candidateSet = [];
+    private readonly List<int> _candidateOrders = [];
     private readonly List<Collider2D> _found = [];
     private readonly TOIInput _toi = new();
     private readonly DistanceInput _distance = new();
@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         AVec p = point.ToA();
         foreach (Fixture f in _candidates)
         {
-            if (f.Tag is Collider2D c && filter.Accepts(c) && !_found.Contains(c) && f.TestPoint(ref p))
+            if (f.Tag is Collider2D c && filter.Accepts(c) && !(_found.Count > 0 && ReferenceEquals(_found[^1], c)) && f.TestPoint(ref p))
             {
                 _found.Add(c);
             }
@@ -230,9 +230,13 @@ public sealed partial class PhysicsWorld
         Flush();
         GatherCandidates(shapes, Vector2.Zero);
         _found.Clear();
+
+        // The candidates come in creation order, a collider's fixtures side by side: the found
+        // list is in order as it stands, and a collider already found is the last one found.
         foreach (Fixture f in _candidates)
         {
-            if (f.Tag is not Collider2D c || !filter.Accepts(c) || ReferenceEquals(f.Body, exclude) || _found.Contains(c))
+            var c = (Collider2D)f.Tag;
+            if ((_found.Count > 0 && ReferenceEquals(_found[^1], c)) || !filter.Accepts(c) || ReferenceEquals(f.Body, exclude))
             {
                 continue;
             }
@@ -244,13 +248,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (countOnly)
-        {
-            return _found.Count;
-        }
-
-        _found.Sort(static (x, y) => x.Order.CompareTo(y.Order));
-        return CopyFound(results);
+        return countOnly ? _found.Count : CopyFound(results);
     }
 
     private static bool AnyOverlap(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Fixture f, ref XForm xb)
@@ -303,28 +301,29 @@ public sealed partial class PhysicsWorld
         return CopyHits(results);
     }
 
-    /// <summary>A time of impact found for one pair of pieces, not yet refined to the touching outlines.</summary>
-    private struct PendingHit
-    {
-        public Collider2D Collider;
-        public XForm Start;
-        public XForm Target;
-        public DistanceProxy ProxyA;
-        public DistanceProxy ProxyB;
-        public float Want;
-        public float TargetOutline;
-        public float T;
-    }
+    // A moving cast advances each pair by Newton steps on the distance between the shapes' cores.
+    // Under a straight sweep that distance is convex in time, so every step lands at or before
+    // the touch: the advance never passes a hit, and each step is a lower bound on it (which is
+    // what lets a pair stop once it passes the buffer's last hit). Pairs with a radius between
+    // them step to the touch itself. Two bare polygons touch when their cores do, where the
+    // distance has no direction, so they step to a stand-off just short of it and take one last
+    // step to the touch with the normal found there.
+    private const float CastStandOff = 0.5f * Settings.LinearSlop;
+    private const float CastStandOffTolerance = 0.25f * CastStandOff;
+    private const float CastTolerance = 1e-4f;
+    private const int CastIterations = 20;
 
-    private readonly List<PendingHit> _pending = [];
-
-    private void CastShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 origin, Vector2 direction, ContactFilter2D filter, Body? exclude, float distance, int keep)
+    private void CastShapes(ReadOnlySpan<(Shape Shape, XForm Xf)> shapes, Vector2 origin, Vector2 direction, ContactFilter2D filter, Body? exclude, float distance, int keep = int.MaxValue)
     {
         PhysicsMath.CheckFinite(direction, nameof(direction));
         CheckDistance(distance);
         Flush();
         _hits.Clear();
-        _pending.Clear();
+        if (keep <= 0)
+        {
+            return;
+        }
+
         Vector2 dir = PhysicsMath.SafeNormalize(direction, Vector2.Zero);
         float length = dir == Vector2.Zero ? 0f : MathF.Min(distance, MaxQueryDistance);
         Vector2 travel = dir * length;
@@ -343,45 +342,25 @@ public sealed partial class PhysicsWorld
                 {
                     for (int j = 0; j < f.Shape.ChildCount; j++)
                     {
-                        CastOne(c, s, i, start, f.Shape, j, ref xb, origin, dir, length);
+                        CastOne(c, s, i, start, f.Shape, j, ref xb, origin, dir, length, keep);
                     }
                 }
             }
         }
-
-        // The refinement below only ever moves these hits farther along the cast, so one that
-        // starts beyond the last hit the caller's buffer takes can be left unrefined: it could
-        // neither enter the buffer nor be its collider's nearest hit there.
-        _pending.Sort(static (x, y) => x.T.CompareTo(y.T));
-        float cutoff = float.PositiveInfinity;
-        bool cutoffStale = true;
-        foreach (PendingHit p in _pending)
-        {
-            if (cutoffStale && keep > 0 && _hits.Count >= keep)
-            {
-                SortHits();
-                cutoff = _hits[keep - 1].Distance;
-                cutoffStale = false;
-            }
-
-            if (p.T * length > cutoff || keep <= 0)
-            {
-                break;
-            }
-
-            AddHit(Refine(p, origin, dir, length));
-            cutoffStale = true;
-        }
-
-        SortHits();
     }
 
     /// <summary>
-    /// The time of impact of one pair of pieces. Hits at the start are exact and go straight to the
-    /// hit list, as do those the refinement may move back along the cast (a circle's: the library
-    /// stops such pairs with the outlines slightly overlapping); the rest wait in the pending list.
+    /// The distance of the last hit the caller's buffer takes so far: a pair whose advance passes
+    /// it can neither enter the buffer nor be its collider's nearest hit there.
     /// </summary>
-    private void CastOne(Collider2D c, Shape cast, int ci, XForm start, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, float length)
+    private float CastCutoff(int keep) => _hits.Count >= keep ? _hits[keep - 1].Distance : float.PositiveInfinity;
+
+    /// <summary>
+    /// The first touch of one pair of pieces along the cast. Shapes whose cores overlap at the
+    /// start hit at once with the contact's point and normal; shapes within the library's
+    /// contact skin at the start (or within the stand-off) hit there or just ahead.
+    /// </summary>
+    private void CastOne(Collider2D c, Shape cast, int ci, XForm start, Shape target, int ti, ref XForm xb, Vector2 origin, Vector2 dir, float length, int keep)
     {
         RaycastHit2D hit = default;
         XForm xa = start;
@@ -390,7 +369,7 @@ public sealed partial class PhysicsWorld
             if (ShapeGeometry.Overlap(cast, ci, ref xa, target, ti, ref xb) && StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit))
             {
                 hit.Collider = c;
-                AddHit(hit);
+                AddCastHit(hit, keep);
             }
 
             return;
@@ -398,75 +377,90 @@ public sealed partial class PhysicsWorld
 
         DistanceProxy proxyA = ShapeGeometry.Proxy(cast, ci);
         DistanceProxy proxyB = ShapeGeometry.Proxy(target, ti);
-        _toi.ProxyA = proxyA;
-        _toi.ProxyB = proxyB;
-        _toi.SweepA = Sweep(start.p.ToN(), start.q.Phase, start.p.ToN() + (dir * length));
-        _toi.SweepB = Sweep(xb.p.ToN(), xb.q.Phase, xb.p.ToN());
-        _toi.TMax = 1f;
-        TOIInput toi = _toi;
-        TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref toi);
-        if (output.State != TOIOutputState.Touching && output.State != TOIOutputState.Overlapped)
-        {
-            return;
-        }
+        float want = ShapeGeometry.OutlineRadius(cast) + ShapeGeometry.OutlineRadius(target);
+        float aim = want >= CastStandOff ? want : want + CastStandOff;
+        float near = aim + (want >= CastStandOff ? CastTolerance : CastStandOffTolerance);
 
-        if (output.State == TOIOutputState.Overlapped)
+        // At the start, the library's own rule for touching as well: its skin, around the outlines.
+        float skin = MathF.Max(Settings.LinearSlop, cast.Radius + target.Radius - (3f * Settings.LinearSlop)) + (0.25f * Settings.LinearSlop);
+        float touching = MathF.Max(near, skin);
+        float cutoff = CastCutoff(keep);
+        float t = 0f;
+        bool closingIn = false;
+        for (int iteration = 0; ; iteration++)
         {
-            // Already overlapping at the start (the time of impact sees it, so no separate test).
-            StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
-            hit.Collider = c;
-            AddHit(hit);
-            return;
-        }
+            float dCore = CoreDistance(proxyA, ref xa, proxyB, ref xb, out Vector2 pa, out Vector2 pb);
+            if (dCore <= 0f && iteration == 0)
+            {
+                StartOverlap(cast, ci, ref xa, target, ti, ref xb, origin, dir, ref hit);
+                hit.Collider = c;
+                AddCastHit(hit, keep);
+                return;
+            }
 
-        var pending = new PendingHit
-        {
-            Collider = c,
-            Start = start,
-            Target = xb,
-            ProxyA = proxyA,
-            ProxyB = proxyB,
-            Want = ShapeGeometry.OutlineRadius(cast) + ShapeGeometry.OutlineRadius(target),
-            TargetOutline = ShapeGeometry.OutlineRadius(target),
-            T = output.T,
-        };
+            Vector2 nrm = PhysicsMath.SafeNormalize(pa - pb, -dir);
+            float closing = length * Vector2.Dot(dir, -nrm);
+            if (closingIn && (dCore < touching || closing <= 1e-6f || iteration == CastIterations))
+            {
+                // Within the stand-off already, so a hit whatever the last steps find.
+                if (closing > 1e-6f)
+                {
+                    t = Math.Clamp(t + ((dCore - want) / closing), t, 1f);
+                }
 
-        // The library stops with the cores at least this far apart; when that is more than the
-        // outlines' radii, the refinement can only move the hit forward.
-        float stop = MathF.Max(Settings.LinearSlop, cast.Radius + target.Radius - (3f * Settings.LinearSlop)) - (0.25f * Settings.LinearSlop);
-        if (pending.Want < stop - 1e-4f)
-        {
-            _pending.Add(pending);
-        }
-        else
-        {
-            AddHit(Refine(pending, origin, dir, length));
+                AddCastHit(CastHit(ref hit, t, origin, dir, length), keep);
+                return;
+            }
+
+            if (dCore < touching)
+            {
+                hit.Collider = c;
+                hit.Normal = nrm;
+                hit.Point = pb + (nrm * ShapeGeometry.OutlineRadius(target));
+                float last = closing > 1e-6f ? Math.Clamp(t + ((dCore - want) / closing), t, 1f) : t;
+
+                // A last step that slants far across the normal (a corner sliding past a
+                // corner) may stop well short of the touch; those few steps on to it, keeping
+                // the stand-off's normal.
+                if (aim > want && closing < 0.5f * length && last < 1f && iteration < CastIterations)
+                {
+                    closingIn = true;
+                    aim = want;
+                    touching = want + CastTolerance;
+                    t = last;
+                    xa = At(start, dir * (length * t));
+                    continue;
+                }
+
+                AddCastHit(CastHit(ref hit, last, origin, dir, length), keep);
+                return;
+            }
+
+            // Moving apart (or along): the distance only grows from here. Beyond the end or the
+            // buffer's last hit: the touch, later still, is not wanted.
+            if (closing <= 1e-6f || iteration == CastIterations)
+            {
+                return;
+            }
+
+            t += (dCore - aim) / closing;
+            if (t > 1f || t * length > cutoff)
+            {
+                if (closingIn && t * length <= cutoff)
+                {
+                    AddCastHit(CastHit(ref hit, 1f, origin, dir, length), keep);
+                }
+
+                return;
+            }
+
+            touching = near;
+            xa = At(start, dir * (length * t));
         }
     }
 
-    /// <summary>
-    /// The library stops a little off the skins; one Newton step along the cast puts the
-    /// outlines exactly in touch (exact for flat faces, close for curves). The point and
-    /// normal are those of the library's stop: the step moves along the cast by less than the
-    /// skin, which moves neither on a face.
-    /// </summary>
-    private RaycastHit2D Refine(in PendingHit p, Vector2 origin, Vector2 dir, float length)
+    private static RaycastHit2D CastHit(ref RaycastHit2D hit, float t, Vector2 origin, Vector2 dir, float length)
     {
-        RaycastHit2D hit = default;
-        hit.Collider = p.Collider;
-        float t = p.T;
-        XForm xa = At(p.Start, dir * (length * t));
-        XForm xb = p.Target;
-        float dCore = CoreDistance(p.ProxyA, ref xa, p.ProxyB, ref xb, out Vector2 pa, out Vector2 pb);
-        Vector2 nrm = PhysicsMath.SafeNormalize(pa - pb, -dir);
-        float closing = length * Vector2.Dot(dir, -nrm);
-        hit.Normal = nrm;
-        hit.Point = pb + (nrm * p.TargetOutline);
-        if (closing > 1e-6f)
-        {
-            t = Math.Clamp(t + ((dCore - p.Want) / closing), 0f, 1f);
-        }
-
         hit.Fraction = t;
         hit.Distance = t * length;
         hit.Centroid = origin + (dir * hit.Distance);
@@ -626,7 +620,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        _candidateSet.Clear();
+        _candidateOrders.Clear();
         if (!first)
         {
             Query(all);
@@ -636,21 +630,37 @@ public sealed partial class PhysicsWorld
     private void Query(AABB box)
     {
         _candidates.Clear();
-        _candidateSet.Clear();
+        _candidateOrders.Clear();
         _queryCallback ??= OnQueryFixture;
         Aether.QueryAABB(_queryCallback, ref box);
-
-        // The broad phase reports in tree order; creation order makes results repeatable.
-        _candidates.Sort(static (x, y) => ((Collider2D)x.Tag).Order.CompareTo(((Collider2D)y.Tag).Order));
     }
 
+    /// <summary>
+    /// The broad phase reports in tree order (and a fixture once per child it holds); the
+    /// candidates are kept in creation order, which makes results repeatable, each fixture once.
+    /// A query finds a handful, so each goes into place as it comes.
+    /// </summary>
     private bool OnQueryFixture(Fixture f)
     {
-        if (f.Tag is Collider2D && _candidateSet.Add(f))
+        if (f.Tag is not Collider2D c)
         {
-            _candidates.Add(f);
+            return true;
         }
 
+        int order = c.Order;
+        int at = _candidates.Count;
+        while (at > 0 && _candidateOrders[at - 1] >= order)
+        {
+            if (ReferenceEquals(_candidates[at - 1], f))
+            {
+                return true;
+            }
+
+            at--;
+        }
+
+        _candidates.Insert(at, f);
+        _candidateOrders.Insert(at, order);
         return true;
     }
 
@@ -671,6 +681,48 @@ public sealed partial class PhysicsWorld
 
         _hits.Add(hit);
     }
+
+    /// <summary>
+    /// Keeps a cast's hits in <see cref="SortHits"/> order, each collider once (its nearest hit),
+    /// and no more than the caller's buffer takes: a collider pushed out can only come back
+    /// nearer, as a new hit.
+    /// </summary>
+    private void AddCastHit(in RaycastHit2D hit, int keep)
+    {
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (ReferenceEquals(_hits[i].Collider, hit.Collider))
+            {
+                if (!(hit.Distance < _hits[i].Distance))
+                {
+                    return;
+                }
+
+                _hits.RemoveAt(i);
+                break;
+            }
+        }
+
+        int at = _hits.Count;
+        while (at > 0 && HitComesFirst(hit, _hits[at - 1]))
+        {
+            at--;
+        }
+
+        if (at >= keep)
+        {
+            return;
+        }
+
+        _hits.Insert(at, hit);
+        if (_hits.Count > keep)
+        {
+            _hits.RemoveAt(keep);
+        }
+    }
+
+    private static bool HitComesFirst(in RaycastHit2D x, in RaycastHit2D y) =>
+        x.Distance < y.Distance || (x.Distance == y.Distance && x.Collider!.Order < y.Collider!.Order);
 
     /// <summary>Leaves only the first hit <see cref="SortHits"/> would put first.</summary>
     private void KeepNearestHit()

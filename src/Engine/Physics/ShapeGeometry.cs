@@ -47,9 +47,21 @@ internal static class ShapeGeometry
     public static float OutlineRadius(Shape s) =>
         s.ShapeType == ShapeType.Circle ? s.Radius : MathF.Max(0f, s.Radius - Settings.PolygonRadius);
 
-    /// <summary>Overlap within the library's contact skin (what makes a contact touch).</summary>
-    public static bool Overlap(Shape a, int ia, ref XForm xa, Shape b, int ib, ref XForm xb) =>
-        Collision.TestOverlap(a, ia, b, ib, ref xa, ref xb);
+    /// <summary>
+    /// Overlap within the library's contact skin (what makes a contact touch): the library's own
+    /// overlap test, on the proxies made once instead of a copy of the corners per call.
+    /// </summary>
+    public static bool Overlap(Shape a, int ia, ref XForm xa, Shape b, int ib, ref XForm xb)
+    {
+        DistanceInput input = _distance ??= new DistanceInput();
+        input.ProxyA = Proxy(a, ia);
+        input.ProxyB = Proxy(b, ib);
+        input.TransformA = xa;
+        input.TransformB = xb;
+        input.UseRadii = true;
+        Distance.ComputeDistance(out DistanceOutput output, out SimplexCache _, input);
+        return output.Distance < 10f * Settings.Epsilon;
+    }
 
     /// <summary>
     /// Signed distance between the outlines; negative is the penetration depth. The normal
