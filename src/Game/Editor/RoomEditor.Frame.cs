@@ -86,6 +86,8 @@ public sealed partial class RoomEditor
             ItemManager.lockingToGrid = true;
         }
 
+        HandlePointer();
+
         bool modifier = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl) || Input.GetKey(Key.LeftCommand) || Input.GetKey(Key.RightCommand);
         if (modifier && Input.GetKeyDown(Key.S))
         {

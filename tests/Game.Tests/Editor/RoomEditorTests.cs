@@ -230,6 +230,48 @@ public sealed class RoomEditorTests
         Assert.Equal(Selectors.Groups[2].TemplateIds[0], ItemManager.Items[^1].data.id);
     }
 
+    [Fact]
+    public void Dragging_moves_the_whole_selection_by_the_pointers_travel_in_whole_units_on_the_grid()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Drag");
+        ItemManager.instance!.CreateNewItemButton(5);
+        ItemManager.instance.CreateNewItemButton(9);
+        Item[] two = [ItemManager.Items[^2], ItemManager.Items[^1]];
+        two[1].Transform.Position = new Vector3(4, 2, 0);
+        foreach (Item i in two)
+        {
+            ItemManager.SelectItem(i, true, false);
+        }
+
+        Vector3[] starts = [.. two.Select(i => i.Transform.Position)];
+        foreach ((bool grid, Vector2 travel, Vector2 expected) in new[]
+        {
+            (true, new Vector2(1.4f, -2.6f), new Vector2(1, -3)),
+            (false, new Vector2(1.4f, -2.6f), new Vector2(1.4f, -2.6f)),
+        })
+        {
+            RoomEditor.DragTo(two, starts, travel, grid);
+            for (int k = 0; k < two.Length; k++)
+            {
+                Assert.Equal(starts[k].X + expected.X, two[k].data.position.X, 4);
+                Assert.Equal(starts[k].Y + expected.Y, two[k].data.position.Y, 4);
+            }
+        }
+
+        // Duplicating copies the selection, and the copies become the selection.
+        int before = ItemManager.Items.Count;
+        RoomEditor.DuplicateSelection();
+        Assert.Equal(before + 2, ItemManager.Items.Count);
+        Assert.DoesNotContain(two[0], ItemManager.SelectedItems);
+        Assert.Equal(2, ItemManager.SelectedItems.Count);
+
+        // Delete removes every selected item.
+        Tap(host, Key.Delete);
+        Assert.Equal(before, ItemManager.Items.Count);
+    }
+
     // Opens the own-packs list, creating the pack first when named, and activates its row.
     private static Pack OpenInEditor(HeadlessHost host, string? create, bool addRoom = false)
     {
