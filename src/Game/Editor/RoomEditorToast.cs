@@ -3,86 +3,100 @@ using Softpaw.Engine;
 using Softpaw.Engine.UI;
 
 /// <summary>
-/// The editor's one-line notice: a dark strip near the bottom of the screen with a text on its own
-/// UI canvas, over everything else, that fades out by itself a few seconds later. The canvas is
-/// made on the first notice; a new notice replaces the one shown and starts its time again.
+/// The editor's one-line notice: it takes the place of the room's name line for a second, then
+/// gives it back. A second notice within the second replaces the text and restarts the second.
+/// Where no editor is open (an object's action tried in a test room, say) the notice makes a
+/// small strip of its own on a canvas over everything, so it is still seen.
 /// </summary>
-/// <remarks>
-/// The time is counted unscaled, so a notice also leaves while the game is paused or frozen.
-/// </remarks>
 public sealed class RoomEditorToast : SceneSingleton<RoomEditorToast>
 {
+    public const float toastCooldownMax = 1f;
+
+    /// <summary>How long a notice stays.</summary>
+    public const float ShowSeconds = toastCooldownMax;
+
+    /// <summary>The name of the stand-alone notice's canvas.</summary>
     public const string CanvasName = "Room Editor Toast";
 
-    /// <summary>Over the screens and panels of the game.</summary>
+    /// <summary>The stand-alone notice draws over the screens and panels of the game.</summary>
     public const int SortOrder = 900;
 
-    /// <summary>How long a notice stays, the last half second of it fading.</summary>
-    public const float ShowSeconds = 2.5f;
+    static RoomEditorToast() => StaticState.Register(() =>
+    {
+        toastCooldown = 0;
+        toastClosed = true;
+    });
 
-    private const float FadeSeconds = 0.5f;
+    public static float toastCooldown;
+    public static bool toastClosed = true;
 
-    private Image? strip;
-    private Label? label;
-    private float timeLeft;
+    public Label? toastText;
+
+    /// <summary>The line the notice covers while it shows.</summary>
+    public GameObject? combinedInfo;
 
     /// <summary>The text shown now; empty when no notice is on screen.</summary>
-    public string CurrentText => timeLeft > 0f && label is { } l && l ? l.Text : "";
+    public string CurrentText => toastCooldown > 0 && toastText is { } t && t ? t.Text : "";
 
-    /// <summary>Shows an already translated text, in place of the one shown.</summary>
-    public static void ShowToast(string translatedString)
-    {
-        Log.Info("[RoomEditorToast] " + translatedString);
-        RoomEditorToast toast = instance is { } live && live ? live : Create();
-        toast.Show(translatedString ?? "");
-    }
+    protected override void Awake() => BecomeInstance();
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
-        BecomeInstance();
-        strip = Ui.Panel(Transform, "Toast Strip", new Color(0.08f, 0.09f, 0.13f, 0.85f));
-        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 72f), new Vector2(0.5f, 0.5f));
-        label = Ui.Text(strip.Transform, "", 34f, Color.White);
-        label.RectTransform.Stretch(12f);
-        strip.GameObject.SetActive(false);
+        toastCooldown = 0;
+        toastClosed = true;
+        Show(false);
     }
 
     protected override void OnDestroy() => LeaveInstance();
 
+    /// <summary>Shows an already translated text for a second; it goes to the log too.</summary>
+    public static void ShowToast(string translatedString)
+    {
+        Log.Info("[RoomEditorToast] " + translatedString);
+        RoomEditorToast toast = instance is { } live && live ? live : CreateStandalone();
+        if (toast.toastText is { } text)
+        {
+            text.Text = translatedString ?? "";
+        }
+
+        toast.Show(true);
+        toastCooldown = toastCooldownMax;
+    }
+
     protected override void Update()
     {
-        if (timeLeft <= 0f || strip is null || label is null)
+        if (toastCooldown > 0)
         {
-            return;
+            toastClosed = false;
+            toastCooldown -= Time.UnscaledDeltaTime;
         }
 
-        timeLeft = MathF.Max(0f, timeLeft - Time.UnscaledDeltaTime);
-        float alpha = Math.Clamp(timeLeft / FadeSeconds, 0f, 1f);
-        strip.Color = strip.Color.WithAlpha(0.85f * alpha);
-        label.Color = Color.White.WithAlpha(alpha);
-        if (timeLeft <= 0f)
+        toastCooldown = Math.Clamp(toastCooldown, 0, toastCooldownMax);
+        if (toastCooldown == 0 && !toastClosed)
         {
-            strip.GameObject.SetActive(false);
+            Show(false);
+            toastClosed = true;
         }
     }
 
-    private static RoomEditorToast Create()
+    private static RoomEditorToast CreateStandalone()
     {
         Canvas canvas = Ui.Canvas(CanvasName, SortOrder);
-        return canvas.GameObject.AddComponent<RoomEditorToast>();
+        Image strip = Ui.Panel(canvas.Transform, "Toast Strip", new Color(0.08f, 0.09f, 0.13f, 0.85f));
+        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 72f), new Vector2(0.5f, 0.5f));
+        Label label = Ui.Text(strip.Transform, "", 34f, Color.White);
+        label.RectTransform.Stretch(12f);
+        strip.GameObject.SetActive(false);
+        RoomEditorToast toast = canvas.GameObject.AddComponent<RoomEditorToast>();
+        toast.toastText = label;
+        return toast;
     }
 
-    private void Show(string text)
+    private void Show(bool toast)
     {
-        if (strip is null || label is null)
-        {
-            return;
-        }
-
-        label.Text = text;
-        label.Color = Color.White;
-        strip.Color = strip.Color.WithAlpha(0.85f);
-        strip.GameObject.SetActive(true);
-        timeLeft = ShowSeconds;
+        // The stand-alone strip is the label's parent; the editor's label sits in its bar.
+        GameObject? shown = toastText is { } t && t ? (combinedInfo is null ? t.Transform.Parent?.GameObject : t.GameObject) : null;
+        shown?.SetActive(toast);
+        combinedInfo?.SetActive(!toast);
     }
 }

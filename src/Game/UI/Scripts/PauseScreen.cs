@@ -180,7 +180,11 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
         if (RoomEditor.instance is { } editor && editor)
         {
             panel?.Close(true, false);
-            RoomEditor.RaiseModeToggleAction();
+            if (RoomEditor.CurrentMode == RoomEditor.EditorMode.Play)
+            {
+                editor.ToggleEditingModeButton();
+            }
+
             return;
         }
 

@@ -10,9 +10,6 @@ using Softpaw.Engine.UI;
 /// <summary>The title screen's two pack lists: the player's own packs and the imported ones.</summary>
 public sealed partial class TitleScreen
 {
-    /// <summary>What an own pack's row says when opened: the room editor is not in the game yet.</summary>
-    public const string EditorMissingNotice = "The room editor comes in a later version; this pack stays as it is.";
-
     /// <summary>What an imported pack's row says when opened: its level select is not in the game yet.</summary>
     public const string CommunitySelectMissingNotice = "This pack's level select comes in a later version.";
 
@@ -121,11 +118,7 @@ public sealed partial class TitleScreen
         }
 
         list.Setup(UILanguage.GetString("GENERIC_PACKS"), UILanguage.GetString("LISTSCREEN_EMPTY"), ListItemStyle.Default, rows, ListItemSortMode.Time,
-            target =>
-            {
-                Log.Info("[TitleScreen] Opening " + target + " is for the room editor, which is not in this build.");
-                list.ShowNotice(EditorMissingNotice);
-            },
+            target => OpenOwnPack(target, list),
             null, false, true, name => CreatePack(name, list),
             [new ListAction(ListActionType.ToggleDeleteMode), new ListAction(ListActionType.OpenPreviousPackExports)],
             ReturnToTitle);
@@ -152,6 +145,26 @@ public sealed partial class TitleScreen
             });
         list.Open();
         WorldPacker.PackImportSucceededAction = folder => OnPackImported(folder, list, listed);
+    }
+
+    /// <summary>An own pack's row opens the pack in the room editor; a pack that cannot be read says why and the list stays.</summary>
+    private static void OpenOwnPack(ListItemTarget target, GenericListUI list)
+    {
+        Pack pack;
+        try
+        {
+            pack = target.GetPlaceTarget() as Pack ?? throw new PlaceNotFoundException(target.Guid);
+        }
+        catch (Exception e) when (e is RaviRov.Places.InvalidDataException or DataFileReadFailureException or DataFileMissingException or PlaceNotFoundException)
+        {
+            Log.Error("[TitleScreen] Could not open " + target + ": " + e.Message);
+            list.ShowNotice(ListNotices.Describe("open", target.Name, e));
+            return;
+        }
+
+        UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
+        list.Close();
+        RoomEditor.StartEditor(pack);
     }
 
     private static void OpenCommunityPack(ListItemTarget target, GenericListUI list)
