@@ -33,6 +33,7 @@ public sealed partial class TitleScreen : UIScreen
     public Button? settingsButton;
     public Button? languageButton;
     public Button? achievementsButton;
+    public Button? creditsButton;
     public Button? mobileAdOptionsButton;
     public Button? exitButton;
     public RectTransform? centerButtons;
@@ -79,6 +80,14 @@ public sealed partial class TitleScreen : UIScreen
 
     public void AchievementsButton()
     {
+    }
+
+    /// <summary>Plays the end credits, which come back to the title.</summary>
+    public void CreditsButton()
+    {
+        Close();
+        UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
+        SceneManager.Current.LoadScene(Softpaw.Game.Scenes.CreditsScene.Name);
     }
 
     /// <summary>Shows the privacy options: the consent form again, to change the answer.</summary>
@@ -295,6 +304,8 @@ public sealed partial class TitleScreen : UIScreen
 
         screen.achievementsButton = CornerButton(panel.Transform, "Achievements Button", "Achievements", new Vector2(1, 0), new Vector2(-40, 40), screen.AchievementsButton);
         screen.achievementsButton.GameObject.SetActive(false);
+        screen.creditsButton = CornerButton(panel.Transform, "Credits Button", "Credits", new Vector2(1, 0), new Vector2(-40, 40), screen.CreditsButton);
+        MenuText.Localize(screen.creditsButton.GetComponentInChildren<Label>()!, "GENERIC_TITLE_CREDITS");
         screen.mobileAdOptionsButton = CornerButton(panel.Transform, "Ad Options Button", "Privacy", new Vector2(0, 0), new Vector2(40, 40), screen.MobileAdOptionsButton);
         screen.exitButton = CornerButton(panel.Transform, "Exit Button", "Quit", new Vector2(1, 1), new Vector2(-40, -40), screen.ExitButton);
 
