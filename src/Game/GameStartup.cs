@@ -30,6 +30,7 @@ public static class GameStartup
         scenes.Register(SetupScene.Name, SetupScene.Build);
         scenes.Register(IntroScene.Name, IntroScene.Build);
         scenes.Register(GameScene.Name, GameScene.Build);
+        scenes.Register(CreditsScene.Name, CreditsScene.Build);
         GameSettings.Get<PostProcessingSetting>().FollowScenes(scenes);
 
         void FirstSceneLoaded(Scene scene)

@@ -181,12 +181,23 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         v.ChildControlHeight = true;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
+        Toggle? chosen = null;
         for (int i = 0; i < Options.Count; i++)
         {
-            BuildItem(content.Transform, i);
+            Toggle item = BuildItem(content.Transform, i);
+            if (i == _value)
+            {
+                chosen = item;
+            }
         }
 
         _list = list;
+
+        // The keys go into the list, on the chosen option, so arrows and submit pick from it.
+        if (chosen is not null && EventSystem.Of(Runtime.Current) is { } events && ReferenceEquals(events.CurrentSelected, GameObject))
+        {
+            events.SetSelected(chosen.GameObject);
+        }
 
         // Start with the chosen option in view.
         if (Options.Count > visible)
@@ -211,7 +222,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         return blocker;
     }
 
-    private void BuildItem(Transform content, int index)
+    private Toggle BuildItem(Transform content, int index)
     {
         GameObject item = Ui.Object("Item " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + Options[index].Text, content);
         item.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
@@ -244,5 +255,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             Hide();
             Select();
         });
+        return t;
     }
 }

@@ -108,6 +108,10 @@ public sealed partial class UILanguage
         public string GENERIC_INPUT_KEYBOARD = "";
         public string GENERIC_INPUT_CONTROLLER = "";
         public string GENERIC_TITLE_SETTINGS = "";
+        public string GENERIC_TITLE_LANGUAGE = "";
+        public string GENERIC_TITLE_CREDITS = "";
+        public string GENERIC_UIACTION_APPLY = "";
+        public string SETTINGSSCREEN_SAVE_FAILED = "";
         public string GENERIC_TITLE_MISSING_PERMISSION = "";
         public string GENERIC_TITLE_NOTICE = "";
         public string INTRO_AGEGATE_TITLE = "";

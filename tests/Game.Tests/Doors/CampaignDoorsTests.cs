@@ -49,11 +49,11 @@ public sealed class CampaignDoorsTests
                 }
             }
 
-            // No credits scene yet: the game goes back to a fresh game scene, the last room
-            // gone, and lives on.
+            // The credits roll, the last room gone, and the game comes back to the title after them.
             Assert.Equal(1, gameEnds);
             host.StepSeconds(1);
-            Assert.Equal(GameScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
+            Assert.Equal(CreditsScene.Name, host.Runtime.SceneManager.ActiveScene.Name);
+            Assert.Single(GameObject.FindObjectsOfType<Credits>());
             Assert.Empty(GameObject.FindObjectsOfType<Door>());
             Assert.Empty(folders.Errors);
         }

@@ -43,7 +43,6 @@ internal sealed class DoorFixture : IDisposable
             sceneCat.Name = "Scene Cat";
             sceneCat.SetActive(false);
         }
-        Host.Runtime.SceneManager.Register(Door.CreditsSceneName, _ => new GameObject("Credits Roll"));
 
         Worlds = [.. worldNames.Select(_ => Guid.NewGuid())];
         Rooms = [.. worldNames.Select(_ => Enumerable.Range(0, roomsPerWorld).Select(_ => Guid.NewGuid()).ToArray())];

@@ -45,7 +45,7 @@ public sealed class DoorProgressFailureTests
                 break;
             default:
                 Assert.Contains("game end", f.Heard);
-                Assert.NotNull(GameObject.Find("Credits Roll"));
+                Assert.NotNull(GameObject.Find("Credits Canvas(Clone)"));
                 break;
         }
 

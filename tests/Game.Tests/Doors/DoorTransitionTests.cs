@@ -148,7 +148,7 @@ public sealed class DoorTransitionTests
     }
 
     [Theory]
-    [InlineData(false, "Credits Roll", "game end")]
+    [InlineData(false, "Credits Canvas(Clone)", "game end")]
     [InlineData(true, null, "advert,game end")]
     public void The_official_credits_door_reports_the_room_and_rolls_the_credits_or_during_a_speedrun_shows_an_advert(bool speedrun, string? sceneObject, string heard)
     {
@@ -158,7 +158,7 @@ public sealed class DoorTransitionTests
         f.GoThrough();
         Assert.Equal(["activated Room 1 of World 12", .. heard.Split(',')], f.Heard);
         Assert.Equal(1, f.StoredProgress(0));
-        Assert.Equal(sceneObject is not null, GameObject.Find("Credits Roll") is not null);
+        Assert.Equal(sceneObject is not null, GameObject.Find("Credits Canvas(Clone)") is not null);
         Assert.False(Door.AnyDoorLoading);
     }
 

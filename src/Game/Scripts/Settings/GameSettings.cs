@@ -166,6 +166,43 @@ public static class GameSettings
         fileBroken = false;
     }
 
+    /// <summary>
+    /// <see cref="Save"/> for the interface: a write that fails is logged and its words for the
+    /// player returned (null when the file was written). The values in memory stand either way.
+    /// </summary>
+    public static string? TrySave(bool skipStoringValues)
+    {
+        try
+        {
+            Save(skipStoringValues);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("[GameSettings] Could not write " + SettingsFileName + ": " + e.Message);
+            string text = Language.UILanguage.GetString("SETTINGSSCREEN_SAVE_FAILED");
+            return text.Length > 0 ? text : "The settings could not be saved.";
+        }
+    }
+
+    /// <summary>
+    /// The settings of a new file, in memory as well as for every setting, applied at once: after
+    /// the file is deleted on purpose, a later save must not write the old values back.
+    /// </summary>
+    public static void ResetToNewFile()
+    {
+        currentSettings = SettingsFile.NewFile();
+        unknownKeys = [];
+        fileBroken = false;
+        fileReadable = true;
+        foreach (Setting setting in settings)
+        {
+            setting.Load(CurrentSettings);
+        }
+
+        Apply();
+    }
+
     /// <summary>Stores the creator name the room editor's pack settings entered; only in the editor's edit mode.</summary>
     public static void SetSavedCreatorName(string newCreatorName)
     {
@@ -177,7 +214,7 @@ public static class GameSettings
 
         Log.Info("Setting creator name to: " + newCreatorName);
         CurrentSettings.savedCreatorName = newCreatorName;
-        Save(skipStoringValues: false);
+        _ = TrySave(skipStoringValues: false);
     }
 
     /// <summary>

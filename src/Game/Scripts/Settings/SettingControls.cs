@@ -31,6 +31,17 @@ public static class SettingControls
         return d;
     }
 
+    /// <summary>A dropdown whose options are the UI texts of <paramref name="optionKeys"/>, relabelled with every language change.</summary>
+    public static Dropdown LocalizedDropdown(Transform parent, string key, IReadOnlyList<string> optionKeys, int value, Action<int> changed)
+    {
+        Dropdown d = Dropdown(parent, key, optionKeys.Select(Language.UILanguage.GetString), value, changed);
+        Language.UILanguageSetter setter = d.GameObject.AddComponent<Language.UILanguageSetter>();
+        setter.mode = Language.UILanguageSetter.Mode.Dropdown;
+        setter.SetDropdown(new Language.DropdownText(d));
+        setter.keys = [.. optionKeys];
+        return d;
+    }
+
     /// <summary>A slider of 0 to 10 in whole steps showing value / 10; a move sets the value to ten times the step.</summary>
     public static Slider VolumeSlider(Transform parent, string key, int value, Action<int> changed)
     {

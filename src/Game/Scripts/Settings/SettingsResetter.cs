@@ -5,8 +5,8 @@ namespace Settings;
 
 /// <summary>
 /// Deletes "settings.prefs" when an Alt key is held at launch: held at half a second of real time
-/// and still held two seconds of game time later. The settings in memory stay; the next start
-/// writes a new file.
+/// and still held two seconds of game time later. The settings in memory go back to those
+/// of a new file too, so that no later save writes the old ones back.
 /// </summary>
 public sealed class SettingsResetter : Component
 {
@@ -37,6 +37,7 @@ public sealed class SettingsResetter : Component
         if (AltHeld() && File.Exists(path))
         {
             File.Delete(path);
+            GameSettings.ResetToNewFile();
             Log.Info("Intro settings reset complete!");
         }
     }

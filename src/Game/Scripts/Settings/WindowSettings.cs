@@ -109,7 +109,7 @@ public sealed class FullScreenSetting : Setting<FullScreenSetting.FullScreenMode
     }
 
     public override Selectable SpawnUI(Transform parent) =>
-        SettingControls.Dropdown(parent, "SETTINGSSCREEN_FULLSCREENMODE_TITLE", [.. OptionKeys.Select(Language.UILanguage.GetString)], (int)Value, i => Value = (FullScreenMode)i);
+        SettingControls.LocalizedDropdown(parent, "SETTINGSSCREEN_FULLSCREENMODE_TITLE", OptionKeys, (int)Value, i => Value = (FullScreenMode)i);
 }
 
 /// <summary>

@@ -156,10 +156,16 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
     }
 
     /// <summary>Opens the settings over the paused game; nothing while they are open or not in the game.</summary>
-    public void SettingsButton() => OpenBeside(settingsScreenTemplate, SettingsCanvasName);
+    public void SettingsButton()
+    {
+        if (OpenBeside(settingsScreenTemplate, SettingsCanvasName))
+        {
+            GameSettingsUI.onSettingsClose = SettingsClosed;
+        }
+    }
 
     /// <summary>Opens the conversation log over the paused game; nothing while it is open or not in the game.</summary>
-    public void ShowTextHistoryButton() => OpenBeside(historyScreenTemplate, TextHistoryCanvasName);
+    public void ShowTextHistoryButton() => _ = OpenBeside(historyScreenTemplate, TextHistoryCanvasName);
 
     /// <summary>
     /// Leaves the room: time and sounds run again and the pause ends without its resume event. In
@@ -390,16 +396,31 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
         }
     }
 
-    private void OpenBeside(Template? template, string objectName)
+    private bool OpenBeside(Template? template, string objectName)
     {
         if (pauseScreenAnimating || template is null || GameObject.Find(objectName) is not null)
         {
-            return;
+            return false;
         }
 
         GameObject screen = template.Instantiate(Transform.Parent?.Parent ?? Transform.Parent);
         screen.GetComponent<UIScreen>()?.Open();
         UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+        return true;
+    }
+
+    // The settings closed over the pause: the keys come back to the panel, and the event is let go.
+    private void SettingsClosed()
+    {
+        if (GameSettingsUI.onSettingsClose == SettingsClosed)
+        {
+            GameSettingsUI.onSettingsClose = null;
+        }
+
+        if (!IsDestroyed && Paused)
+        {
+            PointKeysAtResume();
+        }
     }
 
     private IEnumerator EndTransition()

@@ -73,9 +73,10 @@ public static class PauseScreenTemplate
         Button history = Button(list.Transform, "Text History Button", "Conversation log", "TEXTHISTORY_TITLE", screen.ShowTextHistoryButton);
         Button(list.Transform, "Exit Button", "Exit to title", null, screen.ExitButton);
 
-        // Until the settings screen and the conversation log are in the game, their buttons wait.
-        settings.Interactable = false;
+        // Until the conversation log is in the game, its button waits.
+        _ = settings;
         history.Interactable = false;
+        screen.settingsScreenTemplate = GameSettingsUI.Template;
         screen.resumeButton = resume;
         return screen;
     }

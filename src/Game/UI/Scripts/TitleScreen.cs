@@ -11,8 +11,8 @@ using UITransitions;
 /// <summary>
 /// The main menu, created by the main canvas each time "Game" loads and by every screen that
 /// returns to it. The cancel action never closes it. Play opens the level select; "Edit" and
-/// "Packs" open the lists of own and imported packs; the settings and language screens are not in
-/// the game yet, so those buttons are shown but cannot be pressed.
+/// "Packs" open the lists of own and imported packs; the settings and language buttons open their
+/// screens over it.
 /// </summary>
 /// <remarks>
 /// On the desktop the set-up for touch play leaves the keyboard, mouse and gamepad working: a
@@ -33,6 +33,7 @@ public sealed partial class TitleScreen : UIScreen
     public Button? settingsButton;
     public Button? languageButton;
     public Button? achievementsButton;
+    public Button? creditsButton;
     public Button? mobileAdOptionsButton;
     public Button? exitButton;
     public RectTransform? centerButtons;
@@ -62,17 +63,31 @@ public sealed partial class TitleScreen : UIScreen
         select.GetComponent<LevelSelect>()?.Open();
     }
 
-    // The screens of the settings and language buttons come later; until then they are shown disabled.
+    /// <summary>Opens the settings over the title; the title takes the keys back when they close.</summary>
     public void SettingsButton()
     {
+        UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+        GameSettingsUI.onSettingsClose = Focus;
+        GameSettingsUI.OpenUnder(Transform.Parent);
     }
 
+    /// <summary>Opens the language screen over the title.</summary>
     public void LanguageButton()
     {
+        UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+        LanguageSelectorUI.OpenUnder(Transform.Parent);
     }
 
     public void AchievementsButton()
     {
+    }
+
+    /// <summary>Plays the end credits, which come back to the title.</summary>
+    public void CreditsButton()
+    {
+        Close();
+        UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
+        SceneManager.Current.LoadScene(Softpaw.Game.Scenes.CreditsScene.Name);
     }
 
     /// <summary>Shows the privacy options: the consent form again, to change the answer.</summary>
@@ -109,8 +124,15 @@ public sealed partial class TitleScreen : UIScreen
         }
     }
 
-    /// <summary>Run when the settings screen closes.</summary>
-    public void Focus() => RichPresence.SetMenuState("main menu");
+    /// <summary>Run when the settings screen closes: the title has the focus again and lets go of the event.</summary>
+    public void Focus()
+    {
+        RichPresence.SetMenuState("main menu");
+        if (GameSettingsUI.onSettingsClose == Focus)
+        {
+            GameSettingsUI.onSettingsClose = null;
+        }
+    }
 
     protected override void Setup()
     {
@@ -268,10 +290,7 @@ public sealed partial class TitleScreen : UIScreen
         screen.settingsButton = MenuLook.Button(group.Transform, "Settings Button", "", screen.SettingsButton, ButtonSize);
         Localize(screen.settingsButton, "GENERIC_TITLE_SETTINGS");
         screen.languageButton = MenuLook.Button(group.Transform, "Language Button", "Language", screen.LanguageButton, ButtonSize);
-        foreach (Button later in new[] { screen.settingsButton, screen.languageButton })
-        {
-            later.Interactable = false;
-        }
+        Localize(screen.languageButton, "GENERIC_TITLE_LANGUAGE");
 
         screen.recoverySelectable = screen.startButton;
 
@@ -285,6 +304,8 @@ public sealed partial class TitleScreen : UIScreen
 
         screen.achievementsButton = CornerButton(panel.Transform, "Achievements Button", "Achievements", new Vector2(1, 0), new Vector2(-40, 40), screen.AchievementsButton);
         screen.achievementsButton.GameObject.SetActive(false);
+        screen.creditsButton = CornerButton(panel.Transform, "Credits Button", "Credits", new Vector2(1, 0), new Vector2(-40, 40), screen.CreditsButton);
+        MenuText.Localize(screen.creditsButton.GetComponentInChildren<Label>()!, "GENERIC_TITLE_CREDITS");
         screen.mobileAdOptionsButton = CornerButton(panel.Transform, "Ad Options Button", "Privacy", new Vector2(0, 0), new Vector2(40, 40), screen.MobileAdOptionsButton);
         screen.exitButton = CornerButton(panel.Transform, "Exit Button", "Quit", new Vector2(1, 1), new Vector2(-40, -40), screen.ExitButton);
 
