@@ -146,6 +146,7 @@ public static class SpeedrunMode
     public static void EndLap()
     {
         stopwatch.Stop();
+        lapRunningBeforePause = false;
         EventHelper.Invoke(lapEndAction);
         if (Place.room is not { } room || Place.world is not { } world || Place.pack is not { } pack)
         {
@@ -203,6 +204,7 @@ public static class SpeedrunMode
 
         Unsubscribe();
         stopwatch.Reset();
+        lapRunningBeforePause = false;
         previousRun = [];
         previousByRoom = [];
         currentRun = [];
@@ -215,27 +217,26 @@ public static class SpeedrunMode
     {
         if (Active)
         {
+            lapRunningBeforePause |= stopwatch.IsRunning;
             stopwatch.Stop();
         }
     }
 
-    /// <summary>The pause screen resumed: the clock runs on, but never before the countdown is over.</summary>
+    /// <summary>
+    /// The pause screen resumed: the lap that ran before the pause runs on. Neither during the
+    /// countdown nor between laps (a pause in a door's transition) does the clock start here: the
+    /// next lap would carry the last one's time.
+    /// </summary>
     public static void Unpause()
     {
-        if (Active && !IsInCountdown && !stopwatch.IsRunning && lapRunningBeforePause)
+        if (Active && !IsInCountdown && lapRunningBeforePause)
         {
+            lapRunningBeforePause = false;
             stopwatch.Start();
         }
     }
 
-    // A pause between laps (the door's transition) must not start the clock again on resume.
     private static bool lapRunningBeforePause;
-
-    private static void OnPause()
-    {
-        lapRunningBeforePause = stopwatch.IsRunning;
-        Pause();
-    }
 
     /// <summary>The running lap's time.</summary>
     public static TimeSpan GetElapsedTime() => TimeSpan.FromMilliseconds(stopwatch.ElapsedMilliseconds);
@@ -324,7 +325,7 @@ public static class SpeedrunMode
         Door.LoadNextWorldAction += HandleNextWorldLoad;
         Door.GameEndReachedAction += HandleNextWorldLoad;
         PauseScreen.pauseScreenExitAction += Cleanup;
-        PauseScreen.pauseScreenPauseAction += OnPause;
+        PauseScreen.pauseScreenPauseAction += Pause;
         PauseScreen.pauseScreenUnPauseAction += Unpause;
         RoomInstantiator.RoomLoadedToGame += SetPreviousRunTimes;
         RoomInstantiator.RoomLoadedToGame += SetStartRoom;
@@ -340,7 +341,7 @@ public static class SpeedrunMode
         Door.LoadNextWorldAction -= HandleNextWorldLoad;
         Door.GameEndReachedAction -= HandleNextWorldLoad;
         PauseScreen.pauseScreenExitAction -= Cleanup;
-        PauseScreen.pauseScreenPauseAction -= OnPause;
+        PauseScreen.pauseScreenPauseAction -= Pause;
         PauseScreen.pauseScreenUnPauseAction -= Unpause;
         RoomInstantiator.RoomLoadedToGame -= SetPreviousRunTimes;
         RoomInstantiator.RoomLoadedToGame -= SetStartRoom;
