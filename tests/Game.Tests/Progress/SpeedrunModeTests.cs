@@ -1,6 +1,7 @@
 using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
+using Softpaw.Engine.UI;
 using Softpaw.Game.Tests.Doors;
 
 namespace Softpaw.Game.Tests.Progress;
@@ -68,15 +69,22 @@ public sealed class SpeedrunModeTests : IDisposable
         Assert.Equal(_f.Rooms[0][0], SpeedrunMode.SpeedrunStartRoom);
         Assert.Equal([-1L, -1L, -1L], SpeedrunMode.PreviousRun);
 
-        // The countdown, and a pause in it, count for nothing.
-        _f.Host.StepSeconds(1);
+        // The countdown, and a pause in it, count for nothing; its figures go by in real time.
+        GameObject countdown = GameObject.Find(SpeedrunStartCountdown.ObjectName)!;
+        Label figure = countdown.GetComponent<SpeedrunStartCountdown>()!.texts[^1];
+        Assert.Equal("3", figure.Text);
+        _f.Host.StepSeconds(1.05);
+        Assert.Equal("2", figure.Text);
         SpeedrunMode.Pause();
         SpeedrunMode.Unpause();
-        _f.Host.StepSeconds(2);
+        _f.Host.StepSeconds(1);
+        Assert.Equal("1", figure.Text);
         Assert.Equal(TimeSpan.Zero, SpeedrunMode.GetElapsedTime());
+        Assert.True(SpeedrunMode.IsInCountdown);
 
-        SpeedrunMode.OnCountdownComplete();
+        Assert.True(_f.Host.StepUntil(() => !SpeedrunMode.IsInCountdown, 120));
         Assert.Equal(1f, Time.TimeScale);
+        double started = _f.Host.Clock.Seconds - SpeedrunMode.GetElapsedTime().TotalSeconds;
         _f.Host.StepSeconds(4);
 
         // A pause stops the clock; a death and respawn do not restart the lap.
@@ -85,8 +93,10 @@ public sealed class SpeedrunModeTests : IDisposable
         SpeedrunMode.Unpause();
         SpeedrunMode.StartLap();
         _f.Host.StepSeconds(6);
-        long first = SpeedrunMode.GetElapsedTime().Ticks / TimeSpan.TicksPerMillisecond;
-        Assert.InRange(first, 10_000, 10_001);
+        Assert.InRange(SpeedrunMode.GetElapsedTime().TotalSeconds, _f.Host.Clock.Seconds - started - 30 - 0.002, _f.Host.Clock.Seconds - started - 30 + 0.002);
+        Assert.InRange(SpeedrunMode.GetElapsedTime().TotalMilliseconds, 9_990, 10_010);
+        _f.Host.StepSeconds(2);
+        Assert.Null(GameObject.Find(SpeedrunStartCountdown.ObjectName));
 
         for (int j = 0; j < 2; j++)
         {
@@ -102,7 +112,7 @@ public sealed class SpeedrunModeTests : IDisposable
         SpeedrunMode.RoomTime[] laps = SpeedrunMode.results!.newTimes;
         Assert.Equal(_f.Rooms[0].Select(r => r.ToString()), laps.Select(l => l.room));
         Assert.All(laps, l => Assert.Equal((_f.Worlds[0].ToString(), Community.ToString(), 3), (l.world, l.pack, l.version)));
-        Assert.InRange(laps[0].time, 10_000, 10_100);
+        Assert.InRange(laps[0].time, 12_000, 12_100);
         // Later laps start when the cat gets control, after the door and the spawn.
         Assert.All(laps.Skip(1), l => Assert.InRange(l.time, 1_000, 2_100));
         Assert.Equal(["lap end", "lap start", "lap end", "lap start", "lap end"], heard);
