@@ -190,9 +190,16 @@ public sealed partial class Door
             AdManager.ShowAd();
         }
 
-        // A run of one world ends on the next world's announcement; nothing more is loaded.
+        // A run of one world ends on the next world's announcement; nothing more is loaded. A
+        // community pack announces no next world, so the run is ended here, or the player would
+        // stand at a door that leads nowhere.
         if (SpeedrunMode.Active && !SpeedrunMode.FullPackRun)
         {
+            if (!IsOfficialPack())
+            {
+                SpeedrunMode.HandleNextWorldLoad();
+            }
+
             return;
         }
 

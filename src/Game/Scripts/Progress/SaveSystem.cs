@@ -292,7 +292,7 @@ public static class SaveSystem
     // A stored progress value as a count, or null when it is none: SQLite hands whole numbers back as long.
     private static int? AsCount(object value) => value is long n && n is >= 0 and <= int.MaxValue ? (int)n : null;
 
-    private static string Describe(object value) => value switch
+    internal static string Describe(object value) => value switch
     {
         DBNull => "NULL",
         string text => text,

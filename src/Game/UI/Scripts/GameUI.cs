@@ -39,7 +39,7 @@ public sealed class GameUI : Component
     private CatControls? catControls;
     private bool subscribed;
 
-    /// <summary>Creates the speedrun's start countdown under the main canvas; nothing until the countdown is in the game.</summary>
+    /// <summary>Creates the speedrun's start countdown under the main canvas.</summary>
     public void SpawnSpeedrunStartCountdown() => speedrunStartCountdown?.Instantiate(Transform.Parent);
 
     /// <summary>The cat takes a hit (its health not yet lowered): the pip of the current health goes.</summary>

@@ -91,5 +91,8 @@ public static class GameUITemplates
         pauseMovement.ignoreParentCalls = true;
         LevelSelectLook.PauseIcon(pause.Transform, "Icon", MenuLook.Ink).RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         hud.mobilePauseButton = pause.GameObject;
+
+        SpeedrunTimeIndicator.Build(root.Transform);
+        hud.speedrunStartCountdown = SpeedrunStartCountdown.Template;
     }
 }

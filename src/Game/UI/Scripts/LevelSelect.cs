@@ -187,11 +187,13 @@ public sealed class LevelSelect : SelectScreen
         }
 
         List<Button> speedrunButtons = [];
+        Button? allWorldsButton = null;
         GameObject? allWorlds = Find(SpeedrunAllWorldsParentName);
         if (ProgressionSystem.CheckIfOfficialRoomLocked(ProgressionSystem.OfficialWorldCount, ProgressionSystem.OfficialRoomCount)
             && viewParent is not null && contentTransform is not null)
         {
-            speedrunButtons = AddWorldSpeedrunUI(viewParent.Transform, contentTransform, worldSpeedrunTemplate, GUIDStorage.ReservedWorldGUIDs, 0);
+            speedrunButtons = AddWorldSpeedrunUI(viewParent.Transform, contentTransform, worldSpeedrunTemplate, GUIDStorage.ReservedWorldGUIDs, Active.pack?.ContentVersion ?? 0);
+            allWorldsButton = SetUpAllWorldsSpeedrun();
         }
         else
         {
@@ -212,10 +214,9 @@ public sealed class LevelSelect : SelectScreen
             }
         }
 
-        // The speedrun and challenge buttons are left out of the moves while they cannot be
-        // pressed: a move onto a button that takes no input would leave the keys stuck there.
-        _ = speedrunButtons;
-        SetButtonNavigation([.. roomButtonsByWorld.Select(r => (IReadOnlyList<Button>)[.. r.Select(b => b.GetComponent<Button>()!)])], [], null, [], null);
+        // The challenge buttons are left out of the moves while they cannot be pressed: a move
+        // onto a button that takes no input would leave the keys stuck there.
+        SetButtonNavigation([.. roomButtonsByWorld.Select(r => (IReadOnlyList<Button>)[.. r.Select(b => b.GetComponent<Button>()!)])], speedrunButtons, allWorldsButton, [], null);
 
         recoverySelectable = roomButtons.Count > 0 ? roomButtons[0].GetComponent<Button>() : null;
         onOpen = () =>
@@ -274,6 +275,29 @@ public sealed class LevelSelect : SelectScreen
         {
             Destroy(GameObject);
         }
+    }
+
+    // The run over the whole campaign: its start button and its best total.
+    private Button? SetUpAllWorldsSpeedrun()
+    {
+        if (Find(SpeedrunAllWorldsTimeName)?.GetComponent<Label>() is { } time)
+        {
+            SpeedrunTimeLevelSelectDisplay display = time.GameObject.AddComponent<SpeedrunTimeLevelSelectDisplay>();
+            display.timeText = time;
+            display.fullGame = true;
+            display.Load(GUIDStorage.MainGameGUID, Active.pack?.ContentVersion ?? 0);
+        }
+
+        if (Find(StartAllWorldsSpeedrunButtonName)?.GetComponent<Button>() is not { } button)
+        {
+            return null;
+        }
+
+        SpeedrunStartButton starter = button.GameObject.AddComponent<SpeedrunStartButton>();
+        starter.Setup(this, true, 1);
+        button.Interactable = true;
+        button.OnClick.AddListener(starter.Activate);
+        return button;
     }
 
     private GameObject? Find(string name)

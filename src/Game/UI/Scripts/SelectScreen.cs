@@ -225,7 +225,6 @@ public class SelectScreen : UIScreen
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(rowTemplate);
         ArgumentNullException.ThrowIfNull(worldGUIDs);
-        _ = contentVersion;
         List<Button> buttons = [];
         int w = 0;
         int children = view.ChildCount;
@@ -272,8 +271,28 @@ public class SelectScreen : UIScreen
             SetImage(start.GetChild(1), label);
             SetImage(start.GetChild(2), label);
 
-            // The start button and the time display take the world (entry w of the GUIDs) once
-            // the speedrun screens exist; until then the row shows its place.
+            // The start button and the time display take the world (entry w of the GUIDs).
+            if (w < worldGUIDs.Count)
+            {
+                Guid worldGuid = worldGUIDs[w];
+                if (start.GameObject.GetComponent<Button>() is { } press)
+                {
+                    SpeedrunStartButton starter = start.GameObject.AddComponent<SpeedrunStartButton>();
+                    starter.Setup(this, false, w + 1, RaviRov.Places.GUIDStorage.IsReserved(worldGuid, RaviRov.Places.GUIDStorage.ReservationType.World));
+                    press.Interactable = true;
+                    press.OnClick.AddListener(starter.Activate);
+                }
+
+                if (row.Transform.GetChild(2).GameObject.GetComponent<Label>() is { } timeLabel)
+                {
+                    SpeedrunTimeLevelSelectDisplay display = row.AddComponent<SpeedrunTimeLevelSelectDisplay>();
+                    display.timeText = timeLabel;
+                    display.fullGame = false;
+                    display.worldIndex = w + 1;
+                    display.Load(worldGuid, contentVersion);
+                }
+            }
+
             w++;
         }
 

@@ -1,0 +1,68 @@
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.UI;
+using Softpaw.Game.Scenes;
+
+namespace Softpaw.Game.Tests.UI;
+
+/// <summary>The speedrun rows of the official level select and the way times are written.</summary>
+[Collection("Game state")]
+public sealed class SpeedrunScreensTests
+{
+    [Theory]
+    [InlineData(65042L, "00:01:05.042")]
+    [InlineData(-958L, "00:00:00.958")]
+    [InlineData(0L, "00:00:00.000")]
+    [InlineData(90_000_000L, "01:00:00.000")]
+    public void Durations_are_written_without_sign_or_days(long ms, string text) => Assert.Equal(text, SpeedrunTime.Format(ms));
+
+    [Theory]
+    [InlineData(9999L, "00:00:10.000")]
+    [InlineData(0L, SpeedrunTime.NoTime)]
+    [InlineData(-1L, SpeedrunTime.NoTime)]
+    public void Stored_totals_get_their_millisecond_back(long total, string text) => Assert.Equal(text, SpeedrunTime.Total(total));
+
+    [Fact]
+    public void The_level_select_shows_each_worlds_best_and_its_start_button_arms_a_run_in_the_worlds_first_room()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        SaveSystem.Run();
+        foreach (Guid world in GUIDStorage.ReservedWorldGUIDs)
+        {
+            SaveSystem.SetProgress(world, 10);
+        }
+
+        Pack official = Active.LoadPackFromPath(Softpaw.Engine.Storage.StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), true);
+        World world2 = official.Worlds.Find(w => w.Guid == GUIDStorage.ReservedWorldGUIDs[1])!;
+        SpeedrunSaveSystem.SetTimes([.. world2.Rooms.Select(r => new SpeedrunMode.RoomTime(r.Guid.ToString(), world2.Guid.ToString(), official.Guid.ToString(), official.ContentVersion, 1000))], false);
+        Active.Reset();
+
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(0.5);
+        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>()).startButton!.OnClick.Invoke();
+        host.StepSeconds(0.5);
+
+        SpeedrunTimeLevelSelectDisplay[] displays = [.. GameObject.FindObjectsOfType<SpeedrunTimeLevelSelectDisplay>().OrderBy(d => d.fullGame).ThenBy(d => d.worldIndex)];
+        Assert.Equal(13, displays.Length);
+        Assert.Equal(SpeedrunTime.NoTime, displays[0].timeText!.Text);
+        Assert.Equal("00:00:10.000", displays[1].timeText!.Text);
+        Assert.Equal(SpeedrunTime.NoTime, displays[12].timeText!.Text);
+
+        SpeedrunStartButton start = GameObject.FindObjectsOfType<SpeedrunStartButton>().Single(b => !b.allWorlds && b.world == 2);
+        Assert.True(start.GetComponent<Button>()!.Interactable);
+        start.GetComponent<Button>()!.OnClick.Invoke();
+        host.StepFrames(3);
+
+        Assert.True(SpeedrunMode.Active);
+        Assert.True(SpeedrunMode.IsInCountdown);
+        Assert.True(SpeedrunMode.OfficialRun);
+        Assert.False(SpeedrunMode.FullPackRun);
+        Assert.Equal(world2.Progression[0], Active.room!.Guid);
+        Assert.Equal(Enumerable.Repeat(1000L, 10), SpeedrunMode.PreviousRun);
+        Assert.NotNull(GameObject.Find(SpeedrunStartCountdown.ObjectName));
+        Assert.Empty(GameObject.FindObjectsOfType<LevelSelect>());
+        SpeedrunMode.Cleanup();
+    }
+}
