@@ -514,15 +514,18 @@ public static class SaveSystem
         command.ExecuteNonQuery();
     }
 
-    private static SqliteConnection Open()
+    private static SqliteConnection Open() => OpenConnection(dbPath, inDataFolder: dbPathOverride is null);
+
+    /// <summary>An open connection to the database of <paramref name="connectionString"/>; disposed again when opening fails.</summary>
+    internal static SqliteConnection OpenConnection(string connectionString, bool inDataFolder)
     {
-        if (dbPathOverride is null)
+        if (inDataFolder)
         {
             // The player's file lives in the data folder, which a first start has not made yet.
             StoragePaths.EnsureDataFolder();
         }
 
-        var connection = new SqliteConnection(dbPath);
+        var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();

@@ -277,26 +277,7 @@ public static class SpeedrunSaveSystem
 
     private static Guid? GuidOf(object stored) => stored is string text && Guid.TryParse(text, out Guid guid) ? guid : null;
 
-    private static SqliteConnection Open()
-    {
-        if (dbPathOverride is null)
-        {
-            StoragePaths.EnsureDataFolder();
-        }
-
-        var connection = new SqliteConnection(dbPath);
-        try
-        {
-            connection.Open();
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-
-        return connection;
-    }
+    private static SqliteConnection Open() => SaveSystem.OpenConnection(dbPath, inDataFolder: dbPathOverride is null);
 
     private static string Format(string format, object arg) => string.Format(CultureInfo.InvariantCulture, format, arg);
 

@@ -204,13 +204,7 @@ public sealed class GameSettingsUI : UIScreen
         GameSettingsUI screen = root.AddComponent<GameSettingsUI>();
         MenuLook.Dim(root.Transform);
 
-        Image card = Ui.Panel(root.Transform, "Settings Panel", MenuLook.DuskTop.WithAlpha(0.97f));
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1760, 980));
-        UIMovement movement = card.GameObject.AddComponent<UIMovement>();
-        movement.openAnimation = UIMovement.AnimationTypes.ScaleUp;
-        movement.closeAnimation = UIMovement.AnimationTypes.ScaleDown;
-        movement.openSpeed = UIMovement.Speed.Fast;
-        movement.closeSpeed = UIMovement.Speed.Fast;
+        Image card = MenuLook.DuskCard(root.Transform, "Settings Panel", new Vector2(1760, 980), out UIMovement movement);
         screen.uiMovement = movement;
 
         Label title = MenuLook.Text(card.Transform, "", MenuLook.HeadingSize, MenuLook.Cream);

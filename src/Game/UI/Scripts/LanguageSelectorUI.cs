@@ -125,13 +125,7 @@ public sealed class LanguageSelectorUI : UIScreen
         LanguageSelectorUI screen = root.AddComponent<LanguageSelectorUI>();
         MenuLook.Dim(root.Transform);
 
-        Image card = Ui.Panel(root.Transform, "Language Panel", MenuLook.DuskTop.WithAlpha(0.97f));
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
-        UIMovement movement = card.GameObject.AddComponent<UIMovement>();
-        movement.openAnimation = UIMovement.AnimationTypes.ScaleUp;
-        movement.closeAnimation = UIMovement.AnimationTypes.ScaleDown;
-        movement.openSpeed = UIMovement.Speed.Fast;
-        movement.closeSpeed = UIMovement.Speed.Fast;
+        Image card = MenuLook.DuskCard(root.Transform, "Language Panel", new Vector2(900, 560), out UIMovement movement);
         screen.uiMovement = movement;
 
         Label title = MenuLook.Text(card.Transform, "", MenuLook.HeadingSize, MenuLook.Cream);

@@ -57,6 +57,22 @@ public static class MenuLook
         return i;
     }
 
+    /// <summary>
+    /// A dusk panel of <paramref name="size"/>, centred, that scales up as it opens and down as it
+    /// closes, quickly: the card of the menus opened over another screen.
+    /// </summary>
+    public static Image DuskCard(Transform parent, string name, Vector2 size, out UIMovement movement)
+    {
+        Image card = Ui.Panel(parent, name, DuskTop.WithAlpha(0.97f));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        movement = card.GameObject.AddComponent<UIMovement>();
+        movement.openAnimation = UIMovement.AnimationTypes.ScaleUp;
+        movement.closeAnimation = UIMovement.AnimationTypes.ScaleDown;
+        movement.openSpeed = UIMovement.Speed.Fast;
+        movement.closeSpeed = UIMovement.Speed.Fast;
+        return card;
+    }
+
     /// <summary>A cream card of <paramref name="size"/>, centred.</summary>
     public static Image Card(Transform parent, string name, Vector2 size)
     {
