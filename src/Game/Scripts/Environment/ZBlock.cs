@@ -130,6 +130,7 @@ public sealed class ZBlock : Component
                     Active = true;
                     Enter(Phase.TurningSolid);
                     SetSolid(false);
+                    ShowLook(0f);
                     Blend(step);
                 }
 
@@ -153,6 +154,7 @@ public sealed class ZBlock : Component
                 if ((phaseTime += step) + TimeEpsilon >= cooldown)
                 {
                     Enter(Phase.TurningSolid);
+                    ShowLook(0f);
                     Blend(step);
                 }
 
@@ -182,10 +184,10 @@ public sealed class ZBlock : Component
     private void Blend(float step)
     {
         bool toSolid = phase == Phase.TurningSolid;
-        ShowLook(toSolid ? Math.Clamp(phaseTime, 0f, 1f) : 1f - Math.Clamp(phaseTime, 0f, 1f));
         phaseTime += step * scaleSpeed;
         if (phaseTime + TimeEpsilon < 1f)
         {
+            ShowLook(toSolid ? Math.Clamp(phaseTime, 0f, 1f) : 1f - Math.Clamp(phaseTime, 0f, 1f));
             return;
         }
 
