@@ -9,13 +9,25 @@ public static class FloatingPlatformLook
     private static readonly Lazy<Sprite> DeckRimSprite = new(() => PaintRim("Floating Deck Rim", 208, 44, PixelsPerUnit, q => Sdf.Box(q, V(104, 24), V(96, 14), 7), V(0.5f, 24f / 44f)));
     private static readonly Lazy<Sprite> FloatsSprite = new(PaintFloats);
 
-    /// <summary>Id 19: a three-unit plank deck on two barrel floats.</summary>
+    /// <summary>The child that floats: its body bobs under the cat while the item keeps its place.</summary>
+    public const string PlatformName = "Floating Platform";
+
+    /// <summary>
+    /// Id 19: a three-unit plank deck on two barrel floats. The child "Floating Platform" is a
+    /// light body that only moves up and down, with the deck as the ground the cat stands on.
+    /// </summary>
     public static void BuildFloatingPlatform(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        AddSprite(root, "Deck", DeckSprite.Value, Vector3.Zero, order: 5);
-        AddSprite(root, "Highlight", DeckRimSprite.Value, Vector3.Zero, order: 6);
-        AddSprite(root, "Floats", FloatsSprite.Value, new Vector3(0f, -0.42f, 0f), order: 4);
+        var platform = new GameObject(PlatformName, root.Transform) { Layer = GameLayers.StaticEnvironment };
+        Rigidbody2D body = platform.AddComponent<Rigidbody2D>();
+        body.Mass = 6f;
+        body.Constraints = RigidbodyConstraints2D.FreezePositionX | RigidbodyConstraints2D.FreezeRotation;
+        platform.AddComponent<BoxCollider2D>().Size = new Vector2(3f, 0.45f);
+        AddSprite(platform, "Deck", DeckSprite.Value, Vector3.Zero, order: 5);
+        AddSprite(platform, "Highlight", DeckRimSprite.Value, Vector3.Zero, order: 6);
+        AddSprite(platform, "Floats", FloatsSprite.Value, new Vector3(0f, -0.42f, 0f), order: 4);
+        platform.AddComponent<FloatingPlatform>();
     }
 
     private static Sprite PaintDeck() => Paint("Floating Deck", 208, 44, PixelsPerUnit, p =>

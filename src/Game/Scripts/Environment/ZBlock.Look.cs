@@ -6,12 +6,40 @@ using static ItemParts;
 public static class ZBlockLook
 {
     private static readonly Lazy<Sprite> ZBlockSprite = new(PaintZBlock);
+    private static readonly Lazy<AudioClip> Solid = new(MakeSolid);
 
-    /// <summary>Id 17: a four-unit block marked with a Z; one sprite, as the pulse scales and tints it whole.</summary>
+    /// <summary>The child that pulses: the behaviour scales it and switches its box.</summary>
+    public const string BlockName = "Z Block";
+
+    public const string SpriteName = "Block";
+
+    /// <summary>Turning solid: a short electric snap.</summary>
+    public static AudioClip SolidSound => Solid.Value;
+
+    /// <summary>
+    /// Id 17: a four-unit block marked with a Z; one sprite, as the pulse scales and tints it
+    /// whole. The child "Z Block" pulses, so the item keeps its own place and scale.
+    /// </summary>
     public static void BuildZBlock(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        AddSprite(root, "Block", ZBlockSprite.Value, Vector3.Zero, order: 5);
+        var block = new GameObject(BlockName, root.Transform) { Layer = GameLayers.StaticEnvironment };
+        block.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 4f);
+        AddSprite(block, SpriteName, ZBlockSprite.Value, Vector3.Zero, order: 5);
+        AudioSource source = block.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.5f;
+        block.AddComponent<ZBlock>();
+    }
+
+    private static AudioClip MakeSolid()
+    {
+        // A square blip sliding up under a crackle of bright noise.
+        AudioClip blip = Synth.Tone(Waveform.Square, 220f, 0.12f, Envelope.Hit with { Decay = 0.1f }, 0.5f, slideTo: 440f);
+        AudioClip crackle = Synth.Noise(0.08f, seed: 17, Envelope.Hit with { Decay = 0.07f }, 0.35f, frequency: 3200f);
+        AudioClip clip = Synth.Normalize(Synth.Mix(blip, crackle), 0.5f);
+        clip.Name = "Z block solid";
+        return clip;
     }
 
     private static Sprite PaintZBlock() => Paint("Z Block", 192, 192, BlockPixelsPerUnit, p =>
