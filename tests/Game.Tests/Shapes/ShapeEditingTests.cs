@@ -109,12 +109,12 @@ public sealed class ShapeEditingTests
         using var room = new ShapeFixture();
         Shape wall = room.MakeShape([(0, 0, false), (4, 0, false)], id: 53);
 
-        Assert.Null(wall.CreatePoint(new Point.StorableData(new Vector2(8, 0), false), true, true));
+        Assert.False(wall.CreatePoint(new Point.StorableData(new Vector2(8, 0), false), true, true));
         Assert.Null(wall.InsertNewPoint(1));
         Assert.Equal(2, wall.Points.Count);
 
         Shape shape = room.MakeShape(Square);
-        Assert.Null(shape.CreatePoint(new Point.StorableData(new Vector2(float.NaN, 1), false), true, true));
+        Assert.False(shape.CreatePoint(new Point.StorableData(new Vector2(float.NaN, 1), false), true, true));
         Assert.Equal(4, shape.Points.Count);
         Assert.True(room.Room.Logged(LogLevel.Warning, "not a finite position"));
     }

@@ -105,6 +105,34 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void Handle_objects_exist_only_once_the_editor_needs_them_and_go_on_the_return_to_play()
+    {
+        using var room = new ShapeFixture(State.Play);
+        Shape shape = room.MakeShape(Square);
+        Shape line = room.MakeShape([(0, 0, false), (3, 0, false)], id: 1);
+        int Handles(Shape s) => s.GetComponentsInChildren<Point>(true).Length + s.GetComponentsInChildren<PointAdder>(true).Length;
+
+        // The corners are data: the room in play builds and reports them with no handle object.
+        Assert.Equal(0, Handles(shape) + Handles(line));
+        Assert.Equal(Square.Select(c => new Vector2(c.Item1, c.Item2)), shape.Corners.Select(c => c.position));
+        Assert.Equal(4, shape.polyColliders[0].Points.Length);
+
+        ItemManager.SetEditingState(true, State.Editor);
+        Assert.Equal(0, Handles(shape)); // the editor alone makes none until a shape is selected
+        ItemManager.AllowSelecting = true;
+        ItemManager.SelectItem(shape.item, true, true);
+        Assert.Equal(8, Handles(shape));
+        Assert.All(shape.Points, p => Assert.True(p.IsShown));
+        Assert.Equal(shape.Corners.Select(c => new Vector3(c.position, 0)), shape.Points.Select(p => p.Transform.LocalPosition));
+
+        ItemManager.SetEditingState(false, State.Play);
+        Assert.Equal(0, Handles(shape));
+        Assert.Equal(4, shape.Corners.Count);
+        Assert.Equal(3, line.PointAdders.Count); // asked for, they are made again, hidden
+        Assert.All(line.Points, p => Assert.False(p.IsShown));
+    }
+
+    [Fact]
     public void The_saved_line_is_the_corner_list_alone()
     {
         using var room = new ShapeFixture();

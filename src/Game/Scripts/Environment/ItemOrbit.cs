@@ -492,15 +492,16 @@ public sealed class ItemOrbit : Component
             return Vector3.Zero;
         }
 
-        if (member.data.id == TwoPointLineTemplateId && shape is not null && shape.Points.Count > 0)
+        if (member.data.id == TwoPointLineTemplateId && shape is not null && shape.Corners.Count > 0)
         {
             Vector2 sum = Vector2.Zero;
-            foreach (Point p in shape.Points)
+            for (int i = 0; i < shape.Corners.Count; i++)
             {
-                sum += p.Transform.Position2D;
+                Vector3 corner = shape.CornerInRoom(i);
+                sum += new Vector2(corner.X, corner.Y);
             }
 
-            return new Vector3(sum / shape.Points.Count, 0);
+            return new Vector3(sum / shape.Corners.Count, 0);
         }
 
         return member.Transform.Position with { Z = 0 };

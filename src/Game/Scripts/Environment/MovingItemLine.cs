@@ -603,7 +603,7 @@ public sealed class MovingItemLine : Component
     private void ReadPath()
     {
         path.Clear();
-        if (shape is null || shape.Points.Count == 0)
+        if (shape is null || shape.Corners.Count == 0)
         {
             return;
         }

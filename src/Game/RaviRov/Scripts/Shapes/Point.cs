@@ -5,13 +5,13 @@ namespace RaviRov;
 
 /// <summary>
 /// The editor handle of one corner of a <see cref="Shape"/>: a child of the shape's object at the
-/// corner's place in the shape's space. The saved form of the corner is <see cref="storableData"/>;
-/// the handle's local position is the live one, which a drag moves first and the stored record
-/// follows.
+/// corner's place in the shape's space. The corner itself is data of the shape
+/// (<see cref="Shape.Corners"/>), which <see cref="storableData"/> reads and writes; a drag moves
+/// the handle first and <see cref="UpdateStoredPosition"/> gives the corner its place.
 /// </summary>
 /// <remarks>
-/// Handles are hidden (their object inactive) except while their shape is selected in the editor,
-/// so in play they are neither drawn nor found by pointer queries.
+/// Handles exist only once the editor has needed them, and are hidden (their object inactive)
+/// except while their shape is selected, so in play they are neither drawn nor found by pointer queries.
 /// </remarks>
 public sealed class Point : Component
 {
@@ -43,30 +43,38 @@ public sealed class Point : Component
     /// <summary>Handle size per unit of the camera's orthographic size, so handles keep their size on screen.</summary>
     public const float ScaleMultiplier = 0.06f;
 
-    public StorableData storableData;
-
     private bool moving;
+
+    // The corner's place in its shape's list; the shape keeps it up to date.
+    internal int index;
 
     /// <summary>The shape this corner belongs to; set when the shape makes the handle.</summary>
     public Shape? parentShape { get; internal set; }
 
     public bool Moving => moving;
 
+    /// <summary>The corner's record, kept by the shape.</summary>
+    public StorableData storableData
+    {
+        get => parentShape is { } s && index < s.Corners.Count ? s.Corners[index] : default;
+        set
+        {
+            parentShape?.SetCorner(index, value);
+            PlaceAtCorner();
+        }
+    }
+
     public bool Curved
     {
         get => storableData.curved;
-        set => storableData.curved = value;
+        set => storableData = storableData with { curved = value };
     }
 
-    /// <summary>The live position in the shape's space.</summary>
+    /// <summary>The corner's position in the shape's space; setting it moves the corner and the handle.</summary>
     public Vector2 LocalPosition
     {
-        get
-        {
-            Vector3 p = Transform.LocalPosition;
-            return new Vector2(p.X, p.Y);
-        }
-        set => Transform.LocalPosition = new Vector3(value, 0f);
+        get => storableData.position;
+        set => storableData = storableData with { position = value };
     }
 
     /// <summary>Whether the handle is shown (its object active).</summary>
@@ -99,7 +107,14 @@ public sealed class Point : Component
     }
 
     /// <summary>The stored record takes the handle's current place.</summary>
-    public void UpdateStoredPosition() => storableData.position = LocalPosition;
+    public void UpdateStoredPosition()
+    {
+        Vector3 p = Transform.LocalPosition;
+        parentShape?.SetCorner(index, storableData with { position = new Vector2(p.X, p.Y) });
+    }
+
+    /// <summary>The handle goes to its corner.</summary>
+    internal void PlaceAtCorner() => Transform.LocalPosition = new Vector3(storableData.position, 0f);
 
     internal void SetShown(bool shown)
     {

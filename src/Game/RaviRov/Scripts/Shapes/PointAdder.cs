@@ -58,8 +58,8 @@ public sealed class PointAdder : Component
                 return 0;
             }
 
-            int i = shape.PointAdders.IndexOf(this);
-            int n = shape.Points.Count;
+            int i = shape.AdderIndex(this);
+            int n = shape.Corners.Count;
             if (shape.LineMode)
             {
                 return i == n ? 0 : i + 1;
@@ -77,8 +77,8 @@ public sealed class PointAdder : Component
             return;
         }
 
-        int i = shape.PointAdders.IndexOf(this);
-        IReadOnlyList<Point> points = shape.Points;
+        int i = shape.AdderIndex(this);
+        IReadOnlyList<Point.StorableData> points = shape.Corners;
         int n = points.Count;
         if (i < 0 || n < 2)
         {
@@ -89,15 +89,15 @@ public sealed class PointAdder : Component
         Vector2 at;
         if (shape.LineMode && i == n)
         {
-            at = Beyond(points[0].storableData.position, points[1].storableData.position, reach);
+            at = Beyond(points[0].position, points[1].position, reach);
         }
         else if (shape.LineMode && i == n - 1)
         {
-            at = Beyond(points[n - 1].storableData.position, points[n - 2].storableData.position, reach);
+            at = Beyond(points[n - 1].position, points[n - 2].position, reach);
         }
         else if (i < n)
         {
-            at = (points[i].storableData.position + points[(i + 1) % n].storableData.position) * 0.5f;
+            at = (points[i].position + points[(i + 1) % n].position) * 0.5f;
         }
         else
         {
@@ -123,7 +123,7 @@ public sealed class PointAdder : Component
         }
 
         int max = shape.GetMaximumPointAmount();
-        bool available = max == -1 || shape.Points.Count < max;
+        bool available = max == -1 || shape.Corners.Count < max;
         foreach (Collider2D c in GetComponents<Collider2D>())
         {
             c.Enabled = available;

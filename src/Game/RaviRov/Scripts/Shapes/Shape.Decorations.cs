@@ -18,33 +18,33 @@ public sealed partial class Shape
             return;
         }
 
-        if (points.Count > 0)
+        if (corners.Count > 0)
         {
             if (startPointObject is { } start && start)
             {
-                start.Transform.Position = RoomPosition(points[0]);
+                start.Transform.Position = CornerInRoom(0);
             }
 
             if (endPointObject is { } end && end)
             {
-                end.Transform.Position = RoomPosition(points[^1]);
+                end.Transform.Position = CornerInRoom(corners.Count - 1);
             }
         }
 
-        int wanted = Math.Max(0, points.Count - 2);
-        if (cornerObjects.Count != wanted || CornerObjectTemplate is null || points.Count < 3)
+        int wanted = Math.Max(0, corners.Count - 2);
+        if (cornerObjects.Count != wanted || CornerObjectTemplate is null || corners.Count < 3)
         {
             DestroyAll(cornerObjects);
         }
 
-        if (CornerObjectTemplate is null || points.Count < 3)
+        if (CornerObjectTemplate is null || corners.Count < 3)
         {
             return;
         }
 
-        for (int i = 1; i <= points.Count - 2; i++)
+        for (int i = 1; i <= corners.Count - 2; i++)
         {
-            Vector3 at = RoomPosition(points[i]);
+            Vector3 at = CornerInRoom(i);
             GameObject corner;
             if (cornerObjects.Count < i)
             {
@@ -58,7 +58,7 @@ public sealed partial class Shape
             }
 
             corner.Transform.EulerAngles = new Vector3(0f, 0f, UseStraightAngleRotationOnCornerObjects
-                ? CornerTurn(points[i - 1].Transform.Position, at, points[i + 1].Transform.Position)
+                ? CornerTurn(CornerInRoom(i - 1), at, CornerInRoom(i + 1))
                 : 0f);
         }
     }
@@ -94,7 +94,7 @@ public sealed partial class Shape
     private void UpdateRepeatableObjects(List<Vector2> outline)
     {
         bool bare = RepeatObject is null || outline.Count == 0
-            || (!RepeatRegardlessOfEditState && points.Count > 0 && points[0].IsShown);
+            || (!RepeatRegardlessOfEditState && corners.Count > 0 && handlesShown);
 
         // A rebuild that would scatter the same decorations over the same outline keeps them:
         // a room's first frame rebuilds every shape up to three times (its start, the theme,

@@ -7,21 +7,22 @@ namespace RaviRov;
 public sealed partial class Shape
 {
     /// <summary>
-    /// Appends a corner at the stored position with the stored curved flag, and one insertion
-    /// handle. Refused when the shape is at its corner limit, and (with a warning) for a
-    /// non-finite position, which would poison the outline. Rebuilds only with <paramref name="updateShape"/>.
+    /// Appends a corner at the stored position with the stored curved flag (and, while the
+    /// handles exist, its handle and one insertion handle). Refused when the shape is at its
+    /// corner limit, and (with a warning) for a non-finite position, which would poison the
+    /// outline. Rebuilds only with <paramref name="updateShape"/>. Returns whether the corner was added.
     /// </summary>
-    public Point? CreatePoint(Point.StorableData data, bool updateStorableData, bool updateShape)
+    public bool CreatePoint(Point.StorableData data, bool updateStorableData, bool updateShape)
     {
-        if (MaximumPointAmount != -1 && points.Count >= MaximumPointAmount)
+        if (MaximumPointAmount != -1 && corners.Count >= MaximumPointAmount)
         {
-            return null;
+            return false;
         }
 
         if (!float.IsFinite(data.position.X) || !float.IsFinite(data.position.Y))
         {
             Log.Warning($"[RaviRov] Shape of item {item?.data.guid}: corner {data} is not a finite position and was left out.");
-            return null;
+            return false;
         }
 
         if (!AllowCurvedPoints)
@@ -29,27 +30,86 @@ public sealed partial class Shape
             data.curved = false;
         }
 
-        Point p = MakePoint(points.Count, data);
-        AddPointAdder();
+        InsertCorner(corners.Count, data);
         if (updateShape)
         {
             UpdateShape(updateStorableData);
         }
 
-        return p;
+        return true;
     }
 
-    private Point MakePoint(int index, Point.StorableData data)
+    /// <summary>A corner into the list, with its handles while they exist.</summary>
+    private int InsertCorner(int index, Point.StorableData data)
     {
-        // A new handle shows only when its shape's handles are shown (the shape is being edited).
-        bool shown = points.Count > 0 && points[0].IsShown;
+        corners.Insert(index, data);
+        if (handlesMade)
+        {
+            MakePoint(index);
+            AddPointAdder();
+            RenumberHandles();
+        }
+
+        return index;
+    }
+
+    private void RemoveCorner(int index)
+    {
+        corners.RemoveAt(index);
+        if (!handlesMade)
+        {
+            return;
+        }
+
+        if (pointAdders.Count > 0)
+        {
+            PointAdder last = pointAdders[^1];
+            pointAdders.RemoveAt(pointAdders.Count - 1);
+            DestroyImmediate(last.GameObject);
+        }
+
+        Point p = points[index];
+        points.RemoveAt(index);
+        p.SetMoving(false, report: false);
+        DestroyImmediate(p.GameObject);
+        RenumberHandles();
+    }
+
+    /// <summary>For the corner handle: corner <paramref name="index"/> takes a new record.</summary>
+    internal void SetCorner(int index, Point.StorableData data)
+    {
+        if ((uint)index < (uint)corners.Count)
+        {
+            corners[index] = data;
+        }
+    }
+
+    private void RenumberHandles()
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            points[i].index = i;
+        }
+    }
+
+    /// <summary>The handles stand at their corners again after a change of the corner data.</summary>
+    private void PlaceHandles()
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            points[i].PlaceAtCorner();
+        }
+    }
+
+    private Point MakePoint(int index)
+    {
         GameObject o = PointTemplate.Instantiate(Transform);
         Point p = o.GetComponent<Point>() ?? o.AddComponent<Point>();
         p.parentShape = this;
-        p.storableData = data;
-        p.LocalPosition = data.position;
-        p.SetShown(shown);
+        p.index = index;
         points.Insert(index, p);
+        p.PlaceAtCorner();
+        p.SetShown(handlesShown);
         return p;
     }
 
@@ -59,7 +119,7 @@ public sealed partial class Shape
         PointAdder a = o.GetComponent<PointAdder>() ?? o.AddComponent<PointAdder>();
         a.parentShape = this;
         pointAdders.Add(a);
-        if (!(points.Count > 0 && points[0].IsShown))
+        if (!handlesShown)
         {
             o.SetActive(false);
         }
@@ -73,18 +133,19 @@ public sealed partial class Shape
     /// </summary>
     public Point? InsertNewPoint(int insertTo)
     {
-        if (MaximumPointAmount != -1 && points.Count >= MaximumPointAmount)
+        if (MaximumPointAmount != -1 && corners.Count >= MaximumPointAmount)
         {
             return null;
         }
 
-        insertTo = Math.Clamp(insertTo, 0, points.Count);
+        MakeHandles();
+        insertTo = Math.Clamp(insertTo, 0, corners.Count);
         Vector2 room = PolyHelper.pointerPositionInWorldSpace;
         Vector3 local = Transform.InverseTransformPoint(new Vector3(room, 0f));
-        Point p = MakePoint(insertTo, new Point.StorableData(new Vector2(local.X, local.Y), false));
+        InsertCorner(insertTo, new Point.StorableData(new Vector2(local.X, local.Y), false));
+        Point p = points[insertTo];
         p.Transform.Position = new Vector3(room, 0f);
         p.UpdateStoredPosition();
-        AddPointAdder();
         p.SetMoving(true, report: false);
         UpdateShape(true);
         EventHelper.Invoke(PointInsertedAction, p);
@@ -94,22 +155,13 @@ public sealed partial class Shape
     /// <summary>Deletes a corner of this shape; refused at the minimum (3, or 2 for a line).</summary>
     public void DeletePoint(Point point)
     {
-        if (points.Count <= MinimumPointAmount || point is null || !points.Contains(point))
+        if (corners.Count <= MinimumPointAmount || point is null || !points.Contains(point))
         {
             return;
         }
 
         ReportShapeUpdateStart();
-        if (pointAdders.Count > 0)
-        {
-            PointAdder last = pointAdders[^1];
-            pointAdders.RemoveAt(pointAdders.Count - 1);
-            DestroyImmediate(last.GameObject);
-        }
-
-        points.Remove(point);
-        point.SetMoving(false, report: false);
-        DestroyImmediate(point.GameObject);
+        RemoveCorner(points.IndexOf(point));
         UpdateShape(true);
         ReportShapeUpdateEnd();
         EventHelper.Invoke(PointRemovedAction);
@@ -118,7 +170,13 @@ public sealed partial class Shape
     /// <summary>Reverses the corner order (a moving item line runs the other way).</summary>
     public void InvertPoints()
     {
-        points.Reverse();
+        corners.Reverse();
+        if (handlesMade)
+        {
+            points.Reverse();
+            RenumberHandles();
+        }
+
         UpdateShape(true);
     }
 
@@ -145,21 +203,14 @@ public sealed partial class Shape
             }
         }
 
-        while (points.Count > data.Length)
+        while (corners.Count > data.Length)
         {
-            Point last = points[^1];
-            points.RemoveAt(points.Count - 1);
-            last.SetMoving(false, report: false);
-            DestroyImmediate(last.GameObject);
-            PointAdder adder = pointAdders[^1];
-            pointAdders.RemoveAt(pointAdders.Count - 1);
-            DestroyImmediate(adder.GameObject);
+            RemoveCorner(corners.Count - 1);
         }
 
-        while (points.Count < data.Length)
+        while (corners.Count < data.Length)
         {
-            MakePoint(points.Count, data[points.Count]);
-            AddPointAdder();
+            InsertCorner(corners.Count, data[corners.Count]);
         }
 
         for (int i = 0; i < data.Length; i++)
@@ -172,8 +223,7 @@ public sealed partial class Shape
 
             // Undo data are stored positions, which are in the shape's space: a shape off the
             // origin (a mirrored line) must get them back there, not at those room coordinates.
-            points[i].storableData = d;
-            points[i].LocalPosition = d.position;
+            corners[i] = d;
         }
 
         UpdateShape(true);
@@ -221,6 +271,7 @@ public sealed partial class Shape
 
     public bool ArePointsBeingMoved()
     {
+        // Without handles nothing can be dragged.
         foreach (Point p in points)
         {
             if (p && p.Moving)
@@ -267,7 +318,9 @@ public sealed partial class Shape
             return false;
         }
 
-        point.storableData.curved = !point.storableData.curved;
+        Point.StorableData c = corners[i];
+        c.curved = !c.curved;
+        corners[i] = c;
         UpdateShape(true);
         EventHelper.Invoke(PointCurvedAction, point);
         return true;
@@ -290,11 +343,15 @@ public sealed partial class Shape
             return;
         }
 
-        foreach (Point p in points)
+        Vector2 shift = new(offset.X, offset.Y);
+        for (int i = 0; i < corners.Count; i++)
         {
-            p.Transform.LocalPosition += offset;
-            p.UpdateStoredPosition();
+            Point.StorableData c = corners[i];
+            c.position += shift;
+            corners[i] = c;
         }
+
+        PlaceHandles();
 
         Transform.LocalPosition = Vector3.Zero;
         EventHelper.Invoke(ShapeMovedToOriginAction);

@@ -32,13 +32,15 @@ public sealed partial class Shape
         UpdateShapeColliders(shapeUpdatePositionsCache);
         UpdateRepeatableObjects(shapeUpdatePositionsCache);
 
+        if (handlesMade)
+        {
+            PlaceHandles();
+        }
+
         if (updatePointsInStorableData)
         {
             pointData.Clear();
-            foreach (Point p in points)
-            {
-                pointData.Add(p.storableData);
-            }
+            pointData.AddRange(corners);
         }
 
         EventHelper.Invoke(ShapeUpdatedAction);
@@ -55,28 +57,28 @@ public sealed partial class Shape
     {
         ArgumentNullException.ThrowIfNull(positions);
         positions.Clear();
-        int n = points.Count;
+        int n = corners.Count;
         for (int i = 0; i < n; i++)
         {
-            Point point = points[i];
-            Vector2 p = point.LocalPosition;
-            if (!point.storableData.curved)
+            Point.StorableData corner = corners[i];
+            Vector2 p = corner.position;
+            if (!corner.curved)
             {
                 positions.Add(p);
                 continue;
             }
 
             // Neighbours wrap also for lines: a curved end bends towards the other end.
-            Point prev = points[i == 0 ? n - 1 : i - 1];
-            Point next = points[i == n - 1 ? 0 : i + 1];
-            Vector2 a = prev.LocalPosition;
-            Vector2 b = next.LocalPosition;
-            if (next.storableData.curved)
+            Point.StorableData prev = corners[i == 0 ? n - 1 : i - 1];
+            Point.StorableData next = corners[i == n - 1 ? 0 : i + 1];
+            Vector2 a = prev.position;
+            Vector2 b = next.position;
+            if (next.curved)
             {
                 b = (p + b) * 0.5f;
             }
 
-            if (prev.storableData.curved)
+            if (prev.curved)
             {
                 a = (p + a) * 0.5f;
             }
@@ -250,10 +252,10 @@ public sealed partial class Shape
     /// </summary>
     private void MakeAnglesStraight()
     {
-        for (int i = 1; i < points.Count; i++)
+        for (int i = 1; i < corners.Count; i++)
         {
-            Vector2 prev = points[i - 1].LocalPosition;
-            Vector2 cur = points[i].LocalPosition;
+            Vector2 prev = corners[i - 1].position;
+            Vector2 cur = corners[i].position;
             float dx = cur.X - prev.X;
             float dy = cur.Y - prev.Y;
             if (dx == 0 || dy == 0)
@@ -262,33 +264,39 @@ public sealed partial class Shape
             }
 
             cur = MathF.Abs(dy) >= MathF.Abs(dx) ? cur with { X = prev.X } : cur with { Y = prev.Y };
-            points[i].LocalPosition = cur;
-            points[i].storableData.position = cur;
+            corners[i] = corners[i] with { position = cur };
         }
     }
 
     /// <summary>A two-corner line dragged by one end keeps its centre: the other end mirrors the dragged one.</summary>
     private void MirrorTwoPointLineAboutCentre()
     {
-        if (points.Count != 2 || points[0].Moving == points[1].Moving)
+        // Only a handle is dragged, so a shape without handles has nothing to mirror.
+        if (points.Count != 2 || corners.Count != 2 || points[0].Moving == points[1].Moving)
         {
             return;
         }
 
-        Point moving = points[0].Moving ? points[0] : points[1];
-        Point other = points[0].Moving ? points[1] : points[0];
+        int moving = points[0].Moving ? 0 : 1;
+        int other = 1 - moving;
         Vector3 s = Transform.Position;
-        Vector3 m = moving.Transform.Position;
-        other.Transform.Position = s - (m - s);
+        Vector3 m = CornerInRoom(moving);
+        SetCornerInRoom(other, s - (m - s));
 
         // The centre is the object's place; put it there without moving the corners.
-        Vector3 mid = (moving.Transform.Position + other.Transform.Position) * 0.5f;
+        Vector3 mid = (CornerInRoom(moving) + CornerInRoom(other)) * 0.5f;
         Vector3 shift = mid - s;
         if (shift.LengthSquared() >= 1e-10f)
         {
             Transform.Position = mid;
-            moving.Transform.Position -= shift;
-            other.Transform.Position -= shift;
+            SetCornerInRoom(moving, CornerInRoom(moving) - shift);
+            SetCornerInRoom(other, CornerInRoom(other) - shift);
         }
+    }
+
+    private void SetCornerInRoom(int i, Vector3 room)
+    {
+        Vector3 local = Transform.InverseTransformPoint(room);
+        corners[i] = corners[i] with { position = new Vector2(local.X, local.Y) };
     }
 }

@@ -13,9 +13,12 @@ namespace RaviRov;
 /// </summary>
 /// <remarks>
 /// Lifecycle: Awake (the template is complete) fetches the item, hooks the item's events and
-/// checks that the template gave the shape a collider; the shape's first frame (Start) makes one
-/// corner handle per saved corner, waits until there are enough corners, builds, and, for shapes
-/// kept at the origin, moves itself there at the end of that frame. Handles and decorations are
+/// checks that the template gave the shape a collider; the shape's first frame (Start) takes the
+/// saved corners, waits until there are enough, builds, and, for shapes kept at the origin, moves
+/// itself there at the end of that frame. The live corners are plain data
+/// (<see cref="Corners"/>); the editor's handle objects are made only when the editor first
+/// needs them (the shape selected, or <see cref="Points"/> asked for) and go again on the
+/// return to play, so a room in play holds no handle objects. Handles and decorations are
 /// children of the shape's object and go with it.
 /// </remarks>
 public sealed partial class Shape : Component
@@ -26,8 +29,12 @@ public sealed partial class Shape : Component
     /// <summary>The saved outline: one record per corner, in corner order.</summary>
     public List<Point.StorableData> pointData = [];
 
+    // The live corners, in the shape's space; the handles below are views of them.
+    private readonly List<Point.StorableData> corners = [];
     private readonly List<Point> points = [];
     private readonly List<PointAdder> pointAdders = [];
+    private bool handlesMade;
+    private bool handlesShown;
     private readonly List<GameObject> cornerObjects = [];
     private readonly List<GameObject> repeatingObjects = [];
     private readonly List<Vector2> shapeUpdatePositionsCache = [];
@@ -149,10 +156,34 @@ public sealed partial class Shape : Component
 
     public Template PointAdderTemplate { get; set; } = ShapeHandles.PointAdderTemplate;
 
-    /// <summary>The corners, in order.</summary>
-    public IReadOnlyList<Point> Points => points;
+    /// <summary>The live corners in the shape's space, in order.</summary>
+    public IReadOnlyList<Point.StorableData> Corners => corners;
 
-    public List<PointAdder> PointAdders => pointAdders;
+    /// <summary>The corner handles, in corner order; asking makes them (hidden) if they do not exist yet.</summary>
+    public IReadOnlyList<Point> Points
+    {
+        get
+        {
+            MakeHandles();
+            return points;
+        }
+    }
+
+    /// <summary>The insertion handles; asking makes them (hidden) if they do not exist yet.</summary>
+    public IReadOnlyList<PointAdder> PointAdders
+    {
+        get
+        {
+            MakeHandles();
+            return pointAdders;
+        }
+    }
+
+    /// <summary>The place of an insertion handle among the shape's; -1 for another shape's.</summary>
+    internal int AdderIndex(PointAdder adder) => pointAdders.IndexOf(adder);
+
+    /// <summary>Whether the handles are shown (the shape is being edited).</summary>
+    public bool HandlesShown => handlesShown;
 
     // ---- Driven parts (set on the template) -------------------------------------------------
 
@@ -229,23 +260,22 @@ public sealed partial class Shape : Component
 
         if (LineMode)
         {
-            AddPointAdder();
-            if (StartObjectTemplate is not null && points.Count > 0)
+            if (StartObjectTemplate is not null && corners.Count > 0)
             {
-                startPointObject = StartObjectTemplate.Instantiate(Transform, RoomPosition(points[0]), Vector3.Zero);
+                startPointObject = StartObjectTemplate.Instantiate(Transform, CornerInRoom(0), Vector3.Zero);
             }
 
-            if (EndObjectTemplate is not null && points.Count > 0)
+            if (EndObjectTemplate is not null && corners.Count > 0)
             {
-                endPointObject = EndObjectTemplate.Instantiate(Transform, RoomPosition(points[^1]), Vector3.Zero);
+                endPointObject = EndObjectTemplate.Instantiate(Transform, CornerInRoom(corners.Count - 1), Vector3.Zero);
             }
         }
 
         HideHandles();
-        if (points.Count < MinimumPointAmount)
+        if (corners.Count < MinimumPointAmount)
         {
-            Log.Warning($"[RaviRov] Shape of item {item?.data.guid} has {points.Count} usable corners; it needs {MinimumPointAmount}. It stays without outline until corners are added.");
-            yield return Wait.Until(() => points.Count >= MinimumPointAmount);
+            Log.Warning($"[RaviRov] Shape of item {item?.data.guid} has {corners.Count} usable corners; it needs {MinimumPointAmount}. It stays without outline until corners are added.");
+            yield return Wait.Until(() => corners.Count >= MinimumPointAmount);
         }
 
         UpdateShape(true);
@@ -267,7 +297,7 @@ public sealed partial class Shape : Component
     {
         if (state == State.Play)
         {
-            HideHandles();
+            DestroyHandles();
         }
     }
 
@@ -291,6 +321,12 @@ public sealed partial class Shape : Component
 
     private void SetHandlesShown(bool shown)
     {
+        handlesShown = shown;
+        if (shown)
+        {
+            MakeHandles();
+        }
+
         foreach (Point p in points)
         {
             if (p)
@@ -306,6 +342,61 @@ public sealed partial class Shape : Component
                 a.GameObject.SetActive(shown);
             }
         }
+    }
+
+    /// <summary>
+    /// One corner handle per corner and the insertion handles, shown as the shape's handles are.
+    /// Nothing when they exist already.
+    /// </summary>
+    private void MakeHandles()
+    {
+        if (handlesMade || GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        handlesMade = true;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            MakePoint(i);
+            AddPointAdder();
+        }
+
+        if (LineMode)
+        {
+            AddPointAdder();
+        }
+    }
+
+    /// <summary>Back to play: the handles go; the corners stay as data.</summary>
+    private void DestroyHandles()
+    {
+        handlesShown = false;
+        if (!handlesMade)
+        {
+            return;
+        }
+
+        handlesMade = false;
+        foreach (Point p in points)
+        {
+            // Its going ends a drag, as hiding it did.
+            if (p)
+            {
+                DestroyImmediate(p.GameObject);
+            }
+        }
+
+        foreach (PointAdder a in pointAdders)
+        {
+            if (a)
+            {
+                DestroyImmediate(a.GameObject);
+            }
+        }
+
+        points.Clear();
+        pointAdders.Clear();
     }
 
     /// <summary>Outside the editor, a filled mesh far from the camera is not drawn; checked every 0.1 s.</summary>
@@ -325,19 +416,20 @@ public sealed partial class Shape : Component
     /// <summary>The mean of the corners' stored positions; zero without corners.</summary>
     public Vector2 GetShapeCenter()
     {
-        if (points.Count == 0)
+        if (corners.Count == 0)
         {
             return Vector2.Zero;
         }
 
         Vector2 sum = Vector2.Zero;
-        foreach (Point p in points)
+        foreach (Point.StorableData c in corners)
         {
-            sum += p.storableData.position;
+            sum += c.position;
         }
 
-        return sum / points.Count;
+        return sum / corners.Count;
     }
 
-    private static Vector3 RoomPosition(Point p) => p.Transform.Position;
+    /// <summary>Corner <paramref name="i"/> in room coordinates.</summary>
+    public Vector3 CornerInRoom(int i) => Transform.TransformPoint(new Vector3(corners[i].position, 0f));
 }
