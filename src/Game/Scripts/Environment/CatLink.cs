@@ -135,6 +135,6 @@ internal static class CatLink
 
         public void StartRoomSwitchAnimation(GameObject door) => FollowPlayer.instance?.StartRoomSwitchAnimation(door);
 
-        public void ShowCommunityPackComplete() => Log.Info("[Door] The pack is complete.");
+        public void ShowCommunityPackComplete() => CommunityPackCompleteScreen.ShowScreen();
     }
 }

@@ -42,9 +42,13 @@ public static class LevelSelectLook
     /// <summary>The colour halfway to <paramref name="to"/>, keeping the alpha of <paramref name="from"/>.</summary>
     public static Color Mix(Color from, Color to, float t) => Color.Lerp(from, to, t).WithAlpha(from.a);
 
-    private static Image Sliced(Transform parent, string name, Texture texture, Color tint)
+    /// <summary>The room tile as the image of <paramref name="o"/> itself (a template's root).</summary>
+    public static Image TileOn(GameObject o, Color tint) => SlicedOn(o, TileTexture.Value, tint);
+
+    private static Image Sliced(Transform parent, string name, Texture texture, Color tint) => SlicedOn(Ui.Object(name, parent), texture, tint);
+
+    private static Image SlicedOn(GameObject o, Texture texture, Color tint)
     {
-        GameObject o = Ui.Object(name, parent);
         Image i = o.AddComponent<Image>();
         i.Texture = texture;
         i.Type = ImageType.Sliced;

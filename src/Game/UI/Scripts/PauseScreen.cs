@@ -312,7 +312,7 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
         bool start = StartPressed();
         bool pressed = Input.GetKeyDown(Key.Escape) || (start && !startWasDown);
         startWasDown = start;
-        if (pressed && !Paused && !pauseScreenAnimating && InPlay() && !AnyOf(SettingsCanvasName, TextHistoryCanvasName, SpeedrunCountdownName))
+        if (pressed && !Paused && !pauseScreenAnimating && InPlay() && !CommunityPackCompleteScreen.Showing && !AnyOf(SettingsCanvasName, TextHistoryCanvasName, SpeedrunCountdownName))
         {
             TogglePauseScreen();
         }

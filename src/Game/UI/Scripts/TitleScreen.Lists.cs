@@ -10,9 +10,6 @@ using Softpaw.Engine.UI;
 /// <summary>The title screen's two pack lists: the player's own packs and the imported ones.</summary>
 public sealed partial class TitleScreen
 {
-    /// <summary>What an imported pack's row says when opened: its level select is not in the game yet.</summary>
-    public const string CommunitySelectMissingNotice = "This pack's level select comes in a later version.";
-
     /// <summary>The list of own packs: create, rename, delete, and the previous exports.</summary>
     public void EditButton(bool skipControllerNotice)
     {
@@ -167,11 +164,13 @@ public sealed partial class TitleScreen
         RoomEditor.StartEditor(pack);
     }
 
+    /// <summary>An imported pack's row opens its level select, the pack becoming the one played; a pack that cannot be read says why and the list stays.</summary>
     private static void OpenCommunityPack(ListItemTarget target, GenericListUI list)
     {
+        Pack pack;
         try
         {
-            target.GetPlaceTarget();
+            pack = target.GetPlaceTarget() as Pack ?? throw new PlaceNotFoundException(target.Guid);
         }
         catch (Exception e) when (e is RaviRov.Places.InvalidDataException or DataFileReadFailureException or DataFileMissingException or PlaceNotFoundException)
         {
@@ -180,7 +179,20 @@ public sealed partial class TitleScreen
             return;
         }
 
-        list.ShowNotice(CommunitySelectMissingNotice);
+        if (CanvasManager.instance is not { IsDestroyed: false } manager)
+        {
+            return;
+        }
+
+        UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
+        WorldPacker.PackImportSucceededAction = null;
+        list.CloseSilently();
+        Active.ActivatePack(pack);
+        GameObject o = CommunityLevelSelect.Template.Instantiate(manager.Transform);
+        RectTransform.Of(o).Stretch();
+        CommunityLevelSelect select = o.GetComponent<CommunityLevelSelect>()!;
+        select.Generate(pack);
+        select.Open();
     }
 
     // Called by the importer; the list may be gone by now (closed after a pack was opened), and an
