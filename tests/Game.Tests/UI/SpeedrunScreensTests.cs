@@ -65,4 +65,75 @@ public sealed class SpeedrunScreensTests
         Assert.Empty(GameObject.FindObjectsOfType<LevelSelect>());
         SpeedrunMode.Cleanup();
     }
+
+    [Fact]
+    public void The_pause_screens_speedrun_restart_arms_a_new_run_in_the_runs_first_room_with_the_countdown()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        SaveSystem.Run();
+        World world2 = StartWorldRun(host, 2);
+        host.StepSeconds(5);
+        Assert.False(SpeedrunMode.IsInCountdown);
+        Assert.Null(GameObject.Find(SpeedrunStartCountdown.ObjectName));
+
+        LevelLoadManager.LoadRoomByGuid(world2.Progression[1], world2.Guid);
+        host.StepSeconds(1);
+        Assert.Equal(world2.Progression[1], Active.room!.Guid);
+
+        int restarts = 0;
+        void Count() => restarts++;
+        PauseScreen.pauseScreenSpeedrunRunRestartAction += Count;
+        try
+        {
+            PauseScreen pause = Assert.Single(GameObject.FindObjectsOfType<PauseScreen>());
+            pause.TogglePauseScreen();
+            host.StepSeconds(0.5);
+            Assert.True(PauseScreen.Paused);
+            pause.RestartSpeedrunButton();
+            host.StepFrames(3);
+
+            Assert.Equal(1, restarts);
+            Assert.False(PauseScreen.Paused);
+            Assert.True(SpeedrunMode.Active);
+            Assert.True(SpeedrunMode.IsInCountdown);
+            Assert.Equal(TimeSpan.Zero, SpeedrunMode.GetElapsedTime());
+            Assert.Equal(world2.Progression[0], Active.room!.Guid);
+            Assert.Equal(world2.Progression[0], SpeedrunMode.SpeedrunStartRoom);
+            Assert.Equal(world2.Guid, SpeedrunMode.SpeedrunStartWorld);
+            Assert.NotNull(GameObject.Find(SpeedrunStartCountdown.ObjectName));
+
+            host.StepSeconds(4);
+            Assert.False(SpeedrunMode.IsInCountdown);
+            Assert.True(SpeedrunMode.GetElapsedTime() > TimeSpan.Zero);
+        }
+        finally
+        {
+            PauseScreen.pauseScreenSpeedrunRunRestartAction -= Count;
+            SpeedrunMode.Cleanup();
+        }
+    }
+
+    /// <summary>Opens the whole campaign, goes from the title to the level select and presses the start button of world <paramref name="number"/>.</summary>
+    private static World StartWorldRun(HeadlessHost host, int number)
+    {
+        foreach (Guid world in GUIDStorage.ReservedWorldGUIDs)
+        {
+            SaveSystem.SetProgress(world, 10);
+        }
+
+        Pack official = Active.LoadPackFromPath(Softpaw.Engine.Storage.StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), true);
+        World started = official.Worlds.Find(w => w.Guid == GUIDStorage.ReservedWorldGUIDs[number - 1])!;
+        Active.Reset();
+
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(0.5);
+        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>()).startButton!.OnClick.Invoke();
+        host.StepSeconds(0.5);
+        GameObject.FindObjectsOfType<SpeedrunStartButton>().Single(b => !b.allWorlds && b.world == number).GetComponent<Button>()!.OnClick.Invoke();
+        host.StepFrames(3);
+        Assert.True(SpeedrunMode.IsInCountdown);
+        return started;
+    }
 }
