@@ -114,6 +114,96 @@ public sealed class SpeedrunScreensTests
         }
     }
 
+    [Fact]
+    public void After_a_run_the_title_shows_the_results_world_by_world_and_a_cancel_press_closes_them_for_good()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        string a = Guid.NewGuid().ToString(), b = Guid.NewGuid().ToString(), pack = Guid.NewGuid().ToString();
+        SpeedrunMode.RoomTime Lap(string world, long time) => new(Guid.NewGuid().ToString(), world, pack, 0, time);
+        SpeedrunMode.results = new SpeedrunMode.Results
+        {
+            // World a: the totals take the missing stored time (-1) as it is, 11000 against 5499.
+            newTimes = [Lap(a, 5000), Lap(a, 6000), Lap(b, 65042)],
+            oldTimes = [5500, -1, 66000],
+            fullGameRun = true,
+            worldName = "Lantern Hollow",
+            officialRun = false,
+        };
+
+        GameStartup.Register(host.Runtime);
+        EventSystem.Install(host.Runtime, new EngineUiInput(), new MonospaceFontMeasurer(0.5f, 1.2f));
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(1);
+
+        Assert.Null(SpeedrunMode.results);
+        SpeedrunCompleteUI screen = Assert.Single(GameObject.FindObjectsOfType<SpeedrunCompleteUI>());
+        Assert.Equal(screen, UIScreen.Top);
+        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+        string world = global::Language.UILanguage.GetString("GENERIC_WORLD"), room = global::Language.UILanguage.GetString("GENERIC_ROOM");
+        (string, string, string?, float?)[] lines = [.. Enumerable.Range(0, screen.content!.Transform.ChildCount)
+            .Select(i => screen.content.Transform.GetChild(i))
+            .Select(t => (Text(t, 0), Text(t, 1), t.GetChild(2).GameObject.ActiveSelf ? Text(t, 2) : null, RectTransform.Of(t.GameObject).AnchoredPosition.Y as float?))];
+        Assert.Equal(
+        [
+            ("Lantern Hollow", "00:00:11.000", "[+00:00:05.501]", -5f),
+            (room + " 1", "00:00:05.000", "[-00:00:00.500]", -98f),
+            (room + " 2", "00:00:06.000", null, -188f),
+            (world + " 2", "00:01:05.042", "[-00:00:00.958]", SpeedrunCompleteUI.GetSpeedrunWorldUIOffset(3) - 5),
+            (room + " 1", "00:01:05.042", "[-00:00:00.958]", SpeedrunCompleteUI.GetSpeedrunWorldUIOffset(3) - 98),
+        ], lines);
+        Assert.Equal(screen.red, screen.content.Transform.GetChild(0).GetChild(2).GetComponent<Label>()!.Color);
+        Assert.Equal(screen.green, screen.content.Transform.GetChild(4).GetChild(2).GetComponent<Label>()!.Color);
+        Assert.Equal(5 * SpeedrunCompleteUI.LineHeight, screen.content.SizeDelta.Y);
+
+        Input.State.SetKey(Key.Escape, true);
+        host.Step();
+        Input.State.SetKey(Key.Escape, false);
+        host.StepSeconds(1);
+        Assert.Empty(GameObject.FindObjectsOfType<SpeedrunCompleteUI>());
+        Assert.IsType<TitleScreen>(UIScreen.Top);
+
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(1);
+        Assert.Empty(GameObject.FindObjectsOfType<SpeedrunCompleteUI>());
+    }
+
+    [Fact]
+    public void An_official_run_is_titled_world_1_and_a_run_without_laps_shows_one_empty_total()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        SpeedrunMode.results = new SpeedrunMode.Results { newTimes = [], oldTimes = [], worldName = "ignored", officialRun = true };
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(1);
+
+        SpeedrunCompleteUI screen = Assert.Single(GameObject.FindObjectsOfType<SpeedrunCompleteUI>());
+        Transform only = Assert.Single(Enumerable.Range(0, screen.content!.Transform.ChildCount).Select(i => screen.content.Transform.GetChild(i)));
+        Assert.Equal(global::Language.UILanguage.GetString("SPEEDRUNCOMPLETE_TOTAL"), Text(only, 0));
+        Assert.Equal("00:00:00.000", Text(only, 1));
+        Assert.False(only.GetChild(2).GameObject.ActiveSelf);
+        screen.CloseButton();
+        host.StepSeconds(1);
+
+        string pack = Guid.NewGuid().ToString();
+        SpeedrunMode.results = new SpeedrunMode.Results
+        {
+            newTimes = [new(Guid.NewGuid().ToString(), Guid.NewGuid().ToString(), pack, 0, 1000)],
+            oldTimes = [],
+            worldName = "not shown",
+            officialRun = true,
+        };
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(1);
+        screen = Assert.Single(GameObject.FindObjectsOfType<SpeedrunCompleteUI>());
+        Assert.Equal(global::Language.UILanguage.GetString("GENERIC_WORLD") + " 1", Text(screen.content!.Transform.GetChild(0), 0));
+        Assert.Equal(2, screen.content.Transform.ChildCount);
+        Assert.False(screen.content.Transform.GetChild(1).GetChild(2).GameObject.ActiveSelf);
+    }
+
+    private static string Text(Transform line, int child) => line.GetChild(child).GetComponent<Label>()!.Text;
+
     /// <summary>Opens the whole campaign, goes from the title to the level select and presses the start button of world <paramref name="number"/>.</summary>
     private static World StartWorldRun(HeadlessHost host, int number)
     {
