@@ -202,6 +202,59 @@ public sealed class SpeedrunScreensTests
         Assert.False(screen.content.Transform.GetChild(1).GetChild(2).GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_best_time_of_another_version_is_marked_and_the_explanation_opens_and_closes_by_keys()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        SaveSystem.Run();
+        foreach (Guid w in GUIDStorage.ReservedWorldGUIDs)
+        {
+            SaveSystem.SetProgress(w, 10);
+        }
+
+        Pack official = Active.LoadPackFromPath(Softpaw.Engine.Storage.StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), true);
+        foreach ((World w, int version) in new[] { (official.Worlds[0], official.ContentVersion), (official.Worlds[1], official.ContentVersion + 1) })
+        {
+            SpeedrunSaveSystem.SetTimes([.. w.Rooms.Select(r => new SpeedrunMode.RoomTime(r.Guid.ToString(), w.Guid.ToString(), official.Guid.ToString(), version, 1000))], false);
+        }
+
+        Active.Reset();
+        GameStartup.Register(host.Runtime);
+        EventSystem events = EventSystem.Install(host.Runtime, new EngineUiInput(), new MonospaceFontMeasurer(0.5f, 1.2f));
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(0.5);
+        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>()).startButton!.OnClick.Invoke();
+        host.StepSeconds(0.5);
+
+        SpeedrunTimeLevelSelectDisplay[] worlds = [.. GameObject.FindObjectsOfType<SpeedrunTimeLevelSelectDisplay>().Where(d => !d.fullGame).OrderBy(d => d.worldIndex)];
+        Assert.Equal([false, true, false], worlds.Take(3).Select(d => d.oldTimeIndicator!.ActiveSelf));
+        Assert.Equal(["00:00:10.000", "00:00:10.000"], worlds.Take(2).Select(d => d.timeText!.Text));
+
+        LevelSelect select = Assert.Single(GameObject.FindObjectsOfType<LevelSelect>());
+        Button explain = GameObject.Find(LevelSelect.SpeedrunExplanationButtonName)!.GetComponent<Button>()!;
+        Assert.Same(GameObject.Find(LevelSelect.StartAllWorldsSpeedrunButtonName)!.GetComponent<Button>(), explain.Navigation.SelectOnDown);
+        explain.Select();
+        Tap(host, Key.Enter);
+        host.StepSeconds(0.5);
+        SpeedrunExplanationUI panel = Assert.Single(GameObject.FindObjectsOfType<SpeedrunExplanationUI>());
+        Assert.Same(panel.closeButton!.GameObject, events.CurrentSelected);
+
+        Tap(host, Key.Enter);
+        host.StepSeconds(1);
+        Assert.Empty(GameObject.FindObjectsOfType<SpeedrunExplanationUI>());
+        Assert.False(select.IsDestroyed);
+        Assert.Equal(select, UIScreen.Top);
+    }
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        Input.State.SetKey(key, true);
+        host.Step();
+        Input.State.SetKey(key, false);
+        host.Step();
+    }
+
     private static string Text(Transform line, int child) => line.GetChild(child).GetComponent<Label>()!.Text;
 
     /// <summary>Opens the whole campaign, goes from the title to the level select and presses the start button of world <paramref name="number"/>.</summary>
