@@ -19,11 +19,20 @@ public sealed class SpeedrunModeTests : IDisposable
     private readonly DoorFixture _f = new(Community, ["World 1"], 3,
         (d, _, j) => j < 2 ? d.Id(0, j + 1) : "", endPack: (_, j) => j == 2);
 
+    // The title start-up takes the results for its screen and clears them, so a run that goes
+    // back to the title is read as it ends.
+    private SpeedrunMode.Results? _finished;
+
+    public SpeedrunModeTests() => SpeedrunMode.speedrunEndAction += KeepResults;
+
     public void Dispose()
     {
+        SpeedrunMode.speedrunEndAction -= KeepResults;
         SpeedrunMode.Cleanup();
         _f.Dispose();
     }
+
+    private void KeepResults(long[] previous, SpeedrunMode.RoomTime[] laps) => _finished = SpeedrunMode.results;
 
     private void Arm()
     {
@@ -109,7 +118,7 @@ public sealed class SpeedrunModeTests : IDisposable
         _f.Cat.GetComponent<Rigidbody2D>()!.Position = new System.Numerics.Vector2(DoorFixture.DoorX, DoorFixture.DoorY);
         _f.Host.StepFrames(2);
 
-        SpeedrunMode.RoomTime[] laps = SpeedrunMode.results!.newTimes;
+        SpeedrunMode.RoomTime[] laps = _finished!.newTimes;
         Assert.Equal(_f.Rooms[0].Select(r => r.ToString()), laps.Select(l => l.room));
         Assert.All(laps, l => Assert.Equal((_f.Worlds[0].ToString(), Community.ToString(), 3), (l.world, l.pack, l.version)));
         Assert.InRange(laps[0].time, 12_000, 12_100);
@@ -206,6 +215,7 @@ public sealed class SpeedrunModeTests : IDisposable
     public void A_world_run_in_a_community_pack_ends_at_a_door_into_another_world()
     {
         using var f = new DoorFixture(Guid.NewGuid(), ["World 1", "World 2"], 1, (d, i, _) => i == 0 ? d.Id(1) : "", endPack: (i, _) => i == 1);
+        SpeedrunMode.speedrunEndAction += KeepResults;
         SpeedrunMode.Activate();
         f.Play(0, 0);
         SpeedrunMode.OnCountdownComplete();
@@ -213,7 +223,7 @@ public sealed class SpeedrunModeTests : IDisposable
         f.GoThrough();
 
         Assert.False(SpeedrunMode.Active);
-        Assert.Single(SpeedrunMode.results!.newTimes);
-        Assert.Equal("World 1", SpeedrunMode.results.worldName);
+        Assert.Single(_finished!.newTimes);
+        Assert.Equal("World 1", _finished.worldName);
     }
 }

@@ -23,6 +23,9 @@ public sealed class CanvasManager : Component
     /// <summary>The template of the title screen.</summary>
     public Template titleScreen = global::TitleScreen.Template;
 
+    /// <summary>The template of the results screen of a finished speedrun.</summary>
+    public Template speedrunCompleteUITemplate = SpeedrunCompleteUI.Template;
+
     /// <summary>The control <see cref="SelectRecoveryButton"/> selects; set by a template, or empty.</summary>
     public Selectable? recoverySelectable;
 
@@ -106,7 +109,13 @@ public sealed class CanvasManager : Component
             yield break;
         }
 
-        // The results of a speedrun that has just ended are built here, before the title, once speedruns are in the game.
+        if (SpeedrunMode.results is { } results)
+        {
+            // Cleared whatever happens, so a broken result is never shown twice.
+            SpeedrunMode.results = null;
+            BuildSpeedrunResults(results);
+        }
+
         GameObject title = titleScreen.Instantiate(Transform);
         RectTransform.Of(title).Stretch();
         Transform first = title.Transform.GetChild(0);
@@ -119,6 +128,70 @@ public sealed class CanvasManager : Component
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
         fadePanel?.Close(false, false);
+    }
+
+    /// <summary>
+    /// The results screen of the run that has just ended, over the title: the laps in blocks of
+    /// consecutive rooms of one world. The first block is named after the run's world (world 1 for
+    /// any official run), the later ones by their place in the run. A failure is logged and leaves
+    /// no half-built screen; the title comes up regardless.
+    /// </summary>
+    private void BuildSpeedrunResults(SpeedrunMode.Results results)
+    {
+        try
+        {
+            GameObject built = speedrunCompleteUITemplate.Instantiate(Transform.Parent ?? Transform);
+            RectTransform.Of(built).Stretch();
+            SpeedrunCompleteUI screen = built.GetComponent<SpeedrunCompleteUI>()
+                ?? throw new InvalidOperationException("The results template has no SpeedrunCompleteUI.");
+            string world = Language.UILanguage.LanguageLoaded ? Language.UILanguage.GetString("GENERIC_WORLD") : "World";
+            float offset = 0;
+            int block = 0;
+            List<long> newTimes = [];
+            List<long> oldTimes = [];
+            string? blockWorld = null;
+
+            void HandOver()
+            {
+                block++;
+                string title = block == 1 && !results.officialRun ? results.worldName : $"{world} {block}";
+                screen.GenerateWorldUI(title, [.. newTimes], [.. oldTimes], offset);
+                offset += SpeedrunCompleteUI.GetSpeedrunWorldUIOffset(newTimes.Count + 1);
+                newTimes.Clear();
+                oldTimes.Clear();
+            }
+
+            for (int i = 0; i < results.newTimes.Length; i++)
+            {
+                SpeedrunMode.RoomTime lap = results.newTimes[i];
+                if (blockWorld is not null && lap.world != blockWorld)
+                {
+                    HandOver();
+                }
+
+                blockWorld = lap.world;
+                newTimes.Add(lap.time);
+                oldTimes.Add(i < results.oldTimes.Length ? results.oldTimes[i] : 0);
+            }
+
+            if (blockWorld is not null)
+            {
+                HandOver();
+            }
+            else
+            {
+                string total = Language.UILanguage.LanguageLoaded ? Language.UILanguage.GetString("SPEEDRUNCOMPLETE_TOTAL") : "Total";
+                screen.GenerateWorldUI(total, [], [], 0);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[CanvasManager] Unable to display speedrun result UI: {e}");
+            if (GameObject.Find(SpeedrunCompleteUI.ObjectName) is { } half)
+            {
+                Destroy(half);
+            }
+        }
     }
 
     protected override void OnDestroy()

@@ -26,6 +26,7 @@ public sealed class LevelSelect : SelectScreen
     public const string TemplateName = "Level Select";
     public const string SpeedrunAllWorldsParentName = "Speedrun All Worlds Parent";
     public const string SpeedrunAllWorldsTimeName = "Speedrun All Worlds Time";
+    public const string SpeedrunExplanationButtonName = "Speedrun Explanation Button";
     public const string SelectButtonsParentName = "Select Buttons Parent";
     public const string StartAllWorldsSpeedrunButtonName = "Start All Worlds Speedrun Button";
 
@@ -217,6 +218,7 @@ public sealed class LevelSelect : SelectScreen
         // The challenge buttons are left out of the moves while they cannot be pressed: a move
         // onto a button that takes no input would leave the keys stuck there.
         SetButtonNavigation([.. roomButtonsByWorld.Select(r => (IReadOnlyList<Button>)[.. r.Select(b => b.GetComponent<Button>()!)])], speedrunButtons, allWorldsButton, [], null);
+        WireSpeedrunExplanation(allWorldsButton);
 
         recoverySelectable = roomButtons.Count > 0 ? roomButtons[0].GetComponent<Button>() : null;
         onOpen = () =>
@@ -282,9 +284,7 @@ public sealed class LevelSelect : SelectScreen
     {
         if (Find(SpeedrunAllWorldsTimeName)?.GetComponent<Label>() is { } time)
         {
-            SpeedrunTimeLevelSelectDisplay display = time.GameObject.AddComponent<SpeedrunTimeLevelSelectDisplay>();
-            display.timeText = time;
-            display.fullGame = true;
+            SpeedrunTimeLevelSelectDisplay display = SpeedrunTimeLevelSelectDisplay.AddTo(time.GameObject, time, true);
             display.Load(GUIDStorage.MainGameGUID, Active.pack?.ContentVersion ?? 0);
         }
 
@@ -298,6 +298,32 @@ public sealed class LevelSelect : SelectScreen
         button.Interactable = true;
         button.OnClick.AddListener(starter.Activate);
         return button;
+    }
+
+    // The explanation's button sits above the campaign's start button in the key moves.
+    private void WireSpeedrunExplanation(Button? allWorldsButton)
+    {
+        if (allWorldsButton is null || Find(SpeedrunExplanationButtonName)?.GetComponent<Button>() is not { } explain)
+        {
+            return;
+        }
+
+        explain.OnClick.AddListener(OpenSpeedrunExplanation);
+        explain.Navigation = new Navigation { Mode = NavigationMode.Explicit, SelectOnDown = allWorldsButton, SelectOnRight = allWorldsButton };
+        Navigation below = allWorldsButton.Navigation;
+        below.SelectOnUp = explain;
+        below.SelectOnLeft = explain;
+        allWorldsButton.Navigation = below;
+    }
+
+    /// <summary>Opens the speedrun explanation over this select; one at a time.</summary>
+    public void OpenSpeedrunExplanation()
+    {
+        if (Find(SpeedrunExplanationUI.ObjectName) is null)
+        {
+            UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+            _ = SpeedrunExplanationUI.Template.Instantiate(Transform);
+        }
     }
 
     private GameObject? Find(string name)

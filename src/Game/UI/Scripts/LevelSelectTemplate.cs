@@ -133,6 +133,7 @@ public static class LevelSelectTemplate
         Label time = MenuLook.Text(root.Transform, "--:--:--.--", MenuLook.BodySize, Color.White);
         time.GameObject.Name = "Time";
         time.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 80));
+        SpeedrunTimeLevelSelectDisplay.BuildOldTimeIndicator(time, 120);
 
         GameObject start = Ui.Object("Start Button", root.Transform);
         RectTransform.Of(start).Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(180, 72), new Vector2(1, 0.5f));
@@ -251,9 +252,13 @@ public static class LevelSelectTemplate
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(520, 80), new Vector2(0, 0.5f));
         MenuText.Localize(title, "LEVELSELECTSCREEN_SPEEDRUN_TITLE");
 
+        Button explain = MenuLook.Button(block.Transform, LevelSelect.SpeedrunExplanationButtonName, "?", null, new Vector2(64, 64));
+        explain.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
+
         Label time = MenuLook.Text(block.Transform, "--:--:--.--", MenuLook.ButtonTextSize, MenuLook.Cream);
         time.GameObject.Name = LevelSelect.SpeedrunAllWorldsTimeName;
         time.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 80));
+        SpeedrunTimeLevelSelectDisplay.BuildOldTimeIndicator(time, 150);
 
         Button start = MenuLook.Button(block.Transform, LevelSelect.StartAllWorldsSpeedrunButtonName, "", null, new Vector2(220, 80));
         start.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(220, 80), new Vector2(1, 0.5f));

@@ -136,8 +136,8 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
     }
 
     /// <summary>
-    /// Starts the speedrun over: the cat as after a room restart, the game resumed, and the
-    /// restart events. Loading the run's start room again belongs to speedrun mode's own restart.
+    /// Starts the speedrun over: the run given up, the cat as after a room restart, the game
+    /// resumed, a new run armed with its countdown, and the run's first room loaded again.
     /// </summary>
     public void RestartSpeedrunButton()
     {
@@ -147,11 +147,30 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
         }
 
         UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+        Guid startRoom = SpeedrunMode.SpeedrunStartRoom;
+        Guid startWorld = SpeedrunMode.SpeedrunStartWorld;
+        SpeedrunMode.Cleanup();
         ResetCat();
         TogglePauseScreen();
         EventHelper.Invoke(pauseScreenRestartAction);
         CanvasManager.SetRecoveryButton(null);
         EnableMainVirtualCamera();
+
+        SpeedrunMode.Activate();
+        GameObject.Find(LevelLoadManager.GameCanvasObjectName)?.GetComponentInChildren<GameUI>(true)?.SpawnSpeedrunStartCountdown();
+        try
+        {
+            LevelLoadManager.LoadRoomByGuid(startRoom, startWorld);
+        }
+        catch (Exception e) when (e is PlaceNotFoundException or InvalidOperationException)
+        {
+            // Without its first room the new run could never start: give it up rather than
+            // leave the game frozen behind a countdown.
+            Log.Error($"[PauseScreen] Could not restart the speedrun: {e.Message}");
+            SpeedrunMode.Cleanup();
+            return;
+        }
+
         EventHelper.Invoke(pauseScreenSpeedrunRunRestartAction);
     }
 

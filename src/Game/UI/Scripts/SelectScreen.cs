@@ -285,9 +285,7 @@ public class SelectScreen : UIScreen
 
                 if (row.Transform.GetChild(2).GameObject.GetComponent<Label>() is { } timeLabel)
                 {
-                    SpeedrunTimeLevelSelectDisplay display = row.AddComponent<SpeedrunTimeLevelSelectDisplay>();
-                    display.timeText = timeLabel;
-                    display.fullGame = false;
+                    SpeedrunTimeLevelSelectDisplay display = SpeedrunTimeLevelSelectDisplay.AddTo(row, timeLabel, false);
                     display.worldIndex = w + 1;
                     display.Load(worldGuid, contentVersion);
                 }
