@@ -127,7 +127,25 @@ public sealed class Mesh
         Version++;
     }
 
-    public void SetUVs(IReadOnlyList<Vector2> uv) => UV = [.. uv];
+    public void SetUVs(IReadOnlyList<Vector2> uv)
+    {
+        // One copy: going through the property would copy the list and then copy the copy.
+        ArgumentNullException.ThrowIfNull(uv, nameof(UV));
+        int count = uv.Count;
+        if (count != 0 && count != _vertices.Length)
+        {
+            throw new ArgumentException($"UV has {count} entries for {_vertices.Length} vertices.", nameof(UV));
+        }
+
+        var copy = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            copy[i] = uv[i];
+        }
+
+        _uv = copy;
+        Version++;
+    }
 
     public void SetColors(IReadOnlyList<Color> colors) => Colors = [.. colors];
 

@@ -123,10 +123,26 @@ public sealed partial class Shape
             return;
         }
 
+        // A room's first frame rebuilds every shape up to three times over the same outline; a
+        // mesh that still holds what the last rebuild put in it (same mesh, no change since) is
+        // left as it is.
+        bool sameAsPushed = SameOutline(pushedOutline, outline);
+        if (!sameAsPushed)
+        {
+            pushedMeshes.Clear();
+            pushedOutline.Clear();
+            pushedOutline.AddRange(outline);
+        }
+
         bool triangulated = false;
         foreach (MeshFilter filter in meshFilters)
         {
             if (!filter || filter.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            if (sameAsPushed && StillPushed(mesh))
             {
                 continue;
             }
@@ -151,7 +167,35 @@ public sealed partial class Shape
             mesh.SetUVs(outline); // the texture is laid out in the shape's own units
             mesh.RecalculateNormals();
             mesh.RecalculateBounds();
+            RememberPushed(mesh);
         }
+    }
+
+    private bool StillPushed(Mesh mesh)
+    {
+        foreach ((Mesh pushed, int version) in pushedMeshes)
+        {
+            if (ReferenceEquals(pushed, mesh))
+            {
+                return version == mesh.Version;
+            }
+        }
+
+        return false;
+    }
+
+    private void RememberPushed(Mesh mesh)
+    {
+        for (int i = 0; i < pushedMeshes.Count; i++)
+        {
+            if (ReferenceEquals(pushedMeshes[i].Mesh, mesh))
+            {
+                pushedMeshes[i] = (mesh, mesh.Version);
+                return;
+            }
+        }
+
+        pushedMeshes.Add((mesh, mesh.Version));
     }
 
     private static bool SameOutline(List<Vector2> a, List<Vector2> b)

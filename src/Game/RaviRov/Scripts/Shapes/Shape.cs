@@ -47,6 +47,8 @@ public sealed partial class Shape : Component
     private Template? decoratedWith;
     private (float, float, float, bool, bool) decoratedSettings;
     private readonly List<Vector2> triangulatedOutline = [];
+    private readonly List<Vector2> pushedOutline = [];
+    private readonly List<(Mesh Mesh, int Version)> pushedMeshes = [];
 
     private float repeatLineLerpAccuracy = 0.1f;
     private float repeatDistance = 1f;

@@ -93,7 +93,11 @@ public sealed class Triangulator
 
         // The engine's ear clipping keeps reflex corners in a grid, so long curved outlines
         // stay cheap; its triangles come counter-clockwise and are turned to the mesh winding.
+        // A simple outline of n corners has n - 2 triangles; sized once, the lists do not grow
+        // through every doubling on a long curved outline.
         ccw.Clear();
+        ccw.EnsureCapacity((n - 2) * 3);
+        indices.EnsureCapacity((n - 2) * 3);
         PolygonTriangulation.TriangulateCounterClockwise(xs, ys, ccw);
         for (int t = ccw.Count - 3; t >= 0; t -= 3)
         {

@@ -54,7 +54,11 @@ public static class RoomVoid
                 continue;
             }
 
-            if (FindShape(item) is { } shape)
+            if (FindShape(item) is Shape live)
+            {
+                lowest = LowestCorner(live, lowest);
+            }
+            else if (FindShape(item) is { } shape)
             {
                 foreach (float y in CornerHeights(shape))
                 {
@@ -93,6 +97,31 @@ public static class RoomVoid
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The lowest room height of a live shape's saved corners, or <paramref name="lowest"/> when
+    /// lower, by the rules of <see cref="CornerHeights"/>. The corners are read as they stand:
+    /// writing them out as text to read them back cost as much as the rest of a room's first frame.
+    /// </summary>
+    private static float LowestCorner(Shape shape, float lowest)
+    {
+        foreach (Point.StorableData point in shape.pointData)
+        {
+            Vector2 p = point.position;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                continue;
+            }
+
+            float roomY = shape.Transform.TransformPoint(p).Y;
+            if (float.IsFinite(roomY))
+            {
+                lowest = Math.Min(lowest, roomY);
+            }
+        }
+
+        return lowest;
     }
 
     /// <summary>
