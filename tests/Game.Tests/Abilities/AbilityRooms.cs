@@ -1,15 +1,14 @@
 using System.Numerics;
 using RaviRov;
-using RaviRov.Places;
-using Softpaw.Engine.Serialization;
+using Softpaw.Game.Tests.TestRooms;
 using static Softpaw.Game.Tests.LinkedItems.LinkedItemParts;
+using static Softpaw.Game.Tests.TestRooms.TestRoomPack;
 
 namespace Softpaw.Game.Tests.Abilities;
 
 /// <summary>
-/// Two small rooms that cannot be finished without an ability, built in a headless editor scene
-/// and written by the game's own room text writer, then packed as the packaged campaign's only
-/// world so the replay runner plays them. Both end in a 20-unit chasm, too wide to jump, with a
+/// Two small rooms that cannot be finished without an ability, packed as a
+/// <see cref="TestRoomPack"/> so the replay runner plays them. Both end in a 20-unit chasm, too wide to jump, with a
 /// door beyond it; a dash target hangs over the chasm. The first room gives the character switch
 /// itself, so its Red cat dashes across; the second gives nothing, and the switch comes from an
 /// ability ring on the way. <c>withObject</c> false leaves out the dash target or the ring.
@@ -45,67 +44,18 @@ internal static class AbilityRooms
     /// <summary>Writes the pack of both rooms into the packaged folder as its campaign.</summary>
     public static void WritePack(string packaged, bool withObject)
     {
-        string root = Path.Combine(packaged, Consts.OfficialMapsFolderName);
-        string worldDir = Path.Combine(root, "World 1");
-        Write(Path.Combine(root, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new Pack.SettingsFile
-        {
-            worldPackGUID = GUIDStorage.MainGameGUID.ToString("D"),
-            worldPackName = "Ability rooms",
-            startingWorld = World.ToString("D"),
-            worldProgression = [World.ToString("D")],
-            creator = "Softpaw",
-        }));
-        Write(Path.Combine(worldDir, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new World.SettingsFile
-        {
-            worldGUID = World.ToString("D"),
-            worldName = "World 1",
-            startingRoom = DashRoom.ToString("D"),
-            roomProgression = [DashRoom.ToString("D"), RingRoom.ToString("D")],
-        }));
         (Guid Guid, string Text, int Ability)[] rooms =
         [
             (DashRoom, DashRoomText(withObject), (int)global::Cat.CatControls.Ability.SwitchCharacter),
             (RingRoom, RingRoomText(withObject), (int)global::Cat.CatControls.Ability.Nothing),
         ];
-        for (int r = 0; r < rooms.Length; r++)
-        {
-            string roomDir = Path.Combine(worldDir, "Room " + (r + 1));
-            Write(Path.Combine(roomDir, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new Room.SettingsFile
-            {
-                roomGUID = rooms[r].Guid.ToString("D"),
-                roomName = "Room " + (r + 1),
-                availableFriends = [1, 1, 1],
-                abilityID = rooms[r].Ability,
-                hasVoid = true,
-                voidHeight = -12f,
-            }));
-            Write(Path.Combine(roomDir, Consts.RaviRovFileName), rooms[r].Text);
-        }
+        TestRoomPack.Write(packaged, "Ability rooms", World, voidHeight: -12f, [.. rooms.Select(r => new TestRoom(r.Guid, r.Text, r.Ability))]);
     }
 
     private static void Chasm()
     {
         Ground(-8f, EdgeX);
         Ground(24f, 40f);
-        Make(4, new Vector2(34f, 1.5f), ("Door", "{\"roomToLoad\":\"\",\"endPack\":false}"));
-    }
-
-    private static string Build(Action place)
-    {
-        using var scene = new Items.RoomFixture();
-        ItemManager.cachedState = State.Editor;
-        Make(3, new Vector2(0, 1));
-        place();
-        scene.Host.StepFrames(2);
-        return ItemManager.GetStringFromAllItems();
-    }
-
-    private static void Ground(float x0, float x1) =>
-        Make(2, Vector2.Zero, (ItemTemplates.ShapeType, PointsJson([new(x0, -12), new(x0, 0), new(x1, 0), new(x1, -12)])));
-
-    private static void Write(string path, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        Door(34f);
     }
 }

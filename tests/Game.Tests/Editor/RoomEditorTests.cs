@@ -3,7 +3,7 @@ using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
-using Softpaw.Game.Scenes;
+using static Softpaw.Game.Tests.GameHosts;
 
 namespace Softpaw.Game.Tests.Editor;
 
@@ -299,28 +299,4 @@ public sealed class RoomEditorTests
     private static int Doors() => ItemManager.Items.Count(i => i && i.data.id == 4);
 
     private static string StoragePathsData() => Softpaw.Engine.Storage.StoragePaths.DataFolder;
-
-    private static HeadlessHost GameWithKeys()
-    {
-        var host = new HeadlessHost();
-        GameStartup.Register(host.Runtime);
-        EventSystem events = EventSystem.Install(host.Runtime, new EngineUiInput(), new MonospaceFontMeasurer(0.5f, 1.2f));
-        events.ScreenSize = new Vector2(1280, 720);
-        host.BeforeFrame += _ =>
-        {
-            Input.State.ScreenWidth = 1280;
-            Input.State.ScreenHeight = 720;
-        };
-        host.LoadScene(GameScene.Name);
-        host.StepSeconds(1);
-        return host;
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        Input.State.SetKey(key, true);
-        host.Step();
-        Input.State.SetKey(key, false);
-        host.Step();
-    }
 }

@@ -1,4 +1,4 @@
-using Softpaw.Game.Replays;
+using Softpaw.Game.Tests.TestRooms;
 
 namespace Softpaw.Game.Tests.LinkedItems;
 
@@ -18,34 +18,6 @@ public sealed class LinkedItemReplayTests
 
     [Theory]
     [MemberData(nameof(Rooms))]
-    public void The_replay_reaches_the_door_only_when_the_link_works(string name, int room)
-    {
-        ReplayScript script = ReplayScript.Load(ScriptPath(name));
-
-        ReplayResult linked = Play(room, script, linked: true);
-        ReplayResult cut = Play(room, script, linked: false);
-
-        Assert.True(linked.DoorReached, $"{name}: no door, the cat ended at {linked.CatPosition}");
-        Assert.False(cut.DoorReached, $"{name}: the door was reached with the link cut, at step {cut.Frames}");
-    }
-
-    internal static ReplayResult Play(int room, ReplayScript script, bool linked)
-    {
-        using var folders = new GameFolders(repositoryContent: false);
-        LinkedItemRooms.WritePack(folders.Packaged, linked);
-        return ReplayRunner.Run(ReplayRoom.Official(1, room), script, new ReplayOptions { MaxFixedSteps = 50 * 20 });
-    }
-
-    internal static string ScriptPath(string name)
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Softpaw.slnx")))
-            {
-                return Path.Combine(dir.FullName, "tests", "Game.Tests", "LinkedItems", "Replays", name + ".replay");
-            }
-        }
-
-        throw new InvalidOperationException("The repository root was not found.");
-    }
+    public void The_replay_reaches_the_door_only_when_the_link_works(string name, int room) =>
+        CutObjectReplay.AssertDoorOnlyWhenWorking("LinkedItems", name, room, LinkedItemRooms.WritePack, maxSeconds: 20, cut: "with the link cut");
 }

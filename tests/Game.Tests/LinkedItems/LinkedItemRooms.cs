@@ -1,16 +1,14 @@
 using System.Numerics;
 using RaviRov;
-using RaviRov.Places;
-using Softpaw.Engine;
-using Softpaw.Engine.Serialization;
+using Softpaw.Game.Tests.TestRooms;
 using static Softpaw.Game.Tests.LinkedItems.LinkedItemParts;
+using static Softpaw.Game.Tests.TestRooms.TestRoomPack;
 
 namespace Softpaw.Game.Tests.LinkedItems;
 
 /// <summary>
-/// Two small rooms that cannot be finished unless a linked item works, built in a headless editor
-/// scene and written by the game's own room text writer, then packed as the packaged campaign's
-/// only world so the replay runner plays them. Both run right from the spawn point over a chasm
+/// Two small rooms that cannot be finished unless a linked item works, packed as a
+/// <see cref="TestRoomPack"/> so the replay runner plays them. Both run right from the spawn point over a chasm
 /// to a door; <paramref name="linked"/> false builds the same room with the link cut.
 /// </summary>
 internal static class LinkedItemRooms
@@ -52,59 +50,7 @@ internal static class LinkedItemRooms
     });
 
     /// <summary>Writes the pack of both rooms (linked or cut) into the packaged folder as its campaign.</summary>
-    public static void WritePack(string packaged, bool linked)
-    {
-        string root = Path.Combine(packaged, Consts.OfficialMapsFolderName);
-        string worldDir = Path.Combine(root, "World 1");
-        Write(Path.Combine(root, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new Pack.SettingsFile
-        {
-            worldPackGUID = GUIDStorage.MainGameGUID.ToString("D"),
-            worldPackName = "Linked item rooms",
-            startingWorld = World.ToString("D"),
-            worldProgression = [World.ToString("D")],
-            creator = "Softpaw",
-        }));
-        Write(Path.Combine(worldDir, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new World.SettingsFile
-        {
-            worldGUID = World.ToString("D"),
-            worldName = "World 1",
-            startingRoom = RideRoom.ToString("D"),
-            roomProgression = [RideRoom.ToString("D"), ButtonRoom.ToString("D")],
-        }));
-        (Guid Guid, string Text)[] rooms = [(RideRoom, RideRoomText(linked)), (ButtonRoom, ButtonRoomText(linked))];
-        for (int r = 0; r < rooms.Length; r++)
-        {
-            string roomDir = Path.Combine(worldDir, "Room " + (r + 1));
-            Write(Path.Combine(roomDir, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new Room.SettingsFile
-            {
-                roomGUID = rooms[r].Guid.ToString("D"),
-                roomName = "Room " + (r + 1),
-                availableFriends = [1, 1, 1],
-                hasVoid = true,
-                voidHeight = -12f,
-            }));
-            Write(Path.Combine(roomDir, Consts.RaviRovFileName), rooms[r].Text);
-        }
-    }
-
-    private static string Build(Action place)
-    {
-        using var scene = new Items.RoomFixture();
-        ItemManager.cachedState = State.Editor;
-        Make(3, new Vector2(0, 1));
-        place();
-        scene.Host.StepFrames(2);
-        return ItemManager.GetStringFromAllItems();
-    }
-
-    private static void Ground(float x0, float x1) =>
-        Make(2, Vector2.Zero, (ItemTemplates.ShapeType, PointsJson([new(x0, -12), new(x0, 0), new(x1, 0), new(x1, -12)])));
-
-    private static void Door(float x) => Make(4, new Vector2(x, 1.5f), ("Door", "{\"roomToLoad\":\"\",\"endPack\":false}"));
-
-    private static void Write(string path, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    public static void WritePack(string packaged, bool linked) =>
+        TestRoomPack.Write(packaged, "Linked item rooms", World, voidHeight: -12f,
+            [new TestRoom(RideRoom, RideRoomText(linked)), new TestRoom(ButtonRoom, ButtonRoomText(linked))]);
 }

@@ -1,16 +1,14 @@
 using System.Numerics;
 using RaviRov;
-using RaviRov.Places;
-using Softpaw.Engine;
-using Softpaw.Engine.Serialization;
+using Softpaw.Game.Tests.TestRooms;
 using static Softpaw.Game.Tests.LinkedItems.LinkedItemParts;
+using static Softpaw.Game.Tests.TestRooms.TestRoomPack;
 
 namespace Softpaw.Game.Tests.Platforms;
 
 /// <summary>
-/// Two small rooms that cannot be finished unless a platform does its work, built in a headless
-/// editor scene, written by the game's own room text writer and packed as the packaged campaign's
-/// only world. <c>working</c> false builds the same room with the behaviour cut: the gate is a
+/// Two small rooms that cannot be finished unless a platform does its work, packed as a
+/// <see cref="TestRoomPack"/> so the replay runner plays them. <c>working</c> false builds the same room with the behaviour cut: the gate is a
 /// plain platform (not switching), the cracked floor plain solid blocks.
 /// </summary>
 internal static class PlatformRooms
@@ -51,58 +49,7 @@ internal static class PlatformRooms
     });
 
     /// <summary>Writes the pack of both rooms into the packaged folder as its campaign.</summary>
-    public static void WritePack(string packaged, bool working)
-    {
-        string root = Path.Combine(packaged, Consts.OfficialMapsFolderName);
-        string worldDir = Path.Combine(root, "World 1");
-        Write(Path.Combine(root, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new Pack.SettingsFile
-        {
-            worldPackGUID = GUIDStorage.MainGameGUID.ToString("D"),
-            worldPackName = "Platform rooms",
-            startingWorld = World.ToString("D"),
-            worldProgression = [World.ToString("D")],
-            creator = "Softpaw",
-        }));
-        Write(Path.Combine(worldDir, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new World.SettingsFile
-        {
-            worldGUID = World.ToString("D"),
-            worldName = "World 1",
-            startingRoom = GateRoom.ToString("D"),
-            roomProgression = [GateRoom.ToString("D"), BreakRoom.ToString("D")],
-        }));
-        (Guid Guid, string Text)[] rooms = [(GateRoom, GateRoomText(working)), (BreakRoom, BreakRoomText(working))];
-        for (int r = 0; r < rooms.Length; r++)
-        {
-            string roomDir = Path.Combine(worldDir, "Room " + (r + 1));
-            Write(Path.Combine(roomDir, Consts.SettingsFileName), FieldJsonSerializer.Default.Serialize(new Room.SettingsFile
-            {
-                roomGUID = rooms[r].Guid.ToString("D"),
-                roomName = "Room " + (r + 1),
-                availableFriends = [1, 1, 1],
-                hasVoid = true,
-                voidHeight = -40f,
-            }));
-            Write(Path.Combine(roomDir, Consts.RaviRovFileName), rooms[r].Text);
-        }
-    }
-
-    private static string Build(Action place)
-    {
-        using var scene = new Items.RoomFixture();
-        ItemManager.cachedState = State.Editor;
-        Make(3, new Vector2(0, 1));
-        place();
-        scene.Host.StepFrames(2);
-        return ItemManager.GetStringFromAllItems();
-    }
-
-    private static void Solid(Vector2[] corners) => Make(2, Vector2.Zero, (ItemTemplates.ShapeType, PointsJson(corners)));
-
-    private static void Door(float x, float ground) => Make(4, new Vector2(x, ground + 1.5f), ("Door", "{\"roomToLoad\":\"\",\"endPack\":false}"));
-
-    private static void Write(string path, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    public static void WritePack(string packaged, bool working) =>
+        TestRoomPack.Write(packaged, "Platform rooms", World, voidHeight: -40f,
+            [new TestRoom(GateRoom, GateRoomText(working)), new TestRoom(BreakRoom, BreakRoomText(working))]);
 }

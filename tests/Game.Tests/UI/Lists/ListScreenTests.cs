@@ -1,9 +1,8 @@
-using System.Numerics;
 using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
-using Softpaw.Game.Scenes;
+using static Softpaw.Game.Tests.GameHosts;
 
 namespace Softpaw.Game.Tests.UI.Lists;
 
@@ -196,22 +195,6 @@ public sealed class ListScreenTests
         Assert.False(Directory.Exists(WorldPacker.InboxFolderPath) && Directory.GetFiles(WorldPacker.InboxFolderPath).Length > 0);
     }
 
-    private static HeadlessHost GameWithKeys()
-    {
-        var host = new HeadlessHost();
-        GameStartup.Register(host.Runtime);
-        EventSystem events = EventSystem.Install(host.Runtime, new EngineUiInput(), new MonospaceFontMeasurer(0.5f, 1.2f));
-        events.ScreenSize = new Vector2(1280, 720);
-        host.BeforeFrame += _ =>
-        {
-            Input.State.ScreenWidth = 1280;
-            Input.State.ScreenHeight = 720;
-        };
-        host.LoadScene(GameScene.Name);
-        host.StepSeconds(1);
-        return host;
-    }
-
     private static GenericListUI OpenEditList(HeadlessHost host)
     {
         TitleScreen title = Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
@@ -227,14 +210,6 @@ public sealed class ListScreenTests
         _ = host;
         GameObject o = GenericListUI.Template.Instantiate(CanvasManager.instance!.Transform);
         return o.GetComponent<GenericListUI>()!;
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        Input.State.SetKey(key, true);
-        host.Step();
-        Input.State.SetKey(key, false);
-        host.Step();
     }
 
     // Each character as a window delivers it: its key goes down, the character is typed, the key comes up.
