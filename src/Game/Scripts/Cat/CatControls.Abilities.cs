@@ -259,6 +259,18 @@ public sealed partial class CatControls
         {
             Dash();
         }
+
+        if (CurrentAbility == Ability.Ice)
+        {
+            if (currentCatIce is not null)
+            {
+                DeactivateIce(false);
+            }
+            else
+            {
+                SpawnIce();
+            }
+        }
     }
 
     // The Blue power on release of "Liquid": time back to normal, the freeze area placed.
@@ -683,10 +695,6 @@ public sealed partial class CatControls
     {
     }
 
-    // With the ice ability, the ice block jumps with the cat.
-    private void IceBlockJump()
-    {
-    }
 
     private void MoveCompanion(float direction)
     {

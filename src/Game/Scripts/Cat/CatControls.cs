@@ -244,8 +244,6 @@ public sealed partial class CatControls : Component
         Move();
     }
 
-    /// <summary>Whether an ice block holds the cat. There is none until the ice ability exists.</summary>
-    public bool IsCatIceActive() => false;
 
     /// <summary>Sends the companion back. There is none until the companion ability exists.</summary>
     public void DeactivateCompanion(bool instant)
@@ -253,11 +251,6 @@ public sealed partial class CatControls : Component
         _ = instant;
     }
 
-    /// <summary>Releases the cat from its ice block. There is none until the ice ability exists.</summary>
-    public void DeactivateIce(bool catDestroyed)
-    {
-        _ = catDestroyed;
-    }
 
     /// <summary>Stops the cat's sounds; the liquid loop only pauses, to go on where it was.</summary>
     public void SilenceAudioSources()
