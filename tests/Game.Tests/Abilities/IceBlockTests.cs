@@ -47,7 +47,7 @@ public sealed class IceBlockTests
     public static string Spikes(float x0, float x1, float y0, float y1) =>
         RoomTexts.Shape(SpikeItem, 0, 0, (x0, y0), (x0, y1), (x1, y1), (x1, y0));
 
-    [Fact(Skip = "Left for the next step: the cat let out of its block falls through the floor into the void.")]
+    [Fact]
     public void The_block_hides_the_cat_slides_turns_at_a_wall_and_lets_the_cat_out_on_top()
     {
         using AbilityPlay play = IceCat(Box(-8f, 0f, -6f, 8f), Box(12f, 0f, 14f, 8f));
@@ -113,7 +113,7 @@ public sealed class IceBlockTests
         Assert.True(block.IsDestroyed);
     }
 
-    [Fact(Skip = "Left for the next step: a sliding block rides up over a spike shape without a contact.")]
+    [Fact]
     public void Spikes_break_the_block_at_once()
     {
         using AbilityPlay play = IceCat(Spikes(8f, 11f, 0f, 1f));
@@ -125,7 +125,7 @@ public sealed class IceBlockTests
         Assert.False(play.Body.Hidden);
     }
 
-    [Fact(Skip = "Left for the next step: the cat let out of its block falls through the floor into the void.")]
+    [Fact]
     public void Only_the_two_newest_released_blocks_stay()
     {
         using AbilityPlay play = IceCat();

@@ -20,6 +20,7 @@ public sealed partial class CatControls
     public bool iceActive;
 
     private readonly List<IceBlock> previousCatIce = [];
+    private readonly RaycastHit2D[] iceHits = new RaycastHit2D[8];
     private float lastIceBreakTime = float.NegativeInfinity;
     private RoutineHandle iceFollowRoutine;
 
@@ -45,7 +46,7 @@ public sealed partial class CatControls
             float h = IceBlockHeight;
             leaving.WallCheck();
             Vector2 p = leaving.LastSafePosition;
-            bool ceiling = Physics2D.Raycast(p, Vector2.UnitY, ContactFilter2D.ForLayers(catIcePrefabSpawnCheckLayerMask), (h / 2f) + 1.5f);
+            bool ceiling = RayHitsBesides(leaving, p, Vector2.UnitY, (h / 2f) + 1.5f);
             exit = new Vector2(p.X, ceiling ? p.Y - (h + 0.75f) : p.Y + h + 0.75f);
             foreach (Rigidbody2D body in catPartManager.PartRigidbodies)
             {
@@ -227,6 +228,22 @@ public sealed partial class CatControls
         }
 
         lastIceBreakTime = now;
+    }
+
+    // The ray starts inside the block, which is no ceiling of its own.
+    private bool RayHitsBesides(IceBlock block, Vector2 from, Vector2 direction, float distance)
+    {
+        Span<RaycastHit2D> hits = iceHits;
+        int n = Physics2D.RaycastAll(from, direction, ContactFilter2D.ForLayers(catIcePrefabSpawnCheckLayerMask), hits, distance);
+        for (int i = 0; i < n; i++)
+        {
+            if (!ReferenceEquals(hits[i].Collider, block.boxCollider))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void PlayIceFail()

@@ -313,13 +313,13 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
     public void OnCollisionEnter2D(Collision2D collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
-        CollisionHandling(collision.OtherCollider, lasting: false, collision.ContactCount > 0 ? collision.GetContact(0).Point : Position);
+        CollisionHandling(collision.Collider, lasting: false, collision.ContactCount > 0 ? collision.GetContact(0).Point : Position);
     }
 
     public void OnCollisionStay2D(Collision2D collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
-        CollisionHandling(collision.OtherCollider, lasting: true, collision.ContactCount > 0 ? collision.GetContact(0).Point : Position);
+        CollisionHandling(collision.Collider, lasting: true, collision.ContactCount > 0 ? collision.GetContact(0).Point : Position);
     }
 
     public void OnTriggerEnter2D(Collider2D other)
