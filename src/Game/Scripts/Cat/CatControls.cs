@@ -201,6 +201,7 @@ public sealed partial class CatControls : Component
         catPartSpawnYCheckContactFilter = ContactFilter2D.ForLayers(catPartSpawnYCheckLayerMask);
         currentConfiguration = normalStateConfiguration;
         RoomEditor.EditModeActivatedAction += SilenceAudioSources;
+        RoomEditor.EditModeActivatedAction += RemoveFreezeArea;
         if (liquidLoopAudioSource is not null)
         {
             liquidLoopAudioSource.Play();
@@ -229,7 +230,11 @@ public sealed partial class CatControls : Component
         RemoveDashCooldownDisplay();
     }
 
-    protected override void OnDestroy() => RoomEditor.EditModeActivatedAction -= SilenceAudioSources;
+    protected override void OnDestroy()
+    {
+        RoomEditor.EditModeActivatedAction -= SilenceAudioSources;
+        RoomEditor.EditModeActivatedAction -= RemoveFreezeArea;
+    }
 
     protected override void FixedUpdate()
     {
