@@ -26,13 +26,13 @@ public sealed class WaterShape : Component
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307
 
     /// <summary>The current's velocity, units a second.</summary>
-    public Vector2 Current
+    public Vector2 Current => CurrentOf(moveDirection, moveSpeed);
+
+    /// <summary>The current of <paramref name="speed"/> towards <paramref name="direction"/> degrees; none when either is no number.</summary>
+    public static Vector2 CurrentOf(float direction, float speed)
     {
-        get
-        {
-            float a = (moveDirection + 90f) * MathF.PI / 180f;
-            return float.IsFinite(a) && float.IsFinite(moveSpeed) ? moveSpeed * new Vector2(MathF.Cos(a), MathF.Sin(a)) : Vector2.Zero;
-        }
+        float a = (direction + 90f) * MathF.PI / 180f;
+        return float.IsFinite(a) && float.IsFinite(speed) ? speed * new Vector2(MathF.Cos(a), MathF.Sin(a)) : Vector2.Zero;
     }
 
     protected override void Awake()
