@@ -14,6 +14,7 @@ public sealed class AbilityReplayTests
     {
         { "dash-over-a-chasm", 1 },
         { "ring-then-dash", 2 },
+        { "ice-across-the-water", 3 },
     };
 
     [Theory]

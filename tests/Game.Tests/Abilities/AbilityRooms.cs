@@ -19,6 +19,7 @@ internal static class AbilityRooms
     public static readonly Guid World = Guid.Parse("3b8e2f14-6a0c-4d59-8e21-5c7f9a0d4e01");
     public static readonly Guid DashRoom = Guid.Parse("3b8e2f14-6a0c-4d59-8e21-5c7f9a0d4e02");
     public static readonly Guid RingRoom = Guid.Parse("3b8e2f14-6a0c-4d59-8e21-5c7f9a0d4e03");
+    public static readonly Guid IceRoom = Guid.Parse("3b8e2f14-6a0c-4d59-8e21-5c7f9a0d4e04");
 
     public const float EdgeX = 4f;
     public static readonly Vector2 Target = new(10.5f, 2.5f);
@@ -42,7 +43,17 @@ internal static class AbilityRooms
         }
     });
 
-    /// <summary>Writes the pack of both rooms into the packaged folder as its campaign.</summary>
+    /// <summary>The Ice ability and a chasm full of water whose current runs to the far side; without the water the chasm is open.</summary>
+    public static string IceRoomText(bool withObject) => Build(() =>
+    {
+        Chasm();
+        if (withObject)
+        {
+            Make(22, Vector2.Zero, (ItemTemplates.ShapeType, PointsJson([new(EdgeX, -12), new(EdgeX, 0), new(24f, 0), new(24f, -12)])), ("WaterShape", "{\"moveIce\":true,\"moveDirection\":270,\"moveSpeed\":10}"));
+        }
+    });
+
+    /// <summary>Writes the pack of the rooms into the packaged folder as its campaign.</summary>
     public static void WritePack(string packaged, bool withObject)
     {
         string root = Path.Combine(packaged, Consts.OfficialMapsFolderName);
@@ -60,12 +71,13 @@ internal static class AbilityRooms
             worldGUID = World.ToString("D"),
             worldName = "World 1",
             startingRoom = DashRoom.ToString("D"),
-            roomProgression = [DashRoom.ToString("D"), RingRoom.ToString("D")],
+            roomProgression = [DashRoom.ToString("D"), RingRoom.ToString("D"), IceRoom.ToString("D")],
         }));
         (Guid Guid, string Text, int Ability)[] rooms =
         [
             (DashRoom, DashRoomText(withObject), (int)global::Cat.CatControls.Ability.SwitchCharacter),
             (RingRoom, RingRoomText(withObject), (int)global::Cat.CatControls.Ability.Nothing),
+            (IceRoom, IceRoomText(withObject), (int)global::Cat.CatControls.Ability.Ice),
         ];
         for (int r = 0; r < rooms.Length; r++)
         {
