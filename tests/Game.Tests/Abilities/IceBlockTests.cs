@@ -145,6 +145,18 @@ public sealed class IceBlockTests
         Assert.Equal(2, play.Controls.PreviousCatIce.Count);
     }
 
+    [Fact]
+    public void A_block_that_slides_into_the_void_breaks_and_the_cat_dies()
+    {
+        using AbilityPlay play = IceCat();
+        IceBlock block = MakeBlock(play, Key.D);
+        play.Hold(Key.D, false);
+        play.Host.StepSeconds(2);
+        Assert.True(block.destroying || block.IsDestroyed);
+        Assert.False(play.Controls.IsCatIceActive());
+        Assert.True(play.Health.Dying);
+    }
+
 #pragma warning disable SA1401, SA1307, IDE1006 // Saved keys are the component's field names.
     private sealed class SavedWater
     {
