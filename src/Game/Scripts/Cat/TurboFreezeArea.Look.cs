@@ -19,7 +19,7 @@ public static class TurboFreezeAreaLook
         art.Transform.LocalScale = new Vector3(AreaSize, AreaSize, 1f);
         SpriteRenderer sprite = art.AddComponent<SpriteRenderer>();
         sprite.Sprite = AreaSprite.Value;
-        sprite.SortingOrder = -5;
+        sprite.SortingOrder = 10;
         sprite.Color = new Color(0.55f, 0.8f, 1f, 0.35f);
         BoxCollider2D box = root.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(AreaSize, AreaSize);
