@@ -4,8 +4,8 @@ namespace Softpaw.Game.Tests.Abilities;
 
 /// <summary>
 /// The ability rooms played from their replays: each reaches its door, and the same replay in the
-/// same room without its dash target (or without its ring) does not, so the replay passes only
-/// through the dash (and the ring's gift).
+/// same room without its dash target (or its ring, its water, or the character switch that makes
+/// the Blue cat) does not, so the replay passes only through the ability.
 /// </summary>
 [Collection("Game state")]
 public sealed class AbilityReplayTests
@@ -14,6 +14,8 @@ public sealed class AbilityReplayTests
     {
         { "dash-over-a-chasm", 1 },
         { "ring-then-dash", 2 },
+        { "ice-across-the-water", 3 },
+        { "freeze-the-falling-block", 4 },
     };
 
     [Theory]

@@ -32,6 +32,8 @@ public sealed partial class CatControls
     public float iceSpawnCooldown;
     public float iceSpawnCooldownMax = 0.35f;
     public bool iceToggle = true;
+    public Template turboFreezeAreaPrefab = TurboFreezeAreaLook.Prefab;
+    public TurboFreezeArea? turboFreezeArea;
 
     /// <summary>What the dash search looks at: anything but cats (the tag decides what is a target).</summary>
     public int dashLayerMask = ~CatLayers.CatBodies;
@@ -75,6 +77,8 @@ public sealed partial class CatControls
     public event Action? TurboFreezeAreaSpawnStartAction;
 
     public event Action? TurboFreezeAreaSpawnEndAction;
+
+    public event Action? TurboFreezeAreaDespawnAction;
 
     /// <summary>The character was cycled with "Action".</summary>
     public static event Action? UsedGenericCharacterSwitch;
@@ -259,6 +263,18 @@ public sealed partial class CatControls
         {
             Dash();
         }
+
+        if (CurrentAbility == Ability.Ice)
+        {
+            if (currentCatIce is not null)
+            {
+                DeactivateIce(false);
+            }
+            else
+            {
+                SpawnIce();
+            }
+        }
     }
 
     // The Blue power on release of "Liquid": time back to normal, the freeze area placed.
@@ -266,12 +282,28 @@ public sealed partial class CatControls
     {
         TimeController.ResetTimeScale();
         turboFreezeCooldown = turboFreezeCooldownMax;
+        GameObject made = turboFreezeAreaPrefab.Instantiate(null, catPartManager.GetCatCenter(), Vector3.Zero);
+        turboFreezeArea = made.GetComponent<TurboFreezeArea>();
+        if (turboFreezeArea is not null)
+        {
+            turboFreezeArea.catPartManager = catPartManager;
+        }
+
         EventHelper.Invoke(TurboFreezeAreaSpawnEndAction);
     }
 
     private void RemoveFreezeArea()
     {
-        // The freeze area comes with its own object; there is none to remove yet.
+        if (turboFreezeArea is { } area)
+        {
+            turboFreezeArea = null;
+            if (area)
+            {
+                area.DestroyArea();
+            }
+
+            EventHelper.Invoke(TurboFreezeAreaDespawnAction);
+        }
     }
 
     // A switch action: a direct choice of character with the SwitchCharacter ability.
@@ -617,6 +649,7 @@ public sealed partial class CatControls
 
     private void OnPreDeath()
     {
+        RemoveFreezeArea();
         EndDash(arrived: false);
         ClearDashTarget();
         RemoveDashCooldownDisplay();
@@ -683,10 +716,6 @@ public sealed partial class CatControls
     {
     }
 
-    // With the ice ability, the ice block jumps with the cat.
-    private void IceBlockJump()
-    {
-    }
 
     private void MoveCompanion(float direction)
     {

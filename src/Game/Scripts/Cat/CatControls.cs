@@ -201,6 +201,7 @@ public sealed partial class CatControls : Component
         catPartSpawnYCheckContactFilter = ContactFilter2D.ForLayers(catPartSpawnYCheckLayerMask);
         currentConfiguration = normalStateConfiguration;
         RoomEditor.EditModeActivatedAction += SilenceAudioSources;
+        RoomEditor.EditModeActivatedAction += RemoveFreezeArea;
         if (liquidLoopAudioSource is not null)
         {
             liquidLoopAudioSource.Play();
@@ -229,7 +230,11 @@ public sealed partial class CatControls : Component
         RemoveDashCooldownDisplay();
     }
 
-    protected override void OnDestroy() => RoomEditor.EditModeActivatedAction -= SilenceAudioSources;
+    protected override void OnDestroy()
+    {
+        RoomEditor.EditModeActivatedAction -= SilenceAudioSources;
+        RoomEditor.EditModeActivatedAction -= RemoveFreezeArea;
+    }
 
     protected override void FixedUpdate()
     {
@@ -244,8 +249,6 @@ public sealed partial class CatControls : Component
         Move();
     }
 
-    /// <summary>Whether an ice block holds the cat. There is none until the ice ability exists.</summary>
-    public bool IsCatIceActive() => false;
 
     /// <summary>Sends the companion back. There is none until the companion ability exists.</summary>
     public void DeactivateCompanion(bool instant)
@@ -253,11 +256,6 @@ public sealed partial class CatControls : Component
         _ = instant;
     }
 
-    /// <summary>Releases the cat from its ice block. There is none until the ice ability exists.</summary>
-    public void DeactivateIce(bool catDestroyed)
-    {
-        _ = catDestroyed;
-    }
 
     /// <summary>Stops the cat's sounds; the liquid loop only pauses, to go on where it was.</summary>
     public void SilenceAudioSources()

@@ -183,6 +183,11 @@ public sealed partial class CatPartManager : Component
         if (Active.room is { } room && RoomEditor.CurrentMode == RoomEditor.EditorMode.Play && parts.Count > 0
             && GetCatCenter().Y < room.VoidHeight)
         {
+            if (catControls.GetActiveCatIce() is { } ice)
+            {
+                ice.Destroy();
+            }
+
             catHealth.Die();
         }
 

@@ -40,6 +40,7 @@ public static partial class ShapeTemplates
         PolygonCollider2D solid = root.AddComponent<PolygonCollider2D>();
         solid.Enabled = false;
         shape.polyColliders.Add(solid);
+        root.AddComponent<SafeShape>();
     }
 
     /// <summary>Id 22: a translucent body of water with a bright surface line; an ice block finds it through its trigger on the water layer.</summary>

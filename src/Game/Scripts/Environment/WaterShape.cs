@@ -1,0 +1,68 @@
+using System.Numerics;
+using RaviRov;
+using Softpaw.Engine;
+
+/// <summary>
+/// A body of water (template 22) that can carry an ice block along a set current. The current
+/// points at <see cref="moveDirection"/> degrees from straight up, turning anticlockwise: 0 is up,
+/// 90 left, 180 down and 270 right.
+/// </summary>
+[DataEditorComponent("EDITOR_DATAEDITOR_WATERSHAPE_TITLE")]
+public sealed class WaterShape : Component
+{
+    private Shape? shape;
+
+    // ---- Saved fields (room text keys, in this order) ----------------------------------------
+#pragma warning disable SA1401, CA1051, IDE1006, SA1307 // saved fields are file keys
+    /// <summary>Only decides whether the current's sliders are offered; the current applies either way.</summary>
+    [DataEditorToggle("EDITOR_DATAEDITOR_WATERSHAPE_MOVEICE_TOGGLE_LABEL")]
+    public bool moveIce;
+
+    [DataEditorSlider("EDITOR_DATAEDITOR_WATERSHAPE_MOVEDIRECTION_SLIDER_LABEL", 0, 360, true, 1, true, false, [0, 90, 180, 270])]
+    public float moveDirection;
+
+    [DataEditorSlider("GENERIC_UILABEL_SPEED", 1, 20, true, 1, true, false)]
+    public float moveSpeed;
+#pragma warning restore SA1401, CA1051, IDE1006, SA1307
+
+    /// <summary>The current's velocity, units a second.</summary>
+    public Vector2 Current => CurrentOf(moveDirection, moveSpeed);
+
+    /// <summary>The current of <paramref name="speed"/> towards <paramref name="direction"/> degrees; none when either is no number.</summary>
+    public static Vector2 CurrentOf(float direction, float speed)
+    {
+        float a = (direction + 90f) * MathF.PI / 180f;
+        return float.IsFinite(a) && float.IsFinite(speed) ? speed * new Vector2(MathF.Cos(a), MathF.Sin(a)) : Vector2.Zero;
+    }
+
+    protected override void Awake()
+    {
+        shape = GetComponent<Shape>();
+        if (shape is not null)
+        {
+            shape.ShapeUpdatedAction += CleanValues;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shape is not null)
+        {
+            shape.ShapeUpdatedAction -= CleanValues;
+        }
+    }
+
+    // Room text is outside input: a current that is no number stands still rather than fly off.
+    private void CleanValues()
+    {
+        if (!float.IsFinite(moveDirection))
+        {
+            moveDirection = 0;
+        }
+
+        if (!float.IsFinite(moveSpeed))
+        {
+            moveSpeed = 1;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Cat;
+using Softpaw.Engine;
+using Xunit;
+
+namespace Softpaw.Game.Tests.Abilities;
+
+/// <summary>The Blue cat's freeze area with the real cat: what it holds, for how long, and which area is the live one.</summary>
+[Collection("Game state")]
+public sealed class FreezeAreaTests
+{
+    private const int FallingBlockItem = 16;
+
+    private static AbilityPlay BlueCat(params string[] items)
+    {
+        var play = new AbilityPlay(items);
+        play.RoomAt(0).AbilityID = (int)CatControls.Ability.SwitchCharacter;
+        play.Enter(0);
+        play.Press(Key.Digit4);
+        play.Host.StepFrames(2);
+        Assert.Equal(Characters.Blue, play.Controls.CurrentCharacter);
+        return play;
+    }
+
+    private static TurboFreezeArea PlaceArea(AbilityPlay play)
+    {
+        // The held button slows time, so the steps that read it come slowly.
+        play.Hold(Key.LeftShift, true);
+        play.Host.StepFrames(20);
+        play.Hold(Key.LeftShift, false);
+        play.Host.StepFrames(20);
+        Assert.NotNull(TurboFreezeArea.Instance);
+        return TurboFreezeArea.Instance!;
+    }
+
+    private static string FallingBlockAt(float x, float y) =>
+        RoomTexts.Item(FallingBlockItem, x, y, null, ("FallingBlock", new SavedFallingBlock { fallingDirection = 0, turbo = false }));
+
+    [Fact]
+    public void A_falling_block_in_the_area_stops_and_goes_on_when_the_cat_walks_out()
+    {
+        using AbilityPlay play = BlueCat(FallingBlockAt(4f, 5f));
+        FallingBlock block = Assert.Single(GameObject.FindObjectsOfType<FallingBlock>());
+        TurboFreezeArea area = PlaceArea(play);
+        Assert.True(block.Frozen);
+        Assert.Contains(block, area.FrozenItems);
+        Vector3 held = block.Transform.Position;
+        play.Host.StepSeconds(1);
+        Assert.Equal(held, block.Transform.Position);
+
+        play.Hold(Key.A, true);
+        play.Host.StepSeconds(2.5);
+        play.Hold(Key.A, false);
+        Assert.False(block.Frozen);
+        play.Host.StepSeconds(0.5);
+        Assert.Null(TurboFreezeArea.Instance);
+        Assert.True(area.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_object_outside_the_inner_part_of_the_area_is_not_held()
+    {
+        using AbilityPlay play = BlueCat(FallingBlockAt(30f, 5f));
+        FallingBlock block = Assert.Single(GameObject.FindObjectsOfType<FallingBlock>());
+        PlaceArea(play);
+        Assert.False(block.Frozen);
+    }
+
+    [Fact]
+    public void A_new_area_stays_the_live_one_while_the_old_one_vanishes()
+    {
+        using AbilityPlay play = BlueCat();
+        TurboFreezeArea first = PlaceArea(play);
+        play.Host.StepSeconds(0.5);
+        TurboFreezeArea second = PlaceArea(play);
+        Assert.NotSame(first, second);
+        play.Host.StepSeconds(1);
+        Assert.True(first.IsDestroyed);
+        Assert.Same(second, TurboFreezeArea.Instance);
+    }
+
+#pragma warning disable SA1401, SA1307, IDE1006 // Saved keys are the component's field names.
+    private sealed class SavedFallingBlock
+    {
+        public int fallingDirection;
+        public bool turbo;
+    }
+#pragma warning restore SA1401, SA1307, IDE1006
+}
