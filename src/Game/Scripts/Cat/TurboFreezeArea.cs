@@ -125,6 +125,7 @@ public sealed class TurboFreezeArea : Component
             TryFreeze(o.GetComponentInParent<FallingBlock>());
             TryFreeze(o.GetComponentInParent<MovingItemLine>());
             TryFreeze(o.GetComponentInParent<TogglePlatform>());
+            TryFreeze(o.GetComponentInParent<ZBlock>());
         }
     }
 
@@ -148,6 +149,9 @@ public sealed class TurboFreezeArea : Component
                 break;
             case TogglePlatform platform:
                 platform.Freeze = true;
+                break;
+            case ZBlock zBlock:
+                zBlock.Freeze();
                 break;
         }
 
@@ -176,6 +180,9 @@ public sealed class TurboFreezeArea : Component
                     break;
                 case TogglePlatform platform:
                     platform.Freeze = false;
+                    break;
+                case ZBlock zBlock:
+                    zBlock.Unfreeze();
                     break;
             }
         }
