@@ -199,7 +199,8 @@ public sealed partial class PolyHelper
             return;
         }
 
-        ContactFilter2D filter = ContactFilter2D.ForLayers(PhysicsLayers.DefaultRaycastLayers, useTriggers: true);
+        // Every layer: a door's trigger is kept out of the game's own rays, but the editor must still pick the door by it.
+        ContactFilter2D filter = ContactFilter2D.ForLayers(PhysicsLayers.AllLayers, useTriggers: true);
         int count = Physics2D.OverlapPoint(pointerPositionInWorldSpace, filter, HitBuffer);
         for (int i = 0; i < count; i++)
         {
