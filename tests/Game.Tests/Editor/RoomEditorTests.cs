@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatPartManager = Cat.CatPartManager;
 using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
@@ -270,6 +271,48 @@ public sealed class RoomEditorTests
         // Delete removes every selected item.
         Tap(host, Key.Delete);
         Assert.Equal(before, ItemManager.Items.Count);
+    }
+
+    [Fact]
+    public void The_packs_last_door_reached_in_play_gives_the_room_back_to_edit()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "One Room");
+        Room start = Active.room!;
+        RoomEditor.instance!.ToggleEditingModeButton();
+        Assert.True(host.StepUntil(() => !Spawnpoint.SpawnAnimationActive && CatLink.FindPlayerCat() is not null, 120), "the cat never got control");
+        Door door = GameObject.FindObjectsOfType<Door>().First();
+        CatPartManager body = CatLink.FindPlayerCat()!.GetComponent<CatPartManager>()!;
+        (Vector2 min, Vector2 max) = door.GameObject.GetComponentInChildren<Collider2D>()!.Bounds;
+        body.MoveCat(new Vector3((min + max) / 2, 0));
+        Assert.True(host.StepUntil(() => RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit, 240), "the editor stayed in play after the pack's end");
+        host.StepFrames(3);
+        Assert.Equal(start.Guid, Active.room!.Guid);
+        Assert.Equal(State.Editor, ItemManager.cachedState);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_pointer_picks_items_without_a_solid_body(int templateId)
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Pick");
+        Item item = ItemManager.Items.FirstOrDefault(i => i && i.data.id == templateId && templateId == 3)
+            ?? CreateFromButton(templateId);
+        item.Transform.Position = new Vector3(40, 40, 0);
+        host.StepFrames(2);
+        PolyHelper.pointerPositionInWorldSpace = new Vector2(40, 40.3f);
+        PolyHelper.FindObjectsUnderPointer();
+        Assert.Same(item, ItemManager.GetProminentItemInFrontOfMouse(false, null));
+    }
+
+    private static Item CreateFromButton(int id)
+    {
+        ItemManager.instance!.CreateNewItemButton(id);
+        return ItemManager.Items[^1];
     }
 
     // Opens the own-packs list, creating the pack first when named, and activates its row.
