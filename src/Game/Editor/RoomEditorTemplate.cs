@@ -123,6 +123,14 @@ public static class RoomEditorTemplate
         GameObject cursor = Ui.Object("Cursor Canvas", root.Transform);
         RectTransform.Of(cursor).Stretch();
         editor.cursorCanvas = cursor;
+        Image pointer = Ui.Panel(cursor.Transform, "Cursor Image", Color.White, rounded: false);
+        pointer.RaycastTarget = false;
+        pointer.RectTransform.AnchorMin = new Vector2(0.5f, 0.5f);
+        pointer.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        pointer.RectTransform.SizeDelta = new Vector2(RoomEditorCursor.Size, RoomEditorCursor.Size);
+        RoomEditorCursor look = cursor.AddComponent<RoomEditorCursor>();
+        look.cursorImage = pointer;
+        RoomEditorCursorLook.Dress(look);
         GameObject voidLine = Ui.Object("Void Canvas", root.Transform);
         RectTransform.Of(voidLine).Stretch();
         editor.voidCanvas = voidLine;

@@ -309,6 +309,49 @@ public sealed class RoomEditorTests
         Assert.Same(item, ItemManager.GetProminentItemInFrontOfMouse(false, null));
     }
 
+    [Fact]
+    public void The_cursor_shows_what_a_press_will_do_under_the_pointer()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Cursor");
+        Item ground = ItemManager.Items.First(i => i && i.data.id == 2);
+        Item door = CreateFromButton(4);
+        door.allowEditing = false;
+        door.Transform.Position = new Vector3(60, 60, 0);
+        Input.State.MousePosition = new Vector2(640, 360);
+        host.StepSeconds(1);
+        Assert.False(Screen.CursorVisible);
+
+        foreach ((Vector2 at, RoomEditorCursor.CursorType expected) in new[]
+        {
+            (ground.Transform.Position2D, RoomEditorCursor.CursorType.MoveAndEdit),
+            (new Vector2(60, 60.3f), RoomEditorCursor.CursorType.Move),
+            (new Vector2(-500, 500), RoomEditorCursor.CursorType.Default),
+        })
+        {
+            PolyHelper.pointerPositionInWorldSpace = at;
+            PolyHelper.FindObjectsUnderPointer();
+            Assert.Equal(expected, RoomEditorCursor.Choose());
+        }
+
+        // A shape's corner is moved and its insertion handle adds one; in play nothing is offered.
+        ItemManager.SelectItem(ground, true, true);
+        host.StepFrames(2);
+        PolyHelper.pointInFrontOfPointer = GameObject.FindObjectsOfType<Point>().First();
+        Assert.Equal(RoomEditorCursor.CursorType.Move, RoomEditorCursor.Choose());
+        PolyHelper.pointAdderInFrontOfPointer = GameObject.FindObjectsOfType<PointAdder>().First();
+        Assert.Equal(RoomEditorCursor.CursorType.Add, RoomEditorCursor.Choose());
+        RoomEditor.instance!.ToggleEditingModeButton();
+        Assert.Equal(RoomEditorCursor.CursorType.Default, RoomEditorCursor.Choose());
+
+        // Leaving gives the system cursor back.
+        host.StepSeconds(0.5);
+        RoomEditor.instance!.ExitEditor();
+        host.StepFrames(3);
+        Assert.True(Screen.CursorVisible);
+    }
+
     private static Item CreateFromButton(int id)
     {
         ItemManager.instance!.CreateNewItemButton(id);

@@ -235,14 +235,15 @@ public sealed partial class PolyHelper
 
     /// <summary>
     /// The first object under the pointer, in <see cref="gameObjectsInFrontOfPointer"/> order,
-    /// whose item is in <paramref name="checkList"/> and not in <paramref name="ignoreList"/>.
+    /// whose item (on it or above it) is in <paramref name="checkList"/> and not in <paramref name="ignoreList"/>.
     /// </summary>
     public static Item? GetItemInFrontOfPointerAndInList(List<Item> checkList, List<Item>? ignoreList)
     {
         ArgumentNullException.ThrowIfNull(checkList);
         foreach (GameObject o in gameObjectsInFrontOfPointer)
         {
-            if (o && o.GetComponent<Item>() is { } item && checkList.Contains(item) && !(ignoreList?.Contains(item) ?? false))
+            // An item is hit through any collider it is built with, its children's too (a door's trigger).
+            if (o && o.GetComponentInParent<Item>() is { } item && checkList.Contains(item) && !(ignoreList?.Contains(item) ?? false))
             {
                 return item;
             }
