@@ -123,6 +123,12 @@ public static class RoomEditorTemplate
         GameObject cursor = Ui.Object("Cursor Canvas", root.Transform);
         RectTransform.Of(cursor).Stretch();
         editor.cursorCanvas = cursor;
+        Image box = Ui.Panel(cursor.Transform, "Selection Rectangle", new Color(0.55f, 0.75f, 1f, 0.22f), rounded: false);
+        box.RaycastTarget = false;
+        box.RectTransform.AnchorMin = new Vector2(0.5f, 0.5f);
+        box.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        editor.selectionRectangle = box.RectTransform;
+        box.GameObject.SetActive(false);
         Image pointer = Ui.Panel(cursor.Transform, "Cursor Image", Color.White, rounded: false);
         pointer.RaycastTarget = false;
         pointer.RectTransform.AnchorMin = new Vector2(0.5f, 0.5f);

@@ -352,6 +352,39 @@ public sealed class RoomEditorTests
         Assert.True(Screen.CursorVisible);
     }
 
+    [Theory]
+    [InlineData(0, 0, 2, 2, 0, 0, true)]
+    [InlineData(0, 0, 2, 2, 2, 1, false)]
+    [InlineData(2, 2, 0, 0, 2, 2, true)]
+    [InlineData(2, 2, 0, 0, 0, 1, false)]
+    [InlineData(0, 2, 2, 0, 1, 1, true)]
+    [InlineData(0, 0, 2, 2, 3, 1, false)]
+    public void The_selection_rectangle_counts_its_press_corner_and_not_its_current_corner(float ax, float ay, float bx, float by, float px, float py, bool inside) =>
+        Assert.Equal(inside, RoomEditor.InRectangle(new Vector2(ax, ay), new Vector2(bx, by), new Vector2(px, py)));
+
+    [Fact]
+    public void A_rectangle_toggles_the_items_inside_it_and_a_shape_by_any_of_its_corners()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Rectangle");
+        Item door = CreateFromButton(4);
+        Item checkpoint = CreateFromButton(5);
+        door.Transform.Position = new Vector3(30, 30, 0);
+        checkpoint.Transform.Position = new Vector3(32, 30, 0);
+        ItemManager.DeselectAllItems();
+        ItemManager.SelectItem(checkpoint, true, false);
+
+        RoomEditor.SelectByRectangle(new Vector2(29, 29), new Vector2(33, 31));
+        Assert.Equal([door], ItemManager.SelectedItems);
+
+        Item ground = ItemManager.Items.First(i => i && i.data.id == 2);
+        Shape shape = ground.GetComponent<Shape>()!;
+        Vector2 corner = shape.Transform.TransformPoint(shape.Points[0].storableData.position);
+        RoomEditor.SelectByRectangle(corner - new Vector2(0.1f, 0.1f), corner + new Vector2(0.1f, 0.1f));
+        Assert.Contains(ground, ItemManager.SelectedItems);
+    }
+
     private static Item CreateFromButton(int id)
     {
         ItemManager.instance!.CreateNewItemButton(id);
