@@ -385,6 +385,24 @@ public sealed class RoomEditorTests
         Assert.Contains(ground, ItemManager.SelectedItems);
     }
 
+    [Fact]
+    public void Palette_buttons_show_their_templates_look_without_adding_anything_to_the_room()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Icons");
+        int items = ItemManager.Items.Count;
+        foreach (int id in new[] { 2, 3, 4 })
+        {
+            Assert.NotNull(ItemIcons.For(id));
+        }
+
+        host.StepFrames(2);
+        Assert.Equal(items, ItemManager.Items.Count);
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<Door>(), d => d.GetComponentInParent<Item>() is not { } i || !ItemManager.Items.Contains(i));
+        Assert.Contains(RoomEditor.instance!.selectors!.bar!.Transform.Children, c => c.GameObject.Transform.Children.Any(i => i.GameObject.Name == "Icon"));
+    }
+
     private static Item CreateFromButton(int id)
     {
         ItemManager.instance!.CreateNewItemButton(id);
