@@ -71,6 +71,10 @@ public sealed partial class RoomEditor
         else if (dragged.Length > 0 && Input.GetMouseButton(MouseButton.Left))
         {
             DragTo(dragged, dragStarts, pointer - dragPointerStart, ItemManager.lockingToGrid);
+            if (ItemManager.lockingToGrid)
+            {
+                DrawLockGuides(dragged, camera.OrthographicSize);
+            }
         }
         else if (dragged.Length > 0)
         {
@@ -139,6 +143,59 @@ public sealed partial class RoomEditor
             rect.AnchoredPosition = (a + b) / 2;
             rect.SizeDelta = Vector2.Abs(a - b);
         }
+    }
+
+    /// <summary>How many whole units the lock guides reach from a dragged item, each way.</summary>
+    public const int LockGuideReach = 5;
+
+    private Mesh? lockGuideMesh;
+    private Material? lockGuideMaterial;
+
+    /// <summary>The grid points each dragged item (not a shape) may land on, drawn as short crossing lines this frame.</summary>
+    public static IEnumerable<Vector2> LockGuidePoints(IEnumerable<Item> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        foreach (Item item in items)
+        {
+            if (!item || item.GetComponent<Shape>() is not null)
+            {
+                continue;
+            }
+
+            Vector3 p = item.Transform.LocalPosition;
+            int x = (int)MathF.Round(p.X, MidpointRounding.ToEven), y = (int)MathF.Round(p.Y, MidpointRounding.ToEven);
+            for (int i = x - LockGuideReach; i <= x + LockGuideReach; i++)
+            {
+                for (int j = y - LockGuideReach; j <= y + LockGuideReach; j++)
+                {
+                    yield return new Vector2(i, j);
+                }
+            }
+        }
+    }
+
+    private void DrawLockGuides(Item[] items, float orthographicSize)
+    {
+        lockGuideMesh ??= UnitQuad();
+        lockGuideMaterial ??= new Material("Lock Guide") { Color = new Color(1f, 1f, 1f, 0.35f) };
+        float thin = 0.005f * orthographicSize;
+        foreach (Vector2 at in LockGuidePoints(items))
+        {
+            var place = Matrix4x4.CreateTranslation(at.X, at.Y, -5);
+            Graphics.DrawMesh(lockGuideMesh, Matrix4x4.CreateScale(thin, 1, 1) * place, lockGuideMaterial, sortingOrder: LockGuideSortingOrder);
+            Graphics.DrawMesh(lockGuideMesh, Matrix4x4.CreateScale(1, thin, 1) * place, lockGuideMaterial, sortingOrder: LockGuideSortingOrder);
+        }
+    }
+
+    /// <summary>The guides draw over the room's items.</summary>
+    public const int LockGuideSortingOrder = 1000;
+
+    private static Mesh UnitQuad()
+    {
+        var mesh = new Mesh("Lock Guide");
+        mesh.SetVertices([new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
+        return mesh;
     }
 
     /// <summary>Moves each item from its start by the pointer's travel, in whole units while locking to the grid.</summary>

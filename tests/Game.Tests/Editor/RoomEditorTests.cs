@@ -403,6 +403,22 @@ public sealed class RoomEditorTests
         Assert.Contains(RoomEditor.instance!.selectors!.bar!.Transform.Children, c => c.GameObject.Transform.Children.Any(i => i.GameObject.Name == "Icon"));
     }
 
+    [Fact]
+    public void Lock_guides_cover_five_units_each_way_around_a_dragged_item_and_none_around_a_shape()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Guides");
+        Item door = CreateFromButton(4);
+        door.Transform.Position = new Vector3(10.4f, -3.6f, 0);
+        Item ground = ItemManager.Items.First(i => i && i.data.id == 2);
+
+        Vector2[] points = [.. RoomEditor.LockGuidePoints([door, ground])];
+        Assert.Equal(121, points.Length);
+        Assert.Equal(new Vector2(5, -9), points[0]);
+        Assert.Equal(new Vector2(15, 1), points[^1]);
+    }
+
     private static Item CreateFromButton(int id)
     {
         ItemManager.instance!.CreateNewItemButton(id);
