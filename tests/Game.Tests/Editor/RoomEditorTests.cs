@@ -419,6 +419,16 @@ public sealed class RoomEditorTests
         Assert.Equal(new Vector2(15, 1), points[^1]);
     }
 
+    [Theory]
+    [InlineData(5, 360, -1, 0)]
+    [InlineData(1275, 360, 1, 0)]
+    [InlineData(640, 3, 0, -1)]
+    [InlineData(640, 716, 0, 1)]
+    [InlineData(2, 717, -1, 1)]
+    [InlineData(640, 360, 0, 0)]
+    public void A_held_pointer_at_the_windows_edge_pans_towards_it(float x, float y, float dx, float dy) =>
+        Assert.Equal(new Vector2(dx, dy), EditorCamera.EdgeDirection(new Vector2(x, y), 1280, 720));
+
     private static Item CreateFromButton(int id)
     {
         ItemManager.instance!.CreateNewItemButton(id);
