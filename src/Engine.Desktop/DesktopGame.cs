@@ -116,6 +116,7 @@ public sealed class DesktopGame : Game
     {
         Runtime.Current = Runtime;
         ApplyScreenRequests();
+        IsMouseVisible = Screen.CursorVisible;
         if (_sizeChanged)
         {
             _sizeChanged = false;

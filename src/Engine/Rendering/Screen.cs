@@ -127,6 +127,9 @@ public static class Screen
         }
     }
 
+    /// <summary>Whether the system's mouse cursor is drawn over the window; a game drawing its own cursor turns it off.</summary>
+    public static bool CursorVisible { get; set; } = true;
+
     /// <summary>For hosts: the window's size and mode are fixed for this run; see <see cref="WindowFixedByHost"/>.</summary>
     public static void SetWindowFixedByHost(bool fixedByHost) => WindowFixedByHost = fixedByHost;
 
@@ -138,6 +141,7 @@ public static class Screen
         WindowFixedByHost = false;
         TargetFrameRate = 120;
         VSync = false;
+        CursorVisible = true;
         RequestedResolution = null;
         _requestVersion++;
     }

@@ -34,7 +34,7 @@ public sealed class EditorCamera : Component
 
     protected override void Update()
     {
-        if (mainCamera is not { } camera || !ItemManager.AllowEditing || Globals.IsAnyTextFieldSelected())
+        if (mainCamera is not { } camera || !ItemManager.AllowEditing || Globals.IsAnyTextFieldSelected() || PolyHelper.IsMouseOutsideWindow())
         {
             mousePositionLastFrame = Input.MousePosition;
             return;
@@ -53,6 +53,12 @@ public sealed class EditorCamera : Component
             float k = 30f * size / 20f * Time.DeltaTime;
             step.X += (Input.GetKey(Key.RightArrow) ? k : 0) - (Input.GetKey(Key.LeftArrow) ? k : 0);
             step.Y += (Input.GetKey(Key.UpArrow) ? k : 0) - (Input.GetKey(Key.DownArrow) ? k : 0);
+
+            // An item or a selection rectangle dragged to the window's edge carries the view along.
+            if (Input.GetMouseButton(MouseButton.Left) && EventSystem.Current?.IsPointerOverUi() != true)
+            {
+                step += EdgeDirection(mouse, Input.ScreenWidth, Input.ScreenHeight) * k;
+            }
         }
 
         mousePositionLastFrame = mouse;
@@ -66,6 +72,16 @@ public sealed class EditorCamera : Component
     }
 
     /// <summary>Zooms by <paramref name="scroll"/> wheel notches keeping the world point <paramref name="pointer"/> where it is on screen.</summary>
+    /// <summary>How near the window's edge, in pixels, a held pointer starts to pan the view.</summary>
+    public const float EdgeMargin = 24f;
+
+    /// <summary>Per axis, -1 or 1 when the pointer is within <see cref="EdgeMargin"/> of that side of the window, else 0.</summary>
+    public static Vector2 EdgeDirection(Vector2 mouse, float width, float height)
+    {
+        static float Axis(float v, float extent) => v < EdgeMargin ? -1 : v > extent - 1 - EdgeMargin ? 1 : 0;
+        return new Vector2(Axis(mouse.X, width), Axis(mouse.Y, height));
+    }
+
     public static void ZoomAbout(Camera camera, Vector2 pointer, float scroll)
     {
         ArgumentNullException.ThrowIfNull(camera);

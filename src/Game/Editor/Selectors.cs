@@ -70,6 +70,11 @@ public sealed class Selectors : Component
                 if (button.GetComponentInChildren<Label>() is { } label)
                 {
                     label.FontSize = 18;
+                    if (AddIcon(button, captured))
+                    {
+                        label.FontSize = 15;
+                        label.RectTransform.OffsetMin = label.RectTransform.OffsetMin with { X = label.RectTransform.OffsetMin.X + IconSize + 4 };
+                    }
                 }
             }
         }
@@ -83,6 +88,30 @@ public sealed class Selectors : Component
     }
 
     /// <summary>A group row of the list.</summary>
+    /// <summary>The side of a palette button's picture, in reference pixels.</summary>
+    public const float IconSize = 40f;
+
+    // The template's look at the button's left, so the palette shows what each button places.
+    private static bool AddIcon(Button button, int id)
+    {
+        if (ItemIcons.For(id) is not { } icon)
+        {
+            return false;
+        }
+
+        Image image = Ui.Panel(button.Transform, "Icon", icon.Color, rounded: false);
+        image.RaycastTarget = false;
+        image.Texture = icon.Texture;
+        image.UvMin = icon.UvMin;
+        image.UvMax = icon.UvMax;
+        image.RectTransform.AnchorMin = new Vector2(0, 0.5f);
+        image.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        image.RectTransform.Pivot = new Vector2(0, 0.5f);
+        image.RectTransform.SizeDelta = new Vector2(IconSize, IconSize);
+        image.RectTransform.AnchoredPosition = new Vector2(6, 0);
+        return true;
+    }
+
     public void SetSelectorGroupButton(int groupIndex)
     {
         UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatPartManager = Cat.CatPartManager;
 using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
@@ -270,6 +271,168 @@ public sealed class RoomEditorTests
         // Delete removes every selected item.
         Tap(host, Key.Delete);
         Assert.Equal(before, ItemManager.Items.Count);
+    }
+
+    [Fact]
+    public void The_packs_last_door_reached_in_play_gives_the_room_back_to_edit()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "One Room");
+        Room start = Active.room!;
+        RoomEditor.instance!.ToggleEditingModeButton();
+        Assert.True(host.StepUntil(() => !Spawnpoint.SpawnAnimationActive && CatLink.FindPlayerCat() is not null, 120), "the cat never got control");
+        Door door = GameObject.FindObjectsOfType<Door>().First();
+        CatPartManager body = CatLink.FindPlayerCat()!.GetComponent<CatPartManager>()!;
+        (Vector2 min, Vector2 max) = door.GameObject.GetComponentInChildren<Collider2D>()!.Bounds;
+        body.MoveCat(new Vector3((min + max) / 2, 0));
+        Assert.True(host.StepUntil(() => RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit, 240), "the editor stayed in play after the pack's end");
+        host.StepFrames(3);
+        Assert.Equal(start.Guid, Active.room!.Guid);
+        Assert.Equal(State.Editor, ItemManager.cachedState);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_pointer_picks_items_without_a_solid_body(int templateId)
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Pick");
+        Item item = ItemManager.Items.FirstOrDefault(i => i && i.data.id == templateId && templateId == 3)
+            ?? CreateFromButton(templateId);
+        item.Transform.Position = new Vector3(40, 40, 0);
+        host.StepFrames(2);
+        PolyHelper.pointerPositionInWorldSpace = new Vector2(40, 40.3f);
+        PolyHelper.FindObjectsUnderPointer();
+        Assert.Same(item, ItemManager.GetProminentItemInFrontOfMouse(false, null));
+    }
+
+    [Fact]
+    public void The_cursor_shows_what_a_press_will_do_under_the_pointer()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Cursor");
+        Item ground = ItemManager.Items.First(i => i && i.data.id == 2);
+        Item door = CreateFromButton(4);
+        door.allowEditing = false;
+        door.Transform.Position = new Vector3(60, 60, 0);
+        Input.State.MousePosition = new Vector2(640, 360);
+        host.StepSeconds(1);
+        Assert.False(Screen.CursorVisible);
+
+        foreach ((Vector2 at, RoomEditorCursor.CursorType expected) in new[]
+        {
+            (ground.Transform.Position2D, RoomEditorCursor.CursorType.MoveAndEdit),
+            (new Vector2(60, 60.3f), RoomEditorCursor.CursorType.Move),
+            (new Vector2(-500, 500), RoomEditorCursor.CursorType.Default),
+        })
+        {
+            PolyHelper.pointerPositionInWorldSpace = at;
+            PolyHelper.FindObjectsUnderPointer();
+            Assert.Equal(expected, RoomEditorCursor.Choose());
+        }
+
+        // A shape's corner is moved and its insertion handle adds one; in play nothing is offered.
+        ItemManager.SelectItem(ground, true, true);
+        host.StepFrames(2);
+        PolyHelper.pointInFrontOfPointer = GameObject.FindObjectsOfType<Point>().First();
+        Assert.Equal(RoomEditorCursor.CursorType.Move, RoomEditorCursor.Choose());
+        PolyHelper.pointAdderInFrontOfPointer = GameObject.FindObjectsOfType<PointAdder>().First();
+        Assert.Equal(RoomEditorCursor.CursorType.Add, RoomEditorCursor.Choose());
+        RoomEditor.instance!.ToggleEditingModeButton();
+        Assert.Equal(RoomEditorCursor.CursorType.Default, RoomEditorCursor.Choose());
+
+        // Leaving gives the system cursor back.
+        host.StepSeconds(0.5);
+        RoomEditor.instance!.ExitEditor();
+        host.StepFrames(3);
+        Assert.True(Screen.CursorVisible);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 2, 2, 0, 0, true)]
+    [InlineData(0, 0, 2, 2, 2, 1, false)]
+    [InlineData(2, 2, 0, 0, 2, 2, true)]
+    [InlineData(2, 2, 0, 0, 0, 1, false)]
+    [InlineData(0, 2, 2, 0, 1, 1, true)]
+    [InlineData(0, 0, 2, 2, 3, 1, false)]
+    public void The_selection_rectangle_counts_its_press_corner_and_not_its_current_corner(float ax, float ay, float bx, float by, float px, float py, bool inside) =>
+        Assert.Equal(inside, RoomEditor.InRectangle(new Vector2(ax, ay), new Vector2(bx, by), new Vector2(px, py)));
+
+    [Fact]
+    public void A_rectangle_toggles_the_items_inside_it_and_a_shape_by_any_of_its_corners()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Rectangle");
+        Item door = CreateFromButton(4);
+        Item checkpoint = CreateFromButton(5);
+        door.Transform.Position = new Vector3(30, 30, 0);
+        checkpoint.Transform.Position = new Vector3(32, 30, 0);
+        ItemManager.DeselectAllItems();
+        ItemManager.SelectItem(checkpoint, true, false);
+
+        RoomEditor.SelectByRectangle(new Vector2(29, 29), new Vector2(33, 31));
+        Assert.Equal([door], ItemManager.SelectedItems);
+
+        Item ground = ItemManager.Items.First(i => i && i.data.id == 2);
+        Shape shape = ground.GetComponent<Shape>()!;
+        Vector2 corner = shape.Transform.TransformPoint(shape.Points[0].storableData.position);
+        RoomEditor.SelectByRectangle(corner - new Vector2(0.1f, 0.1f), corner + new Vector2(0.1f, 0.1f));
+        Assert.Contains(ground, ItemManager.SelectedItems);
+    }
+
+    [Fact]
+    public void Palette_buttons_show_their_templates_look_without_adding_anything_to_the_room()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Icons");
+        int items = ItemManager.Items.Count;
+        foreach (int id in new[] { 2, 3, 4 })
+        {
+            Assert.NotNull(ItemIcons.For(id));
+        }
+
+        host.StepFrames(2);
+        Assert.Equal(items, ItemManager.Items.Count);
+        Assert.DoesNotContain(GameObject.FindObjectsOfType<Door>(), d => d.GetComponentInParent<Item>() is not { } i || !ItemManager.Items.Contains(i));
+        Assert.Contains(RoomEditor.instance!.selectors!.bar!.Transform.Children, c => c.GameObject.Transform.Children.Any(i => i.GameObject.Name == "Icon"));
+    }
+
+    [Fact]
+    public void Lock_guides_cover_five_units_each_way_around_a_dragged_item_and_none_around_a_shape()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Guides");
+        Item door = CreateFromButton(4);
+        door.Transform.Position = new Vector3(10.4f, -3.6f, 0);
+        Item ground = ItemManager.Items.First(i => i && i.data.id == 2);
+
+        Vector2[] points = [.. RoomEditor.LockGuidePoints([door, ground])];
+        Assert.Equal(121, points.Length);
+        Assert.Equal(new Vector2(5, -9), points[0]);
+        Assert.Equal(new Vector2(15, 1), points[^1]);
+    }
+
+    [Theory]
+    [InlineData(5, 360, -1, 0)]
+    [InlineData(1275, 360, 1, 0)]
+    [InlineData(640, 3, 0, -1)]
+    [InlineData(640, 716, 0, 1)]
+    [InlineData(2, 717, -1, 1)]
+    [InlineData(640, 360, 0, 0)]
+    public void A_held_pointer_at_the_windows_edge_pans_towards_it(float x, float y, float dx, float dy) =>
+        Assert.Equal(new Vector2(dx, dy), EditorCamera.EdgeDirection(new Vector2(x, y), 1280, 720));
+
+    private static Item CreateFromButton(int id)
+    {
+        ItemManager.instance!.CreateNewItemButton(id);
+        return ItemManager.Items[^1];
     }
 
     // Opens the own-packs list, creating the pack first when named, and activates its row.

@@ -25,6 +25,13 @@ public static class SpawnpointLook
         GameObject ring = AddSprite(root, "Spawn Ring", RingSprite.Value, Vector3.Zero, order: 6);
         ring.Transform.LocalScale = Vector3.Zero;
         Spawnpoint spawn = root.AddComponent<Spawnpoint>();
+
+        // Only the editor's pointer needs something to hit; in play the spawn point has no body at all.
+        var pick = new GameObject("Spawn Pick", root.Transform) { Layer = PhysicsLayers.IgnoreRaycast };
+        BoxCollider2D box = pick.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1.75f, 2f);
+        box.IsTrigger = true;
+        root.GetComponent<RaviRov.Item>()?.componentsToDisableInPlayMode.Add(box);
         spawn.shrinkSpriteGameObject = ring;
 
         // Above the follow view, below a door's, so it wins only while it is on.

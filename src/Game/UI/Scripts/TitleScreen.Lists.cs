@@ -160,7 +160,9 @@ public sealed partial class TitleScreen
         }
 
         UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
-        list.Close();
+
+        // The list's own way out builds a new title screen; the editor replaces both.
+        list.CloseSilently();
         RoomEditor.StartEditor(pack);
     }
 

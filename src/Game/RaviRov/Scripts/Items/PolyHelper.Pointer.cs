@@ -199,7 +199,8 @@ public sealed partial class PolyHelper
             return;
         }
 
-        ContactFilter2D filter = ContactFilter2D.ForLayers(PhysicsLayers.DefaultRaycastLayers, useTriggers: true);
+        // Every layer: a door's trigger is kept out of the game's own rays, but the editor must still pick the door by it.
+        ContactFilter2D filter = ContactFilter2D.ForLayers(PhysicsLayers.AllLayers, useTriggers: true);
         int count = Physics2D.OverlapPoint(pointerPositionInWorldSpace, filter, HitBuffer);
         for (int i = 0; i < count; i++)
         {
@@ -234,14 +235,15 @@ public sealed partial class PolyHelper
 
     /// <summary>
     /// The first object under the pointer, in <see cref="gameObjectsInFrontOfPointer"/> order,
-    /// whose item is in <paramref name="checkList"/> and not in <paramref name="ignoreList"/>.
+    /// whose item (on it or above it) is in <paramref name="checkList"/> and not in <paramref name="ignoreList"/>.
     /// </summary>
     public static Item? GetItemInFrontOfPointerAndInList(List<Item> checkList, List<Item>? ignoreList)
     {
         ArgumentNullException.ThrowIfNull(checkList);
         foreach (GameObject o in gameObjectsInFrontOfPointer)
         {
-            if (o && o.GetComponent<Item>() is { } item && checkList.Contains(item) && !(ignoreList?.Contains(item) ?? false))
+            // An item is hit through any collider it is built with, its children's too (a door's trigger).
+            if (o && o.GetComponentInParent<Item>() is { } item && checkList.Contains(item) && !(ignoreList?.Contains(item) ?? false))
             {
                 return item;
             }
