@@ -29,9 +29,6 @@ public sealed partial class RoomEditor
 
     public EditorCamera? editingCamera;
 
-    /// <summary>Seconds between the cat entering the pack's last door and the editor taking the room back.</summary>
-    public const float PackEndReturnDelay = 1f;
-
     protected override void Awake()
     {
         BecomeInstance();
@@ -47,35 +44,15 @@ public sealed partial class RoomEditor
         }
 
         MoveCameraToSpawnpoint = false;
-        Door.CommunityPackCompletedAction += OnPackCompleted;
     }
 
     protected override void OnDestroy()
     {
-        Door.CommunityPackCompletedAction -= OnPackCompleted;
         if (LeaveInstance())
         {
             currentMode = EditorMode.Play;
             AboutToSaveAction = null;
             SavedAction = null;
-        }
-    }
-
-    // The last door of the pack ends a test run: after a moment the room is back in edit, as it was when play began.
-    private void OnPackCompleted()
-    {
-        if (currentMode == EditorMode.Play && !RoomEditorSharePlaytest.PlaytestActive)
-        {
-            StartRoutine(BackToEditAfterPackEnd());
-        }
-    }
-
-    private System.Collections.IEnumerator BackToEditAfterPackEnd()
-    {
-        yield return Wait.Seconds(PackEndReturnDelay);
-        if (currentMode == EditorMode.Play)
-        {
-            ToggleEditingModeButton();
         }
     }
 

@@ -286,7 +286,15 @@ public sealed class RoomEditorTests
         CatPartManager body = CatLink.FindPlayerCat()!.GetComponent<CatPartManager>()!;
         (Vector2 min, Vector2 max) = door.GameObject.GetComponentInChildren<Collider2D>()!.Bounds;
         body.MoveCat(new Vector3((min + max) / 2, 0));
+
+        // The pack-complete panel congratulates first; a key once its continue line shows gives the room back.
+        Assert.True(host.StepUntil(() => CommunityPackCompleteScreen.Showing, 240), "the pack's end showed no pack-complete panel");
+        host.StepSeconds(1.5);
+        Assert.Equal(RoomEditor.EditorMode.Play, RoomEditor.CurrentMode);
+        Tap(host, Key.Space);
         Assert.True(host.StepUntil(() => RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit, 240), "the editor stayed in play after the pack's end");
+        host.StepSeconds(1);
+        Assert.Equal(RoomEditor.EditorMode.Edit, RoomEditor.CurrentMode);
         host.StepFrames(3);
         Assert.Equal(start.Guid, Active.room!.Guid);
         Assert.Equal(State.Editor, ItemManager.cachedState);

@@ -111,6 +111,19 @@ public sealed class StartUpFlowTests
         Assert.Empty(GameObject.FindObjectsOfType<TitleScreen>());
         Assert.Single(GameObject.FindObjectsOfType<LevelSelect>());
 
+        // Escape goes back to an open title, and Enter there opens the select again.
+        Tap(host, Key.Escape);
+        host.StepSeconds(1);
+        Assert.Empty(GameObject.FindObjectsOfType<LevelSelect>());
+        TitleScreen back = Assert.IsType<TitleScreen>(UIScreen.Top);
+        Assert.True(back.IsOpen);
+        Transform menu = back.Transform.GetChild(0);
+        GameObject cover = menu.GetChild(menu.ChildCount - 1).GameObject;
+        Assert.True(!cover.ActiveInHierarchy || cover.GetComponent<Image>()!.Color.a < 0.05f, "the title came back under its black cover");
+        Tap(host, Key.Enter);
+        host.StepSeconds(1);
+        Assert.Single(GameObject.FindObjectsOfType<LevelSelect>());
+
         // The level select lands on the first room; Enter plays it.
         Tap(host, Key.Enter);
         host.StepSeconds(1);

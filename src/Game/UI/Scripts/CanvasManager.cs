@@ -131,6 +131,25 @@ public sealed class CanvasManager : Component
     }
 
     /// <summary>
+    /// Back to the menu from a screen over it: a new title screen under the main canvas, its black
+    /// cover fading out as at start-up (left in place, the cover hides the whole window). Nothing
+    /// when there is no main canvas.
+    /// </summary>
+    public static GameObject? ReturnToTitle()
+    {
+        if (instance is not { IsDestroyed: false } manager)
+        {
+            return null;
+        }
+
+        GameObject title = manager.titleScreen.Instantiate(manager.Transform);
+        RectTransform.Of(title).Stretch();
+        Transform panel = title.Transform.GetChild(0);
+        panel.GetChild(panel.ChildCount - 1).GetComponent<UIMovement>()?.Close(false, false);
+        return title;
+    }
+
+    /// <summary>
     /// The results screen of the run that has just ended, over the title: the laps in blocks of
     /// consecutive rooms of one world. The first block is named after the run's world (world 1 for
     /// any official run), the later ones by their place in the run. A failure is logged and leaves

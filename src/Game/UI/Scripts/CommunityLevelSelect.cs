@@ -315,10 +315,7 @@ public sealed class CommunityLevelSelect : SelectScreen
         onClose = () =>
         {
             UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
-            if (CanvasManager.instance is { IsDestroyed: false } manager)
-            {
-                RectTransform.Of(manager.titleScreen.Instantiate(manager.Transform)).Stretch();
-            }
+            CanvasManager.ReturnToTitle();
 
             CloseAndDestroy(false);
         };

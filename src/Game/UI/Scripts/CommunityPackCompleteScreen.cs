@@ -102,7 +102,11 @@ public sealed class CommunityPackCompleteScreen : SceneSingleton<CommunityPackCo
 
         if (GameObject.Find(RoomEditorTemplate.CanvasName + "(Clone)") is not null && RoomEditor.instance is { } editor && editor)
         {
-            editor.ToggleEditingModeButton();
+            // A test run of the pack ends back in edit, where play began; never toggled the other way.
+            if (RoomEditor.CurrentMode == RoomEditor.EditorMode.Play)
+            {
+                editor.ToggleEditingModeButton();
+            }
         }
         else
         {

@@ -236,7 +236,10 @@ public sealed class LevelSelect : SelectScreen
         onClose = () =>
         {
             UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
-            titleScreenTemplate.Instantiate(Transform.Parent);
+            if (CanvasManager.ReturnToTitle() is null)
+            {
+                titleScreenTemplate.Instantiate(Transform.Parent);
+            }
             CloseAndDestroy(false);
         };
 

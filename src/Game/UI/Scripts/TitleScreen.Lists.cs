@@ -90,20 +90,7 @@ public sealed partial class TitleScreen
     }
 
     // Back from a list: a new title screen, as every path back to the menu makes one.
-    private static void ReturnToTitle()
-    {
-        if (CanvasManager.instance is not { IsDestroyed: false } manager)
-        {
-            return;
-        }
-
-        GameObject title = manager.titleScreen.Instantiate(manager.Transform);
-        RectTransform.Of(title).Stretch();
-
-        // The template's last panel child is the black cover the start-up fades out; so does this return.
-        Transform panel = title.Transform.GetChild(0);
-        panel.GetChild(panel.ChildCount - 1).GetComponent<UITransitions.UIMovement>()?.Close(false, false);
-    }
+    private static void ReturnToTitle() => CanvasManager.ReturnToTitle();
 
     private static IEnumerator OpenEditList()
     {
