@@ -2,6 +2,7 @@ using Softpaw.Engine.Storage;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
 using Softpaw.Game.Scenes;
+using static Softpaw.Game.Tests.GameHosts;
 
 namespace Softpaw.Game.Tests.UI;
 
@@ -141,13 +142,5 @@ public sealed class ConsentAndNoticeTests
         host.LoadScene(GameScene.Name);
         host.StepFrames(5);
         return Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        Input.State.SetKey(key, true);
-        host.Step();
-        Input.State.SetKey(key, false);
-        host.Step();
     }
 }

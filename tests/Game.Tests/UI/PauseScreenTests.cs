@@ -5,6 +5,7 @@ using RaviRov.Places;
 using Softpaw.Engine;
 using Softpaw.Game.Scenes;
 using Softpaw.Game.Tests.RoomRuntime;
+using static Softpaw.Game.Tests.GameHosts;
 
 namespace Softpaw.Game.Tests.UI;
 
@@ -19,14 +20,6 @@ public sealed class PauseScreenTests
         GameStartup.PlayFirstOfficialRoom();
         host.StepSeconds(2);
         return PauseScreen.instance!;
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        Input.State.SetKey(key, true);
-        host.Step();
-        Input.State.SetKey(key, false);
-        host.Step();
     }
 
     [Fact]

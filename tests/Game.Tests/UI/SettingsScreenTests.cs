@@ -4,6 +4,7 @@ using Settings;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
 using Softpaw.Game.Scenes;
+using static Softpaw.Game.Tests.GameHosts;
 
 namespace Softpaw.Game.Tests.UI;
 
@@ -24,14 +25,6 @@ public sealed class SettingsScreenTests
         }
 
         return Assert.IsType<TitleScreen>(UIScreen.Top);
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        Input.State.SetKey(key, true);
-        host.Step();
-        Input.State.SetKey(key, false);
-        host.Step();
     }
 
     // Presses the key until the keys are on the target; fails when they never get there.

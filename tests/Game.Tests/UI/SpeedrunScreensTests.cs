@@ -2,6 +2,7 @@ using RaviRov.Places;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
 using Softpaw.Game.Scenes;
+using static Softpaw.Game.Tests.GameHosts;
 
 namespace Softpaw.Game.Tests.UI;
 
@@ -245,14 +246,6 @@ public sealed class SpeedrunScreensTests
         Assert.Empty(GameObject.FindObjectsOfType<SpeedrunExplanationUI>());
         Assert.False(select.IsDestroyed);
         Assert.Equal(select, UIScreen.Top);
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        Input.State.SetKey(key, true);
-        host.Step();
-        Input.State.SetKey(key, false);
-        host.Step();
     }
 
     private static string Text(Transform line, int child) => line.GetChild(child).GetComponent<Label>()!.Text;

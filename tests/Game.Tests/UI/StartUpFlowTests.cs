@@ -1,6 +1,7 @@
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
 using Softpaw.Game.Scenes;
+using static Softpaw.Game.Tests.GameHosts;
 
 namespace Softpaw.Game.Tests.UI;
 
@@ -130,13 +131,5 @@ public sealed class StartUpFlowTests
         Assert.Empty(GameObject.FindObjectsOfType<LevelSelect>());
         Assert.NotNull(RaviRov.Places.Active.room);
         Assert.Empty(folders.Errors);
-    }
-
-    private static void Tap(HeadlessHost host, Key key)
-    {
-        Input.State.SetKey(key, true);
-        host.Step();
-        Input.State.SetKey(key, false);
-        host.Step();
     }
 }
