@@ -31,44 +31,10 @@ public static class CommunityLevelSelectTemplate
         root.AddComponent<CanvasGroup>();
         CommunityLevelSelect screen = root.AddComponent<CommunityLevelSelect>();
 
-        GameObject panelObject = Ui.Object("Community Level Select Panel", root.Transform);
-        RectTransform.Of(panelObject).Stretch();
-        panelObject.AddComponent<CanvasGroup>();
-        UIMovement panel = panelObject.AddComponent<UIMovement>();
-        panel.openAnimation = UIMovement.AnimationTypes.FadeIn;
-        panel.closeAnimation = UIMovement.AnimationTypes.FadeOut;
-        panel.passToChildComponent = false;
-        screen.uiMovement = panel;
-
-        MenuLook.Backdrop(panelObject.Transform);
-
-        Button back = MenuLook.Button(panelObject.Transform, "Back Button", "Back", screen.CloseButton, new Vector2(240, 80));
-        back.RectTransform.Place(new Vector2(0, 1), new Vector2(60, -34), new Vector2(240, 80), new Vector2(0, 1));
-        back.GetComponentInChildren<Label>()!.FontSize = MenuLook.BodySize;
-        back.Navigation = new Navigation { Mode = NavigationMode.None };
-
-        ScrollRect scroll = Ui.ScrollView(panelObject.Transform, out RectTransform content, vertical: true, horizontal: false, scrollbar: false);
-        RectTransform scrollRect = RectTransform.Of(scroll.GameObject);
-        scrollRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(BlockWidth + 80, 960), new Vector2(0.5f, 0.5f));
-        scroll.ScrollSensitivity = 90;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        screen.contentScrollRect = scroll;
-        screen.contentTransform = content;
-
-        Slider bar = Ui.Scrollbar(panelObject.Transform, "Scroll Slider", SliderDirection.TopToBottom);
-        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), scrollRect.AnchoredPosition + new Vector2((scrollRect.SizeDelta.X / 2) + 26, 0), new Vector2(16, scrollRect.SizeDelta.Y - 20));
-        bar.Navigation = new Navigation { Mode = NavigationMode.None };
-        screen.slider = bar;
-
-        GameObject blocks = Ui.Object(LevelSelect.SelectButtonsParentName, content.Transform);
-        RectTransform blocksRect = RectTransform.Of(blocks);
-        blocksRect.AnchorMin = new Vector2(0.5f, 1);
-        blocksRect.AnchorMax = new Vector2(0.5f, 1);
-        blocksRect.Pivot = new Vector2(0.5f, 1);
-        blocksRect.AnchoredPosition = Vector2.Zero;
-        blocksRect.SizeDelta = new Vector2(BlockWidth, 0);
+        screen.uiMovement = SelectScreenTemplate.Panel(root, "Community Level Select Panel", out GameObject panelObject);
+        SelectScreenTemplate.BackButton(panelObject.Transform, screen.CloseButton);
+        RectTransform content = SelectScreenTemplate.ScrolledList(screen, panelObject.Transform, new Vector2(0, -40), new Vector2(BlockWidth + 80, 960));
+        RectTransform blocksRect = SelectScreenTemplate.BlocksParent(content.Transform, BlockWidth);
         screen.worldParent = blocksRect;
         screen.viewParent = blocksRect;
     }

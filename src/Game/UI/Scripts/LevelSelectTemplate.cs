@@ -32,53 +32,23 @@ public static class LevelSelectTemplate
         root.AddComponent<CanvasGroup>();
         LevelSelect screen = root.AddComponent<LevelSelect>();
 
-        GameObject panelObject = Ui.Object("Level Select Panel", root.Transform);
-        RectTransform.Of(panelObject).Stretch();
-        panelObject.AddComponent<CanvasGroup>();
-        UIMovement panel = panelObject.AddComponent<UIMovement>();
-        panel.openAnimation = UIMovement.AnimationTypes.FadeIn;
-        panel.closeAnimation = UIMovement.AnimationTypes.FadeOut;
-        panel.passToChildComponent = false;
-        screen.panel = panel;
-
-        MenuLook.Backdrop(panelObject.Transform);
+        screen.panel = SelectScreenTemplate.Panel(root, "Level Select Panel", out GameObject panelObject);
 
         Label heading = MenuLook.Text(panelObject.Transform, "Choose a room", MenuLook.HeadingSize, MenuLook.Cream);
         heading.GameObject.Name = "Heading";
         heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(1000, 80), new Vector2(0.5f, 1));
 
-        Button back = MenuLook.Button(panelObject.Transform, "Back Button", "Back", screen.CloseButton, new Vector2(240, 80));
-        back.RectTransform.Place(new Vector2(0, 1), new Vector2(60, -34), new Vector2(240, 80), new Vector2(0, 1));
-        back.GetComponentInChildren<Label>()!.FontSize = MenuLook.BodySize;
-        back.Navigation = new Navigation { Mode = NavigationMode.None };
-
-        ScrollRect scroll = Ui.ScrollView(panelObject.Transform, out RectTransform content, vertical: true, horizontal: false, scrollbar: false);
-        RectTransform scrollRect = RectTransform.Of(scroll.GameObject);
-        scrollRect.Place(new Vector2(0.5f, 0.5f), new Vector2(-10, -56), new Vector2(RowWidth + 40, 920), new Vector2(0.5f, 0.5f));
-        scroll.ScrollSensitivity = 90;
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        screen.contentScrollRect = scroll;
-        screen.contentTransform = content;
-
-        Slider slider = ScrollSlider(panelObject.Transform, scrollRect);
-        screen.slider = slider;
+        SelectScreenTemplate.BackButton(panelObject.Transform, screen.CloseButton);
+        RectTransform content = SelectScreenTemplate.ScrolledList(screen, panelObject.Transform, new Vector2(-10, -56), new Vector2(RowWidth + 40, 920));
 
         BuildAllWorldsBlock(content.Transform);
 
-        GameObject rows = Ui.Object(LevelSelect.SelectButtonsParentName, content.Transform);
-        RectTransform rowsRect = RectTransform.Of(rows);
-        rowsRect.AnchorMin = new Vector2(0.5f, 1);
-        rowsRect.AnchorMax = new Vector2(0.5f, 1);
-        rowsRect.Pivot = new Vector2(0.5f, 1);
-        rowsRect.AnchoredPosition = Vector2.Zero;
-        rowsRect.SizeDelta = new Vector2(RowWidth, 0);
+        RectTransform rowsRect = SelectScreenTemplate.BlocksParent(content.Transform, RowWidth);
         screen.viewParent = rowsRect;
 
         for (int w = 1; w <= ProgressionSystem.OfficialWorldCount; w++)
         {
-            RectTransform row = BuildWorldRow(rows.Transform, w, screen);
+            RectTransform row = BuildWorldRow(rowsRect.Transform, w, screen);
             screen.worldRows.Add(row);
         }
 
@@ -264,15 +234,6 @@ public static class LevelSelectTemplate
         start.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(220, 80), new Vector2(1, 0.5f));
         start.Interactable = false;
         LevelSelectLook.Play(start.Transform, "Play", MenuLook.Ink).RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
-    }
-
-    private static Slider ScrollSlider(Transform parent, RectTransform scroll)
-    {
-        Slider bar = Ui.Scrollbar(parent, "Scroll Slider", SliderDirection.TopToBottom);
-        RectTransform b = bar.RectTransform;
-        b.Place(new Vector2(0.5f, 0.5f), scroll.AnchoredPosition + new Vector2((scroll.SizeDelta.X / 2) + 26, 0), new Vector2(16, scroll.SizeDelta.Y - 20));
-        bar.Navigation = new Navigation { Mode = NavigationMode.None };
-        return bar;
     }
 
     private static void WorldNumber(Label label, int world)
