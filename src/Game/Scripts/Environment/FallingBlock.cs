@@ -131,10 +131,7 @@ public sealed class FallingBlock : Component
             }
         }
 
-        if (GetComponentInParent<Item>() is { } item && !item.componentsToDisableInEditMode.Contains(this))
-        {
-            item.componentsToDisableInEditMode.Add(this);
-        }
+        GetComponentInParent<Item>()?.DisableInEditMode(this);
     }
 
     protected override void OnEnable()

@@ -46,10 +46,7 @@ public sealed class FloatingPlatform : Component, ICollisionEnter2D, ICollisionS
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody2D>();
-        if (GetComponentInParent<Item>() is { } item && !item.componentsToDisableInEditMode.Contains(this))
-        {
-            item.componentsToDisableInEditMode.Add(this);
-        }
+        GetComponentInParent<Item>()?.DisableInEditMode(this);
     }
 
     protected override void OnEnable()

@@ -119,10 +119,7 @@ public sealed class TogglePlatform : Component, ICollisionEnter2D
     {
         shape = GetComponent<Shape>();
         item = GetComponent<Item>();
-        if (item is not null && !item.componentsToDisableInEditMode.Contains(this))
-        {
-            item.componentsToDisableInEditMode.Add(this);
-        }
+        item?.DisableInEditMode(this);
 
         if (shape is not null)
         {

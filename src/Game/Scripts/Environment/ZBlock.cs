@@ -91,10 +91,7 @@ public sealed class ZBlock : Component
         boxCollider2D = GetComponent<BoxCollider2D>();
         audioSource = GetComponent<AudioSource>();
         spriteRenderer = GetComponentInChildren<SpriteRenderer>();
-        if (GetComponentInParent<Item>() is { } item && !item.componentsToDisableInEditMode.Contains(this))
-        {
-            item.componentsToDisableInEditMode.Add(this);
-        }
+        GetComponentInParent<Item>()?.DisableInEditMode(this);
     }
 
     protected override void OnEnable()

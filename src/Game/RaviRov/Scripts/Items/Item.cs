@@ -72,6 +72,15 @@ public sealed class Item : Component
 
     public List<Component> componentsToDisableInEditMode = [];
 
+    /// <summary>Puts <paramref name="component"/> on the list switched off while the room is edited, once.</summary>
+    public void DisableInEditMode(Component component)
+    {
+        if (!componentsToDisableInEditMode.Contains(component))
+        {
+            componentsToDisableInEditMode.Add(component);
+        }
+    }
+
     public List<Component> componentsToDisableInPlayMode = [];
 
     public bool useDataEditorSinglePage;
