@@ -80,11 +80,16 @@ public sealed partial class CatControls
 
     public event Action? TurboFreezeAreaDespawnAction;
 
+    /// <summary>The companion was switched on (true) or off (false).</summary>
+    public event Action<bool>? CompanionToggeledAction;
+
     /// <summary>The character was cycled with "Action".</summary>
     public static event Action? UsedGenericCharacterSwitch;
 
     /// <summary>A character was chosen with its own switch button.</summary>
     public static event Action? UsedSpecificCharacterSwitch;
+
+    internal void RaiseCompanionToggled(bool active) => EventHelper.Invoke(CompanionToggeledAction, active);
 
     public Characters CurrentCharacter => currentCharacter;
 

@@ -1,0 +1,14 @@
+using Softpaw.Engine;
+
+/// <summary>A boiler the cat enters, aims and is launched from.</summary>
+public sealed class Boiler : Component
+{
+    /// <summary>The player left a boiler after this many seconds inside.</summary>
+    public static event Action<float>? PlayerLeftAction;
+
+    static Boiler() => StaticState.Register(ResetStatics);
+
+    internal static void RaisePlayerLeft(float secondsInside) => EventHelper.Invoke(PlayerLeftAction, secondsInside);
+
+    private static void ResetStatics() => PlayerLeftAction = null;
+}

@@ -1,0 +1,14 @@
+using Softpaw.Engine;
+
+/// <summary>A pipe the liquid cat travels through.</summary>
+public sealed class Pipe : Component
+{
+    /// <summary>A pipe's flash hurt the cat inside it.</summary>
+    public static event Action? flashHurtCatAction;
+
+    static Pipe() => StaticState.Register(ResetStatics);
+
+    internal static void RaiseFlashHurtCat() => EventHelper.Invoke(flashHurtCatAction);
+
+    private static void ResetStatics() => flashHurtCatAction = null;
+}
