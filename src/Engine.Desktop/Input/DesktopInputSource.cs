@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 
 namespace Softpaw.Engine.Desktop;
 
@@ -27,6 +28,11 @@ public sealed class DesktopInputSource
     private int _lastHorizontalWheel;
     private bool _wheelKnown;
     private SdlMouseEdges? _mouseEdges;
+
+    // Off for good once the platform's touch panel fails to answer: a machine without one is the usual desktop.
+    private bool _touchPanelUsable = true;
+    private readonly HashSet<int> _fingersDown = [];
+    private readonly HashSet<int> _fingersSeen = [];
 
     // Key presses and releases in the order the window delivered them since the last frame.
     private readonly Queue<(Keys Key, bool Down)> _keyEdges = new();
@@ -90,7 +96,61 @@ public sealed class DesktopInputSource
 
         ReadKeyboard(focused);
         ReadMouse(focused);
+        ReadTouchPanel(focused);
         ReadGamepads();
+    }
+
+    // The window's finger events: a touch screen drives the same touch list as on a phone.
+    private void ReadTouchPanel(bool focused)
+    {
+        if (!_touchPanelUsable)
+        {
+            return;
+        }
+
+        TouchCollection touches;
+        try
+        {
+            touches = TouchPanel.GetState();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or NotImplementedException or NullReferenceException)
+        {
+            _touchPanelUsable = false;
+            Log.Info($"[Input] No touch panel on this window: {e.Message}");
+            return;
+        }
+
+        _fingersSeen.Clear();
+        foreach (TouchLocation t in touches)
+        {
+            int id = Math.Abs(t.Id);
+            var position = new System.Numerics.Vector2(t.Position.X, _state.ScreenHeight - 1 - t.Position.Y);
+            bool down = focused && t.State is TouchLocationState.Pressed or TouchLocationState.Moved;
+            if (down)
+            {
+                _fingersSeen.Add(id);
+                if (_fingersDown.Add(id))
+                {
+                    _state.BeginTouch(id, position);
+                }
+                else
+                {
+                    _state.MoveTouch(id, position);
+                }
+            }
+        }
+
+        // A finger the panel no longer lists (released, or the window lost focus) ends.
+        _fingersDown.RemoveWhere(id =>
+        {
+            if (_fingersSeen.Contains(id))
+            {
+                return false;
+            }
+
+            _state.EndTouch(id);
+            return true;
+        });
     }
 
     private void ReadKeyboard(bool focused)

@@ -77,6 +77,9 @@ public static class Input
 
     public static Touch GetTouch(int index) => System.GetTouch(index);
 
+    /// <summary>Whether a real touch screen has been touched since start.</summary>
+    public static bool TouchscreenSeen => System.TouchscreenSeen;
+
     public static bool MultiTouchEnabled
     {
         get => System.MultiTouchEnabled;

@@ -93,6 +93,9 @@ public sealed partial class InputSystem : IRuntimeSystem
     /// <summary>When on (the default) and no finger touches the screen, the left mouse button is touch 0.</summary>
     public bool SimulateTouchWithMouse { get; set; } = true;
 
+    /// <summary>Whether a finger of a real touch screen (not the mouse standing in for one) has been read since start.</summary>
+    public bool TouchscreenSeen { get; private set; }
+
     /// <summary>Stick values below this size read as 0 in actions; above it they are rescaled to reach 1.</summary>
     public float StickDeadZone
     {
@@ -248,6 +251,7 @@ public sealed partial class InputSystem : IRuntimeSystem
     {
         if (s.HasTouches || !SimulateTouchWithMouse || !s.MousePresent)
         {
+            TouchscreenSeen |= s.HasTouches;
             s.ConsumeTouches(_touches);
             if (_mouseTouchActive || _mouseTouchEndPending)
             {

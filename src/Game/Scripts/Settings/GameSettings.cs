@@ -56,6 +56,7 @@ public static class GameSettings
         (typeof(AspectRatioSetting), new AspectRatioSetting()),
         (typeof(FullScreenSetting), new FullScreenSetting()),
         (typeof(ResolutionSetting), new ResolutionSetting()),
+        (typeof(UseTouchControlsSetting), new UseTouchControlsSetting()),
     ];
 
     static GameSettings() => StaticState.Register(ResetStatics);
@@ -358,6 +359,9 @@ public static class GameSettings
         public bool disablePostProcessing;
         public bool useTouchJoystick;
         public string savedCreatorName = "";
+
+        // Added after the first files were written: the key goes last, so older readers see their keys in their places.
+        public bool useTouchControls;
 
         /// <summary>The record a first start writes.</summary>
         public static SettingsFile NewFile() => new() { version = currentVersion };

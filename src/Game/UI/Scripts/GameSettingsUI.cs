@@ -76,7 +76,7 @@ public sealed class GameSettingsUI : UIScreen
         }
 
         UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
-        touchControlsTemplate.Instantiate(Transform.Parent);
+        touchControlsTemplate.Instantiate(Transform.Parent).GetComponent<TouchControlManager>()?.StartTouchControlsEdit();
     }
 
     /// <summary>The section that holds a category's controls.</summary>
@@ -116,6 +116,7 @@ public sealed class GameSettingsUI : UIScreen
         }
 
         recoverySelectable = firstSetting;
+        ShowTouchControlsButton();
         Settings.Settings.settingUpdated += ApplyChanged;
         listening = true;
 
@@ -166,7 +167,15 @@ public sealed class GameSettingsUI : UIScreen
         {
             Log.Error($"Failed to apply {setting.GetType().FullName}: {e.Message}");
         }
+
+        if (setting is UseTouchControlsSetting && instance is { } screen && screen)
+        {
+            screen.ShowTouchControlsButton();
+        }
     }
+
+    // The layout editor is offered only where the controls are in use.
+    private void ShowTouchControlsButton() => touchControlsSpawnButton?.GameObject.SetActive(TouchControlManager.Available);
 
     private void StopListening()
     {
@@ -220,6 +229,7 @@ public sealed class GameSettingsUI : UIScreen
         screen.touchControlsSpawnButton = SmallButton(card.Transform, "Touch Controls Button", "SETTINGSSCREEN_ADJUSTTOUCHCONTROLS_BUTTON", screen.SpawnTouchControlsUI);
         screen.touchControlsSpawnButton.RectTransform.Place(new Vector2(0, 1), new Vector2(920 + SettingRow.TitleWidth, -120 - SectionHeight(2) - 10 - SectionHeight(3) - 10), new Vector2(SettingRow.ControlWidth, 72), new Vector2(0, 1));
         screen.touchControlsSpawnButton.GameObject.SetActive(false);
+        screen.touchControlsTemplate = TouchControlManager.Template;
 
         Label line = MenuLook.Text(card.Transform, "", MenuLook.SmallSize, MenuLook.AccentLight);
         line.GameObject.Name = NoticeObjectName;

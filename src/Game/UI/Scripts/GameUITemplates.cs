@@ -15,11 +15,7 @@ public static class GameUITemplates
 
     public static Template GameCanvas { get; } = new(GameCanvasName, BuildHud);
 
-    public static Template TouchControlCanvas { get; } = new(TouchControlCanvasName, root =>
-    {
-        RectTransform.Of(root);
-        root.AddComponent<UIMovement>();
-    });
+    public static Template TouchControlCanvas => TouchControlManager.Template;
 
     /// <summary>The pips' size and the gap between them, in reference canvas units.</summary>
     public static readonly Vector2 PipSize = new(64, 60);
