@@ -20,7 +20,12 @@ public sealed class TouchControlsTests
         return manager;
     }
 
-    private static Vector2 Centre(GameObject control) => RectTransform.Of(control).ScreenRect.Center;
+    // Where a finger lands on a control: the input reports touches with y up, the UI lays out with y down.
+    private static Vector2 Centre(GameObject control)
+    {
+        Vector2 c = RectTransform.Of(control).ScreenRect.Center;
+        return new Vector2(c.X, Input.ScreenHeight - c.Y);
+    }
 
     private static TouchControlControlsHolder ReadLayout() =>
         JsonSerializer.Deserialize<TouchControlControlsHolder>(File.ReadAllText(TouchControlManager.LayoutFilePath), new JsonSerializerOptions { IncludeFields = true })!;

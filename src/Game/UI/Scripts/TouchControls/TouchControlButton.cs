@@ -1,3 +1,4 @@
+using System.Numerics;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
 
@@ -53,7 +54,7 @@ public sealed class TouchControlButton : Component
         for (int i = 0; i < touches.Count; i++)
         {
             Touch t = touches[i];
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled || !rect.ContainsScreenPoint(t.Position))
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled || !rect.ContainsScreenPoint(UiPoint(t.Position)))
             {
                 continue;
             }
@@ -107,6 +108,9 @@ public sealed class TouchControlButton : Component
             TouchAxes.Clear(this, axisId);
         }
     }
+
+    /// <summary>A touch's position (y up, as the input reports it) as the UI's screen point (y down).</summary>
+    internal static Vector2 UiPoint(Vector2 touch) => new(touch.X, Input.ScreenHeight - touch.Y);
 
     private static bool IsHeld(IReadOnlyList<Touch> touches, int finger)
     {

@@ -22,7 +22,7 @@ public sealed class TouchJoystick : Component
         {
             foreach (Touch t in touches)
             {
-                if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && rect.ContainsScreenPoint(t.Position))
+                if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && rect.ContainsScreenPoint(TouchControlButton.UiPoint(t.Position)))
                 {
                     fingerId = t.FingerId;
                     break;
@@ -44,7 +44,7 @@ public sealed class TouchJoystick : Component
             }
         }
 
-        if (finger is not { } f || !rect.ScreenToLocal(f.Position, out Vector2 local))
+        if (finger is not { } f || !rect.ScreenToLocal(TouchControlButton.UiPoint(f.Position), out Vector2 local))
         {
             Let();
             return;
