@@ -3,13 +3,14 @@ using RaviRov.Places;
 using Settings;
 using Softpaw.Engine;
 using Softpaw.Engine.Storage;
+using Softpaw.Game.Services;
 using Softpaw.Game.Scenes;
 
 namespace Softpaw.Game;
 
 /// <summary>
 /// Wires the game into a runtime: registers its scenes and the start-up steps that run once the
-/// first scene has loaded (settings, language, the void height's hook on room loads).
+/// first scene has loaded (settings, language, the games-service sign-in, the void height's hook on room loads).
 /// </summary>
 public static class GameStartup
 {
@@ -65,6 +66,9 @@ public static class GameStartup
     {
         Step("settings", GameSettings.Startup);
         Step("language", LanguagePreferences.LoadLanguagePreference);
+
+        // After the settings, which allow the sign-in and name the cloud folder.
+        Step("games-service sign-in", GPGSManager.Startup);
         Step("void height", RoomVoid.Initialize);
     }
 

@@ -19,7 +19,7 @@ public sealed class GameSettingsTests
         GameSettings.Startup();
 
         Assert.Equal(
-            "{\"version\":2,\"aspectRatio\":0,\"resolution\":0,\"fullscreenMode\":0,\"fullscreen\":false,\"volume\":100,\"musicVolume\":100,\"removeFlashes\":false,\"useMetaballs\":false,\"disablePostProcessing\":false,\"useTouchJoystick\":false,\"savedCreatorName\":\"\"}",
+            "{\"version\":2,\"aspectRatio\":0,\"resolution\":0,\"fullscreenMode\":0,\"fullscreen\":false,\"volume\":100,\"musicVolume\":100,\"removeFlashes\":false,\"useMetaballs\":false,\"disablePostProcessing\":false,\"useTouchJoystick\":false,\"gamesServiceSignIn\":false,\"gamesServiceCloudFolder\":\"\",\"savedCreatorName\":\"\"}",
             File.ReadAllText(PathIn(folders)));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.DoesNotContain(folders.LogLines.Lines, l => l.Level != LogLevel.Info);

@@ -357,6 +357,16 @@ public static class GameSettings
         public bool useMetaballs;
         public bool disablePostProcessing;
         public bool useTouchJoystick;
+
+        /// <summary>Whether the games service lets the player sign in (the local service refuses while this is false).</summary>
+        public bool gamesServiceSignIn;
+
+        /// <summary>
+        /// The folder that holds the cloud copy of the player database; empty for "games-service/cloud"
+        /// in the data folder. A relative path is taken from the data folder. Two machines that
+        /// point it at one synced folder share their progress.
+        /// </summary>
+        public string gamesServiceCloudFolder = "";
         public string savedCreatorName = "";
 
         /// <summary>The record a first start writes.</summary>
