@@ -24,6 +24,7 @@ public static class GameStartup
         // Before the first scene: the player database's schema (and the recovery of a broken
         // file), then the one-time migration of the old progress file.
         Step("player database", () => ProgressStartup.RunLoadTimeSteps());
+        Step("presence", RichPresence.Initialize);
         Step("pack storage", PlaceRecovery.RunAtStart);
 
         // The first registered scene is where a launch begins: age gate and warning, the intro, the game.
@@ -69,6 +70,7 @@ public static class GameStartup
 
         // After the settings, which allow the sign-in and name the cloud folder.
         Step("games-service sign-in", GPGSManager.Startup);
+        Step("presence status", RichPresenceUpdater.Initialize);
         Step("void height", RoomVoid.Initialize);
     }
 
