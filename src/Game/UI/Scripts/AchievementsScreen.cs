@@ -17,8 +17,10 @@ public sealed class AchievementsScreen : UIScreen
     public const string EmptyText = "No achievements yet.";
 
     private const float LineHeight = 52;
+    private const float ListHeight = 360;
 
     public UIMovement? uiMovement;
+    public ScrollRect? list;
     public RectTransform? listContent;
     public Button? closeButton;
 
@@ -81,6 +83,9 @@ public sealed class AchievementsScreen : UIScreen
         }
 
         listContent.SizeDelta = new Vector2(0, lines.Count * LineHeight);
+
+        // A bar for a list that fits shows nothing but a stray handle.
+        list?.VerticalScrollbar?.GameObject.SetActive(lines.Count * LineHeight > ListHeight);
         for (int i = 0; i < lines.Count; i++)
         {
             Label line = MenuLook.Text(listContent.Transform, lines[i], MenuLook.BodySize, MenuLook.Cream, TextAnchor.MiddleLeft);
@@ -108,7 +113,8 @@ public sealed class AchievementsScreen : UIScreen
 
         ScrollRect list = Ui.ScrollView(card.Transform, out RectTransform content);
         list.GameObject.Name = "Achievements List";
-        RectTransform.Of(list.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(780, 360));
+        RectTransform.Of(list.GameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(780, ListHeight));
+        screen.list = list;
         screen.listContent = content;
 
         Button close = MenuLook.Button(card.Transform, "Close Button", "", screen.Close, new Vector2(400, 80));
