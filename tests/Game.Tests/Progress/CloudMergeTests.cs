@@ -144,6 +144,23 @@ public sealed class CloudMergeTests : IDisposable
         Assert.Equal(File.ReadAllBytes(Local), File.ReadAllBytes(CloudCopy));
     }
 
+    [Fact]
+    public void Without_a_local_file_the_checked_cloud_copy_becomes_it_and_nothing_is_uploaded()
+    {
+        string cloud = Path.Combine(_folders.Root, "cloud.db");
+        Build(cloud, progress: [(A, 8)]);
+        byte[] copy = File.ReadAllBytes(cloud);
+        SeedCloud(copy);
+        File.Delete(Local);
+
+        GPGSManager.Startup();
+
+        Assert.Equal([(A.ToString(), 8L)], RawDb.ProgressRows(Local));
+        Assert.Equal(0, Uploads);
+        Assert.Equal(copy, File.ReadAllBytes(CloudCopy));
+        Assert.False(File.Exists(GPGSCloudSaves.TempFilePath));
+    }
+
     [Theory]
     [InlineData(SignInStatus.Canceled)]
     [InlineData(SignInStatus.InternalError)]
