@@ -3,13 +3,14 @@ using RaviRov.Places;
 using Settings;
 using Softpaw.Engine;
 using Softpaw.Engine.Storage;
+using Softpaw.Game.Services;
 using Softpaw.Game.Scenes;
 
 namespace Softpaw.Game;
 
 /// <summary>
 /// Wires the game into a runtime: registers its scenes and the start-up steps that run once the
-/// first scene has loaded (settings, language, the void height's hook on room loads).
+/// first scene has loaded (settings, language, the games-service sign-in, the void height's hook on room loads).
 /// </summary>
 public static class GameStartup
 {
@@ -23,6 +24,7 @@ public static class GameStartup
         // Before the first scene: the player database's schema (and the recovery of a broken
         // file), then the one-time migration of the old progress file.
         Step("player database", () => ProgressStartup.RunLoadTimeSteps());
+        Step("presence", RichPresence.Initialize);
         Step("pack storage", PlaceRecovery.RunAtStart);
 
         // The first registered scene is where a launch begins: age gate and warning, the intro, the game.
@@ -65,6 +67,10 @@ public static class GameStartup
     {
         Step("settings", GameSettings.Startup);
         Step("language", LanguagePreferences.LoadLanguagePreference);
+
+        // After the settings, which allow the sign-in and name the cloud folder.
+        Step("games-service sign-in", GPGSManager.Startup);
+        Step("presence status", RichPresenceUpdater.Initialize);
         Step("void height", RoomVoid.Initialize);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Settings;
 using Softpaw.Engine;
 using Softpaw.Engine.Serialization;
 using Softpaw.Engine.Storage;
@@ -6,36 +7,60 @@ using Softpaw.Engine.Storage;
 namespace Softpaw.Game.Services;
 
 /// <summary>
-/// The desktop's games service, kept in the data folder: achievements in
-/// "games-service/achievements.json", each saved game as a file under "games-service/saved-games".
-/// The player is not signed in until <see cref="Authenticate"/> succeeds, which it does only when
-/// the service was made with sign-in allowed; while signed out every report and request is refused
-/// as the real service would refuse it. Callbacks run at once, on the caller's thread.
+/// The desktop's games service, kept in files: achievements in "games-service/achievements.json"
+/// in the data folder, each saved game as a file in the cloud folder ("games-service/cloud" in the
+/// data folder unless the settings name another, which two machines may share through any synced
+/// folder). The player is not signed in until <see cref="Authenticate"/> succeeds, which it does
+/// only while sign-in is allowed; while signed out every report and request is refused as the real
+/// service would refuse it. Callbacks run at once, on the caller's thread.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
     public const string FolderName = "games-service";
     public const string AchievementsFileName = "achievements.json";
-    public const string SavedGamesFolderName = "saved-games";
+    public const string CloudFolderName = "cloud";
 
-    private readonly bool signInAllowed;
+    private readonly bool? signInAllowed;
+    private readonly string? cloudFolder;
 
-    public LocalGamesService(bool signInAllowed = false)
+    static LocalGamesService() => StaticState.Register(() => ShowAchievementsAction = null);
+
+    /// <summary>
+    /// A service that follows the settings (<see cref="GameSettings.SettingsFile.gamesServiceSignIn"/>
+    /// and <see cref="GameSettings.SettingsFile.gamesServiceCloudFolder"/>), read at each sign-in and
+    /// request; the arguments, when given, stand in for them.
+    /// </summary>
+    public LocalGamesService(bool? signInAllowed = null, string? cloudFolder = null)
     {
         this.signInAllowed = signInAllowed;
+        this.cloudFolder = cloudFolder;
     }
+
+    /// <summary>What shows the achievement list; the title screen puts its list screen here.</summary>
+    public static Action? ShowAchievementsAction { get; set; }
 
     public bool IsSignedIn { get; private set; }
 
     public static string AchievementsPath => StoragePaths.InDataFolder(FolderName, AchievementsFileName);
 
-    public static string SavedGamesFolder => StoragePaths.InDataFolder(FolderName, SavedGamesFolderName);
+    /// <summary>The folder of the saved games: the one given, else the settings' folder, else "games-service/cloud".</summary>
+    public string SavedGamesFolder
+    {
+        get
+        {
+            string setting = cloudFolder ?? GameSettings.CurrentSettings.gamesServiceCloudFolder ?? "";
+            return string.IsNullOrWhiteSpace(setting)
+                ? StoragePaths.InDataFolder(FolderName, CloudFolderName)
+                : Path.GetFullPath(setting, StoragePaths.InDataFolder());
+        }
+    }
 
     public void Authenticate(Action<SignInStatus> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        IsSignedIn = signInAllowed;
-        callback(signInAllowed ? SignInStatus.Success : SignInStatus.Canceled);
+        bool allowed = signInAllowed ?? GameSettings.CurrentSettings.gamesServiceSignIn;
+        IsSignedIn = allowed;
+        callback(allowed ? SignInStatus.Success : SignInStatus.Canceled);
     }
 
     public void ReportProgress(string achievementId, double percent, Action<bool> callback)
@@ -52,8 +77,8 @@ public sealed class LocalGamesService : IGamesService
 
     public void ShowAchievements()
     {
-        // There is no overlay on the desktop; the file is where a player can look.
         Log.Info("[LocalGamesService] Achievements are kept in " + AchievementsPath);
+        ShowAchievementsAction?.Invoke();
     }
 
     /// <summary>The stored achievements (id to percent); empty when there is no readable file.</summary>

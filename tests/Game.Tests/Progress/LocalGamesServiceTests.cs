@@ -81,7 +81,7 @@ public sealed class LocalGamesServiceTests : IDisposable
 
         Assert.Equal(SavedGameRequestStatus.Success, committed);
         Assert.Equal([7, 8, 9], after!);
-        Assert.Equal([7, 8, 9], File.ReadAllBytes(Path.Combine(_folders.Data, "games-service", "saved-games", "progress.data")));
+        Assert.Equal([7, 8, 9], File.ReadAllBytes(Path.Combine(_folders.Data, "games-service", "cloud", "progress.data")));
 
         service.CommitSavedGame(game, [], (s, _) => committed = s);
         Assert.Equal(SavedGameRequestStatus.BadInputError, committed);

@@ -120,6 +120,8 @@ public sealed class ProgressionSystemTests : IDisposable
     public void Finished_rooms_only_raise_progress_and_upload_when_the_database_changed()
     {
         _service.IsSignedIn = true;
+        GPGSCloudSaves.LoadFromCloud();
+        _service.Commits.Clear();
 
         ProgressionSystem.ReportRoomDone(First, 5);
         Assert.Equal(5, SaveSystem.GetProgress(First));
@@ -144,6 +146,8 @@ public sealed class ProgressionSystemTests : IDisposable
     public void A_negative_room_changes_nothing()
     {
         _service.IsSignedIn = true;
+        GPGSCloudSaves.LoadFromCloud();
+        _service.Commits.Clear();
 
         ProgressionSystem.ReportRoomDone(First, -1);
 

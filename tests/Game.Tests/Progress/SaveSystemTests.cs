@@ -187,6 +187,8 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Empty(service.Commits);
 
         service.IsSignedIn = true;
+        GPGSCloudSaves.LoadFromCloud();
+        service.Commits.Clear();
         string other = Path.Combine(_folders.Root, "merge.db");
         SaveSystem.dbPath = SaveSystem.ConnectionString(other);
         SaveSystem.CreateSchema();
@@ -201,7 +203,7 @@ public sealed class SaveSystemTests : IDisposable
     public void The_local_games_service_keeps_the_cloud_copy_in_a_folder()
     {
         SaveSystem.SetProgress(World, 2);
-        string copy = Path.Combine(_folders.Data, "games-service", "saved-games", "progress.data");
+        string copy = Path.Combine(_folders.Data, "games-service", "cloud", "progress.data");
 
         GamesService.Current = new LocalGamesService();
         SaveSystem.SaveToCloud();
@@ -210,6 +212,7 @@ public sealed class SaveSystemTests : IDisposable
         var service = new LocalGamesService(signInAllowed: true);
         service.Authenticate(_ => { });
         GamesService.Current = service;
+        GPGSCloudSaves.LoadFromCloud();
         SaveSystem.SaveToCloud();
         Assert.Equal(File.ReadAllBytes(DbFile), File.ReadAllBytes(copy));
     }

@@ -19,6 +19,10 @@ public sealed class SpeedrunSaveSystemTests : IDisposable
     {
         SaveSystem.Run();
         GamesService.Current = _games;
+
+        // Uploads go to the saved game the sign-in's download opened.
+        GPGSCloudSaves.LoadFromCloud();
+        _games.Commits.Clear();
     }
 
     private string DbFile => Path.Combine(_folders.Data, "playerdata.db");

@@ -19,7 +19,7 @@ public sealed class GameSettingsTests
         GameSettings.Startup();
 
         Assert.Equal(
-            "{\"version\":2,\"aspectRatio\":0,\"resolution\":0,\"fullscreenMode\":0,\"fullscreen\":false,\"volume\":100,\"musicVolume\":100,\"removeFlashes\":false,\"useMetaballs\":false,\"disablePostProcessing\":false,\"useTouchJoystick\":false,\"savedCreatorName\":\"\",\"useTouchControls\":false}",
+            "{\"version\":2,\"aspectRatio\":0,\"resolution\":0,\"fullscreenMode\":0,\"fullscreen\":false,\"volume\":100,\"musicVolume\":100,\"removeFlashes\":false,\"useMetaballs\":false,\"disablePostProcessing\":false,\"useTouchJoystick\":false,\"savedCreatorName\":\"\",\"useTouchControls\":false,\"gamesServiceSignIn\":false,\"gamesServiceCloudFolder\":\"\"}",
             File.ReadAllText(PathIn(folders)));
         Assert.Equal(1f, AudioListener.Volume);
         Assert.DoesNotContain(folders.LogLines.Lines, l => l.Level != LogLevel.Info);
@@ -145,7 +145,7 @@ public sealed class GameSettingsForeignFileTests
         Assert.Equal((5, 30, true, "Tova"), (s.version, s.volume, s.useMetaballs, s.savedCreatorName));
         string written = File.ReadAllText(PathIn(folders));
         Assert.StartsWith("{\"version\":5,", written, StringComparison.Ordinal);
-        Assert.EndsWith(",\"savedCreatorName\":\"Tova\",\"useTouchControls\":false,\"hapticStrength\":0.75,\"controllerLayout\":{\"jump\":\"A\",\"float\":[\"B\",\"RT\"]}}", written, StringComparison.Ordinal);
+        Assert.EndsWith(",\"savedCreatorName\":\"Tova\",\"useTouchControls\":false,\"gamesServiceSignIn\":false,\"gamesServiceCloudFolder\":\"\",\"hapticStrength\":0.75,\"controllerLayout\":{\"jump\":\"A\",\"float\":[\"B\",\"RT\"]}}", written, StringComparison.Ordinal);
         string warning = Assert.Single(folders.LogLines.Lines, l => l.Level == LogLevel.Warning).Message;
         Assert.Contains("newer version", warning, StringComparison.Ordinal);
         Assert.Contains("its 2 other settings", warning, StringComparison.Ordinal);

@@ -100,7 +100,16 @@ public static class SaveSystem
         CreateSchema();
     }
 
-    /// <summary>Creates the tables that are missing; existing tables and rows are left alone.</summary>
+    /// <summary>
+    /// The database format this game writes, kept in the file's user_version. A copy of a higher
+    /// format comes from a newer game, whose rows this one cannot be sure to read or write right.
+    /// </summary>
+    public const long CurrentDatabaseFormat = 1;
+
+    /// <summary>
+    /// Creates the tables that are missing; existing tables and rows are left alone. A file without
+    /// a format is marked with <see cref="CurrentDatabaseFormat"/>; a newer file keeps its own.
+    /// </summary>
     public static void CreateSchema()
     {
         using SqliteConnection connection = Open();
@@ -110,6 +119,21 @@ public static class SaveSystem
             command.CommandText = statement;
             command.ExecuteNonQuery();
         }
+
+        if (DatabaseFormat(connection) == 0)
+        {
+            using SqliteCommand mark = connection.CreateCommand();
+            mark.CommandText = "PRAGMA user_version = " + CurrentDatabaseFormat.ToString(CultureInfo.InvariantCulture) + ";";
+            mark.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>The database format of an open database (0 for a file no game marked).</summary>
+    internal static long DatabaseFormat(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version;";
+        return Convert.ToInt64(command.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
     }
 
     /// <summary>The stored value of the world, or -1 when it has no row.</summary>
@@ -204,14 +228,15 @@ public static class SaveSystem
     }
 
     /// <summary>
-    /// Uploads the whole player database to the cloud saved game when a player is signed in;
-    /// otherwise does nothing. Always the player's own file, whatever <see cref="dbPath"/> points
-    /// at. An upload that fails is logged and dropped: the next change uploads the file again.
+    /// Uploads the whole player database to the cloud saved game (<see cref="GPGSCloudSaves.SaveToCloud"/>)
+    /// when a player is signed in; otherwise does nothing. Always the player's own file, whatever
+    /// <see cref="dbPath"/> points at. During a cloud merge the upload waits for the merge's end,
+    /// which uploads once. An upload that fails is logged and dropped: the next change uploads the
+    /// file again.
     /// </summary>
     public static void SaveToCloud()
     {
-        IGamesService service = GamesService.Current;
-        if (!service.IsSignedIn)
+        if (!GamesService.Current.IsSignedIn || GPGSCloudSaves.DeferUpload())
         {
             return;
         }
@@ -227,33 +252,7 @@ public static class SaveSystem
             return;
         }
 
-        if (data.Length == 0)
-        {
-            Log.Warning("[SaveSystem] Cannot save data to cloud: data is empty.");
-            return;
-        }
-
-        service.OpenSavedGame(CloudSaveName, (openStatus, game) =>
-        {
-            if (openStatus != SavedGameRequestStatus.Success || game is null)
-            {
-                Log.Warning("[SaveSystem] Could not open cloud save file for saving. Status: " + openStatus);
-                return;
-            }
-
-            Log.Info("[SaveSystem] Saving to cloud...");
-            service.CommitSavedGame(game, data, (status, _) =>
-            {
-                if (status == SavedGameRequestStatus.Success)
-                {
-                    Log.Info("[SaveSystem] Game saved to cloud!");
-                }
-                else
-                {
-                    Log.Warning("[SaveSystem] Could not save cloud save file. Status: " + status);
-                }
-            });
-        });
+        GPGSCloudSaves.SaveToCloud(data);
     }
 
     /// <summary>The stored value, or -1 when there is no row or its value is no count (see <see cref="ReadProgress"/>).</summary>

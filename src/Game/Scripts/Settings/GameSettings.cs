@@ -358,10 +358,21 @@ public static class GameSettings
         public bool useMetaballs;
         public bool disablePostProcessing;
         public bool useTouchJoystick;
+
         public string savedCreatorName = "";
 
-        // Added after the first files were written: the key goes last, so older readers see their keys in their places.
+        // Keys added after the first files were written go last, so older readers see their keys in their places.
         public bool useTouchControls;
+
+        /// <summary>Whether the games service lets the player sign in (the local service refuses while this is false).</summary>
+        public bool gamesServiceSignIn;
+
+        /// <summary>
+        /// The folder that holds the cloud copy of the player database; empty for "games-service/cloud"
+        /// in the data folder. A relative path is taken from the data folder. Two machines that
+        /// point it at one synced folder share their progress.
+        /// </summary>
+        public string gamesServiceCloudFolder = "";
 
         /// <summary>The record a first start writes.</summary>
         public static SettingsFile NewFile() => new() { version = currentVersion };

@@ -6,13 +6,14 @@ using Softpaw.Engine;
 using Softpaw.Engine.Storage;
 using Softpaw.Engine.UI;
 using Softpaw.Game;
+using Softpaw.Game.Services;
 using UITransitions;
 
 /// <summary>
 /// The main menu, created by the main canvas each time "Game" loads and by every screen that
 /// returns to it. The cancel action never closes it. Play opens the level select; "Edit" and
-/// "Packs" open the lists of own and imported packs; the settings and language buttons open their
-/// screens over it.
+/// "Packs" open the lists of own and imported packs; the settings, language and achievements
+/// buttons open their screens over it.
 /// </summary>
 /// <remarks>
 /// On the desktop the set-up for touch play leaves the keyboard, mouse and gamepad working: a
@@ -78,8 +79,35 @@ public sealed partial class TitleScreen : UIScreen
         LanguageSelectorUI.OpenUnder(Transform.Parent);
     }
 
+    /// <summary>
+    /// Signed out: asks the games service to sign in (a sign-in that succeeds downloads the cloud
+    /// copy, as at start-up) and stops. Signed in: reports every progression achievement the
+    /// stored progress has earned, then shows the achievement list.
+    /// </summary>
     public void AchievementsButton()
     {
+        UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
+        IGamesService service = GamesService.Current;
+        if (!service.IsSignedIn)
+        {
+            service.Authenticate(GPGSManager.ProcessAuthentication);
+            return;
+        }
+
+        for (int world = 2; world <= ProgressionSystem.OfficialWorldCount; world++)
+        {
+            if (ProgressionSystem.CheckIfOfficialRoomLocked(world, 1))
+            {
+                ProgressionSystem.UnlockProgressionAchievement(world - 1);
+            }
+        }
+
+        if (ProgressionSystem.CheckIfOfficialRoomLocked(ProgressionSystem.OfficialWorldCount, ProgressionSystem.OfficialRoomCount))
+        {
+            ProgressionSystem.UnlockProgressionAchievement(ProgressionSystem.OfficialWorldCount);
+        }
+
+        service.ShowAchievements();
     }
 
     /// <summary>Plays the end credits, which come back to the title.</summary>
@@ -181,6 +209,7 @@ public sealed partial class TitleScreen : UIScreen
         }
 
         RichPresence.SetMenuState("main menu");
+        LocalGamesService.ShowAchievementsAction = ShowAchievementList;
         if (copyrightNotice is not null)
         {
             copyrightNotice.Text = NoticeText + " (" + GameVersion.Text + ")";
@@ -198,8 +227,16 @@ public sealed partial class TitleScreen : UIScreen
         EnsureFolder(WorldPacker.ImportFolderPath, null);
     }
 
+    /// <summary>The local games service's achievement list, over the title.</summary>
+    public void ShowAchievementList() => AchievementsScreen.OpenUnder(Transform.Parent);
+
     protected override void OnDestroy()
     {
+        if (LocalGamesService.ShowAchievementsAction == ShowAchievementList)
+        {
+            LocalGamesService.ShowAchievementsAction = null;
+        }
+
         if (listening)
         {
             WorldPacker.PackListUpdatedAction -= OnPackListUpdated;
@@ -302,8 +339,7 @@ public sealed partial class TitleScreen : UIScreen
         dot.RectTransform.Place(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(28, 28), new Vector2(0.5f, 0.5f));
         screen.newPackMarker = marker;
 
-        screen.achievementsButton = CornerButton(panel.Transform, "Achievements Button", "Achievements", new Vector2(1, 0), new Vector2(-40, 40), screen.AchievementsButton);
-        screen.achievementsButton.GameObject.SetActive(false);
+        screen.achievementsButton = CornerButton(panel.Transform, "Achievements Button", "Achievements", new Vector2(1, 0), new Vector2(-40, 130), screen.AchievementsButton);
         screen.creditsButton = CornerButton(panel.Transform, "Credits Button", "Credits", new Vector2(1, 0), new Vector2(-40, 40), screen.CreditsButton);
         MenuText.Localize(screen.creditsButton.GetComponentInChildren<Label>()!, "GENERIC_TITLE_CREDITS");
         screen.mobileAdOptionsButton = CornerButton(panel.Transform, "Ad Options Button", "Privacy", new Vector2(0, 0), new Vector2(40, 40), screen.MobileAdOptionsButton);
