@@ -11,8 +11,17 @@ public static class ProphetLook
     public static void BuildDialogueScript(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        root.Layer = PhysicsLayers.IgnoreRaycast;
         AddSprite(root, "Bubble", SpeechBubble.Value, Vector3.Zero, GlowOrder);
+
+        // The area the cat walks into to start the script: wide enough not to be jumped over.
+        BoxCollider2D trigger = root.AddComponent<BoxCollider2D>();
+        trigger.Size = new Vector2(TriggerSize, TriggerSize);
+        trigger.IsTrigger = true;
     }
+
+    /// <summary>The side of the square trigger area, in room units.</summary>
+    public const float TriggerSize = 4f;
 
     private static Sprite PaintSpeechBubble()
     {
