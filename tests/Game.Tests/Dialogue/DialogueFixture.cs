@@ -59,7 +59,7 @@ internal sealed class DialogueFixture : IDisposable
         throw new Xunit.Sdk.XunitException($"Not done within {maxSeconds} s.");
     }
 
-    /// <summary>A dialogue script item (template 41) in the room, its first frame run.</summary>
+    /// <summary>A dialogue script item (template 41) in the room, its first frame run: <paramref name="setUp"/> sets it up as read from a room, before its steps are built.</summary>
     public Prophet NewScript(Action<Prophet>? setUp = null)
     {
         Item item = ItemManager.CreateNewItem("", 41, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, null, false)!;
