@@ -200,6 +200,88 @@ public sealed class EffectProphecy : Prophecy
     [DataEditorToggle("EDITOR_DATAEDITOR_PROPHECYSYSTEM_PROPHECY_RUNPARALLEL_TOGGLE_LABEL")]
     public bool runParallel;
 
+    // The one effect shown, whichever step showed it.
+    private static GameObject? effect;
+
+    static EffectProphecy() => StaticState.Register(static () => effect = null);
+
+    private Transform? mainCamera;
+
+    /// <summary>The effect shown now; null when none is.</summary>
+    public static GameObject? Effect => effect is not null && effect ? effect : null;
+
+    /// <summary>Shows the step's effect under the main camera; the one shown before fades out.</summary>
+    public void SpawnEffect()
+    {
+        DespawnEffect(false);
+        if (ScreenEffectLook.For(effectType) is not { } template)
+        {
+            return;
+        }
+
+        mainCamera ??= Camera.Main?.Transform;
+        System.Numerics.Vector3 at = mainCamera?.Position ?? System.Numerics.Vector3.Zero;
+        effect = template.Instantiate(mainCamera, at, System.Numerics.Vector3.Zero);
+        effect.GetComponent<AudioSource>()?.Play();
+        switch (effectType)
+        {
+            case EffectType.Glitch when effect.GetComponent<ParticleSystem>() is { } slivers:
+                slivers.Play();
+                if (Settings.GameSettings.CurrentSettings.removeFlashes)
+                {
+                    slivers.Pause();
+                }
+
+                break;
+            case EffectType.Vignette:
+                effect.GetComponent<ScreenEffectFade>()?.FadeTo(new Color(0, 0, 0, 1));
+                break;
+            case EffectType.FadeToWhite:
+                effect.GetComponent<ScreenEffectFade>()?.FadeTo(new Color(1, 1, 1, 1));
+                break;
+        }
+    }
+
+    public void DespawnEffect() => DespawnEffect(true);
+
+    /// <summary>Takes the effect away: at once, or fading out (an effect without a fade goes at once).</summary>
+    public void DespawnEffect(bool instant)
+    {
+        if (Effect is not { } shown)
+        {
+            effect = null;
+            return;
+        }
+
+        effect = null;
+        if (!instant && shown.GetComponent<ScreenEffectFade>() is { } fade)
+        {
+            fade.FadeOutAndDestroy();
+        }
+        else
+        {
+            Destroy(shown);
+        }
+    }
+
+    protected override void Awake()
+    {
+        mainCamera = Camera.Main?.Transform;
+        RoomEditor.EditModeActivatedAction += DespawnEffect;
+        RoomEditor.PlayModeActivatedAction += DespawnEffect;
+        RoomInstantiator.RoomLoadedToGame += DespawnEffect;
+        RoomInstantiator.RoomLoadedToEditor += DespawnEffect;
+    }
+
+    protected override void OnDestroy()
+    {
+        DespawnEffect(true);
+        RoomEditor.EditModeActivatedAction -= DespawnEffect;
+        RoomEditor.PlayModeActivatedAction -= DespawnEffect;
+        RoomInstantiator.RoomLoadedToGame -= DespawnEffect;
+        RoomInstantiator.RoomLoadedToEditor -= DespawnEffect;
+    }
+
     protected override void CleanFields() => FloatUtil.ClampSpecial(ref duration, 0);
 }
 
