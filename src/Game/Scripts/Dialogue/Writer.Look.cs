@@ -14,7 +14,7 @@ public static class WriterLook
 {
     public static readonly Vector2 BoxSize = new(1500, 250);
     public static readonly Vector2 IconSize = new(128, 128);
-    public const float TextSize = 40;
+    public const float TextSize = 48;
 
     private static readonly Lazy<AudioClip> Blip = new(MakeBlip);
 
