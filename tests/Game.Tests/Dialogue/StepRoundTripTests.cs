@@ -89,6 +89,26 @@ public sealed class StepRoundTripTests
     }
 
     [Fact]
+    public void A_save_before_the_first_frame_keeps_the_steps_read()
+    {
+        using var room = new DialogueFixture();
+        Prophet script = room.NewScript();
+        ((WaitProphecy)script.AddAction(Prophet.ActionType.Wait)).duration = 15;
+        RoomEditor.RaiseAboutToSaveAction();
+        string text = ItemManager.GetStringFromAllItems();
+        ItemManager.RemoveItemsFromMap(room.Room);
+        room.Host.Step();
+
+        Item read = ItemManager.CreateItemsFromString(text, State.Editor, false).Single();
+        RoomEditor.RaiseAboutToSaveAction();
+        read.RaiseItemDataChangedAction();
+
+        Assert.Equal(text, ItemManager.GetStringFromAllItems());
+        room.Host.Step();
+        Assert.Equal(15f, Assert.IsType<WaitProphecy>(Assert.Single(read.GetComponent<Prophet>()!.prophecies)).duration);
+    }
+
+    [Fact]
     public void Steps_move_and_delete_within_the_list_and_not_past_its_ends()
     {
         using var room = new DialogueFixture();

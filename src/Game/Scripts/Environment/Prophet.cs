@@ -34,6 +34,9 @@ public sealed partial class Prophet : Component, ITriggerEnter2D, ITriggerExit2D
     public const string CompanionObjectName = "Companion";
     public const string PipeCatObjectName = "Pipe Cat Representation(Clone)";
 
+    /// <summary>Most steps one script builds from a room text; a room the game wrote never comes near it.</summary>
+    public const int MaxSteps = 1000;
+
     /// <summary>How long a hold skips a line or lets the script go on.</summary>
     public const float DefaultSkipHeldDownMax = 0.45f;
 
@@ -89,10 +92,10 @@ public sealed partial class Prophet : Component, ITriggerEnter2D, ITriggerExit2D
     public static float SkipHeldDownMax { get; private set; } = DefaultSkipHeldDownMax;
 
     /// <summary>A hold began while the present line could be skipped.</summary>
-    public static bool HasTouchStarted { get; set; }
+    public static bool HasTouchStarted { get; private set; }
 
     /// <summary>The line shown may be skipped by holding.</summary>
-    public static bool CanSkipCurrentTalkProphecy { get; set; }
+    public static bool CanSkipCurrentTalkProphecy { get; private set; }
 
     // ---- Saved fields (room text keys, in this order) ----------------------------------------
 #pragma warning disable SA1401, CA1051, IDE1006, SA1307 // saved fields are file keys
@@ -324,9 +327,14 @@ public sealed partial class Prophet : Component, ITriggerEnter2D, ITriggerExit2D
 
     // ---- Saving and building the steps -------------------------------------------------------
 
-    /// <summary>Writes the live steps into the two saved lists.</summary>
+    /// <summary>Writes the live steps into the two saved lists; before the steps are built the lists are still what was read, and stay.</summary>
     public void ConvertPropheciesToStringList()
     {
+        if (!propheciesAdded)
+        {
+            return;
+        }
+
         prophecyStrings.Clear();
         prophecyTypeStrings.Clear();
         foreach (Prophecy step in prophecies)
@@ -359,7 +367,12 @@ public sealed partial class Prophet : Component, ITriggerEnter2D, ITriggerExit2D
         }
 
         prophecies.Clear();
-        for (int i = 0; i < prophecyStrings.Count; i++)
+        if (prophecyStrings.Count > MaxSteps)
+        {
+            Log.Warning($"[ProphecySystem] The dialogue script holds {prophecyStrings.Count} steps; only the first {MaxSteps} are built.");
+        }
+
+        for (int i = 0; i < prophecyStrings.Count && i < MaxSteps; i++)
         {
             if (i >= prophecyTypeStrings.Count || prophecyTypeStrings[i] is not { } typeName || !StepTypesByName.TryGetValue(typeName, out Type? type))
             {
