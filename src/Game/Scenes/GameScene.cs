@@ -49,6 +49,8 @@ public static class GameScene
         // The main canvas: it builds the title screen when the scene starts.
         Canvas canvasManager = Ui.Canvas(LevelLoadManager.CanvasManagerObjectName);
         canvasManager.GameObject.AddComponent<CanvasManager>();
+        new GameObject(nameof(ProphecySystem.Configuration)).AddComponent<ProphecySystem.Configuration>();
+        ProphecySystem.WriterLook.Create(canvasManager.Transform);
         PauseScreenTemplate.Create(canvasManager.Transform);
         RectTransform.Of(CommunityPackImportFailedNotification.Template.Instantiate(canvasManager.Transform)).Stretch();
     }

@@ -8,6 +8,8 @@ namespace Softpaw.Game.Tests.Items;
 [Collection("Game state")]
 public sealed class DeviceLookTests
 {
+    private const int DialogueScriptId = 41;
+
     public static TheoryData<int> DeviceIds() => [29, 30, 31, 32, 33, 34, 35, 37, 39, 41, 42, 48, 50, 51, 55, 56];
 
     [Theory]
@@ -26,8 +28,12 @@ public sealed class DeviceLookTests
 
         // A look must not stop the cat or set off triggers before its behaviour exists; the
         // button's behaviour is built, and the cat presses it by standing on it, and the ability
-        // ring's, whose trigger the cat touches.
-        if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId)
+        // ring's, whose trigger the cat touches, and the dialogue script's, whose trigger starts it.
+        if (id == DialogueScriptId)
+        {
+            Assert.All(item.GetComponentsInChildren<Collider2D>(includeInactive: true), c => Assert.True(c.IsTrigger));
+        }
+        else if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId)
         {
             Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
         }

@@ -12,7 +12,11 @@ public static class CatControlsLink
     static CatControlsLink() => StaticState.Register(Reset);
 
     /// <summary>Non-zero while a dialogue script holds the player still.</summary>
-    public static int ActiveProphecyProhibitsControl;
+    public static int ActiveProphecyProhibitsControl
+    {
+        get => ProphecySystem.Prophet.ActiveProphecyProhibitsControl;
+        set => ProphecySystem.Prophet.ActiveProphecyProhibitsControl = value;
+    }
 
     /// <summary>The spawn point plays its spawn animation: the cat is held where it is.</summary>
     public static bool SpawnAnimationActive => Spawnpoint.SpawnAnimationActive;
@@ -22,7 +26,6 @@ public static class CatControlsLink
 
     private static void Reset()
     {
-        ActiveProphecyProhibitsControl = 0;
         PlayerBoilerCounter = 0;
     }
 }

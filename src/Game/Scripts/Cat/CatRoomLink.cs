@@ -7,8 +7,8 @@ namespace Cat;
 /// <summary>
 /// What the cat reads of its surroundings in one place: the room loader's build flag, the
 /// pause, the door's transition flag, the metaball setting, and the room reload of a death. The
-/// dialogue's flags and the settings screen's applied event are kept here under the names
-/// their owners will have, until those owners exist; then the members forward to them.
+/// dialogue's flags forward to the dialogue script; the settings screen's applied event is kept
+/// here under the name its owner will have, until that owner exists.
 /// </summary>
 public static class CatRoomLink
 {
@@ -18,10 +18,18 @@ public static class CatRoomLink
     public static bool AnyDoorLoading => Door.AnyDoorLoading;
 
     /// <summary>A dialogue script runs: the face follows its health only when asked to.</summary>
-    public static bool Prophecising;
+    public static bool Prophecising
+    {
+        get => ProphecySystem.Prophet.Prophecising;
+        set => ProphecySystem.Prophet.Prophecising = value;
+    }
 
     /// <summary>A dialogue script poses the face: a hit does not show the hurt face.</summary>
-    public static bool FaceProphecising;
+    public static bool FaceProphecising
+    {
+        get => ProphecySystem.Prophet.FaceProphecising;
+        set => ProphecySystem.Prophet.FaceProphecising = value;
+    }
 
     /// <summary>
     /// Replaces the room reload of a death (tests count reloads with it). The argument is true
@@ -65,8 +73,6 @@ public static class CatRoomLink
 
     private static void Reset()
     {
-        Prophecising = false;
-        FaceProphecising = false;
         ReloadRoom = null;
         settingsAppliedAction = null;
     }

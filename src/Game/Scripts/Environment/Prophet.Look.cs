@@ -7,12 +7,24 @@ public static class ProphetLook
 {
     private static readonly Lazy<Sprite> SpeechBubble = new(PaintSpeechBubble);
 
-    /// <summary>Id 41: the editor's speech bubble that marks where a dialogue script is.</summary>
+    /// <summary>Id 41: the editor's speech bubble that marks where a dialogue script is, and the trigger area that starts it.</summary>
     public static void BuildDialogueScript(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        AddSprite(root, "Bubble", SpeechBubble.Value, Vector3.Zero, GlowOrder);
+        root.Layer = PhysicsLayers.IgnoreRaycast;
+        GameObject marker = AddSprite(root, "Bubble", SpeechBubble.Value, Vector3.Zero, GlowOrder);
+
+        // The marker is for the editor only: in play the script is unseen until it speaks.
+        root.GetComponent<RaviRov.Item>()?.componentsToDisableInPlayMode.Add(marker.GetComponent<SpriteRenderer>()!);
+
+        // The area the cat walks into to start the script: wide enough not to be jumped over.
+        BoxCollider2D trigger = root.AddComponent<BoxCollider2D>();
+        trigger.Size = new Vector2(TriggerSize, TriggerSize);
+        trigger.IsTrigger = true;
     }
+
+    /// <summary>The side of the square trigger area, in room units.</summary>
+    public const float TriggerSize = 4f;
 
     private static Sprite PaintSpeechBubble()
     {
