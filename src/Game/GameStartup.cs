@@ -24,6 +24,7 @@ public static class GameStartup
         // file), then the one-time migration of the old progress file.
         Step("player database", () => ProgressStartup.RunLoadTimeSteps());
         Step("pack storage", PlaceRecovery.RunAtStart);
+        Step("challenges", () => ChallengeSystem.ChallengeManager.Initialize(RenderSystem.Of(runtime)));
 
         // The first registered scene is where a launch begins: age gate and warning, the intro, the game.
         SceneManager scenes = runtime.SceneManager;

@@ -50,6 +50,7 @@ public static class GameScene
         Canvas canvasManager = Ui.Canvas(LevelLoadManager.CanvasManagerObjectName);
         canvasManager.GameObject.AddComponent<CanvasManager>();
         PauseScreenTemplate.Create(canvasManager.Transform);
+        ChallengeLook.BuildToast(canvasManager.Transform);
         RectTransform.Of(CommunityPackImportFailedNotification.Template.Instantiate(canvasManager.Transform)).Stretch();
     }
 
