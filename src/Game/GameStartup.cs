@@ -26,6 +26,7 @@ public static class GameStartup
         Step("player database", () => ProgressStartup.RunLoadTimeSteps());
         Step("presence", RichPresence.Initialize);
         Step("pack storage", PlaceRecovery.RunAtStart);
+        Step("challenges", () => ChallengeSystem.ChallengeManager.Initialize(RenderSystem.Of(runtime)));
 
         // The first registered scene is where a launch begins: age gate and warning, the intro, the game.
         SceneManager scenes = runtime.SceneManager;

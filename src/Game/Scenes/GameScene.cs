@@ -52,6 +52,7 @@ public static class GameScene
         new GameObject(nameof(ProphecySystem.Configuration)).AddComponent<ProphecySystem.Configuration>();
         ProphecySystem.WriterLook.Create(canvasManager.Transform);
         PauseScreenTemplate.Create(canvasManager.Transform);
+        ChallengeLook.BuildToast(canvasManager.Transform);
         RectTransform.Of(CommunityPackImportFailedNotification.Template.Instantiate(canvasManager.Transform)).Stretch();
     }
 

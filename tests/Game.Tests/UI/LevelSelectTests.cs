@@ -129,14 +129,17 @@ public sealed class LevelSelectTests
 
         Assert.Same(Room(1, 6), Room(1, 1).FindSelectableOnDown());
         Assert.Same(Room(1, 2), Room(1, 1).FindSelectableOnRight());
-        Assert.Null(Room(1, 1).FindSelectableOnUp());
-        Assert.Null(Room(1, 1).FindSelectableOnLeft());
+        // Above a world's first room is the world's challenge, and from there on to the room.
+        Assert.Same(select.challengeButtons[0], Room(1, 1).FindSelectableOnUp());
+        Assert.Same(select.challengeButtons[0], Room(1, 1).FindSelectableOnLeft());
+        Assert.Same(Room(1, 1), select.challengeButtons[0].FindSelectableOnDown());
 
-        // From the end of world 1 on to world 2's first room, and back.
+        // From the end of world 1 on to world 2's first room; back through world 2's challenge.
         Assert.Same(Room(2, 1), Room(1, 10).FindSelectableOnDown());
         Assert.Same(Room(2, 1), Room(1, 10).FindSelectableOnRight());
-        Assert.Same(Room(1, 10), Room(2, 1).FindSelectableOnUp());
-        Assert.Same(Room(1, 10), Room(2, 1).FindSelectableOnLeft());
+        Assert.Same(select.challengeButtons[1], Room(2, 1).FindSelectableOnUp());
+        Assert.Same(select.challengeButtons[1], Room(2, 1).FindSelectableOnLeft());
+        Assert.Same(Room(1, 10), select.challengeButtons[1].FindSelectableOnUp());
 
         // Room 3 of world 2 is open, room 4 and those below are not: no move there.
         Assert.Same(Room(2, 3), Room(2, 2).FindSelectableOnRight());

@@ -18,8 +18,7 @@ using UITransitions;
 /// its room. It listens to room starts only while it exists: it adds its listener and removes it
 /// when it is destroyed, so other listeners of the room start keep theirs. The cloud data callback
 /// is one slot; the select takes it and gives it back when it goes.
-/// The speedrun rows, the run over all worlds and the challenge buttons are laid out here; they
-/// take no input until their screens exist.
+/// The speedrun rows, the run over all worlds and the world challenges' buttons are laid out here.
 /// </remarks>
 public sealed class LevelSelect : SelectScreen
 {
@@ -215,9 +214,7 @@ public sealed class LevelSelect : SelectScreen
             }
         }
 
-        // The challenge buttons are left out of the moves while they cannot be pressed: a move
-        // onto a button that takes no input would leave the keys stuck there.
-        SetButtonNavigation([.. roomButtonsByWorld.Select(r => (IReadOnlyList<Button>)[.. r.Select(b => b.GetComponent<Button>()!)])], speedrunButtons, allWorldsButton, [], null);
+        SetButtonNavigation([.. roomButtonsByWorld.Select(r => (IReadOnlyList<Button>)[.. r.Select(b => b.GetComponent<Button>()!)])], speedrunButtons, allWorldsButton, challengeButtons, null);
         WireSpeedrunExplanation(allWorldsButton);
 
         recoverySelectable = roomButtons.Count > 0 ? roomButtons[0].GetComponent<Button>() : null;

@@ -147,16 +147,15 @@ public static class LevelSelectTemplate
         name.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(330, 44), new Vector2(0.5f, 1));
         MenuText.Localize(name, "GENERIC_WORLD_" + world.ToString(CultureInfo.InvariantCulture));
 
-        // The world's challenge: its place on the header, taking no input until challenges exist.
+        // The world's challenge: lit once it is complete; pressed, it explains itself.
         GameObject challenge = Ui.Object("Challenge Button", header.Transform);
         RectTransform.Of(challenge).Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(96, 64), new Vector2(0.5f, 0));
-        Image challengeBg = LevelSelectLook.Tile(challenge.Transform, "Background", new Color(0, 0, 0, 0.22f));
+        Image challengeBg = LevelSelectLook.Tile(challenge.Transform, "Background", Color.White);
         challengeBg.RectTransform.Stretch();
         Button challengeButton = challenge.AddComponent<Button>();
         challengeButton.TargetGraphic = challengeBg;
-        challengeButton.Interactable = false;
         challengeButton.Colors = new ColorBlock { Normal = Color.White, Highlighted = Color.White, Pressed = Color.White, Selected = Color.White, Disabled = Color.White };
-        LevelSelectLook.Star(challenge.Transform, "Star", new Color(1, 1, 1, 0.45f)).RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        ChallengeLook.BuildButton(challenge, challengeButton, challengeBg, world);
         screen.challengeButtons.Add(challengeButton);
 
         // Child 1: the room buttons, five to a line.

@@ -107,6 +107,7 @@ public sealed partial class TitleScreen : UIScreen
             ProgressionSystem.UnlockProgressionAchievement(ProgressionSystem.OfficialWorldCount);
         }
 
+        ChallengeSystem.ChallengeManager.UnlockAllCompletedChallengeAchievements();
         service.ShowAchievements();
     }
 
