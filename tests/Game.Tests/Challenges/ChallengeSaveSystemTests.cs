@@ -17,6 +17,10 @@ public sealed class ChallengeSaveSystemTests : IDisposable
     {
         SaveSystem.Run();
         GamesService.Current = _games;
+
+        // Uploads go to the saved game the sign-in's download opened.
+        GPGSCloudSaves.LoadFromCloud();
+        _games.Commits.Clear();
         ChallengeManager.Initialize();
         ChallengeManager.challengeCompletedAction += _completed.Add;
     }
