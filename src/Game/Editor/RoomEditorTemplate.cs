@@ -81,6 +81,8 @@ public static class RoomEditorTemplate
         cost.indicatorSlider = gauge;
         cost.fillImage = gauge.FillRect?.GetComponent<Image>();
 
+        DataEditorTemplate.Build(ui.Transform);
+
         // The bottom bar: the chosen group, and the list of groups above it.
         Image bottom = Ui.Panel(ui.Transform, "Selector Bar", new Color(0.08f, 0.1f, 0.16f, 0.86f), rounded: false);
         bottom.RectTransform.AnchorMin = Vector2.Zero;
