@@ -88,9 +88,10 @@ public sealed partial class DataEditor
         for (int i = 0; i < n; i++)
         {
             Lay(rows[i], i, n);
-            Button button = rows[i].GetComponentInChildren<Button>()!;
+            rows[i].Name = methodNames[i];
+            Button button = rows[i].GetComponentInChildren<Button>(includeInactive: true)!;
             string icon = i < iconNames.Length ? iconNames[i] : "";
-            if (button.GetComponentInChildren<Label>() is { } glyph)
+            if (button.GetComponentInChildren<Label>(includeInactive: true) is { } glyph)
             {
                 DataEditorIcons.Dress(glyph, icon, rotate: true);
             }
@@ -111,8 +112,9 @@ public sealed partial class DataEditor
     {
         ArgumentNullException.ThrowIfNull(field);
         GameObject row = SpawnControl(DataEditorTemplate.Toggle, content, ref y);
-        Toggle toggle = row.GetComponentInChildren<Toggle>()!;
-        if (row.GetComponentInChildren<Label>() is { } label)
+        row.Name = field.Name;
+        Toggle toggle = row.GetComponentInChildren<Toggle>(includeInactive: true)!;
+        if (row.GetComponentInChildren<Label>(includeInactive: true) is { } label)
         {
             label.Text = UILanguage.GetString(nameTranslationString);
         }
@@ -138,8 +140,9 @@ public sealed partial class DataEditor
         for (int i = 0; i < n; i++)
         {
             Lay(rows[i], i, n);
-            Toggle toggle = rows[i].GetComponentInChildren<Toggle>()!;
-            foreach (Label glyph in rows[i].GetComponentsInChildren<Label>())
+            rows[i].Name = fieldNames[i];
+            Toggle toggle = rows[i].GetComponentInChildren<Toggle>(includeInactive: true)!;
+            foreach (Label glyph in rows[i].GetComponentsInChildren<Label>(includeInactive: true))
             {
                 DataEditorIcons.Dress(glyph, i < iconNames.Length ? iconNames[i] : "", rotate: false);
             }
@@ -173,8 +176,9 @@ public sealed partial class DataEditor
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(presets);
         GameObject row = SpawnControl(DataEditorTemplate.Slider, content, ref y);
-        Slider slider = row.GetComponentInChildren<Slider>()!;
-        foreach (Label text in row.GetComponentsInChildren<Label>())
+        row.Name = field.Name;
+        Slider slider = row.GetComponentInChildren<Slider>(includeInactive: true)!;
+        foreach (Label text in row.GetComponentsInChildren<Label>(includeInactive: true))
         {
             if (text.GameObject.Name.Contains("Label", StringComparison.Ordinal))
             {
@@ -186,7 +190,7 @@ public sealed partial class DataEditor
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.WholeNumbers = wholeNumbers || integer;
-        foreach (SliderDisplay display in row.GetComponentsInChildren<SliderDisplay>())
+        foreach (SliderDisplay display in row.GetComponentsInChildren<SliderDisplay>(includeInactive: true))
         {
             display.divider = divider;
             display.zeroIsInfinite = zeroIsInfinite;
@@ -194,7 +198,7 @@ public sealed partial class DataEditor
 
         if (!showNumbers)
         {
-            foreach (Label text in row.GetComponentsInChildren<Label>())
+            foreach (Label text in row.GetComponentsInChildren<Label>(includeInactive: true))
             {
                 if (!text.GameObject.Name.Contains("Label", StringComparison.Ordinal))
                 {
@@ -236,12 +240,13 @@ public sealed partial class DataEditor
             }
 
             GameObject slot = slots[i % PresetsPerRow];
+            slot.Name = field.Name + " Preset " + i.ToString(CultureInfo.InvariantCulture);
             (float x, float width) = PresetSlot(i, presets.Length);
             RectTransform rect = RectTransform.Of(slot);
             rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
             rect.SizeDelta = new Vector2(width, PresetHeight);
             float preset = presets[i];
-            if (slot.GetComponentInChildren<Label>() is { } label)
+            if (slot.GetComponentInChildren<Label>(includeInactive: true) is { } label)
             {
                 label.Text = preset.ToString(CultureInfo.InvariantCulture);
             }
@@ -249,7 +254,7 @@ public sealed partial class DataEditor
             SliderPresetButton setter = slot.AddComponent<SliderPresetButton>();
             setter.slider = slider;
             setter.preset = preset;
-            slot.GetComponentInChildren<Button>()!.OnClick.AddListener(() =>
+            slot.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(() =>
             {
                 // A different value is written (and announced) by the slider; the same value is announced here: once either way.
                 if (slider.Value == preset)
@@ -271,7 +276,8 @@ public sealed partial class DataEditor
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(itemTranslationStrings);
         GameObject row = SpawnControl(DataEditorTemplate.Dropdown, content, ref y);
-        Dropdown dropdown = row.GetComponentInChildren<Dropdown>()!;
+        row.Name = field.Name;
+        Dropdown dropdown = row.GetComponentInChildren<Dropdown>(includeInactive: true)!;
         SetLabel(row, nameTranslationString);
         Type type = field.FieldType;
         if (type.IsEnum)
@@ -313,7 +319,8 @@ public sealed partial class DataEditor
         ArgumentNullException.ThrowIfNull(component);
         ArgumentNullException.ThrowIfNull(field);
         GameObject row = SpawnControl(DataEditorTemplate.Dropdown, content, ref y);
-        Dropdown dropdown = row.GetComponentInChildren<Dropdown>()!;
+        row.Name = field.Name;
+        Dropdown dropdown = row.GetComponentInChildren<Dropdown>(includeInactive: true)!;
         SetLabel(row, nameTranslationString);
         if (Member(component, field.Name + "_Options") is not string[] options)
         {
@@ -323,7 +330,7 @@ public sealed partial class DataEditor
 
         string[] displays = Member(component, field.Name + "_DisplayValues") as string[] ?? [];
         var values = new List<string>(options);
-        var texts = options.Select((o, k) => UILanguage.GetString(k < displays.Length ? displays[k] : o)).ToList();
+        var texts = options.Select((o, k) => TextOrItself(k < displays.Length ? displays[k] : o)).ToList();
         string current = Read(component, field) as string ?? "";
         int shown = values.IndexOf(current);
         if (shown < 0 && values.Count > 0)
@@ -350,7 +357,8 @@ public sealed partial class DataEditor
     {
         ArgumentNullException.ThrowIfNull(field);
         GameObject row = SpawnControl(DataEditorTemplate.InputField, content, ref y);
-        InputField input = row.GetComponentInChildren<InputField>()!;
+        row.Name = field.Name;
+        InputField input = row.GetComponentInChildren<InputField>(includeInactive: true)!;
         if (input.Placeholder is Label hint)
         {
             hint.Text = UILanguage.GetString(nameTranslationString);
@@ -369,7 +377,8 @@ public sealed partial class DataEditor
     {
         ArgumentNullException.ThrowIfNull(field);
         GameObject row = SpawnControl(DataEditorTemplate.StringDisplay, content, ref y);
-        Label[] texts = row.GetComponentsInChildren<Label>();
+        row.Name = field.Name;
+        Label[] texts = row.GetComponentsInChildren<Label>(includeInactive: true);
         texts[0].Text = UILanguage.GetString(titleTranslationString);
         texts[^1].Text = Read(component, field) as string ?? "";
         return row;
@@ -379,8 +388,9 @@ public sealed partial class DataEditor
     {
         ArgumentNullException.ThrowIfNull(method);
         GameObject row = SpawnControl(DataEditorTemplate.Button, content, ref y);
-        Button button = row.GetComponentInChildren<Button>()!;
-        if (row.GetComponentInChildren<Label>() is { } label)
+        row.Name = method.Name;
+        Button button = row.GetComponentInChildren<Button>(includeInactive: true)!;
+        if (row.GetComponentInChildren<Label>(includeInactive: true) is { } label)
         {
             label.Text = UILanguage.GetString(nameTranslationString);
         }
@@ -458,6 +468,9 @@ public sealed partial class DataEditor
 
         return type.GetProperty(name, Any) is { } p && p.GetIndexParameters().Length == 0 ? p.GetValue(p.GetMethod!.IsStatic ? null : component) : null;
     }
+
+    // Display values are UI keys or plain names (a room's, say); a name shows as itself.
+    private static string TextOrItself(string text) => UILanguage.Keys.Contains(text) ? UILanguage.GetString(text) : text;
 
     private static void SetLabel(GameObject row, string key)
     {

@@ -364,7 +364,7 @@ public sealed partial class DataEditor : SceneSingleton<DataEditor>
         scrollbar?.SetActive(true);
         RectTransform panel = DataEditorTemplate.Panel(parent, UILanguage.GetString(titleKey), out RectTransform content);
         panel.GameObject.Name = type.Name + " Panel";
-        if (sectionTitle.Length > 0 && panel.GetComponentInChildren<Label>() is { } title)
+        if (sectionTitle.Length > 0 && panel.GetComponentInChildren<Label>(includeInactive: true) is { } title)
         {
             title.Text = "[" + sectionTitle + "]\n" + title.Text;
         }
