@@ -67,6 +67,9 @@ public sealed partial class DataEditor : SceneSingleton<DataEditor>
     /// <summary>The page arrows.</summary>
     public List<GameObject> adjustComponentIndexButtons = [];
 
+    /// <summary>The side panel, shown while an item is edited.</summary>
+    public GameObject? propertyPanel;
+
     /// <summary>The side panel's own open and close animation.</summary>
     public UIMovement? movement;
 
@@ -222,7 +225,7 @@ public sealed partial class DataEditor : SceneSingleton<DataEditor>
         open = true;
         if (instance is { } editor && editor)
         {
-            editor.GameObject.SetActive(true);
+            editor.propertyPanel?.SetActive(true);
             editor.movement?.Open(false, false);
         }
     }
@@ -242,7 +245,7 @@ public sealed partial class DataEditor : SceneSingleton<DataEditor>
 
         if (instant || editor.movement is null)
         {
-            editor.GameObject.SetActive(false);
+            editor.propertyPanel?.SetActive(false);
         }
         else
         {

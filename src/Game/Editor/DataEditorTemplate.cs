@@ -139,13 +139,17 @@ public static class DataEditorTemplate
     /// <summary>The side panel on the right of the editor's screen, below the top bar; hidden until an item is edited.</summary>
     public static DataEditor Build(Transform parent)
     {
-        Image side = Ui.Panel(parent, ObjectName, PanelColor, rounded: false);
+        // The editor itself stays awake to hear the open gesture; only its panel comes and goes.
+        GameObject holder = Ui.Object(ObjectName, parent);
+        RectTransform.Of(holder).Stretch();
+        DataEditor editor = holder.AddComponent<DataEditor>();
+        Image side = Ui.Panel(holder.Transform, "Property Panel", PanelColor, rounded: false);
         side.RectTransform.AnchorMin = new Vector2(1, 0);
         side.RectTransform.AnchorMax = new Vector2(1, 1);
         side.RectTransform.Pivot = new Vector2(1, 0.5f);
         side.RectTransform.SizeDelta = new Vector2(Width, -(84 + 84 + 16));
         side.RectTransform.AnchoredPosition = Vector2.Zero;
-        DataEditor editor = side.GameObject.AddComponent<DataEditor>();
+        editor.propertyPanel = side.GameObject;
         UIMovement movement = side.GameObject.AddComponent<UIMovement>();
         movement.openAnimation = UIMovement.AnimationTypes.ScaleUp;
         movement.closeAnimation = UIMovement.AnimationTypes.ScaleDown;
