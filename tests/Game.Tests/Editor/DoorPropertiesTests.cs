@@ -52,6 +52,17 @@ public sealed class DoorPropertiesTests
         Input.State.SetKey(Key.LeftControl, false);
         host.StepFrames(2);
         Assert.Equal(before, ItemManager.GetStringFromAllItems());
+
+        // A right click opens it too, and E over empty space closes it.
+        Input.State.SetMouseButton(MouseButton.Right, true);
+        host.Step();
+        Input.State.SetMouseButton(MouseButton.Right, false);
+        host.Step();
+        Assert.Same(ItemManager.GetItemWithGUID(door.data.guid), DataEditor.EditingItem);
+        PointAt(host, door.Transform.Position + new Vector3(0, 40, 0));
+        Tap(host, Key.E);
+        Assert.Null(DataEditor.EditingItem);
+        Assert.Equal(entries, UndoManager.instance.Actions.Count);
         Assert.Empty(folders.Errors);
     }
 

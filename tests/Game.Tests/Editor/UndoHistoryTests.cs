@@ -258,9 +258,14 @@ public sealed class UndoHistoryTests
         Assert.Equal(RoomEditor.EditorMode.Edit, RoomEditor.CurrentMode);
         Assert.Equal(kept, undo.Actions.Count);
 
+        // A shape edit begun in the room left must not be recorded in the next one.
+        Item ground = ItemManager.Items.First(i => i.data.id == 2);
+        ItemManager.RaiseShapeUpdateStartAction(ground, [.. ground.GetComponent<Shape>()!.pointData]);
         Room other = pack.Worlds[0].Rooms.Single(r => r.Guid != Active.room!.Guid);
         RoomEditor.Load(new Address(pack.Worlds[0].Guid, other.Guid));
         host.StepFrames(4);
+        Assert.Empty(undo.Actions);
+        ItemManager.RaiseShapeUpdateEndAction(ground, [new Point.StorableData(new Vector2(9, 9), false)]);
         Assert.Empty(undo.Actions);
     }
 
