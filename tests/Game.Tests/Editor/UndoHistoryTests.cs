@@ -249,7 +249,14 @@ public sealed class UndoHistoryTests
         int kept = undo.Actions.Count;
         Assert.True(kept > 0);
 
+        // A change still open in the panel when play starts is in the history.
+        Item door = Place(RoomTexts.DoorItem, 6, 5.5f);
+        kept = undo.Actions.Count;
+        DataEditor.EditItem(door);
+        door.GetComponent<Door>()!.endPack = !door.GetComponent<Door>()!.endPack;
         editor.ToggleEditingModeButton();
+        Assert.Equal(kept + 1, undo.Actions.Count);
+        kept++;
         host.StepSeconds(0.5);
         ItemManager.instance!.CreateNewItemButton(RoomTexts.PointItem);
         undo.UndoLastAction();
