@@ -258,6 +258,9 @@ public static class DataEditorMarkers
         _ => value.ToString() ?? "",
     };
 
+    /// <summary>The named public field's value as conditions compare it; null when the component has no such field.</summary>
+    public static string? FieldText(object component, string fieldName) => ConditionText(component, fieldName);
+
     private static string? ConditionText(object component, string fieldName)
     {
         FieldInfo? field = component.GetType().GetField(fieldName, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy);

@@ -19,6 +19,9 @@ public sealed partial class RoomEditor
 
     public Toggle? lockToGridToggle;
 
+    /// <summary>The undo history's button; Ctrl+Z clicks it.</summary>
+    public Button? undoButton;
+
     /// <summary>The active world's and room's names.</summary>
     public Label? combinedNameDisplay;
 
@@ -92,6 +95,11 @@ public sealed partial class RoomEditor
         if (modifier && Input.GetKeyDown(Key.S))
         {
             SaveRoomButton();
+        }
+
+        if (modifier && Input.GetKeyDown(Key.Z) && undoButton is { } undo && undo)
+        {
+            undo.OnClick.Invoke();
         }
 
         if (modifier && Input.GetKeyDown(Key.G) && lockToGridToggle is { } toggle)

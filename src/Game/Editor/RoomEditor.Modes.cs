@@ -139,8 +139,10 @@ public sealed partial class RoomEditor
         if (mode == EditorMode.Play)
         {
             RaisePrePlayModeActivatedAction();
-            currentMode = EditorMode.Play;
+
+            // Ended while still editing, so the undo history takes the panel's last change.
             DataEditor.StopEditingItem(DataEditor.EditorCloseMode.CloseInstantly);
+            currentMode = EditorMode.Play;
             SetCameras(editing: false);
             playtestStartAddress = Active.Address;
             roomEditorUI?.SetActive(false);

@@ -11,13 +11,17 @@ public static class RoomEditorTemplate
 {
     public const string CanvasName = "Room Editor Canvas";
 
-    private static readonly Vector2 BarButton = new(150, 60);
+    /// <summary>Ctrl+Z clicks the button of this name.</summary>
+    public const string UndoButtonName = "Undo Button";
+
+    private static readonly Vector2 BarButton = new(120, 60);
 
     public static Template Template { get; } = new(CanvasName, Build);
 
     private static void Build(GameObject root)
     {
         RoomEditor editor = root.AddComponent<RoomEditor>();
+        UndoSystem.UndoManager undo = root.AddComponent<UndoSystem.UndoManager>();
 
         GameObject ui = Ui.Object("Room Editor UI", root.Transform);
         RectTransform.Of(ui).Stretch();
@@ -31,7 +35,7 @@ public static class RoomEditorTemplate
         top.RectTransform.SizeDelta = new Vector2(0, 84);
         top.RectTransform.AnchoredPosition = Vector2.Zero;
         GameObject buttons = Ui.Object("Side Buttons", top.Transform);
-        RectTransform.Of(buttons).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(4 * (BarButton.X + 10), BarButton.Y), new Vector2(0, 0.5f));
+        RectTransform.Of(buttons).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(5 * (BarButton.X + 10), BarButton.Y), new Vector2(0, 0.5f));
         HorizontalLayoutGroup row = buttons.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 10;
         row.ChildForceExpandWidth = false;
@@ -39,6 +43,7 @@ public static class RoomEditorTemplate
         editor.toggleEditingButtonLabel = play.GetComponentInChildren<Label>();
         MenuLook.Button(buttons.Transform, "Save Button", "Save", editor.SaveRoomButton, BarButton);
         MenuLook.Button(buttons.Transform, "Exit Button", "Leave", editor.ExitEditor, BarButton);
+        editor.undoButton = MenuLook.Button(buttons.Transform, UndoButtonName, "Undo", undo.UndoLastAction, BarButton);
         Toggle grid = Ui.Toggle(buttons.Transform, "Grid", true);
         grid.GameObject.Name = "Lock-To-Grid Toggle";
         Ui.Prefer(grid.GameObject, BarButton);
@@ -47,12 +52,12 @@ public static class RoomEditorTemplate
 
         Label name = MenuLook.Text(top.Transform, "", MenuLook.BodySize, MenuLook.Cream);
         name.GameObject.Name = "Combined Name Display";
-        name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 0), new Vector2(620, 60));
+        name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(320, 60));
         editor.combinedNameDisplay = name;
 
         // The notice shares the name line's place.
         GameObject toastCanvas = Ui.Object("Toast Canvas", top.Transform);
-        RectTransform.Of(toastCanvas).Place(new Vector2(0.5f, 0.5f), new Vector2(120, 0), new Vector2(620, 60));
+        RectTransform.Of(toastCanvas).Place(new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(320, 60));
         Label toastText = MenuLook.Text(toastCanvas.Transform, "", MenuLook.BodySize, MenuLook.AccentLight);
         toastText.GameObject.Name = "Toast Text";
         toastText.RectTransform.Stretch();
@@ -75,6 +80,8 @@ public static class RoomEditorTemplate
         RoomEditorItemCostIndicator cost = gauge.GameObject.AddComponent<RoomEditorItemCostIndicator>();
         cost.indicatorSlider = gauge;
         cost.fillImage = gauge.FillRect?.GetComponent<Image>();
+
+        DataEditorTemplate.Build(ui.Transform);
 
         // The bottom bar: the chosen group, and the list of groups above it.
         Image bottom = Ui.Panel(ui.Transform, "Selector Bar", new Color(0.08f, 0.1f, 0.16f, 0.86f), rounded: false);

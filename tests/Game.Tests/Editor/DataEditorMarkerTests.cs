@@ -138,6 +138,7 @@ public sealed class EditorStubTests
         Assert.Equal(RoomEditor.EditorMode.Edit, RoomEditor.CurrentMode);
 
         var item = new GameObject("item").AddComponent<Item>();
+        ItemManager.Items.Add(item);
         var heard = new List<string>();
         ItemManager.StartItemEdit += _ => heard.Add("start");
         ItemManager.EndItemEdit += _ => heard.Add("end");

@@ -34,8 +34,8 @@ public sealed partial class Door : Component, ITriggerEnter2D
     /// The target: a room's or world's GUID text or <see cref="CreditsDestination.Target"/>; a room's
     /// name, or "!" and a world's name, is turned into the GUID text when the door is set up.
     /// </summary>
-    [DataEditorStringDropdown("EDITOR_DATAEDITOR_DOOR_DROPDOWN_CONNECTEDTO")]
     [DataEditorConditional(nameof(endPack), false)]
+    [DataEditorStringDropdown("EDITOR_DATAEDITOR_DOOR_DROPDOWN_CONNECTEDTO")]
     public string roomToLoad = string.Empty;
 
     /// <summary>GUID texts of the possible targets, for the editor's dropdown.</summary>

@@ -20,6 +20,7 @@ using State = RaviRov.State;
 /// shape, with its outline. The press movement and the timer run in the fixed step: the cat
 /// stands on the button while it moves.
 /// </remarks>
+[DataEditorComponent("EDITOR_DATAEDITOR_BUTTON_TITLE")]
 public sealed class InteractableButton : Component, ICollisionEnter2D
 {
     public const int TemplateId = 48;
@@ -61,18 +62,24 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
 
     // ---- Saved fields (room text keys, in this order) ----------------------------------------
 #pragma warning disable SA1401, CA1051, IDE1006, SA1307 // saved fields are file keys
+    [DataEditorDropdown("EDITOR_DATAEDITOR_BUTTON_MOVEDIRECTION_TITLE", ["GENERIC_DIRECTION_DOWN", "GENERIC_DIRECTION_UP", "GENERIC_DIRECTION_LEFT", "GENERIC_DIRECTION_RIGHT"])]
     public Direction buttonMoveDirection = Direction.Down;
 
     /// <summary>The cat presses the button; otherwise only a companion does.</summary>
+    [DataEditorToggle("EDITOR_DATAEDITOR_BUTTON_CATACTIVATED_TITLE")]
     public bool catActivated;
 
     /// <summary>The button springs back by itself after <see cref="timeUntilUnpress"/>.</summary>
+    [DataEditorToggle("EDITOR_DATAEDITOR_BUTTON_USETIMER_TITLE")]
     public bool hasTimer;
 
     /// <summary>Tenths of a second until the button springs back.</summary>
+    [DataEditorConditional(nameof(hasTimer), true)]
+    [DataEditorSlider("EDITOR_DATAEDITOR_BUTTON_TIMER_SLIDER_LABEL", 5, 100, true, 10, true, false)]
     public int timeUntilUnpress = 30;
 
     /// <summary>The live alternative, hidden while not in use; a reference, so never written.</summary>
+    [DataEditorItemReference]
     public Item? activeItem;
 
     /// <summary>The alternative's block of room text.</summary>
@@ -422,6 +429,8 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     /// nothing, the button itself, a pipe or junction, or an item another button controls is
     /// refused with a notice.
     /// </summary>
+    [DataEditorOnlyDirectAccess]
+    [DataEditorButton("GENERIC_EDITORACTION_CONNECTITEM")]
     public void ConnectToClickedItem()
     {
         StopAllRoutines();
@@ -429,6 +438,9 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     }
 
     /// <summary>Editor action: the button forgets its item and the alternative.</summary>
+    [DataEditorOnlyDirectAccess]
+    [DataEditorInverseConditional(nameof(connectedItemGUID), "")]
+    [DataEditorButton("GENERIC_EDITORACTION_DISCONNECTITEM")]
     public void DisconnectConnectedItem()
     {
         DestroyActiveItem();

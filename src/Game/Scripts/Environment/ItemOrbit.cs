@@ -13,6 +13,7 @@ using Softpaw.Engine;
 /// the physics, the same at every frame rate. The member lists (items, shapes, GUIDs, spoke lines)
 /// always hold one entry per member at the same index.
 /// </remarks>
+[DataEditorComponent("EDITOR_DATAEDITOR_ITEMORBIT_TITLE")]
 public sealed class ItemOrbit : Component
 {
     /// <summary>The template id of the orbit itself.</summary>
@@ -46,11 +47,14 @@ public sealed class ItemOrbit : Component
     public List<string> orbitingItemGUIDs = [];
 
     /// <summary>Members keep their own angle as they circle.</summary>
+    [DataEditorToggle("EDITOR_DATAEDITOR_ITEMORBIT_LOCKORBITINGITEMROTATION_TOGGLE_LABEL")]
     public bool lockOrbitingItemRotation = true;
 
     /// <summary>Turning speed, signed; the members turn by 1.5 degrees a second per unit.</summary>
+    [DataEditorSlider("GENERIC_UILABEL_SPEED", -100, 100, true, 1, true, false)]
     public float speed = 40f;
 
+    [DataEditorToggle("GENERIC_UILABEL_SILENT")]
     public bool silent;
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307
 

@@ -17,6 +17,7 @@ using State = RaviRov.State;
 /// A leg whose length is zero is passed at once, but a whole pass of such legs waits for the next
 /// step, so a line whose points all coincide never spins in place.
 /// </remarks>
+[DataEditorComponent("EDITOR_DATAEDITOR_MOVINGLINE_TITLE")]
 public sealed class MovingItemLine : Component
 {
     public const int TemplateId = 25;
@@ -52,19 +53,26 @@ public sealed class MovingItemLine : Component
     public string moveableItemGUID = "";
 
     /// <summary>Units a second.</summary>
+    [DataEditorSlider("GENERIC_UILABEL_SPEED", 1, 20, true, 1, true, false)]
     public float movementSpeed = 5.5f;
 
+    [DataEditorToggle("GENERIC_UILABEL_TURBO")]
     public bool turbo;
 
     /// <summary>Stop at the last point (then <see cref="pingPong"/> does not matter).</summary>
+    [DataEditorToggle("EDITOR_DATAEDITOR_MOVINGLINE_STOPATEND_TOGGLE_LABEL")]
     public bool stopAtEnd;
 
     /// <summary>Run back along the line instead of jumping back to its start.</summary>
+    [DataEditorConditional(nameof(stopAtEnd), false)]
+    [DataEditorToggle("EDITOR_DATAEDITOR_MOVINGLINE_PINGPONG_TOGGLE_LABEL")]
     public bool pingPong = true;
 
     /// <summary>Wait until the player touches the carried item.</summary>
+    [DataEditorToggle("EDITOR_DATAEDITOR_MOVINGLINE_STARTONPLAYERCOLLISION_TOGGLE_LABEL")]
     public bool startOnPlayerCollision;
 
+    [DataEditorToggle("GENERIC_UILABEL_SILENT")]
     public bool silent;
 
     /// <summary>Held by a freeze area: the item keeps its place and its progress along the leg.</summary>
@@ -351,6 +359,8 @@ public sealed class MovingItemLine : Component
     }
 
     /// <summary>Editor action: the line lets go of its item, which stays where it is.</summary>
+    [DataEditorInverseConditional(nameof(moveableItemGUID), "")]
+    [DataEditorButton("GENERIC_EDITORACTION_DISCONNECTITEM")]
     public void DisconnectItem()
     {
         if (currentMoveableItem is { } carried && carried && carried.GetComponent<ItemOrbit>() is { } orbit)
@@ -364,6 +374,7 @@ public sealed class MovingItemLine : Component
     }
 
     /// <summary>Editor action: the line runs the other way.</summary>
+    [DataEditorButton("EDITOR_DATAEDITOR_MOVINGLINE_INVERTLINE_BUTTON_LABEL")]
     public void InvertLine() => shape?.InvertPoints();
 
     /// <summary>An item dropped on the line replaces (and deletes) the one it carried.</summary>

@@ -18,9 +18,11 @@ public sealed class WaterShape : Component
     [DataEditorToggle("EDITOR_DATAEDITOR_WATERSHAPE_MOVEICE_TOGGLE_LABEL")]
     public bool moveIce;
 
+    [DataEditorConditional(nameof(moveIce), true)]
     [DataEditorSlider("EDITOR_DATAEDITOR_WATERSHAPE_MOVEDIRECTION_SLIDER_LABEL", 0, 360, true, 1, true, false, [0, 90, 180, 270])]
     public float moveDirection;
 
+    [DataEditorConditional(nameof(moveIce), true)]
     [DataEditorSlider("GENERIC_UILABEL_SPEED", 1, 20, true, 1, true, false)]
     public float moveSpeed;
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
 
@@ -49,6 +50,12 @@ public static class SettingControls
         Label title = MenuLook.Text(s.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
         title.GameObject.Name = "Title";
         MenuText.Localize(title, key);
+
+        // The step, right of the track, drawn by the same number widget the room editor's sliders use.
+        Label number = MenuLook.Text(s.Transform, "", MenuLook.SmallSize, MenuLook.Cream, TextAnchor.MiddleLeft);
+        number.GameObject.Name = "Value";
+        number.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(16, 0), new Vector2(64, 48), new Vector2(0, 0.5f));
+        number.GameObject.AddComponent<SliderDisplay>().Bind(s);
         s.OnValueChanged.AddListener(v => changed((int)v * 10));
         return s;
     }
