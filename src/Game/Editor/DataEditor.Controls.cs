@@ -271,6 +271,14 @@ public sealed partial class DataEditor
         return slider;
     }
 
+    /// <summary>
+    /// Whether a dropdown item is a UI text key (capitals, digits and underscores) rather than a
+    /// name shown as it stands in every language, such as a music track's title.
+    /// </summary>
+    public static bool IsTextKey(string item) => item.Length > 0 && item.All(static c => c is (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_');
+
+    private static string ItemText(string item) => IsTextKey(item) ? UILanguage.GetString(item) : item;
+
     public static Dropdown AddDropdown(RectTransform content, Component component, FieldInfo field, string nameTranslationString, string[] itemTranslationStrings, ref float y)
     {
         ArgumentNullException.ThrowIfNull(field);
@@ -283,7 +291,7 @@ public sealed partial class DataEditor
         if (type.IsEnum)
         {
             object[] values = EnumValuesAscending(type);
-            dropdown.AddOptions(values.Select((v, k) => k < itemTranslationStrings.Length ? UILanguage.GetString(itemTranslationStrings[k]) : v.ToString() ?? ""));
+            dropdown.AddOptions(values.Select((v, k) => k < itemTranslationStrings.Length ? ItemText(itemTranslationStrings[k]) : v.ToString() ?? ""));
             int shown = Array.IndexOf(values, Read(component, field));
             dropdown.SetValueWithoutNotify(Math.Max(0, shown));
             dropdown.RefreshShownValue();
@@ -297,7 +305,7 @@ public sealed partial class DataEditor
         }
         else if (type == typeof(int))
         {
-            dropdown.AddOptions(itemTranslationStrings.Select(UILanguage.GetString));
+            dropdown.AddOptions(itemTranslationStrings.Select(ItemText));
             dropdown.SetValueWithoutNotify(Read(component, field) is int i ? i : 0);
             dropdown.RefreshShownValue();
             dropdown.OnValueChanged.AddListener(k => WriteBack(component, field, k));

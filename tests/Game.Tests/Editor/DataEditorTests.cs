@@ -294,7 +294,7 @@ public sealed class LevelObjectMarkerTests
                 {
                     DataEditorToggle t => [t.nameTranslationString],
                     DataEditorSlider s => [s.nameTranslationString],
-                    DataEditorDropdown d => [d.nameTranslationString, .. d.itemTranslationStrings],
+                    DataEditorDropdown d => [d.nameTranslationString, .. d.itemTranslationStrings.Where(DataEditor.IsTextKey)],
                     DataEditorStringDropdown d => [d.nameTranslationString],
                     DataEditorInputField f => [f.nameTranslationString],
                     DataEditorButton b => [b.nameTranslationString],
