@@ -192,7 +192,8 @@ public sealed class PickupItemCarry : Component
 
     protected override void LateUpdate()
     {
-        if (CarryingItem is null && glowCooldown <= 0)
+        // Only a cat that can pick things up shows what it would pick up.
+        if (CarryingItem is null && glowCooldown <= 0 && controls is { CurrentAbility: CatControls.Ability.PickUp })
         {
             GetClosestItem()?.Glow();
         }
