@@ -84,7 +84,7 @@ public sealed class CatLight : Component
         SetRadius(r);
     }
 
-    /// <summary>The flash: every crate within the radius whose line from the light crosses at most itself breaks.</summary>
+    /// <summary>The flash: every crate within the radius whose line from the light crosses nothing solid but itself breaks.</summary>
     public void Release()
     {
         if (released)
@@ -105,8 +105,7 @@ public sealed class CatLight : Component
                 continue;
             }
 
-            Physics2D.LinecastAll(at, hit.Collider.Transform.Position2D, ContactFilter2D.ForLayers(LOSLayers, useTriggers: true), sightHits);
-            if (sightHits.Count < 2 && cat is not null)
+            if (InSight(at, crate) && cat is not null)
             {
                 crate.RunDestroyBehavior(cat);
                 broken.Add(crate);
@@ -115,6 +114,22 @@ public sealed class CatLight : Component
 
         EventHelper.Invoke(ReleasedAction, (IReadOnlyList<LightCrate>)broken);
         Destroy(GameObject);
+    }
+
+    // The line to the crate crosses nothing of the sight layers but the crate itself, whether or
+    // not the crate is on those layers.
+    private bool InSight(Vector2 from, LightCrate crate)
+    {
+        Physics2D.LinecastAll(from, crate.Transform.Position2D, ContactFilter2D.ForLayers(LOSLayers, useTriggers: true), sightHits);
+        foreach (RaycastHit2D hit in sightHits)
+        {
+            if (hit.Collider is { } c && c.GetComponentInParent<LightCrate>() != crate)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void SetRadius(float r)
