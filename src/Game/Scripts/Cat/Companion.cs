@@ -133,7 +133,7 @@ public sealed class Companion : Component, ICollisionStay2D
     public void OnCollisionStay2D(Collision2D collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
-        Collider2D other = collision.OtherCollider;
+        Collider2D other = collision.Collider;
         if (other.GameObject.Name != SafeShape.CloneName || boxCollider2D is null)
         {
             return;

@@ -284,7 +284,7 @@ public sealed class ThrowableItem : Component, ICollisionEnter2D, ICollisionStay
     public void OnCollisionEnter2D(Collision2D collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
-        if (IsDeadly(collision.OtherCollider))
+        if (IsDeadly(collision.Collider))
         {
             Respawn();
         }
@@ -299,7 +299,7 @@ public sealed class ThrowableItem : Component, ICollisionEnter2D, ICollisionStay
     public void OnCollisionStay2D(Collision2D collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
-        if (IsDeadly(collision.OtherCollider))
+        if (IsDeadly(collision.Collider))
         {
             Respawn();
         }
