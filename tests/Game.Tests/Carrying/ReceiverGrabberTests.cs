@@ -108,6 +108,43 @@ public sealed class ReceiverGrabberTests
         Assert.True(Vector2.Distance(yarn.Transform.Position2D, grabber.Transform.Position2D) < 0.01f);
     }
 
+    [Fact]
+    public void The_cat_takes_the_item_back_from_the_grabber_and_keeps_it_for_the_steal_cooldown()
+    {
+        using var play = new AbilityPlay([RoomTexts.Item(YarnItem, 0.8f, 0.6f), Grabber(6f, 2f)]);
+        play.RoomAt(0).AbilityID = (int)CatControls.Ability.PickUp;
+        play.Enter(0, settle: 2.5f);
+        PickupItemCarry carry = play.Cat.GetComponent<PickupItemCarry>()!;
+        global::Grabber grabber = GameObject.FindObjectOfType<global::Grabber>()!;
+        ThrowableItem yarn = Yarn();
+        Assert.Same(yarn, grabber.collectedItem);
+
+        // The held item hangs at the grabber, within the cat's reach from below.
+        play.Hold(Key.D, true);
+        play.Host.StepSeconds(0.45);
+        play.Hold(Key.D, false);
+        for (int i = 0; i < 60 && carry.CarryingItem is null; i++)
+        {
+            play.Press(Key.E);
+        }
+
+        Assert.Same(yarn.GameObject, carry.CarryingItem);
+        play.Host.StepSeconds(1.5);
+        Assert.Same(yarn.GameObject, carry.CarryingItem);
+        Assert.True(grabber.onStealCooldown || grabber.grabbing);
+    }
+
+    [Fact]
+    public void A_received_throwable_that_holds_nothing_simply_vanishes()
+    {
+        using var play = new AbilityPlay([RoomTexts.Item(YarnItem, 8f, 0.6f), Receiver(12f, 1.5f)]);
+        play.Enter(0);
+        ThrowableItem yarn = Yarn();
+        Assert.True(yarn.receiving);
+        Assert.Null(yarn.createdItem);
+        Assert.Equal(Vector3.Zero, yarn.Transform.LocalScale);
+    }
+
 #pragma warning disable SA1401, SA1307, IDE1006 // Saved keys are the component's field names.
     private sealed class SavedThrowable
     {
