@@ -52,12 +52,15 @@ public sealed partial class CatControls
     /// <summary>The light is held out: the cat neither jumps, climbs nor turns liquid meanwhile.</summary>
     public bool catLightActive;
 
+    public Template catLightPrefab = CatLight.Prefab;
+
     /// <summary>The character this cat plays; the character switcher sets it.</summary>
     public Characters currentCharacter = Characters.Default;
 
     private readonly List<RaycastHit2D> dashCandidates = [];
     private readonly List<RaycastHit2D> dashSightHits = [];
     private CharacterSwitcher? characterSwitcher;
+    private PickupItemCarry? pickupItemCarry;
     private RoutineHandle dashRoutine;
     private List<Rigidbody2D>? dashBodies;
     private bool abilityListeners;
@@ -100,6 +103,9 @@ public sealed partial class CatControls
     public bool Dashing => dashBodies is not null;
 
     public CharacterSwitcher? Switcher => characterSwitcher ??= GetComponent<CharacterSwitcher>();
+
+    /// <summary>The carrying of the pick-up ability.</summary>
+    public PickupItemCarry? Carry => pickupItemCarry ??= GetComponent<PickupItemCarry>();
 
     /// <summary>Gives the cat another ability (ability rings do).</summary>
     public void SetAbility(Ability ability)
@@ -211,8 +217,33 @@ public sealed partial class CatControls
                 EventHelper.Invoke(UsedGenericCharacterSwitch);
                 break;
             case Ability.PickUp:
+                if (Carry is { } carry)
+                {
+                    if (carry.CarryingItem is not null)
+                    {
+                        carry.ThrowItem();
+                    }
+                    else
+                    {
+                        carry.PickupItem();
+                    }
+                }
+
+                break;
             case Ability.Companion:
+                if (companion is not null && companion)
+                {
+                    SwitchControlTarget(ControlTarget.Companion);
+                }
+                else
+                {
+                    SpawnCompanion();
+                }
+
+                break;
             case Ability.Light:
+                SpawnLight();
+                break;
             case Ability.Hookshot:
                 // Their objects answer here once they exist.
                 break;
@@ -328,6 +359,13 @@ public sealed partial class CatControls
         if (target == ControlTarget.Player)
         {
             FollowPlayer.followPlayerHead = true;
+            SetCompanionCamera(false);
+        }
+        else
+        {
+            LiquidUp();
+            FollowPlayer.followPlayerHead = false;
+            SetCompanionCamera(true);
         }
 
         currentControlTarget = target;
@@ -377,9 +415,7 @@ public sealed partial class CatControls
     }
 
     // Step 9 of the frame: the freeze-area indicator and the companion's return check.
-    private void AbilityFrameStep()
-    {
-    }
+    private void AbilityFrameStep() => CompanionReturnCheck();
 
     // Step 12 of the frame: the Red character's dash targets.
     private void AbilityLateFrameStep()
@@ -654,6 +690,7 @@ public sealed partial class CatControls
 
     private void OnPreDeath()
     {
+        DeactivateCompanion(true);
         RemoveFreezeArea();
         EndDash(arrived: false);
         ClearDashTarget();
@@ -712,23 +749,32 @@ public sealed partial class CatControls
 
     // ---- Hooks of the abilities that come with their own objects ------------------------------
 
-    // The companion's object goes without its return animation.
-    private void DestroyCompanionObject()
+    /// <summary>The light, held out at the centre; only standing on something.</summary>
+    private void SpawnLight()
     {
+        if (catLightActive || catPartManager.Parts.Count == 0)
+        {
+            return;
+        }
+
+        Vector2 centre = catPartManager.GetCatCenter2D();
+        if (!Physics2D.Raycast(centre, -Vector2.UnitY, ContactFilter2D.ForLayers(catCollision.bottomRaycastLayerMask), 1f))
+        {
+            return;
+        }
+
+        GameObject made = catLightPrefab.Instantiate(null, catPartManager.GetCatCenter(), Vector3.Zero);
+        if (made.GetComponent<CatLight>() is { } light)
+        {
+            light.player = Player;
+            light.catPartManager = catPartManager;
+        }
+
+        catLightActive = true;
     }
 
     private void UpdateGuideArrow()
     {
     }
 
-
-    private void MoveCompanion(float direction)
-    {
-        _ = direction;
-    }
-
-    private void MoveCompanionBack(Vector3 delta)
-    {
-        _ = delta;
-    }
 }

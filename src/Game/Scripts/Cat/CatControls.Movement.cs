@@ -330,9 +330,9 @@ public sealed partial class CatControls
                     body.Velocity = new Vector2(MovementSpeed * movementDirection * 0.2f, body.Velocity.Y);
                 }
             }
-        }
 
-        MoveCompanion(0);
+            MoveCompanion(0);
+        }
     }
 
     /// <summary>One jump, when the cat stands (or just stood) on ground in its ring.</summary>

@@ -250,13 +250,6 @@ public sealed partial class CatControls : Component
     }
 
 
-    /// <summary>Sends the companion back. There is none until the companion ability exists.</summary>
-    public void DeactivateCompanion(bool instant)
-    {
-        _ = instant;
-    }
-
-
     /// <summary>Stops the cat's sounds; the liquid loop only pauses, to go on where it was.</summary>
     public void SilenceAudioSources()
     {

@@ -82,6 +82,7 @@ public static class CatTemplates
         body.liquidFeaturesPrefab = LiquidFeatures;
         body.floatFeaturesPrefab = FloatFeatures;
         AddCharacters(root);
+        root.AddComponent<PickupItemCarry>();
 
         // Both liquid materials are one: the particles and the trail of the liquid look alike.
         Sprite part = CatRoomLink.useMetaballs ? CatArt.SoftPart : CatArt.SolidPart;

@@ -5,6 +5,8 @@ using static ItemParts;
 /// <summary>The drawn look of the grabber (template 34): its parts, named after what its behaviour moves, and their pictures, painted once per run.</summary>
 public static class GrabberLook
 {
+    public const string HandName = "Hand";
+
     private static readonly Lazy<Sprite> GrabberBody = new(PaintGrabberBody);
     private static readonly Lazy<Sprite> GrabberHand = new(PaintGrabberHand);
 
@@ -21,7 +23,13 @@ public static class GrabberLook
         line.EndColor = ItemPalette.DarkMetal;
         line.SortingOrder = BodyOrder;
         line.Enabled = false;
-        AddSprite(root, "Hand", GrabberHand.Value, Vector3.Zero, PartOrder);
+        GameObject hand = AddSprite(root, HandName, GrabberHand.Value, Vector3.Zero, PartOrder);
+        AudioSource audio = root.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        Grabber grabber = root.AddComponent<Grabber>();
+        grabber.hand = hand.Transform;
+        grabber.lineRenderer = line;
+        grabber.audioSource = audio;
     }
 
     private static Sprite PaintGrabberBody()

@@ -5,6 +5,9 @@ using static ItemParts;
 /// <summary>The drawn look of the receiver (template 33): its parts, named after what its behaviour moves, and their pictures, painted once per run.</summary>
 public static class ReceiverLook
 {
+    public const string InnerRingName = "Inner Ring";
+    public const string OuterRingName = "Outer Ring";
+
     private static readonly Lazy<Sprite> ReceiverBase = new(PaintReceiverBase);
     private static readonly Lazy<Sprite> ReceiverRing = new(PaintReceiverRing);
 
@@ -13,8 +16,11 @@ public static class ReceiverLook
     {
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Base", ReceiverBase.Value, Vector3.Zero, BodyOrder);
-        AddSprite(root, "Inner Ring", ReceiverRing.Value, Vector3.Zero, PartOrder).Transform.LocalScale = new Vector3(4f, 4f, 1f);
-        AddSprite(root, "Outer Ring", ReceiverRing.Value, Vector3.Zero, PartOrder).Transform.LocalScale = new Vector3(7.2f, 7.2f, 1f);
+        GameObject inner = AddSprite(root, InnerRingName, ReceiverRing.Value, Vector3.Zero, PartOrder);
+        inner.Transform.LocalScale = new Vector3(4f, 4f, 1f);
+        GameObject outer = AddSprite(root, OuterRingName, ReceiverRing.Value, Vector3.Zero, PartOrder);
+        outer.Transform.LocalScale = new Vector3(7.2f, 7.2f, 1f);
+        root.AddComponent<Receiver>().sprites = [inner.GetComponent<SpriteRenderer>()!, outer.GetComponent<SpriteRenderer>()!];
     }
 
     private static Sprite PaintReceiverBase()

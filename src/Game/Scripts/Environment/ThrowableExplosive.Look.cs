@@ -16,7 +16,9 @@ public static class ThrowableExplosiveLook
     {
         ArgumentNullException.ThrowIfNull(root);
         GameObject body = AddSprite(root, "Throwable Explosive Item", Bomb.Value, Vector3.Zero, PartOrder);
-        AddSprite(body, "Glow", BombGlow.Value, Vector3.Zero, BodyOrder, new Color(1f, 1f, 1f, 0f));
+        AddSprite(body, ThrowableItemLook.GlowName, BombGlow.Value, Vector3.Zero, BodyOrder, new Color(1f, 1f, 1f, 0f));
+        ThrowableItemLook.AddThrowableBody(body, 0.36f);
+        body.AddComponent<ThrowableExplosive>();
     }
 
     private static Sprite PaintBomb()

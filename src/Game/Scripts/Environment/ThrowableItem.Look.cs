@@ -5,6 +5,9 @@ using static ItemParts;
 /// <summary>The drawn look of the throwable ball of yarn (template 7): its parts, named after what its behaviour moves, and their pictures, painted once per run.</summary>
 public static class ThrowableItemLook
 {
+    /// <summary>The glow child of a throwable's body; the throwable finds it by this name.</summary>
+    public const string GlowName = "Glow";
+
     private static readonly Lazy<Sprite> YarnSprite = new(PaintYarn);
     private static readonly Lazy<Sprite> SoftGlowSprite = new(() => PaintGlow("Soft Glow", new Color(1f, 0.95f, 0.75f, 1f)));
 
@@ -15,8 +18,24 @@ public static class ThrowableItemLook
 
         // The body comes first: the carrying and the room's clip check look at the first child.
         GameObject body = AddSprite(root, "Throwable Item", YarnSprite.Value, Vector3.Zero, order: 5);
-        GameObject glow = AddSprite(body, "Glow", SoftGlowSprite.Value, Vector3.Zero, order: 4);
+        GameObject glow = AddSprite(body, GlowName, SoftGlowSprite.Value, Vector3.Zero, order: 4);
         glow.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 1f, 1f, 0f);
+        AddThrowableBody(body, 0.45f);
+    }
+
+    /// <summary>The moving body of a throwable: a ball of the given radius, tagged as something to pick up.</summary>
+    public static ThrowableItem AddThrowableBody(GameObject body, float radius)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Rigidbody2D rb = body.AddComponent<Rigidbody2D>();
+        rb.Mass = 1f;
+        rb.GravityScale = 4f;
+        rb.ContinuousCollision = true;
+        body.AddComponent<CircleCollider2D>().Radius = radius;
+        AudioSource audio = body.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        body.Tag = ThrowableItem.PickupTag;
+        return body.AddComponent<ThrowableItem>();
     }
 
     private static Sprite PaintYarn() => Paint("Yarn Ball", 80, 80, PixelsPerUnit, p =>

@@ -246,6 +246,7 @@ public sealed class GameUI : Component
             catControls.AbilityUpdatedAction += CheckIfShouldShowCompanionHealth;
         }
 
+        Companion.HealthUpdatedAction += UpdateCompanionHealth;
         RoomEditor.EditModeActivatedAction += OnMapLoad;
         RoomEditor.PlayModeActivatedAction += OnMapLoad;
         RoomEditor.PlayModeActivatedAction += HidePauseButton;
@@ -279,6 +280,7 @@ public sealed class GameUI : Component
             }
         }
 
+        Companion.HealthUpdatedAction -= UpdateCompanionHealth;
         RoomEditor.EditModeActivatedAction -= OnMapLoad;
         RoomEditor.PlayModeActivatedAction -= OnMapLoad;
         RoomEditor.PlayModeActivatedAction -= HidePauseButton;
