@@ -94,7 +94,7 @@ public sealed partial class CatControls
     public Characters CurrentCharacter => currentCharacter;
 
     /// <summary>Whether a hookshot is out; the cat does not turn liquid meanwhile.</summary>
-    public bool HookshotOut => false;
+    public bool HookshotOut => currentHookshot is { } hook && hook;
 
     /// <summary>Whether a dash is flying the cat right now.</summary>
     public bool Dashing => dashBodies is not null;
@@ -199,6 +199,9 @@ public sealed partial class CatControls
 
         switch (CurrentAbility)
         {
+            case Ability.Hookshot:
+                SpawnHookshot();
+                break;
             case Ability.Float:
                 if (currentState == State.Normal && floatFuel > floatFuelActivationLimit)
                 {
@@ -213,7 +216,6 @@ public sealed partial class CatControls
             case Ability.PickUp:
             case Ability.Companion:
             case Ability.Light:
-            case Ability.Hookshot:
                 // Their objects answer here once they exist.
                 break;
         }
@@ -496,8 +498,7 @@ public sealed partial class CatControls
         }
     }
 
-    // The hookshot comes with its own object; until then there is none to fly to.
-    private static Transform? HookshotEnd => null;
+    private Transform? HookshotEnd => currentHookshot is { } hook && hook ? hook.Transform : null;
 
     private void StartDash(Transform target, Vector2 normal, bool doNotAdjust)
     {
@@ -631,6 +632,9 @@ public sealed partial class CatControls
         }
 
         dashRoutine = default;
+
+        // A hook left holding after its dash would keep the cat from shooting or turning liquid again.
+        DestroyHookshot();
         float gravity = normalStateConfiguration.gravity;
         foreach (Rigidbody2D body in dashBodies)
         {
@@ -655,6 +659,7 @@ public sealed partial class CatControls
     private void OnPreDeath()
     {
         RemoveFreezeArea();
+        DestroyHookshot();
         EndDash(arrived: false);
         ClearDashTarget();
         RemoveDashCooldownDisplay();
