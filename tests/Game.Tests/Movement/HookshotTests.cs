@@ -13,6 +13,7 @@ public sealed class HookshotTests
 {
     private const int HookshotWallItem = 53;
     private const int SolidItem = 0;
+    private const int SpikeItem = 6;
 
     public static string Wall(Vector2 from, Vector2 to, float targetAt = 0.5f)
     {
@@ -56,6 +57,7 @@ public sealed class HookshotTests
         { "a map slope at 45 degrees", false },
         { "a map slope at 75 degrees", true },
         { "a hookshot wall at 45 degrees", true },
+        { "an upright wall of spikes", false },
     };
 
     [Theory]
@@ -67,6 +69,7 @@ public sealed class HookshotTests
             "an upright map wall" => Box(8f, 0f, 9f, 6f),
             "a map slope at 45 degrees" => Slope(7f, 13f, 6f),
             "a map slope at 75 degrees" => Slope(7f, 8.6f, 6f),
+            "an upright wall of spikes" => RoomTexts.Shape(SpikeItem, 0, 0, (8f, 0f), (8f, 6f), (9f, 6f), (9f, 0f)),
             _ => Wall(new Vector2(7f, 0f), new Vector2(13f, 6f), targetAt: 0.9f),
         };
         using AbilityPlay play = HookCat(item);
@@ -123,6 +126,29 @@ public sealed class HookshotTests
         Assert.InRange(play.Centre.X, x0 - 1f, x0 + 1f);
         play.Press(Key.E);
         Assert.True(play.Controls.HookshotOut);
+    }
+
+    [Fact]
+    public void A_flight_of_no_length_neither_hangs_while_paused_nor_stays_out_once_time_runs()
+    {
+        using AbilityPlay play = HookCat();
+        play.Controls.SpawnHookshot();
+        Hookshot hook = play.Controls.currentHookshot!;
+        hook.maxDistanceBeforeReturn = 0;
+        float scale = Time.TimeScale;
+        Time.TimeScale = 0;
+        try
+        {
+            play.Host.StepFrames(5);
+        }
+        finally
+        {
+            Time.TimeScale = scale;
+        }
+
+        play.Host.StepFrames(30);
+        Assert.False(hook, "the hook stayed out");
+        Assert.False(play.Controls.HookshotOut);
     }
 
 #pragma warning disable SA1401, SA1307, IDE1006 // Saved keys are the component's field names.

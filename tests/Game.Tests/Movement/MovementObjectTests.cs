@@ -1,0 +1,100 @@
+using System.Numerics;
+using RaviRov;
+using Softpaw.Engine;
+using Xunit;
+using static Softpaw.Game.Tests.LinkedItems.LinkedItemParts;
+
+namespace Softpaw.Game.Tests.Movement;
+
+/// <summary>The jump pad, the hookshot wall and the hookshot line in a plain room, without a cat.</summary>
+[Collection("Game state")]
+public sealed class MovementObjectTests
+{
+    private static readonly Vector2[] Track = [new(0, 5), new(10, 5)];
+
+    private static Item HookshotLine(string json = "{}") =>
+        Make(HookshotItemLine.TemplateId, Vector2.Zero, (ItemTemplates.ShapeType, PointsJson(Track)), ("HookshotItemLine", json));
+
+    private static Rigidbody2D Crate(Vector2 at)
+    {
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(at, 0);
+        Rigidbody2D body = crate.AddComponent<Rigidbody2D>();
+        crate.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        return body;
+    }
+
+    [Fact]
+    public void A_pad_gives_a_loose_body_an_impulse_and_rests_but_never_fires_for_static_ground()
+    {
+        using var room = PlayRoom();
+        Jumper loaded = Make(Jumper.TemplateId, Vector2.Zero, ("Jumper", "{\"jumpForce\":20}")).GetComponent<Jumper>()!;
+        Jumper bare = Make(Jumper.TemplateId, new Vector2(20, 0), ("Jumper", "{}")).GetComponent<Jumper>()!;
+        Platform(new Vector2(20, 0.5f), new Vector2(4, 0.3f));
+        Rigidbody2D crate = Crate(new Vector2(0, 0.5f));
+        crate.GravityScale = 0;
+
+        room.Host.StepFrames(2);
+
+        Assert.True(crate.Velocity.Y > 1f, $"the crate was not pushed up: {crate.Velocity}");
+        Assert.InRange(loaded.Cooldown, 0.001f, loaded.CooldownDuration);
+        Assert.Equal(1f, loaded.Transform.LocalScale.Y);
+        Assert.Equal(0f, bare.Cooldown);
+    }
+
+    [Fact]
+    public void A_wall_of_one_point_leaves_its_dash_target_and_a_wall_of_two_puts_it_at_its_fraction()
+    {
+        using var room = PlayRoom();
+        HookshotWall wall = Make(HookshotWall.TemplateId, Vector2.Zero, (ItemTemplates.ShapeType, PointsJson([new(-2, 0), new(2, 0)])), ("HookshotWall", "{\"targetLerpPosition\":0.25}")).GetComponent<HookshotWall>()!;
+        room.Host.StepFrames(1);
+        Assert.Equal(new Vector3(-1, 0, 0), wall.DashTarget!.Transform.LocalPosition);
+
+        wall.targetLerpPosition = float.NaN;
+        wall.UpdateDashTargetPosition();
+        Assert.Equal(0f, wall.targetLerpPosition);
+        Assert.Equal(new Vector3(-2, 0, 0), wall.DashTarget.Transform.LocalPosition);
+
+        Shape shape = wall.GetComponent<Shape>()!;
+        shape.pointData.RemoveAt(1);
+        wall.targetLerpPosition = 1f;
+        wall.UpdateDashTargetPosition();
+        Assert.Equal(new Vector3(-2, 0, 0), wall.DashTarget.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_line_owns_exactly_one_block_a_copy_gets_its_own_and_the_block_goes_with_its_line()
+    {
+        using var room = PlayRoom();
+        ItemManager.cachedState = State.Editor;
+        HookshotItemLine line = HookshotLine("{\"positionFloat\":0.5}").GetComponent<HookshotItemLine>()!;
+        room.Host.StepFrames(1);
+        line.GetHookshotItem();
+        line.GetHookshotItem();
+        GameObject block = line.CurrentHookshotItem!;
+        Assert.Single(GameObject.FindObjectsOfType<HookshotItemTarget>());
+        Assert.Equal(new Vector2(5, 5), block.Transform.Position2D);
+        Assert.False(block.GetComponent<Item>()!.canDestroyWithMouseClick);
+
+        // A block deleted by hand is made again the next time the line takes it up.
+        ItemManager.DeleteItem(block.GetComponent<Item>(), noShapeSelectionCheck: true);
+        room.Host.StepFrames(1);
+        line.GetHookshotItem();
+        GameObject remade = line.CurrentHookshotItem!;
+        Assert.True(remade);
+        Assert.NotSame(block, remade);
+
+        Item copy = ItemManager.DuplicateItem(line.GetComponent<Item>())!;
+        room.Host.StepFrames(1);
+        HookshotItemLine twin = copy.GetComponent<HookshotItemLine>()!;
+        Assert.NotNull(twin.CurrentHookshotItem);
+        Assert.NotSame(remade, twin.CurrentHookshotItem);
+        Assert.NotEqual(line.hookshotItemGUID, twin.hookshotItemGUID);
+        Assert.Equal(2, GameObject.FindObjectsOfType<HookshotItemTarget>().Length);
+
+        ItemManager.DeleteItem(line.GetComponent<Item>(), noShapeSelectionCheck: true);
+        room.Host.StepFrames(1);
+        Assert.False(remade);
+        Assert.True(twin.CurrentHookshotItem);
+    }
+}
