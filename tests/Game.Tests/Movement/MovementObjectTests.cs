@@ -42,6 +42,20 @@ public sealed class MovementObjectTests
         Assert.Equal(0f, bare.Cooldown);
     }
 
+    [Theory]
+    [InlineData(1e30f, 80f)]
+    [InlineData(float.NaN, 10f)]
+    [InlineData(-40f, 10f)]
+    [InlineData(55f, 55f)]
+    public void A_force_from_outside_the_panels_range_is_brought_back_into_it(float saved, float used)
+    {
+        using var room = PlayRoom();
+        Jumper pad = Make(Jumper.TemplateId, Vector2.Zero, ("Jumper", "{}")).GetComponent<Jumper>()!;
+        pad.jumpForce = saved;
+        room.Host.StepFrames(1);
+        Assert.Equal(used, pad.jumpForce);
+    }
+
     [Fact]
     public void A_wall_of_one_point_leaves_its_dash_target_and_a_wall_of_two_puts_it_at_its_fraction()
     {

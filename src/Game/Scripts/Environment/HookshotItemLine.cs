@@ -28,7 +28,8 @@ public sealed class HookshotItemLine : Component
 
     public const float ReturnSlowdown = 15f;
 
-    private static readonly int[] ItemMap = [55, 56];
+    public const int HookshotBlockTemplateId = 55;
+    public const int LargeHookshotBlockTemplateId = 56;
 
     private Shape? shape;
     private Item? item;
@@ -379,13 +380,13 @@ public sealed class HookshotItemLine : Component
         }
 
         // A type the room text does not know makes the small block rather than nothing.
-        int type = Enum.IsDefined(movingItemType) ? (int)movingItemType : 0;
+        int template = movingItemType == HookshotItemType.LargeHookshotBlock ? LargeHookshotBlockTemplateId : HookshotBlockTemplateId;
         for (int attempt = 0; attempt < 2 && (currentHookshotItem is null || !currentHookshotItem || removeCurrent); attempt++)
         {
             removeCurrent = false;
             if (string.IsNullOrEmpty(hookshotItemGUID))
             {
-                Item? made = ItemManager.CreateNewItem("", ItemMap[type], Transform.Position, Vector3.Zero, Vector3.One, null, ghost: false);
+                Item? made = ItemManager.CreateNewItem("", template, Transform.Position, Vector3.Zero, Vector3.One, null, ghost: false);
                 if (made is null)
                 {
                     return;

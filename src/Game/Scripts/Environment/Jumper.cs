@@ -21,8 +21,11 @@ public sealed class Jumper : Component
     /// <summary>The box the pad looks in, centred this far above its point.</summary>
     public const float AreaHeight = 0.5f;
 
-    /// <summary>A force the panel or a room text left unreadable falls back to this.</summary>
+    /// <summary>A force the panel or a room text left unreadable falls back to this, the least the panel offers.</summary>
     public const float FallbackForce = 10f;
+
+    /// <summary>The most the panel offers; a room text asking for more would fling the cat out of the physics.</summary>
+    public const float MaximumForce = 80f;
 
     /// <summary>The child holding the drawn pad, which the throw squashes.</summary>
     public const string SpringName = "Spring";
@@ -80,6 +83,7 @@ public sealed class Jumper : Component
         }
 
         FloatUtil.ClampSpecial(ref jumpForce, FallbackForce);
+        jumpForce = Math.Clamp(jumpForce, FallbackForce, MaximumForce);
         Vector2 centre = Transform.Position2D + new Vector2(0, AreaHeight);
         int n = Physics2D.OverlapBox(centre, jumpAreaSize, 0f, ContactFilter2D.ForLayers(ObjectCheckMask), overlaps);
         bool fires = false;
