@@ -77,6 +77,28 @@ public sealed class MovementObjectTests
     }
 
     [Fact]
+    public void A_moved_and_turned_line_pulls_its_block_to_the_point_of_the_track_nearest_the_target_in_the_room()
+    {
+        using var room = PlayRoom();
+        Item made = ItemManager.CreateNewItem("", HookshotItemLine.TemplateId, new Vector3(10, 0, 0), new Vector3(0, 0, 90), Vector3.One,
+            [new(ItemTemplates.ShapeType, PointsJson([new(0, 0), new(10, 0)])), new("HookshotItemLine", "{}")], ghost: false)!;
+        HookshotItemLine line = made.GetComponent<HookshotItemLine>()!;
+        room.Host.StepFrames(1);
+        line.GetHookshotItem();
+        Vector2 a = made.Transform.TransformPoint(new Vector2(0, 0));
+        Vector2 b = made.Transform.TransformPoint(new Vector2(10, 0));
+        Assert.Equal(10f, a.X, 0.001f);
+        Assert.Equal(10f, b.Y, 0.001f);
+
+        line.MoveItemAsNearAsPossibleToPosition(new Vector3(3, 4, 0));
+        room.Host.StepSeconds(0.5);
+
+        Vector2 at = line.CurrentHookshotItem!.Transform.Position2D;
+        Assert.Equal(10f, at.X, 0.001f);
+        Assert.Equal(4f, at.Y, 0.001f);
+    }
+
+    [Fact]
     public void A_line_owns_exactly_one_block_a_copy_gets_its_own_and_the_block_goes_with_its_line()
     {
         using var room = PlayRoom();
