@@ -77,6 +77,31 @@ public sealed class MovementObjectTests
     }
 
     [Fact]
+    public void A_ghost_copy_of_a_line_neither_makes_a_block_nor_deletes_the_real_ones()
+    {
+        using var room = PlayRoom();
+        ItemManager.cachedState = State.Editor;
+        HookshotItemLine line = HookshotLine().GetComponent<HookshotItemLine>()!;
+        room.Host.StepFrames(1);
+        line.GetHookshotItem();
+        GameObject block = line.CurrentHookshotItem!;
+
+        Item Ghost(string guid) => ItemManager.CreateNewItem("", HookshotItemLine.TemplateId, Vector3.Zero, Vector3.Zero, Vector3.One,
+            [new(ItemTemplates.ShapeType, PointsJson(Track)), new("HookshotItemLine", $"{{\"hookshotItemGUID\":\"{guid}\"}}")], ghost: true)!;
+        HookshotItemLine empty = Ghost("").GetComponent<HookshotItemLine>()!;
+        HookshotItemLine sharing = Ghost(line.hookshotItemGUID).GetComponent<HookshotItemLine>()!;
+        empty.GetHookshotItem();
+        sharing.GetHookshotItem();
+
+        Assert.Null(empty.CurrentHookshotItem);
+        Assert.Same(block, sharing.CurrentHookshotItem);
+        Assert.Single(GameObject.FindObjectsOfType<HookshotItemTarget>());
+        sharing.DestroyHookshotItem();
+        room.Host.StepFrames(1);
+        Assert.True(block);
+    }
+
+    [Fact]
     public void A_moved_and_turned_line_pulls_its_block_to_the_point_of_the_track_nearest_the_target_in_the_room()
     {
         using var room = PlayRoom();

@@ -16,7 +16,8 @@ using State = RaviRov.State;
 /// <remarks>
 /// The track's ends, the cat and the block are all taken in room space, so a track that is moved,
 /// turned or scaled pulls to the right place. A block type the room text does not know makes the
-/// small block.
+/// small block. A ghost copy of a line (a button's alternative, not listed in the room) uses the
+/// real line's block but never makes nor deletes one: the block belongs to the line the room lists.
 /// </remarks>
 [DataEditorComponent("EDITOR_DATAEDITOR_HOOKSHOTLINE_TITLE")]
 public sealed class HookshotItemLine : Component
@@ -178,6 +179,11 @@ public sealed class HookshotItemLine : Component
     /// <summary>Deletes the block, outside the undo history.</summary>
     public void DestroyHookshotItem()
     {
+        if (IsGhost)
+        {
+            return;
+        }
+
         if (currentHookshotItem is { } block && block && block.GetComponent<Item>() is { } blockItem)
         {
             UndoManager.IgnoreNextActionRecord = true;
@@ -384,6 +390,11 @@ public sealed class HookshotItemLine : Component
         for (int attempt = 0; attempt < 2 && (currentHookshotItem is null || !currentHookshotItem || removeCurrent); attempt++)
         {
             removeCurrent = false;
+            if (IsGhost && (string.IsNullOrEmpty(hookshotItemGUID) || ItemManager.GetItemWithGUID(hookshotItemGUID) is null))
+            {
+                return;
+            }
+
             if (string.IsNullOrEmpty(hookshotItemGUID))
             {
                 Item? made = ItemManager.CreateNewItem("", template, Transform.Position, Vector3.Zero, Vector3.One, null, ghost: false);
@@ -439,6 +450,9 @@ public sealed class HookshotItemLine : Component
             }
         }
     }
+
+    // Not listed in the room: a button's alternative.
+    private bool IsGhost => item is not null && !ItemManager.Items.Contains(item);
 
     private (Vector2 A, Vector2 B)? Ends()
     {
