@@ -129,6 +129,27 @@ public sealed class HookshotTests
     }
 
     [Fact]
+    public void A_wall_within_a_unit_of_the_hooks_start_springs_the_cat_up_without_the_hook_holding()
+    {
+        using AbilityPlay play = HookCat(Box(2.2f, 0f, 3.2f, 9f));
+        float y0 = play.Centre.Y;
+        float top = y0;
+
+        play.Controls.SpawnHookshot();
+        bool held = false;
+        for (int i = 0; i < 30; i++)
+        {
+            held |= play.Controls.currentHookshot is { attachedToSurface: true };
+            play.Host.StepFrames(1);
+            top = MathF.Max(top, play.Centre.Y);
+        }
+
+        Assert.False(held);
+        Assert.False(play.Controls.HookshotOut);
+        Assert.True(top > y0 + 2f, $"the cat rose only from {y0} to {top}");
+    }
+
+    [Fact]
     public void A_flight_of_no_length_neither_hangs_while_paused_nor_stays_out_once_time_runs()
     {
         using AbilityPlay play = HookCat();
