@@ -28,13 +28,14 @@ public sealed class DeviceLookTests
 
         // A look must not stop the cat or set off triggers before its behaviour exists; the
         // button's behaviour is built, and the cat presses it by standing on it, and the ability
-        // ring's, whose trigger the cat touches, the bomb's, a throwable the cat picks up, and the
-        // dialogue script's, whose trigger starts it.
+        // ring's, whose trigger the cat touches, the bomb's, a throwable the cat picks up, the
+        // hookshot blocks', solid for the cat and the hook, and the dialogue script's, whose
+        // trigger starts it.
         if (id == DialogueScriptId)
         {
             Assert.All(item.GetComponentsInChildren<Collider2D>(includeInactive: true), c => Assert.True(c.IsTrigger));
         }
-        else if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId and not ThrowableItem.ExplosiveTemplateId)
+        else if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId and not ThrowableItem.ExplosiveTemplateId and not 55 and not 56)
         {
             Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
         }

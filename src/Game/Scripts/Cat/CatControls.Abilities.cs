@@ -97,7 +97,7 @@ public sealed partial class CatControls
     public Characters CurrentCharacter => currentCharacter;
 
     /// <summary>Whether a hookshot is out; the cat does not turn liquid meanwhile.</summary>
-    public bool HookshotOut => false;
+    public bool HookshotOut => currentHookshot is { } hook && hook;
 
     /// <summary>Whether a dash is flying the cat right now.</summary>
     public bool Dashing => dashBodies is not null;
@@ -205,6 +205,9 @@ public sealed partial class CatControls
 
         switch (CurrentAbility)
         {
+            case Ability.Hookshot:
+                SpawnHookshot();
+                break;
             case Ability.Float:
                 if (currentState == State.Normal && floatFuel > floatFuelActivationLimit)
                 {
@@ -243,9 +246,6 @@ public sealed partial class CatControls
                 break;
             case Ability.Light:
                 SpawnLight();
-                break;
-            case Ability.Hookshot:
-                // Their objects answer here once they exist.
                 break;
         }
     }
@@ -532,8 +532,7 @@ public sealed partial class CatControls
         }
     }
 
-    // The hookshot comes with its own object; until then there is none to fly to.
-    private static Transform? HookshotEnd => null;
+    private Transform? HookshotEnd => currentHookshot is { } hook && hook ? hook.Transform : null;
 
     private void StartDash(Transform target, Vector2 normal, bool doNotAdjust)
     {
@@ -667,6 +666,9 @@ public sealed partial class CatControls
         }
 
         dashRoutine = default;
+
+        // A hook left holding after its dash would keep the cat from shooting or turning liquid again.
+        DestroyHookshot();
         float gravity = normalStateConfiguration.gravity;
         foreach (Rigidbody2D body in dashBodies)
         {
@@ -692,6 +694,7 @@ public sealed partial class CatControls
     {
         DeactivateCompanion(true);
         RemoveFreezeArea();
+        DestroyHookshot();
         EndDash(arrived: false);
         ClearDashTarget();
         RemoveDashCooldownDisplay();

@@ -5,6 +5,12 @@ using static ItemParts;
 /// <summary>The drawn look of the hookshot blocks, small and large (templates 55 and 56): its parts, named after what its behaviour moves, and their pictures, painted once per run.</summary>
 public static class HookshotItemTargetLook
 {
+    /// <summary>The part the theme colours.</summary>
+    public const string ThemedPartName = "Body";
+
+    /// <summary>The child that carries the block's collider and the target the hook bites on.</summary>
+    public const string TargetName = "Hook Target";
+
     private static readonly Lazy<Sprite> HookshotBlockBody = new(() => PaintHookshotBlock(1.5f, 48f, "Hookshot Block"));
     private static readonly Lazy<Sprite> LargeHookshotBlockBody = new(() => PaintHookshotBlock(3f, 40f, "Large Hookshot Block"));
 
@@ -12,14 +18,25 @@ public static class HookshotItemTargetLook
     public static void BuildHookshotBlock(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        AddSprite(root, "Body", HookshotBlockBody.Value, Vector3.Zero, BodyOrder);
+        AddSprite(root, ThemedPartName, HookshotBlockBody.Value, Vector3.Zero, BodyOrder);
+        AddTarget(root, 1.5f);
     }
 
     /// <summary>Id 56: the hookshot block at three units.</summary>
     public static void BuildLargeHookshotBlock(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        AddSprite(root, "Body", LargeHookshotBlockBody.Value, Vector3.Zero, BodyOrder);
+        AddSprite(root, ThemedPartName, LargeHookshotBlockBody.Value, Vector3.Zero, BodyOrder);
+        AddTarget(root, 3f);
+    }
+
+    // The block is solid ground for the cat and what the hook meets.
+    private static void AddTarget(GameObject root, float size)
+    {
+        root.Layer = GameLayers.StaticEnvironment;
+        var target = new GameObject(TargetName, root.Transform) { Layer = GameLayers.StaticEnvironment };
+        target.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
+        target.AddComponent<HookshotItemTarget>();
     }
 
     private static Sprite PaintHookshotBlock(float size, float ppu, string name)

@@ -12,8 +12,11 @@ public static class JumperLook
     public static void BuildJumpPad(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        AddSprite(root, "Base", JumpPadBase.Value, new Vector3(0, -0.2f, 0), BodyOrder);
-        AddSprite(root, "Pad", JumpPadTop.Value, new Vector3(0, 0.3f, 0), PartOrder);
+
+        // The throw squashes the drawn pad, never the item: its size is the room's to keep.
+        var spring = new GameObject(Jumper.SpringName, root.Transform);
+        AddSprite(spring, "Base", JumpPadBase.Value, new Vector3(0, -0.2f, 0), BodyOrder);
+        AddSprite(spring, "Pad", JumpPadTop.Value, new Vector3(0, 0.3f, 0), PartOrder);
     }
 
     private static Sprite PaintJumpPadBase()

@@ -72,7 +72,7 @@ public static class ItemTemplates
         new(50, "Spinning Block", ["Spinner"], Build: SpinningBlockLook.BuildSpinningBlock),
         new(51, "Spinning Spike", ["Spinner"], Build: SpinningSpikeLook.BuildSpinningSpike),
         new(52, "Round Shape", [ShapeType], Build: ShapeTemplates.BuildRoundShape),
-        new(53, "Hookshot Wall", [ShapeType, "HookshotWall"], Build: ShapeTemplates.BuildHookshotWallLine),
+        new(53, "Hookshot Wall", [ShapeType, "HookshotWall"], Build: HookshotWallLook.BuildHookshotWall),
         new(54, "Triangle Shape", [ShapeType], Build: ShapeTemplates.BuildSolidShape),
         new(55, "Hookshot Block", [], Build: HookshotItemTargetLook.BuildHookshotBlock),
         new(56, "Large Hookshot Block", [], Build: HookshotItemTargetLook.BuildLargeHookshotBlock),
