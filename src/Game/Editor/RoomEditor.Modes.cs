@@ -37,6 +37,7 @@ public sealed partial class RoomEditor
         RectTransform.Of(canvas).Stretch();
         Load(new Address(world.Guid, room.Guid));
         instance?.SetEditingMode(EditorMode.Edit);
+        RichPresence.SetGenericState("Creating their own pack");
     }
 
     /// <summary>The world the editor opens a pack at.</summary>
