@@ -25,9 +25,10 @@ public sealed class DeviceLookTests
         Assert.All(item.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.InRange(r.SortingOrder, 3, 8));
 
         // A look must not stop the cat or set off triggers before its behaviour exists; the
-        // button's behaviour is built, and the cat presses it by standing on it, and the ability
-        // ring's, whose trigger the cat touches.
-        if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId)
+        // button's behaviour is built, and the cat presses it by standing on it, the ability
+        // ring's, whose trigger the cat touches, the light crate's (solid ground) and the beam
+        // emitter's (its beam's trigger).
+        if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId and not LightCrate.TemplateId and not BeamEmitter.TemplateId)
         {
             Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
         }
