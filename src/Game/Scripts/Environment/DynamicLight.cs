@@ -153,7 +153,7 @@ public sealed class DynamicLight : Component
             }
 
             AddFan(frame);
-            allVertices.AsSpan(0, vertexCount).Sort(static (a, b) => b.angle.CompareTo(a.angle));
+            SortClockwise(allVertices.AsSpan(0, vertexCount));
             SwapVerticeOrders();
         }
 
@@ -215,7 +215,7 @@ public sealed class DynamicLight : Component
         }
 
         Span<Vertice> own = casterVertices.AsSpan(0, kept);
-        own.Sort(static (a, b) => b.angle.CompareTo(a.angle));
+        SortClockwise(own);
 
         // The silhouette's ends: the widest pair of directions, unless the caster lies across the
         // straight-down direction, where the pseudo-angle jumps from 3 back to -1.
@@ -402,6 +402,27 @@ public sealed class DynamicLight : Component
             }
 
             f.Add(p, c);
+        }
+    }
+
+    /// <summary>
+    /// Orders corners clockwise, by descending pseudo-angle. An insertion sort: the fan arrives
+    /// nearly in order, outlines are a few hundred corners at most, and the library's sorts
+    /// allocate for a comparer on every call.
+    /// </summary>
+    public static void SortClockwise(Span<Vertice> v)
+    {
+        for (int i = 1; i < v.Length; i++)
+        {
+            Vertice x = v[i];
+            int j = i - 1;
+            while (j >= 0 && v[j].angle < x.angle)
+            {
+                v[j + 1] = v[j];
+                j--;
+            }
+
+            v[j + 1] = x;
         }
     }
 
