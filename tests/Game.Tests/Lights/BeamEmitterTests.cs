@@ -53,6 +53,18 @@ public sealed class BeamEmitterTests
     }
 
     [Fact]
+    public void An_emitter_saves_only_its_turn()
+    {
+        using var room = PlayRoom();
+        BeamEmitter emitter = Make(BeamEmitter.TemplateId, Vector2.Zero, ("BeamEmitter", "{\"rotation\":45}")).GetComponent<BeamEmitter>()!;
+        room.Host.StepFrames(2);
+        string text = RaviRov.ItemManager.GetStringFromItem(emitter.GetComponent<RaviRov.Item>()!);
+        Assert.Contains("\nBeamEmitter\n{\"rotation\":45", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("hittingIce", text, StringComparison.Ordinal);
+        Assert.Equal(45f, emitter.Transform.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
     public void A_beam_that_moves_onto_the_ice_block_and_off_again_switches_both_hums_and_back()
     {
         using var room = PlayRoom();

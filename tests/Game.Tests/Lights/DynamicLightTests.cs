@@ -174,6 +174,21 @@ public sealed class DynamicLightTests
         Assert.Equal(0, light.GetComponent<FanRenderer>()!.PointCount);
     }
 
+    [Fact]
+    public void A_light_switched_off_stops_drawing_and_comes_back_when_switched_on()
+    {
+        using var host = new HeadlessHost();
+        DynamicLight light = Light(Vector2.Zero);
+        host.Step();
+        light.Enabled = false;
+        host.Step();
+        Assert.False(light.LightRenderer!.Enabled);
+        light.Enabled = true;
+        host.Step();
+        Assert.True(light.LightRenderer.Enabled);
+        Assert.Equal(10, light.LightRenderer.PointCount);
+    }
+
     private static float DistanceToBox(Vector2 p, GameObject box)
     {
         Vector3 l = Vector3.Transform(new Vector3(p, 0), box.Transform.WorldToLocal);

@@ -75,6 +75,16 @@ public sealed class LightCrateTests
     }
 
     [Fact]
+    public void A_crate_saves_its_four_options_in_order_and_nothing_of_its_state()
+    {
+        using var room = PlayRoom();
+        LightCrate crate = Crate(0f, explode: true, stay: true);
+        crate.RunDestroyBehavior(new GameObject("Cat"));
+        string text = RaviRov.ItemManager.GetStringFromItem(crate.GetComponent<RaviRov.Item>()!);
+        Assert.Contains("\nLightCrate\n{\"explode\":true,\"spawnBeams\":false,\"hurtPlayer\":false,\"stay\":true}", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_crate_lit_twice_breaks_once()
     {
         using var room = PlayRoom();

@@ -110,7 +110,27 @@ public sealed class DynamicLight : Component
         fan.SortingOrder = ItemParts.GlowOrder;
     }
 
+    /// <summary>What draws the light; its users may show and hide it.</summary>
+    public FanRenderer? LightRenderer => fan;
+
     protected override void Awake() => Setup();
+
+    // A switched-off light does not go on shining with its last outline.
+    protected override void OnEnable()
+    {
+        if (fan is not null && !fan.IsDestroyed)
+        {
+            fan.Enabled = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (fan is not null && !fan.IsDestroyed)
+        {
+            fan.Enabled = false;
+        }
+    }
 
     protected override void LateUpdate()
     {
