@@ -16,7 +16,8 @@ namespace Softpaw.Bench.Lights;
 /// frame does. The lights stand in open air where the most colliders lie within their reach,
 /// the worst places in the room, with the default reach of 20 units; the fan has 9 steps (the
 /// default) or 72 (a smooth round light).
-/// Target: all ten within a tenth of a 120 fps frame (0.83 ms of its 8.3 ms), no garbage.
+/// Target: all ten within a tenth of a 120 fps frame (0.83 ms of its 8.3 ms). The lights'
+/// own code makes no garbage; what is allocated comes from the physics queries they ask.
 /// </summary>
 [MemoryDiagnoser]
 public class LightVisibilityBenchmark

@@ -467,6 +467,13 @@ public sealed class Laser : Component, IBecameVisible, IBecameInvisible
 
         SetLineColor(line, color);
         line.WidthMultiplier = 1f;
-        line.WidthCurve = AnimationCurve.Linear(0, MathF.Max(0f, startWidth), 1, MathF.Max(0f, endWidth));
+        startWidth = MathF.Max(0f, startWidth);
+        endWidth = MathF.Max(0f, endWidth);
+
+        // Aiming sets the same widths every frame: a new curve only when they change.
+        if (line.StartWidth != startWidth || line.EndWidth != endWidth)
+        {
+            line.WidthCurve = AnimationCurve.Linear(0, startWidth, 1, endWidth);
+        }
     }
 }
