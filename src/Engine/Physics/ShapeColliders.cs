@@ -121,6 +121,9 @@ public sealed class PolygonCollider2D : Collider2D
 
     public int PieceCount => _pieces.Length;
 
+    /// <summary>The outline as it is kept, without a copy (for readers that run every frame).</summary>
+    public ReadOnlySpan<Vector2> PointSpan => _points;
+
     /// <summary>Sets the outline. Throws <see cref="ArgumentException"/> for fewer than three distinct
     /// corners, non-finite values, zero area or a self-crossing outline. The same outline again
     /// keeps the pieces and fixtures: a shape rebuilds its colliders on every change of its look.</summary>
@@ -224,6 +227,9 @@ public sealed class EdgeCollider2D : Collider2D
     }
 
     public int PointCount => _points.Length;
+
+    /// <summary>The points as they are kept, without a copy (for readers that run every frame).</summary>
+    public ReadOnlySpan<Vector2> PointSpan => _points;
 
     public void SetPoints(IReadOnlyList<Vector2> points)
     {

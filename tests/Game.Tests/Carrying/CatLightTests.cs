@@ -54,6 +54,21 @@ public sealed class CatLightTests
     }
 
     [Fact]
+    public void The_light_breaks_a_real_light_crate_of_the_room()
+    {
+        using AbilityPlay play = CatWithLight(RoomTexts.Item(LightCrate.TemplateId, -2.5f, 1.5f));
+        LightCrate crate = GameObject.FindObjectOfType<LightCrate>()!;
+        Assert.False(crate.destroyed);
+
+        Input.State.SetKey(Key.E, true);
+        play.Host.StepSeconds(1.0);
+        Input.State.SetKey(Key.E, false);
+        play.Host.StepFrames(3);
+
+        Assert.True(crate.destroyed, "the room's crate in sight was not broken by the light");
+    }
+
+    [Fact]
     public void Held_on_the_light_pulses_between_nothing_and_its_full_charge()
     {
         using AbilityPlay play = CatWithLight();

@@ -12,6 +12,17 @@ public sealed class DeviceLookTests
 
     public static TheoryData<int> DeviceIds() => [29, 30, 31, 32, 33, 34, 35, 37, 39, 41, 42, 48, 50, 51, 55, 56];
 
+    // Looks whose behaviour is built and needs colliders.
+    private static readonly HashSet<int> WithColliders =
+    [
+        InteractableButton.TemplateId,
+        AbilityRing.TemplateId, // its trigger, which the cat touches
+        ThrowableItem.ExplosiveTemplateId, // a throwable the cat picks up
+        55, 56, // the hookshot blocks, solid for the cat and the hook
+        LightCrate.TemplateId, // solid ground
+        BeamEmitter.TemplateId, // its beam's trigger
+    ];
+
     [Theory]
     [MemberData(nameof(DeviceIds))]
     public void A_device_is_drawn_and_has_nothing_solid(int id)
@@ -27,15 +38,12 @@ public sealed class DeviceLookTests
         Assert.All(item.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.InRange(r.SortingOrder, 3, 8));
 
         // A look must not stop the cat or set off triggers before its behaviour exists; the
-        // button's behaviour is built, and the cat presses it by standing on it, and the ability
-        // ring's, whose trigger the cat touches, the bomb's, a throwable the cat picks up, the
-        // hookshot blocks', solid for the cat and the hook, and the dialogue script's, whose
-        // trigger starts it.
+        // looks listed in WithColliders carry the colliders their behaviour needs.
         if (id == DialogueScriptId)
         {
             Assert.All(item.GetComponentsInChildren<Collider2D>(includeInactive: true), c => Assert.True(c.IsTrigger));
         }
-        else if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId and not ThrowableItem.ExplosiveTemplateId and not 55 and not 56)
+        else if (!WithColliders.Contains(id))
         {
             Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
         }

@@ -7,6 +7,11 @@ public static class BeamEmitterLook
 {
     private static readonly Lazy<Sprite> EmitterBody = new(PaintEmitterBody);
     private static readonly Lazy<Sprite> EmitterLens = new(PaintEmitterLens);
+    private static readonly Lazy<Sprite> BeamEndGlow = new(() => PaintGlow("Beam End Glow", ItemPalette.EnergyLight));
+    private static readonly Lazy<AudioClip> NormalIdle = new(() => MakeHum(220f, 31));
+    private static readonly Lazy<AudioClip> IceIdle = new(() => MakeHum(330f, 32));
+    private static readonly Lazy<AudioClip> NormalHit = new(() => MakeSizzle(2200f, 33));
+    private static readonly Lazy<AudioClip> IceHit = new(() => MakeSizzle(4200f, 34));
 
     /// <summary>Id 32: a turret pointing along its up axis; the lens sits where the beam starts, a quarter unit up.</summary>
     public static void BuildBeamEmitter(GameObject root)
@@ -14,7 +19,39 @@ public static class BeamEmitterLook
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Body", EmitterBody.Value, Vector3.Zero, BodyOrder);
         AddSprite(root, "Lens", EmitterLens.Value, new Vector3(0, 0.25f, 0), PartOrder);
+
+        // The beam: a line in world space and a damaging trigger edge in the emitter's space,
+        // both stretched by the behaviour every frame.
+        LineRenderer beam = AddLine(root, "Beam", ItemPalette.Energy, width: 0.22f, order: GlowOrder, additive: true);
+        beam.UseWorldSpace = true;
+        GameObject beamObject = beam.GameObject;
+        beamObject.Tag = Cat.CatCollision.DamageTag;
+        beamObject.Layer = PhysicsLayers.IgnoreRaycast;
+        EdgeCollider2D edge = beamObject.AddComponent<EdgeCollider2D>();
+        edge.IsTrigger = true;
+        edge.EdgeRadius = 0.06f;
+        edge.Enabled = false;
+        GameObject end = AddSprite(root, "Beam End", BeamEndGlow.Value, Vector3.Zero, GlowOrder);
+        end.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        end.GetComponent<SpriteRenderer>()!.SharedMaterial = new Material("Beam End") { Blend = BlendMode.Additive };
+        AddLoop(root, "Idle Audio", 0.25f);
+        AddLoop(root, "Hit Audio", 0.2f);
+        root.AddComponent<BeamEmitter>().Clips = (NormalIdle.Value, IceIdle.Value, NormalHit.Value, IceHit.Value);
     }
+
+    private static void AddLoop(GameObject root, string name, float volume)
+    {
+        var o = new GameObject(name, root.Transform);
+        AudioSource source = o.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.Volume = volume;
+    }
+
+    private static AudioClip MakeHum(float frequency, int seed) =>
+        Synth.Mix(Synth.Tone(Waveform.Sine, frequency, 1f, Envelope.Flat, 0.5f), Synth.Tone(Waveform.Saw, frequency * 2f, 1f, Envelope.Flat, 0.08f, seed: seed));
+
+    private static AudioClip MakeSizzle(float frequency, int seed) => Synth.Noise(1f, seed, Envelope.Flat, 0.25f, frequency: frequency);
 
     private static Sprite PaintEmitterBody()
     {

@@ -22,7 +22,29 @@ public static class LaserLook
         AddLine(root, "Beam Damage", ItemPalette.Danger, width: 0.3f, order: 8);
         AddLine(root, "Beam", Color.White, width: 0.12f, order: 8);
         AddLine(root, "Lock On Line", ItemPalette.DangerLight, width: 0.06f, order: 8);
+
+        // The housing tells the turret when it comes on screen.
+        root.Transform.GetChild(0).GameObject.AddComponent<VisibilityRelay>();
+
+        // The fired beam's damaging trigger, on only while a shot lasts.
+        var beam = new GameObject("Beam Collider", root.Transform) { Tag = Cat.CatCollision.DamageTag, Layer = PhysicsLayers.IgnoreRaycast };
+        EdgeCollider2D edge = beam.AddComponent<EdgeCollider2D>();
+        edge.IsTrigger = true;
+        edge.EdgeRadius = 0.1f;
+        edge.Enabled = false;
+        beam.AddComponent<LaserHit>();
+
+        AudioSource source = root.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.6f;
+        Laser laser = root.AddComponent<Laser>();
+        laser.Clips = (WakeUpClip.Value, TargetLostClip.Value, ShutDownClip.Value);
+        laser.LaserHitParticles = at => LightBurst.Create(at, ItemPalette.Danger, 14);
     }
+
+    private static readonly Lazy<AudioClip> WakeUpClip = new(() => Synth.Tone(Waveform.Square, 440f, 0.18f, Envelope.Pluck, 0.25f, slideTo: 880f));
+    private static readonly Lazy<AudioClip> TargetLostClip = new(() => Synth.Tone(Waveform.Square, 660f, 0.2f, Envelope.Pluck, 0.2f, slideTo: 330f));
+    private static readonly Lazy<AudioClip> ShutDownClip = new(() => Synth.Tone(Waveform.Sine, 500f, 0.3f, Envelope.Pluck, 0.3f, slideTo: 120f));
 
     private static Sprite PaintLaserHousing() => Paint("Laser Housing", 96, 96, PixelsPerUnit, p =>
     {

@@ -9,6 +9,9 @@ public static class LightCrateLook
     private static readonly Lazy<Sprite> CrateExplodeMarker = new(PaintCrateExplodeMarker);
     private static readonly Lazy<Sprite> CrateBeamsMarker = new(PaintCrateBeamsMarker);
     private static readonly Lazy<Sprite> CrateHurtMarker = new(PaintCrateHurtMarker);
+    private static readonly Lazy<Sprite> CrateBeam = new(PaintCrateBeam);
+    private static readonly Lazy<AudioClip> BeamHum = new(MakeBeamHum);
+    private static readonly Lazy<AudioClip> CrateBreak = new(MakeCrateBreak);
 
     /// <summary>
     /// Id 30: a one-unit crate. The body comes first (it is the sprite that is turned and tinted
@@ -21,7 +24,54 @@ public static class LightCrateLook
         AddSprite(root, "Explode Marker", CrateExplodeMarker.Value, new Vector3(-0.3f, 0.3f, 0), PartOrder, ItemPalette.Danger).SetActive(false);
         AddSprite(root, "Beams Marker", CrateBeamsMarker.Value, new Vector3(0.3f, 0.3f, 0), PartOrder).SetActive(false);
         AddSprite(root, "Hurt Marker", CrateHurtMarker.Value, new Vector3(0.3f, -0.3f, 0), PartOrder).SetActive(false);
+
+        // Solid ground the chain finds by its layer.
+        root.Layer = GameLayers.StaticEnvironment;
+        root.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        LightCrate crate = root.AddComponent<LightCrate>();
+        crate.BeamPrefab = BuildBeam;
+        crate.DestroyEffect = at => LightBurst.Create(at, ItemPalette.Gold, 24, CrateBreak.Value);
     }
+
+    /// <summary>
+    /// One beam of a crate's cross: a band a hundred units long through the crate (the beam keeps
+    /// its y scale at 100), thinning away in a quarter of a second, that hurts what it touches.
+    /// </summary>
+    public static GameObject BuildBeam(Vector3 at, float turn)
+    {
+        var beam = new GameObject("Light Crate Beam", RaviRov.ItemManager.ItemsParent) { Tag = Cat.CatCollision.DamageTag, Layer = PhysicsLayers.IgnoreRaycast };
+        beam.Transform.Position = at;
+        beam.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        beam.Transform.LocalScale = new Vector3(1f, LightCrateBeam.Length, 1f);
+        SpriteRenderer sprite = beam.AddComponent<SpriteRenderer>();
+        sprite.Sprite = CrateBeam.Value;
+        sprite.SortingOrder = GlowOrder;
+        sprite.SharedMaterial = new Material("Light Crate Beam") { Blend = BlendMode.Additive };
+        BoxCollider2D box = beam.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.4f, 1f);
+        box.IsTrigger = true;
+        AudioSource source = beam.AddComponent<AudioSource>();
+        source.Clip = BeamHum.Value;
+        source.PlayOnAwake = false;
+        source.Volume = 0.5f;
+        beam.AddComponent<LightCrateBeam>();
+        source.Play();
+        return beam;
+    }
+
+    private static Sprite PaintCrateBeam()
+    {
+        // Drawn one unit long; the beam's scale stretches it through the room.
+        var c = new SdfCanvas(0.5f, 1f, 64f, "Light Crate Beam");
+        c.Fill(p => MathF.Abs(p.X) - 0.2f, p => Color.Lerp(Color.White, ItemPalette.Gold, MathF.Abs(p.X) * 4f).WithAlpha(1f - (MathF.Abs(p.X) * 4f)));
+        return c.ToSprite();
+    }
+
+    private static AudioClip MakeBeamHum() =>
+        Synth.Mix(Synth.Tone(Waveform.Sine, 660f, 0.6f, Envelope.Hit with { Decay = 0.55f }, 0.5f, slideTo: 880f), Synth.Noise(0.3f, seed: 30, Envelope.Hit, 0.2f, frequency: 3000f));
+
+    private static AudioClip MakeCrateBreak() =>
+        Synth.Mix(Synth.Noise(0.25f, seed: 31, Envelope.Hit with { Decay = 0.2f }, 0.7f, frequency: 1500f), Synth.Tone(Waveform.Triangle, 520f, 0.3f, Envelope.Hit, 0.4f, slideTo: 1040f));
 
     private static Sprite PaintCrateBody()
     {

@@ -16,7 +16,26 @@ public static class LightningLook
         AddSprite(root, "Spark", SparkSprite.Value, new Vector3(0f, -0.55f, 0f), order: 4);
         LineRenderer bolt = AddLine(root, "Bolt", Color.White, width: 0.5f, order: 7);
         bolt.PositionCount = 5;
+        bolt.UseWorldSpace = true;
+        bolt.ColorGradient = Gradient.TwoColors(ItemPalette.EnergyLight, ItemPalette.Energy);
+
+        // The bolt's damaging trigger, on only while the bolt lingers.
+        var strike = new GameObject("Bolt Collider", root.Transform) { Tag = Cat.CatCollision.DamageTag, Layer = PhysicsLayers.IgnoreRaycast };
+        EdgeCollider2D edge = strike.AddComponent<EdgeCollider2D>();
+        edge.IsTrigger = true;
+        edge.EdgeRadius = 0.2f;
+        edge.Enabled = false;
+
+        AudioSource source = root.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = 0.7f;
+        Lightning lightning = root.AddComponent<Lightning>();
+        lightning.Clips = (BuildUpClip.Value, ImpactClip.Value);
+        lightning.Particles = (at => LightBurst.Create(at, ItemPalette.EnergyLight, 30), at => LightBurst.Create(at, ItemPalette.Energy, 10));
     }
+
+    private static readonly Lazy<AudioClip> BuildUpClip = new(() => Synth.Tone(Waveform.Saw, 110f, 1.5f, Envelope.Pad, 0.25f, slideTo: 440f));
+    private static readonly Lazy<AudioClip> ImpactClip = new(() => Synth.Mix(Synth.Noise(0.6f, seed: 28, Envelope.Hit with { Decay = 0.5f }, 0.8f), Synth.Tone(Waveform.Sine, 80f, 0.5f, Envelope.Hit with { Decay = 0.45f }, 0.7f, slideTo: 40f)));
 
     private static Sprite PaintCloud() => Paint("Storm Cloud", 136, 88, PixelsPerUnit, p =>
     {
