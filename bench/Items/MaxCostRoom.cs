@@ -1,5 +1,11 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using RaviRov;
+using RaviRov.Places;
+using Softpaw.Engine;
+using Softpaw.Engine.Storage;
+using Softpaw.Game;
+using Softpaw.Game.Scenes;
 
 namespace Softpaw.Bench.Items;
 
@@ -62,6 +68,33 @@ internal static class MaxCostRoom
     {
         int end = block.IndexOf('\n', StringComparison.Ordinal);
         return end < 0 ? block : block[..end];
+    }
+
+    /// <summary>
+    /// The whole game, headless at 120 frames a second over a fresh data folder, with a room of
+    /// <paramref name="items"/> real-template items built in play and ten frames run.
+    /// </summary>
+    public static HeadlessHost EnterInGame(int items, out string dataFolder)
+    {
+        Log.ConsoleEnabled = false;
+        string root = RepositoryRoot();
+        dataFolder = Path.Combine(Path.GetTempPath(), "softpaw-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        var host = new HeadlessHost(1.0 / 120.0);
+        StoragePaths.SetDataFolder(dataFolder);
+        StoragePaths.SetPackagedFolder(Path.Combine(root, "content"));
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(GameScene.Name);
+
+        Pack pack = Pack.Create(StoragePaths.InDataFolder("Custom"), "Bench Pack", "Bench");
+        Room room = pack.Worlds[0].Rooms[0];
+        room.SetData(Build(root, items));
+        Active.ActivatePack(pack);
+        Active.ActivateWorld(pack.Worlds[0].Guid);
+        Active.ActivateRoom(room.Guid);
+        RoomInstantiator.InstantiateCurrentRoom(State.Play);
+        host.StepFrames(10);
+        return host;
     }
 
     public static string RepositoryRoot()

@@ -31,25 +31,7 @@ public class RoomBuildBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        string root = MaxCostRoom.RepositoryRoot();
-        _data = Path.Combine(Path.GetTempPath(), "softpaw-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        _host = new HeadlessHost(1.0 / 120.0);
-        StoragePaths.SetDataFolder(_data);
-        StoragePaths.SetPackagedFolder(Path.Combine(root, "content"));
-        GameStartup.Register(_host.Runtime);
-        _host.LoadScene(GameScene.Name);
-
-        Pack pack = Pack.Create(StoragePaths.InDataFolder("Custom"), "Bench Pack", "Bench");
-        Room room = pack.Worlds[0].Rooms[0];
-        room.SetData(MaxCostRoom.Build(root, Items));
-        Active.ActivatePack(pack);
-        Active.ActivateWorld(pack.Worlds[0].Guid);
-        Active.ActivateRoom(room.Guid);
-
-        RoomInstantiator.InstantiateCurrentRoom(State.Play);
-        _host.StepFrames(10);
+        _host = MaxCostRoom.EnterInGame(Items, out _data);
         if (ItemManager.Items.Count != Items || (Items == 375 && ItemManager.CombinedItemCost != ItemManager.MaxCombinedItemCost))
         {
             throw new InvalidOperationException($"The benchmark room is wrong: {ItemManager.Items.Count} items, cost {ItemManager.CombinedItemCost}.");

@@ -55,16 +55,7 @@ public sealed class AchievementsScreen : UIScreen
         onOpen = () => uiMovement?.Open(false, false);
         onClose = () =>
         {
-            if (uiMovement is { IsDestroyed: false } movement)
-            {
-                movement.onAnimationComplete = () => Destroy(GameObject);
-                movement.Close(false, false);
-            }
-            else
-            {
-                Destroy(GameObject);
-            }
-
+            CloseThenDestroy(uiMovement);
             UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
         };
     }

@@ -130,15 +130,7 @@ public sealed class GameSettingsUI : UIScreen
                 Log.Error("[GameSettingsUI] " + error);
             }
 
-            if (uiMovement is { IsDestroyed: false } movement)
-            {
-                movement.onAnimationComplete = () => Destroy(GameObject);
-                movement.Close(false, false);
-            }
-            else
-            {
-                Destroy(GameObject);
-            }
+            CloseThenDestroy(uiMovement);
 
             UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
             onSettingsClose?.Invoke();

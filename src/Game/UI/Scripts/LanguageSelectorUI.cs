@@ -104,16 +104,7 @@ public sealed class LanguageSelectorUI : UIScreen
         onOpen = () => uiMovement?.Open(false, false);
         onClose = () =>
         {
-            if (uiMovement is { IsDestroyed: false } movement)
-            {
-                movement.onAnimationComplete = () => Destroy(GameObject);
-                movement.Close(false, false);
-            }
-            else
-            {
-                Destroy(GameObject);
-            }
-
+            CloseThenDestroy(uiMovement);
             UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
         };
     }

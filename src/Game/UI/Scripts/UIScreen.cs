@@ -1,4 +1,5 @@
 using Softpaw.Engine;
+using UITransitions;
 using Softpaw.Engine.UI;
 
 /// <summary>
@@ -103,6 +104,20 @@ public class UIScreen : Component
     }
 
     /// <summary>The screen's set-up, once its template is built. Screens with a set-up of their own call this one.</summary>
+    /// <summary>Plays the panel's close animation and removes the screen at its end; at once when there is no panel.</summary>
+    protected void CloseThenDestroy(UIMovement? panel)
+    {
+        if (panel is { IsDestroyed: false } movement)
+        {
+            movement.onAnimationComplete = () => Destroy(GameObject);
+            movement.Close(false, false);
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+    }
+
     protected virtual void Setup()
     {
         canvasGroup = GetComponent<CanvasGroup>();

@@ -120,15 +120,7 @@ public sealed class SpeedrunCompleteUI : UIScreen
         onClose = () =>
         {
             UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
-            if (uiMovement is { IsDestroyed: false } movement)
-            {
-                movement.onAnimationComplete = () => Destroy(GameObject);
-                movement.Close(false, false);
-            }
-            else
-            {
-                Destroy(GameObject);
-            }
+            CloseThenDestroy(uiMovement);
         };
     }
 
