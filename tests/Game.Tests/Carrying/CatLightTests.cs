@@ -68,6 +68,30 @@ public sealed class CatLightTests
         Assert.True(crate.destroyed, "the room's crate in sight was not broken by the light");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_release_flashes_and_fades_unless_flashes_are_off_and_the_face_rides_on_the_cat(bool removeFlashes)
+    {
+        using AbilityPlay play = CatWithLight();
+        Settings.GameSettings.CurrentSettings.removeFlashes = removeFlashes;
+        Input.State.SetKey(Key.E, true);
+        play.Host.StepSeconds(0.5);
+        CatLight light = GameObject.FindObjectOfType<CatLight>()!;
+        Vector3 features = play.Body.Features!.Transform.Position;
+        Assert.Equal(features, light.catFaceTransform!.Position);
+        Assert.Equal(light.Radius, light.particlesParent!.LocalScale.X, 3);
+
+        Input.State.SetKey(Key.E, false);
+        play.Host.StepFrames(2);
+        CatLightActivationEffect flash = GameObject.FindObjectOfType<CatLightActivationEffect>()!;
+        Assert.NotNull(flash);
+        Assert.Equal(!removeFlashes, flash.spriteRenderer!.Enabled);
+
+        play.Host.StepSeconds(2);
+        Assert.Null(GameObject.FindObjectOfType<CatLightActivationEffect>());
+    }
+
     [Fact]
     public void Held_on_the_light_pulses_between_nothing_and_its_full_charge()
     {

@@ -24,6 +24,7 @@ public sealed class CatLight : Component
     public float maxCharge = 9f;
     public bool increasing = true;
     public Transform? particlesParent;
+    public Transform? catFaceTransform;
     public Template? releaseEffectPrefab;
 
     /// <summary>Where light crates are looked for: any layer (the crate component decides).</summary>
@@ -48,12 +49,16 @@ public sealed class CatLight : Component
         SetRadius(startRadius);
     }
 
+    protected override void Start() => FollowFeatures();
+
     protected override void Update()
     {
         if (released)
         {
             return;
         }
+
+        FollowFeatures();
 
         bool held = player is not null && Input.GetButton(InputActions.Action);
         bool hasParts = catPartManager is not null && catPartManager && catPartManager.Parts.Count > 0;
@@ -132,6 +137,15 @@ public sealed class CatLight : Component
         return true;
     }
 
+    // The face drawn with the light sits where the cat's own face is.
+    private void FollowFeatures()
+    {
+        if (catFaceTransform is not null && catPartManager is not null && catPartManager && catPartManager.Features is { } features && features)
+        {
+            catFaceTransform.Position = features.Transform.Position;
+        }
+    }
+
     private void SetRadius(float r)
     {
         if (dynamicLight is not null)
@@ -149,6 +163,6 @@ public sealed class CatLight : Component
     public static readonly Template Prefab = new(ObjectName, root =>
     {
         root.AddComponent<DynamicLight>();
-        root.AddComponent<CatLight>();
+        CatLightLook.Build(root, root.AddComponent<CatLight>());
     });
 }
