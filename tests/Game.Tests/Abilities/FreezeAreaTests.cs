@@ -37,6 +37,32 @@ public sealed class FreezeAreaTests
         RoomTexts.Item(FallingBlockItem, x, y, null, ("FallingBlock", new SavedFallingBlock { fallingDirection = 0, turbo = false }));
 
     [Fact]
+    public void Holding_liquid_shows_where_the_area_will_stand_and_it_rides_with_the_cat_until_placed_or_the_character_changes()
+    {
+        using AbilityPlay play = BlueCat();
+        play.Hold(Key.LeftShift, true);
+        play.Host.StepFrames(10);
+        GameObject indicator = play.Controls.turboFreezeAreaIndicator!;
+        Assert.NotNull(indicator);
+        Assert.InRange(Vector2.Distance(play.Centre, indicator.Transform.Position2D), 0f, 0.05f);
+        play.Hold(Key.LeftShift, false);
+        play.Host.StepFrames(20);
+        Assert.NotNull(TurboFreezeArea.Instance);
+        Assert.True(indicator.IsDestroyed);
+        Assert.Null(play.Controls.turboFreezeAreaIndicator);
+
+        play.Host.StepSeconds(0.5);
+        play.Hold(Key.LeftShift, true);
+        play.Host.StepFrames(10);
+        GameObject second = play.Controls.turboFreezeAreaIndicator!;
+        Assert.NotNull(second);
+        play.Hold(Key.LeftShift, false);
+        play.Press(Key.Digit1);
+        play.Host.StepFrames(2);
+        Assert.True(second.IsDestroyed);
+    }
+
+    [Fact]
     public void A_falling_block_in_the_area_stops_and_goes_on_when_the_cat_walks_out()
     {
         using AbilityPlay play = BlueCat(FallingBlockAt(4f, 5f));

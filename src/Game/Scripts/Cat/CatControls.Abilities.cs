@@ -34,6 +34,8 @@ public sealed partial class CatControls
     public bool iceToggle = true;
     public Template turboFreezeAreaPrefab = TurboFreezeAreaLook.Prefab;
     public TurboFreezeArea? turboFreezeArea;
+    public Template turboFreezeAreaIndicatorPrefab = TurboFreezeAreaLook.IndicatorPrefab;
+    public GameObject? turboFreezeAreaIndicator;
 
     /// <summary>What the dash search looks at: anything but cats (the tag decides what is a target).</summary>
     public int dashLayerMask = ~CatLayers.CatBodies;
@@ -290,6 +292,8 @@ public sealed partial class CatControls
             RemoveFreezeArea();
             if (turboFreezeCooldown <= 0)
             {
+                RemoveFreezeIndicator();
+                turboFreezeAreaIndicator = turboFreezeAreaIndicatorPrefab.Instantiate(null, catPartManager.GetCatCenter(), Vector3.Zero);
                 EventHelper.Invoke(TurboFreezeAreaSpawnStartAction);
                 TimeController.MultiplyTimeScale(0.3f);
             }
@@ -317,6 +321,7 @@ public sealed partial class CatControls
     private void PlaceFreezeArea()
     {
         TimeController.ResetTimeScale();
+        RemoveFreezeIndicator();
         turboFreezeCooldown = turboFreezeCooldownMax;
         GameObject made = turboFreezeAreaPrefab.Instantiate(null, catPartManager.GetCatCenter(), Vector3.Zero);
         turboFreezeArea = made.GetComponent<TurboFreezeArea>();
@@ -326,6 +331,34 @@ public sealed partial class CatControls
         }
 
         EventHelper.Invoke(TurboFreezeAreaSpawnEndAction);
+    }
+
+    // The indicator shows where the area will stand; it rides on the cat until the area is placed.
+    private void FollowFreezeIndicator()
+    {
+        if (turboFreezeAreaIndicator is { } indicator && indicator && catPartManager.Parts.Count > 0)
+        {
+            indicator.Transform.Position = catPartManager.GetCatCenter();
+        }
+    }
+
+    private void RemoveFreezeIndicator()
+    {
+        if (turboFreezeAreaIndicator is { } indicator)
+        {
+            turboFreezeAreaIndicator = null;
+            if (indicator)
+            {
+                Destroy(indicator);
+            }
+        }
+    }
+
+    // The area and the indicator both go when the cat starts dying and when the editor edits.
+    private void RemoveFreezeAreaAndIndicator()
+    {
+        RemoveFreezeIndicator();
+        RemoveFreezeArea();
     }
 
     private void RemoveFreezeArea()
@@ -379,6 +412,8 @@ public sealed partial class CatControls
         {
             return;
         }
+
+        RemoveFreezeIndicator();
 
         if (next != Characters.Default && currentState == State.Liquid)
         {
@@ -693,7 +728,7 @@ public sealed partial class CatControls
     private void OnPreDeath()
     {
         DeactivateCompanion(true);
-        RemoveFreezeArea();
+        RemoveFreezeAreaAndIndicator();
         DestroyHookshot();
         EndDash(arrived: false);
         ClearDashTarget();

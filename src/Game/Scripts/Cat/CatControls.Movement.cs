@@ -109,6 +109,7 @@ public sealed partial class CatControls
         dashCooldown -= dt;
         iceSpawnCooldown -= dt;
         turboFreezeCooldown -= dt;
+        FollowFreezeIndicator();
 
         if (catPartManager.Parts.Count == 0)
         {

@@ -201,7 +201,7 @@ public sealed partial class CatControls : Component
         catPartSpawnYCheckContactFilter = ContactFilter2D.ForLayers(catPartSpawnYCheckLayerMask);
         currentConfiguration = normalStateConfiguration;
         RoomEditor.EditModeActivatedAction += SilenceAudioSources;
-        RoomEditor.EditModeActivatedAction += RemoveFreezeArea;
+        RoomEditor.EditModeActivatedAction += RemoveFreezeAreaAndIndicator;
         if (liquidLoopAudioSource is not null)
         {
             liquidLoopAudioSource.Play();
@@ -233,7 +233,7 @@ public sealed partial class CatControls : Component
     protected override void OnDestroy()
     {
         RoomEditor.EditModeActivatedAction -= SilenceAudioSources;
-        RoomEditor.EditModeActivatedAction -= RemoveFreezeArea;
+        RoomEditor.EditModeActivatedAction -= RemoveFreezeAreaAndIndicator;
     }
 
     protected override void FixedUpdate()

@@ -13,6 +13,17 @@ public static class TurboFreezeAreaLook
 
     public static readonly Template Prefab = new(TurboFreezeArea.ObjectName, Build);
 
+    /// <summary>Where the area will stand while the Blue cat holds "Liquid": its square, fainter, and nothing that freezes.</summary>
+    public static readonly Template IndicatorPrefab = new("Turbo Freeze Area Indicator", root =>
+    {
+        var art = new GameObject("Indicator Sprite", root.Transform);
+        art.Transform.LocalScale = new Vector3(AreaSize, AreaSize, 1f);
+        SpriteRenderer sprite = art.AddComponent<SpriteRenderer>();
+        sprite.Sprite = AreaSprite.Value;
+        sprite.SortingOrder = 10;
+        sprite.Color = new Color(0.55f, 0.8f, 1f, 0.18f);
+    });
+
     private static void Build(GameObject root)
     {
         var art = new GameObject("Area Sprite", root.Transform);
