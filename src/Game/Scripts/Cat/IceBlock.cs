@@ -67,6 +67,10 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
     public SpriteRenderer? mainSprite;
     public GameObject? decorationSpriteParent;
     public AudioSource? loopAudioSource;
+    public ParticleSystem? movementParticles;
+
+    /// <summary>The view that follows the block while it carries the cat.</summary>
+    public VirtualCamera? virtualCamera;
     public AudioSource? oneShotAudioSource;
     public AudioClip? spawnClip;
     public AudioClip? destroyClip;
@@ -127,6 +131,7 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
     {
         Listen(false);
         StopAllRoutines();
+        DisableView();
     }
 
     protected override void Update()
@@ -146,6 +151,7 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
             loopAudioSource.Volume = onGround && !inWater ? movementModifier * Math.Abs(movementDirection) : 0f;
         }
 
+        UpdateMovementParticles();
         if (spawning || destroying)
         {
             return;
@@ -171,7 +177,43 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
         GroundTest();
     }
 
-    protected override void LateUpdate() => createdThisFrame = false;
+    protected override void LateUpdate()
+    {
+        createdThisFrame = false;
+
+        // The view never tilts with the block.
+        if (virtualCamera is not null && virtualCamera)
+        {
+            virtualCamera.Transform.EulerAngles = Vector3.Zero;
+        }
+    }
+
+    // Shards fly while the block slides on dry ground; otherwise they stop.
+    private void UpdateMovementParticles()
+    {
+        if (movementParticles is null || !movementParticles)
+        {
+            return;
+        }
+
+        bool sliding = !spawning && !destroying && onGround && !inWater && !jumping && Math.Abs(movementDirection) > 0 && !shrunkThisFrame;
+        if (sliding && !movementParticles.IsEmitting)
+        {
+            movementParticles.Play();
+        }
+        else if (!sliding && movementParticles.IsEmitting)
+        {
+            movementParticles.Stop();
+        }
+    }
+
+    private void DisableView()
+    {
+        if (virtualCamera is not null && virtualCamera)
+        {
+            virtualCamera.Enabled = false;
+        }
+    }
 
     // ---- Operations ---------------------------------------------------------------------------
 
@@ -205,6 +247,7 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
         movementDirection = 0;
         speed = 0;
         playerControlling = false;
+        DisableView();
     }
 
     /// <summary>Starts breaking, once.</summary>
@@ -216,6 +259,7 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
         }
 
         destroying = true;
+        DisableView();
         StartRoutine(Breaking());
     }
 
@@ -659,6 +703,12 @@ public sealed class IceBlock : Component, ICollisionEnter2D, ICollisionStay2D, I
         }
 
         decorationSpriteParent?.SetActive(false);
+        if (movementParticles is not null && movementParticles)
+        {
+            Destroy(movementParticles.GameObject);
+            movementParticles = null;
+        }
+
         loopAudioSource?.Stop();
         if (oneShotAudioSource is not null && destroyClip is not null)
         {
