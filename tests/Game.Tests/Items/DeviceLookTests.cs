@@ -26,8 +26,8 @@ public sealed class DeviceLookTests
 
         // A look must not stop the cat or set off triggers before its behaviour exists; the
         // button's behaviour is built, and the cat presses it by standing on it, and the ability
-        // ring's, whose trigger the cat touches.
-        if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId)
+        // ring's, whose trigger the cat touches, and the lighter's, whose circle is a trigger.
+        if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId and not Lighter.TemplateId)
         {
             Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
         }
