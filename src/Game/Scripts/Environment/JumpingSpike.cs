@@ -79,6 +79,9 @@ public sealed class JumpingSpike : Component, ITriggerStay2D
         StartRoutine(TakeXAtEndOfFrame());
     }
 
+    // A room load places the item after enabling it: its first frame takes the placed x.
+    protected override void Start() => startingXPosition = Transform.Position.X;
+
     protected override void Update()
     {
         HoldX();
