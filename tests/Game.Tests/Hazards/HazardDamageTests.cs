@@ -62,7 +62,7 @@ public sealed class HazardDamageTests
         room.Health.DamageTakenAction += () => hits.Add(Time.TimeAsDouble);
         Vector2 c = PartsMean(room);
         float low = room.Body.Parts.Min(p => p.Transform.Position.Y);
-        Place(room, hazard, c, low, state switch { State.Float => 1.08f, State.Liquid => 0.55f, _ => 0.8f }, lid: state == State.Float);
+        Place(room, hazard, c, low, state switch { State.Float => 1.08f, State.Liquid => 0.55f, _ => 0.8f }, state);
 
         bool oneShot = OneShot.Contains(hazard);
         int wanted = oneShot ? 1 : 2;
@@ -80,8 +80,9 @@ public sealed class HazardDamageTests
     /// lowest part is at <paramref name="low"/>; what comes from the side flies at height
     /// <paramref name="h"/>, clear of the floor and of the lid.
     /// </summary>
-    private static void Place(CatRoom room, string hazard, Vector2 c, float low, float h, bool lid)
+    private static void Place(CatRoom room, string hazard, Vector2 c, float low, float h, State state)
     {
+        bool lid = state == State.Float;
         switch (hazard)
         {
             case "fire":
@@ -110,7 +111,8 @@ public sealed class HazardDamageTests
                 Make(MoleId, new Vector2(c.X, low - 1.2f));
                 break;
             case "jumping spike":
-                Make(JumpingSpikeId, c + new Vector2(0.9f, 0.2f));
+                // Beside a standing cat; over a puddle, which it drops on; under a weightless cat, which it hops into.
+                Make(JumpingSpikeId, state switch { State.Float => new Vector2(c.X, 0.6f), State.Liquid => new Vector2(c.X, 1.6f), _ => new Vector2(c.X + 0.6f, 0.7f) });
                 break;
             case "spike missile":
                 // A weightless cat drifts aside between two releases; a wall holds it over the spawner.
