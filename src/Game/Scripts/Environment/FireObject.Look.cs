@@ -9,12 +9,12 @@ using static ItemParts;
 /// </summary>
 public static class FireObjectLook
 {
-    /// <summary>The flame sprites are painted this many times smaller than they are randomised to.</summary>
+    /// <summary>The flames are randomised to this many times the sizes of the original fire; a flame is then about a unit across.</summary>
     public const float FlameScale = 12f;
 
     public const string SpikeMissilePoolName = "Spike Missile";
 
-    private static readonly Lazy<Sprite> FlameSprite = new(() => Paint("Fire Object Flame", 40, 40, PixelsPerUnit / FlameScale * 1.2f, p =>
+    private static readonly Lazy<Sprite> FlameSprite = new(() => Paint("Fire Object Flame", 40, 40, PixelsPerUnit / 2f, p =>
     {
         p.Body(q => Sdf.Circle(q, V(20, 20), 17), ItemPalette.Danger, ItemPalette.Gold, 2f, shadow: false);
         p.Fill(q => Sdf.Circle(q, V(20, 21), 9), q => Color.Lerp(Color.White, ItemPalette.Gold, (q.Y - 12f) / 18f));
