@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using RaviRov;
 using Softpaw.Engine;
 
 /// <summary>
@@ -64,7 +63,6 @@ public sealed class LavaFall : Component, IBecameVisible, IBecameInvisible
     {
         holeSpriteTransform = Transform.Find("Hole");
         holeSpriteTargetScale = holeSpriteTransform?.LocalScale ?? HoleOpenScale;
-        GetComponent<Item>()?.DisableInEditMode(this);
     }
 
     protected override void OnEnable()
