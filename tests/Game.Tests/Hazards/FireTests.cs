@@ -39,6 +39,41 @@ public sealed class FireTests
     }
 
     [Fact]
+    public void A_dispenser_far_from_the_camera_does_nothing_and_bursts_at_once_when_the_camera_comes_near()
+    {
+        using CatRoom room = PlayCatRoom();
+        GameObject camera = new("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        FireDispenser d = Dispenser(new Vector2(100, 0), 0f, "{\"spawnCooldown\":4.0,\"spawnAmount\":20.0}");
+        room.Host.StepSeconds(5);
+        Assert.Equal(0, d.FiresEmitted);
+
+        camera.Transform.Position = new Vector3(30, 0, -10);
+        room.Host.StepFrames(6);
+        Assert.Equal(1, d.FiresEmitted);
+    }
+
+    [Fact]
+    public void A_lava_fall_drips_after_its_quiet_five_seconds_only_while_it_is_seen_and_its_drops_go_back_to_the_pool()
+    {
+        using CatRoom room = PlayCatRoom();
+        LavaFall fall = Make(LavaFallId, new Vector2(0, 10)).GetComponent<LavaFall>()!;
+        fall.Visible = false;
+        room.Host.StepSeconds(5.5);
+        Assert.Equal(0, fall.DropsSpawned);
+
+        // Unseen, the first cycle's drips were skipped at once: the next cycle drips from ten seconds on.
+        fall.Visible = true;
+        room.Host.StepSeconds(4.3);
+        Assert.Equal(0, fall.DropsSpawned);
+        room.Host.StepSeconds(2.2);
+        Assert.Equal(LavaFall.SpawnCycleLoopCount * LavaFall.SpawnCycleLoopSpawnAmount, fall.DropsSpawned);
+        room.Host.StepSeconds(2.5);
+        Assert.Equal(ObjectPools.startingPoolAmount, ObjectPools.pools[LavaFallDrop.PoolName].Count);
+    }
+
+    [Fact]
     public void A_flame_flies_straight_through_other_flames_and_pipes_and_stops_at_a_wall()
     {
         using CatRoom room = PlayCatRoom();
