@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using RaviRov;
 using Softpaw.Engine;
 using Softpaw.Game.Tests.Cat;
 using static Softpaw.Game.Tests.Hazards.HazardParts;
@@ -71,6 +72,23 @@ public sealed class FireTests
         Assert.Equal(LavaFall.SpawnCycleLoopCount * LavaFall.SpawnCycleLoopSpawnAmount, fall.DropsSpawned);
         room.Host.StepSeconds(2.5);
         Assert.Equal(ObjectPools.startingPoolAmount, ObjectPools.pools[LavaFallDrop.PoolName].Count);
+    }
+
+    [Fact]
+    public void A_thrown_item_caught_by_a_burn_is_sent_back()
+    {
+        using CatRoom room = PlayCatRoom();
+        room.Floor(0f);
+        room.SpawnAndSettle(new Vector2(-3, 0.8f), 1);
+        Item yarn = Make(7, new Vector2(3, 1));
+        yarn.Transform.Find("Throwable Item")!.GameObject.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        var burnt = new List<ThrowableItem>();
+        Lighter.ThrowableBurnedAction += burnt.Add;
+
+        Lighter lighter = Make(LighterId, new Vector2(0, 1), 0f, ("Lighter", "{\"alwaysActive\":false,\"damageRange\":10.0}")).GetComponent<Lighter>()!;
+        Assert.True(room.Host.StepUntil(() => lighter.Damaging, 60));
+        room.Host.StepFrames(2);
+        Assert.Contains(yarn.GetComponent<ThrowableItem>(), burnt);
     }
 
     [Fact]
