@@ -36,6 +36,6 @@ public sealed class PoolTests
         // Explosions are effects of their own that go away; nothing else may pile up.
         int Effects() => GameObject.FindObjectsOfType<Explosion>(includeInactive: true).Length * 2;
         Assert.InRange(Objects() - Effects(), settled - 40, settled + 40);
-        Assert.Equal(ObjectPools.startingPoolAmount, ObjectPools.pools[FireObjectLook.SpikeMissilePoolName].Count + GameObject.FindObjectsOfType<SpikeMissile>().Length);
+        Assert.Equal(ObjectPools.startingPoolAmount, ObjectPools.pools[SpikeMissileLook.PoolName].Count + GameObject.FindObjectsOfType<SpikeMissile>().Length);
     }
 }
