@@ -16,12 +16,10 @@ public static class GameScene
 
     /// <summary>
     /// Templates of the starting object pools, each pooled under its template's name: the fire
-    /// dispensers' fire, the lava falls' drops and the four kinds of projectile. Until their
-    /// behaviours exist they are bare objects of that name, so the pools and their users' calls
-    /// are in place.
+    /// dispensers' fire, the lava falls' drops and the four kinds of projectile.
     /// </summary>
     public static IReadOnlyList<Template> StartingPools { get; } =
-        [.. ObjectPools.StartingPoolNames.Select(name => new Template(name, static _ => { }))];
+        [.. ObjectPools.StartingPoolNames.Select(FireObjectLook.For)];
 
     public static void Build(Scene scene)
     {

@@ -32,6 +32,22 @@ public sealed class ThrowableExplosiveTests
         Assert.True(bomb.Counting, "the fuse did not light again after the respawn");
     }
 
+    [Theory]
+    [InlineData(2.2f, true)]
+    [InlineData(6f, false)]
+    public void The_blast_hurts_a_cat_standing_close_and_not_one_further_off(float distance, bool hurt)
+    {
+        using var play = new AbilityPlay([RoomTexts.Item(ThrowableItem.ExplosiveTemplateId, distance, 0.6f)]);
+        play.Enter(0, settle: 0.1f);
+        global::Cat.CatHealth health = play.Body.GetComponent<global::Cat.CatHealth>()!;
+        int before = health.Health;
+        ThrowableExplosive bomb = GameObject.FindObjectOfType<ThrowableExplosive>()!;
+        play.Host.StepSeconds(2.45);
+        string where = $"cat {play.Centre} bomb {bomb.Transform.Position}";
+        play.Host.StepSeconds(0.5);
+        Assert.True((hurt ? before - 1 : before) == health.Health, where);
+    }
+
     [Fact]
     public void A_received_bomb_is_defused()
     {

@@ -21,6 +21,7 @@ public sealed class DeviceLookTests
         55, 56, // the hookshot blocks, solid for the cat and the hook
         LightCrate.TemplateId, // solid ground
         BeamEmitter.TemplateId, // its beam's trigger
+        Lighter.TemplateId, // its circle is a trigger
     ];
 
     [Theory]

@@ -94,7 +94,8 @@ public sealed class ShapeLookTests
         using var f = new ShapeFixture(State.Play);
         Shape shape = Load(f, id, line ? TwoPoints : Square);
 
-        Collider2D spike = Assert.Single(OwnColliders(shape));
+        // The outline a spike shape keeps for the placing of a freeze area is off until then.
+        Collider2D spike = Assert.Single(OwnColliders(shape), c => c.Enabled);
         Assert.Equal(ShapeTemplates.SpikeColliderName, spike.GameObject.Name);
         Assert.Equal(global::Cat.CatCollision.DamageTag, spike.GameObject.Tag);
         Assert.False(spike.IsTrigger);

@@ -126,6 +126,7 @@ public sealed class TurboFreezeArea : Component
             TryFreeze(o.GetComponentInParent<MovingItemLine>());
             TryFreeze(o.GetComponentInParent<TogglePlatform>());
             TryFreeze(o.GetComponentInParent<ZBlock>());
+            TryFreeze(o.GetComponentInParent<JumpingSpike>());
         }
     }
 
@@ -152,6 +153,9 @@ public sealed class TurboFreezeArea : Component
                 break;
             case ZBlock zBlock:
                 zBlock.Freeze();
+                break;
+            case JumpingSpike spike:
+                spike.Freeze();
                 break;
         }
 
@@ -183,6 +187,9 @@ public sealed class TurboFreezeArea : Component
                     break;
                 case ZBlock zBlock:
                     zBlock.Unfreeze();
+                    break;
+                case JumpingSpike spike:
+                    spike.Unfreeze();
                     break;
             }
         }

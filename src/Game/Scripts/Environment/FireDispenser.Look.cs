@@ -14,6 +14,7 @@ public static class FireDispenserLook
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Nozzle", NozzleSprite.Value, Vector3.Zero, order: 5);
         AddSprite(root, "Pilot Flame", FlameSprite.Value, new Vector3(0f, 0.5f, 0f), order: 6);
+        root.AddComponent<AudioSource>().PlayOnAwake = false;
     }
 
     private static Sprite PaintNozzle() => Paint("Fire Nozzle", 80, 88, PixelsPerUnit, p =>

@@ -15,6 +15,17 @@ public static class JumpingSpikeLook
         var spike = new GameObject("Jumping Spike", root.Transform);
         AddSprite(spike, "Spikes", SpikeRingSprite.Value, Vector3.Zero, order: 5);
         AddSprite(spike, "Body", SpikeCoreSprite.Value, Vector3.Zero, order: 6);
+
+        // A solid ring that hurts, and a slightly larger trigger that feels what it stands on.
+        spike.Tag = Cat.CatCollision.DamageTag;
+        Rigidbody2D body = spike.AddComponent<Rigidbody2D>();
+        body.FreezeRotation = true;
+        spike.AddComponent<CircleCollider2D>().Radius = 0.55f;
+        CircleCollider2D feel = spike.AddComponent<CircleCollider2D>();
+        feel.Radius = 0.62f;
+        feel.IsTrigger = true;
+        spike.AddComponent<AudioSource>().PlayOnAwake = false;
+        spike.AddComponent<JumpingSpike>();
     }
 
     private static Sprite PaintSpikeRing() => Paint("Spike Ring", 88, 88, PixelsPerUnit, p =>

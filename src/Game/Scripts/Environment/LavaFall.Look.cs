@@ -18,6 +18,7 @@ public static class LavaFallLook
         // The hole is painted five times too large: open it is a fifth of its size, closed a fiftieth.
         GameObject hole = AddSprite(root, "Hole", LavaHoleSprite.Value, Vector3.Zero, order: 6);
         hole.Transform.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        root.AddComponent<LavaFall>();
     }
 
     private static Sprite PaintLavaRock() => Paint("Lava Fall Rock", 208, 72, PixelsPerUnit, p =>

@@ -15,6 +15,16 @@ public static class LighterLook
         AddSprite(root, "Body", LighterBody.Value, Vector3.Zero, BodyOrder);
         GameObject core = AddSprite(root, "Core", LighterCore.Value, Vector3.Zero, PartOrder);
         core.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+
+        // Neither its circle nor its light stops a burn or a flame.
+        root.Layer = PhysicsLayers.IgnoreRaycast;
+        CircleCollider2D circle = root.AddComponent<CircleCollider2D>();
+        circle.Radius = Lighter.TriggerNormalRadius;
+        circle.IsTrigger = true;
+        root.AddComponent<AudioSource>().PlayOnAwake = false;
+        var light = new GameObject(Lighter.LightObjectName, root.Transform) { Layer = PhysicsLayers.IgnoreRaycast };
+        light.AddComponent<DynamicLight>().radius = 0f;
+        light.SetActive(false);
     }
 
     private static Sprite PaintLighterBody()

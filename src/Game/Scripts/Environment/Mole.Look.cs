@@ -17,8 +17,16 @@ public static class MoleLook
         ArgumentNullException.ThrowIfNull(root);
 
         // The mole's object is what moves: at the item's point while down, one unit higher while up.
-        AddSprite(root, "Mole", MoleSprite.Value, Vector3.Zero, order: 5);
+        GameObject mole = AddSprite(root, "Mole", MoleSprite.Value, Vector3.Zero, order: 5);
         AddSprite(root, "Mound", MoundSprite.Value, new Vector3(0f, -0.5f, 0f), order: 6);
+
+        // Touching the mole hurts; its body is driven, never pushed.
+        mole.Tag = Cat.CatCollision.DamageTag;
+        mole.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        BoxCollider2D box = mole.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1.1f, 1.3f);
+        box.Offset = new Vector2(0f, 0.05f);
+        mole.AddComponent<Mole>();
     }
 
     // The mole stands on the ground while down (its object at the item's point, half a unit up)

@@ -13,7 +13,10 @@ public static class ProjectileDispenserLook
     {
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Base", CannonBaseSprite.Value, Vector3.Zero, order: 5);
-        AddSprite(root, "Barrel", CannonBarrelSprite.Value, Vector3.Zero, order: 4);
+        GameObject barrel = AddSprite(root, "Barrel", CannonBarrelSprite.Value, Vector3.Zero, order: 4);
+        root.AddComponent<AudioSource>().PlayOnAwake = false;
+        ProjectileDispenser dispenser = root.AddComponent<ProjectileDispenser>();
+        barrel.AddComponent<ProjectileDispenserRotationUpdater>().dispenser = dispenser;
     }
 
     private static Sprite PaintCannonBase() => Paint("Cannon Mount", 112, 72, PixelsPerUnit, p =>

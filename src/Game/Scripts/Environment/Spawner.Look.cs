@@ -12,6 +12,8 @@ public static class SpawnerLook
     {
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Body", PodSprite.Value, Vector3.Zero, order: 5);
+        root.AddComponent<CircleCollider2D>().Radius = 0.8f;
+        root.AddComponent<Spawner>().SpawnableGameObject = FireObjectLook.For(SpikeMissileLook.PoolName);
     }
 
     private static Sprite PaintPod() => Paint("Spawner Pod", 112, 120, PixelsPerUnit, p =>

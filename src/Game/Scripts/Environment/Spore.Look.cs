@@ -15,6 +15,16 @@ public static class SporeLook
         GameObject glow = AddSprite(root, "Glow", SporeGlowSprite.Value, Vector3.Zero, order: 4);
         glow.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 1f, 1f, 0f);
         AddSprite(root, "Sprite", SporeSprite.Value, Vector3.Zero, order: 5);
+
+        Rigidbody2D body = root.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        body.LinearDamping = 1.5f;
+        root.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        CircleCollider2D touch = root.AddComponent<CircleCollider2D>();
+        touch.Radius = 0.42f;
+        touch.IsTrigger = true;
+        root.AddComponent<AudioSource>().PlayOnAwake = false;
+        root.AddComponent<Spore>();
     }
 
     private static Sprite PaintSpore() => Paint("Spore", 72, 72, PixelsPerUnit, p =>

@@ -7,6 +7,30 @@ public static class ThrowableExplosiveLook
 {
     private static readonly Lazy<Sprite> Bomb = new(PaintBomb);
     private static readonly Lazy<Sprite> BombGlow = new(PaintBombGlow);
+    private static readonly Lazy<Sprite> BlastSprite = new(PaintBlast);
+    private static readonly Lazy<AudioClip> BlastClip = new(() => Synth.Tone(Waveform.Noise, 180f, 0.5f, Envelope.Hit, 0.6f, slideTo: 60f));
+
+    /// <summary>How far the blast reaches: a cat inside it is hurt.</summary>
+    public const float BlastRadius = 1.6f;
+
+    /// <summary>The bomb's blast: a burst that grows and fades, hurting a cat inside its reach at the moment it goes off.</summary>
+    public static readonly Template Blast = new("Bomb Blast", root =>
+    {
+        root.Tag = Cat.CatCollision.DamageTag;
+        root.Layer = PhysicsLayers.IgnoreRaycast;
+        CircleCollider2D area = root.AddComponent<CircleCollider2D>();
+        area.Radius = BlastRadius;
+        area.IsTrigger = true;
+        AudioSource sound = root.AddComponent<AudioSource>();
+        sound.PlayOnAwake = true;
+        sound.Clip = BlastClip.Value;
+        root.AddComponent<BombBlast>().area = area;
+
+        // The picture grows and fades on its own object, so the reach is whole from the first frame.
+        var burst = new GameObject("Burst", root.Transform);
+        AddSprite(burst, "Blast", BlastSprite.Value, Vector3.Zero, GlowOrder);
+        burst.AddComponent<Explosion>();
+    });
 
     /// <summary>
     /// Id 37: the bomb is the first child, the body that moves while the item stays where it was
@@ -18,7 +42,16 @@ public static class ThrowableExplosiveLook
         GameObject body = AddSprite(root, "Throwable Explosive Item", Bomb.Value, Vector3.Zero, PartOrder);
         AddSprite(body, ThrowableItemLook.GlowName, BombGlow.Value, Vector3.Zero, BodyOrder, new Color(1f, 1f, 1f, 0f));
         ThrowableItemLook.AddThrowableBody(body, 0.36f);
-        body.AddComponent<ThrowableExplosive>();
+        body.AddComponent<ThrowableExplosive>().explosionPrefab = Blast;
+    }
+
+    private static Sprite PaintBlast()
+    {
+        var c = new SdfCanvas(2f * BlastRadius, 2f * BlastRadius, 48f, "Bomb Blast");
+        c.Glow(p => Sdf.Circle(p, Vector2.Zero, BlastRadius * 0.8f), ItemPalette.DangerLight.WithAlpha(0.7f), BlastRadius * 0.2f);
+        c.Fill(p => Sdf.Circle(p, Vector2.Zero, BlastRadius * 0.8f), ItemPalette.DangerLight.WithAlpha(0.85f));
+        c.Fill(p => Sdf.Star(p, Vector2.Zero, 8, BlastRadius * 0.65f, BlastRadius * 0.3f), ItemPalette.Gold);
+        return c.ToSprite();
     }
 
     private static Sprite PaintBomb()

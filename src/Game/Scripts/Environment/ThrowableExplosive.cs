@@ -178,3 +178,28 @@ public sealed class ThrowableExplosive : Component
         }
     }
 }
+
+/// <summary>The reach of a bomb's blast: it hurts for a moment, then the blast is left to fade and is removed.</summary>
+public sealed class BombBlast : Component
+{
+    public const float HurtSeconds = 0.3f;
+    public const float LifeSeconds = 1.2f;
+
+#pragma warning disable SA1401, CA1051 // the template sets it
+    public Collider2D? area;
+#pragma warning restore SA1401, CA1051
+
+    private float age;
+
+    protected override void Start() => Destroy(GameObject, LifeSeconds);
+
+    protected override void Update()
+    {
+        age += Time.DeltaTime;
+        if (age >= HurtSeconds && area is not null && area.Enabled)
+        {
+            area.Enabled = false;
+        }
+    }
+}
+

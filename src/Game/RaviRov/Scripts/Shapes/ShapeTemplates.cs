@@ -100,6 +100,12 @@ public static partial class ShapeTemplates
         shape.lineRenderers.Add(AddLine(root, Materials.SpikeRim, 0.22f, loop: true, order: 3));
         AddTeeth(shape);
         shape.polyColliders.Add(AddSpikeCollider(root).AddComponent<PolygonCollider2D>());
+
+        // An outline that is solid only while a freeze area is being placed.
+        EdgeCollider2D freezeEdge = root.AddComponent<EdgeCollider2D>();
+        freezeEdge.Enabled = false;
+        shape.edgeColliders.Add(freezeEdge);
+        root.AddComponent<SpikeShapeCollision>().edgeCollider2D = freezeEdge;
     }
 
     /// <summary>Id 47: an open line of steel teeth; touching it hurts.</summary>
