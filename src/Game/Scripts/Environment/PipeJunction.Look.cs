@@ -25,6 +25,7 @@ public static class PipeJunctionLook
         }
 
         AddSprite(root, "Body", JunctionBody.Value, Vector3.Zero, BodyOrder);
+        root.AddComponent<PipeSystem.PipeJunction>();
     }
 
     private static Sprite PaintJunction()
