@@ -26,8 +26,9 @@ public sealed class DeviceLookTests
 
         // A look must not stop the cat or set off triggers before its behaviour exists; the
         // button's behaviour is built, and the cat presses it by standing on it, and the ability
-        // ring's, whose trigger the cat touches.
-        if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId)
+        // ring's, whose trigger the cat touches; the pipe junction's hub is a trigger that nothing
+        // sets off, there for picking the junction in the editor.
+        if (id is not InteractableButton.TemplateId and not AbilityRing.TemplateId and not PipeSystem.PipeJunction.TemplateId)
         {
             Assert.Empty(item.GetComponentsInChildren<Collider2D>(includeInactive: true));
         }
