@@ -192,4 +192,69 @@ public sealed class PipeTravelTests
         Assert.True(StepUntil(play, () => died, 2f));
         play.Hold(Key.RightArrow, false);
     }
+
+    [Fact]
+    public void A_one_time_pipe_taken_end_to_end_lets_nobody_in_again()
+    {
+        using var play = new AbilityPlay([PipeLine(oneTime: true, corners: [(3, FloorLevel), (8, FloorLevel)])]);
+        play.Enter(0);
+        Assert.True(RunLiquidInto(play));
+        Pipe pipe = AllPipes().Single();
+        play.Hold(Key.RightArrow, true);
+        Assert.True(StepUntil(play, () => !Pipe.catInPipe, 2f));
+        play.Hold(Key.RightArrow, false);
+        Assert.True(pipe.Used);
+
+        // Back at the far entry, liquid, after the re-entry block: still shut.
+        play.Host.StepSeconds(1f);
+        Assert.False(RunLiquidInto(play, direction: -1f, seconds: 2f));
+        Assert.False(pipe.EnterPipe(play.Cat, true, null, null));
+    }
+
+    [Fact]
+    public void A_damaging_thing_across_the_pipe_costs_the_cat_one_health_on_the_way_through()
+    {
+        // A spike block the pipe runs through.
+        string spikes = RoomTexts.Shape(6, 0, 0, (9f, 0f), (9f, 1f), (10f, 1f), (10f, 0f));
+        using var play = new AbilityPlay([PipeLine(autoPipe: true, corners: [(3, FloorLevel), (15, FloorLevel)]), spikes]);
+        int hurt = 0;
+        PipeCatRepresentation.damageTakenAction += () => hurt++;
+        play.Enter(0);
+        int before = play.Health.Health;
+        Assert.True(RunLiquidInto(play));
+        Assert.True(StepUntil(play, () => !Pipe.catInPipe, 3f));
+
+        Assert.Equal(1, hurt);
+        Assert.Equal(before - 1, play.Health.Health);
+    }
+
+    [Fact]
+    public void A_pipe_enemy_rides_a_pipe_at_a_slower_speed_and_a_junction_sends_it_straight_on_or_to_the_first_open_way()
+    {
+        // The enemy comes in moving right; the junction has only the way down and the way back left.
+        using var play = new AbilityPlay(
+        [
+            PipeAt((3, 6), (8, 6)),
+            Junction(9.2f, 6f),
+            PipeAt((9.2f, 4.5f), (9.2f, 2f)),
+        ]);
+        play.Enter(0);
+        Pipe first = PipeFrom(new Vector2(3, 6));
+        Pipe down = PipeFrom(new Vector2(9.2f, 4.5f));
+        var enemy = new GameObject(PipeEnemy.PipeEnemyName);
+        enemy.Transform.Position = new Vector3(2.5f, 6f, 0);
+        PipeEnemy marker = enemy.AddComponent<PipeEnemy>();
+
+        Assert.True(first.EnterPipe(enemy, false, null, null));
+        Assert.True(marker.inPipe);
+        int frames = 0;
+        Assert.True(StepUntil(play, () => { frames++; return first.Travellers.Count == 0; }, 3f));
+
+        // In (2/28 s), 5 units at 0.8 × 28, two frames' wait, and out into the junction (2/28 s).
+        float expected = (4f / 28f) + (5f / (0.8f * 28f)) + (2 * (float)play.Host.FrameTime);
+        Assert.InRange(frames * (float)play.Host.FrameTime, expected - 0.06f, expected + 0.06f);
+        Assert.True(StepUntil(play, () => down.Travellers.Count == 1, 1f), "the junction did not send the enemy down");
+        Assert.True(StepUntil(play, () => !marker.inPipe, 2f));
+        Assert.InRange(enemy.Transform.Position.Y, -0.5f, 0.5f);
+    }
 }

@@ -301,6 +301,7 @@ public sealed class Boiler : Component, ICollisionEnter2D, ITriggerEnter2D
     private IEnumerator Intake(CatPartManager catToTake)
     {
         cat = catToTake;
+        Listen(catToTake.catHealth);
         SetCameraOnBoiler(true);
         allowPlayerInside = false;
         catToTake.GetComponent<CharacterSwitcher>()?.SwitchCharacter(Characters.Default, false);
