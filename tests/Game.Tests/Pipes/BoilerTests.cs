@@ -82,6 +82,26 @@ public sealed class BoilerTests
     }
 
     [Fact]
+    public void Action_and_jump_in_one_frame_let_the_cat_out_once_with_force()
+    {
+        using var play = new AbilityPlay([BoilerAt(4f, 1.2f)]);
+        var left = new List<float>();
+        Boiler.PlayerLeftAction += left.Add;
+        play.Enter(0);
+        WalkInto(play, new Vector2(4f, 1.2f));
+        play.Hold(Key.E, true);
+        play.Hold(Key.Space, true);
+        play.Host.StepFrames(4);
+        play.Hold(Key.E, false);
+        play.Hold(Key.Space, false);
+        play.Host.StepFrames(2);
+
+        Assert.Single(left);
+        Assert.Equal(12, play.Body.Parts.Count);
+        Assert.True(play.Centre.Y > 3f, $"the cat was not launched, it is at {play.Centre}");
+    }
+
+    [Fact]
     public void Inside_a_boiler_the_cat_cannot_change_its_body_state()
     {
         using var play = new AbilityPlay([BoilerAt(4f, 1.2f)]);

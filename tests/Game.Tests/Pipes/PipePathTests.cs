@@ -35,13 +35,5 @@ public sealed class PipePathTests
         Assert.Equal(Points(expected), path);
     }
 
-    [Theory]
-    [InlineData(-1, 0, 0, -1, 0f)]
-    [InlineData(1, 0, 0, -1, 90f)]
-    [InlineData(1, 0, 0, 1, 180f)]
-    [InlineData(-1, 0, 0, 1, 270f)]
-    public void A_corner_turns_its_arms_towards_its_neighbours(float ax, float ay, float bx, float by, float rotation) =>
-        Assert.Equal(rotation, PipePath.CornerRotation(new Vector3(ax, ay, 0), Vector3.Zero, new Vector3(bx, by, 0)));
-
     private static List<Vector3> Points(float[] xy) => [.. Enumerable.Range(0, xy.Length / 2).Select(i => new Vector3(xy[2 * i], xy[(2 * i) + 1], 0))];
 }

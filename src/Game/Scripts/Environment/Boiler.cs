@@ -54,6 +54,7 @@ public sealed class Boiler : Component, ICollisionEnter2D, ITriggerEnter2D
     private AudioSource? audioSource;
     private CatHealth? listenedHealth;
     private RoutineHandle intake;
+    private RoutineHandle release;
 
     static Boiler() => StaticState.Register(ResetStatics);
 
@@ -237,14 +238,16 @@ public sealed class Boiler : Component, ICollisionEnter2D, ITriggerEnter2D
                 audioSource.Play();
             }
 
-            if (Input.GetButtonDown(InputActions.Action))
+            // Both buttons in one frame would let the cat out twice (two bodies, two reports of
+            // the time inside): "Action" is read first and wins.
+            if (!release.IsRunning && Input.GetButtonDown(InputActions.Action))
             {
-                StartRoutine(Release(force));
+                release = StartRoutine(Release(force));
             }
 
-            if (Input.GetButtonDown(InputActions.Jump))
+            if (!release.IsRunning && Input.GetButtonDown(InputActions.Jump))
             {
-                StartRoutine(Release(0f));
+                release = StartRoutine(Release(0f));
             }
         }
         else

@@ -153,6 +153,15 @@ public sealed partial class Pipe
         PipeEndPoint? toPipe = direction == Vector2.Zero ? null
             : NearestAlong(GameObject.FindObjectsOfType<PipeEndPoint>(), from, direction, ExitCheckDistance, PipeEndPoint.Radius, this, out _);
 
+        // A fire object with nowhere to go burns out at the end of the pipe (FireObject.Die, once fire exists).
+        if (junction is null && toPipe is null && pipeObject.actualGameObject && pipeObject.actualGameObject.Name == FireObjectName)
+        {
+            pipeObjects.Remove(pipeObject);
+            pipeObjectsToExit.Remove(pipeObject);
+            pipeObject.RaiseExited();
+            return true;
+        }
+
         if (oneTime && ((!pipeObject.enteredFromExit && pipeObject.lastMovement > 0f) || (pipeObject.enteredFromExit && pipeObject.lastMovement < 0f)))
         {
             Used = true;

@@ -79,20 +79,6 @@ public static class PipePath
         return path;
     }
 
-    /// <summary>The corner piece's turn for the arms pointing at its two neighbours.</summary>
-    public static float CornerRotation(Vector3 previous, Vector3 corner, Vector3 next)
-    {
-        bool left = previous.X < corner.X - Epsilon || next.X < corner.X - Epsilon;
-        bool up = previous.Y > corner.Y + Epsilon || next.Y > corner.Y + Epsilon;
-        return (left, up) switch
-        {
-            (true, false) => 0f,
-            (false, false) => 90f,
-            (false, true) => 180f,
-            _ => 270f,
-        };
-    }
-
     private static bool Same(Vector3 a, Vector3 b) => Near(a.X, b.X) && Near(a.Y, b.Y);
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) < Epsilon;
