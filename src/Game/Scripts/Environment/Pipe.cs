@@ -3,6 +3,7 @@ using System.Numerics;
 using Cat;
 using RaviRov;
 using Softpaw.Engine;
+using UndoSystem;
 using State = RaviRov.State;
 
 namespace PipeSystem;
@@ -112,6 +113,56 @@ public sealed partial class Pipe : Component
         Rebuild();
     }
 
+    /// <summary>
+    /// In the editor, moves the shape's corners onto the path and drops the ones the path does not
+    /// need, so what the author drags is what the cat travels. Not an undo step of its own.
+    /// </summary>
+    public void MakeShapePointsMatch()
+    {
+        if (shape is null || (item is not null && item.currentState != State.Editor))
+        {
+            return;
+        }
+
+        UpdatePositions();
+        if (positions.Count < 2 || positions.Count > shape.Corners.Count + 1)
+        {
+            return;
+        }
+
+        bool same = positions.Count == shape.Corners.Count;
+        for (int i = 0; same && i < positions.Count; i++)
+        {
+            same = Vector3.DistanceSquared(positions[i] with { Z = 0 }, shape.CornerInRoom(i) with { Z = 0 }) < 1e-8f;
+        }
+
+        if (same)
+        {
+            return;
+        }
+
+        var data = new Point.StorableData[positions.Count];
+        for (int i = 0; i < positions.Count; i++)
+        {
+            Vector3 local = Transform.InverseTransformPoint(positions[i]);
+            data[i] = new Point.StorableData(new Vector2(local.X, local.Y), false);
+        }
+
+        // Whatever the change records happens within it; the flag must not outlive it and swallow
+        // the author's next step.
+        UndoManager.IgnoreNextActionRecord = true;
+        try
+        {
+            shape.ReplacePointData(data);
+        }
+        finally
+        {
+            UndoManager.IgnoreNextActionRecord = false;
+        }
+
+        UpdatePositions();
+    }
+
     // ---- Lifecycle ---------------------------------------------------------------------------
 
     protected override void Awake()
@@ -131,7 +182,11 @@ public sealed partial class Pipe : Component
         {
             item.StateChangedAction += OnItemState;
             item.ItemDataChangedAction += UpdateFlashDisplay;
+            item.ItemSelectedAction += MakeShapePointsMatch;
+            item.ItemDeselectedAction += MakeShapePointsMatch;
         }
+
+        RoomEditor.PrePlayModeActivatedAction += MakeShapePointsMatch;
     }
 
     protected override void Start()
@@ -184,7 +239,11 @@ public sealed partial class Pipe : Component
             {
                 item.StateChangedAction -= OnItemState;
                 item.ItemDataChangedAction -= UpdateFlashDisplay;
+                item.ItemSelectedAction -= MakeShapePointsMatch;
+                item.ItemDeselectedAction -= MakeShapePointsMatch;
             }
+
+            RoomEditor.PrePlayModeActivatedAction -= MakeShapePointsMatch;
         }
         catch (InvalidOperationException)
         {
