@@ -47,6 +47,7 @@ public sealed partial class Pipe : Component
     private Shape? shape;
     private Item? item;
     private LineRenderer? flashLine;
+    private LineRenderer? autoPipeLine;
     private RoutineHandle flashCoroutine;
     private float currentFlashCooldown;
     private bool started;
@@ -171,7 +172,8 @@ public sealed partial class Pipe : Component
         item = GetComponent<Item>();
         StartPoint = MakeEndPoint(false);
         EndPoint = MakeEndPoint(true);
-        flashLine = MakeFlashLine();
+        flashLine = MakeOverlayLine("Pipe Flash Line", 0.5f, Color.Clear);
+        autoPipeLine = MakeOverlayLine("Auto Pipe Line", 0.22f, ItemPalette.Energy with { a = 0.8f });
         if (shape is not null)
         {
             shape.ShapeUpdatedAction += UpdatePositions;
@@ -289,15 +291,15 @@ public sealed partial class Pipe : Component
         return point;
     }
 
-    private LineRenderer MakeFlashLine()
+    private LineRenderer MakeOverlayLine(string name, float width, Color color)
     {
-        var o = new GameObject("Pipe Flash Line", Transform);
+        var o = new GameObject(name, Transform);
         LineRenderer line = o.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
-        line.WidthMultiplier = 0.5f;
+        line.WidthMultiplier = width;
         line.SortingOrder = 4;
-        line.StartColor = Color.Clear;
-        line.EndColor = Color.Clear;
+        line.StartColor = color;
+        line.EndColor = color;
         line.Enabled = false;
         return line;
     }
@@ -321,10 +323,13 @@ public sealed partial class Pipe : Component
             EndPoint.Transform.LocalEulerAngles = new Vector3(0, 0, Angle(positions[^1], positions[^2]));
         }
 
-        if (flashLine is not null)
+        foreach (LineRenderer? line in (LineRenderer?[])[flashLine, autoPipeLine])
         {
-            flashLine.PositionCount = positions.Count;
-            flashLine.SetPositions(positions);
+            if (line is not null)
+            {
+                line.PositionCount = positions.Count;
+                line.SetPositions(positions);
+            }
         }
 
         if (GetComponent<EdgeCollider2D>() is { } edge)
@@ -359,6 +364,12 @@ public sealed partial class Pipe : Component
 
     private void UpdateFlashDisplay()
     {
+        // An automatic pipe is marked along its length.
+        if (autoPipeLine is not null)
+        {
+            autoPipeLine.Enabled = autoPipe && positions.Count >= 2;
+        }
+
         if (flashLine is null)
         {
             return;
