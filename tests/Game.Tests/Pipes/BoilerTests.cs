@@ -135,6 +135,30 @@ public sealed class BoilerTests
     }
 
     [Fact]
+    public void A_boiler_swapped_in_by_a_button_keeps_the_cat_and_its_time_inside()
+    {
+        using var play = new AbilityPlay([BoilerAt(4f, 1.2f), BoilerAt(12f, 1.2f, 270f)]);
+        var left = new List<float>();
+        Boiler.PlayerLeftAction += left.Add;
+        play.Enter(0);
+        Boiler first = WalkInto(play, new Vector2(4f, 1.2f));
+        Boiler second = BoilerNear(new Vector2(12f, 1.2f));
+        play.Host.StepSeconds(0.6f);
+        float inside = first.PlayerInsideDuration;
+
+        second.TransferFrom(first);
+        Assert.False(first.IsPlayerInside);
+        Assert.True(second.IsPlayerInside);
+        Assert.Equal(inside, second.PlayerInsideDuration);
+        Assert.Equal(1, Boiler.PlayerBoilerCounter);
+
+        play.Press(Key.E);
+        play.Host.StepFrames(2);
+        Assert.True(play.Centre.X > 13.5f, $"the cat did not come out of the second boiler, it is at {play.Centre}");
+        Assert.InRange(Assert.Single(left), inside, inside + 0.2f);
+    }
+
+    [Fact]
     public void A_wall_in_the_way_out_puts_the_cat_above_the_wall_within_reach()
     {
         // A ledge 1.6 above the boiler's centre: the exit point comes down to 0.5 above where the line meets it.

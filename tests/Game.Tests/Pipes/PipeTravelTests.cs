@@ -89,6 +89,17 @@ public sealed class PipeTravelTests
         Assert.True(PipeCatRepresentation.Instance!.InsidePipe);
     }
 
+    [Fact]
+    public void In_a_room_with_blue_liquid_the_figure_is_blue()
+    {
+        using var play = new AbilityPlay([PipeAt((3, FloorLevel), (8, FloorLevel))]);
+        play.RoomAt(0).BlueLiquid = true;
+        play.Enter(0);
+        Assert.True(RunLiquidInto(play));
+        SpriteRenderer body = PipeCatRepresentation.Instance!.Transform.GetChild(0).GetComponent<SpriteRenderer>()!;
+        Assert.Equal(PipeCatRepresentation.BlueLiquidColor, body.Color);
+    }
+
     public static TheoryData<float> Speeds() => new() { 12f, 36f };
 
     /// <summary>
