@@ -45,7 +45,7 @@ public sealed class WorldChallengeTests
         { "W5 an item picked up", 5, _ => PickupItemCarry.RaiseItemPickedUp(), false },
         { "W6 unhurt in the pipes", 6, _ => { }, true },
         { "W6 hurt in a pipe", 6, _ => PipeCatRepresentation.RaiseDamageTaken(), false },
-        { "W6 the pipe's flash hurt", 6, _ => Pipe.RaiseFlashHurtCat(), false },
+        { "W6 the pipe's flash hurt", 6, _ => PipeSystem.Pipe.RaiseFlashHurtCat(), false },
         { "W7 5 switches by the character buttons", 7, _ => { Specific(); Times(5, Switch); }, true },
         { "W7 6 switches by the character buttons", 7, _ => { Specific(); Times(6, Switch); }, false },
         { "W7 11 switches when the action button came first", 7, _ => { Generic(); Specific(); Times(11, Switch); }, true },

@@ -22,6 +22,7 @@ public sealed class DeviceLookTests
         LightCrate.TemplateId, // solid ground
         BeamEmitter.TemplateId, // its beam's trigger
         Lighter.TemplateId, // its circle is a trigger
+        PipeSystem.PipeJunction.TemplateId, // a hub trigger nothing sets off, for picking the junction in the editor
     ];
 
     [Theory]

@@ -70,9 +70,9 @@ public sealed class ShapeLookTests
         using var f = new ShapeFixture(State.Play);
         Shape shape = Load(f, id, line ? TwoPoints : Square);
 
-        Collider2D solid = Assert.Single(OwnColliders(shape));
+        // A pipe's entries at its ends are triggers of their own.
+        Collider2D solid = Assert.Single(OwnColliders(shape), c => !c.IsTrigger);
         Assert.Same(shape.GameObject, solid.GameObject);
-        Assert.False(solid.IsTrigger);
         Assert.Equal(GameLayers.StaticEnvironment, solid.GameObject.Layer);
         Assert.NotEqual(global::Cat.CatCollision.DamageTag, solid.GameObject.Tag);
         if (line)

@@ -22,10 +22,15 @@ public static class CatControlsLink
     public static bool SpawnAnimationActive => Spawnpoint.SpawnAnimationActive;
 
     /// <summary>How many boilers hold the player's cat; inside one the cat keeps its ring.</summary>
-    public static int PlayerBoilerCounter;
+    public static int PlayerBoilerCounter
+    {
+        get => Boiler.PlayerBoilerCounter;
+        set => Boiler.PlayerBoilerCounter = value;
+    }
 
     private static void Reset()
     {
         PlayerBoilerCounter = 0;
+        ActiveProphecyProhibitsControl = 0;
     }
 }

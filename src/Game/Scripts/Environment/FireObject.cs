@@ -32,6 +32,7 @@ public sealed class FireObject : Component
     public int iceHitLayers = (1 << GameLayers.IceBlock) | (1 << GameLayers.IceBlockInWater);
 
     private readonly Collider2D[] hits = new Collider2D[8];
+    private ContactFilter2D pipeMouthFilter;
     private readonly GameRandom random = new(0xF1E);
     private ContactFilter2D hitLayersContactFilter2D;
     private bool dead;
@@ -78,6 +79,22 @@ public sealed class FireObject : Component
                 Die();
                 return;
             }
+
+            // A pipe's mouth takes the flame in; other pipe parts and flames are flown through.
+            if (other.Name == PipeEndPointObjectName && other.GetComponent<PipeSystem.PipeEndPoint>() is { } mouth)
+            {
+                mouth.HandleFire(GameObject);
+            }
+        }
+
+        // The pipes' mouths are triggers kept off the layers that stop flames; they are looked for on their own.
+        int mouths = movementAllowed ? Physics2D.OverlapCircle(Transform.Position2D, HitRadius, pipeMouthFilter, hits) : 0;
+        for (int i = 0; i < mouths && movementAllowed; i++)
+        {
+            if (hits[i].GameObject.Name == PipeEndPointObjectName && hits[i].GetComponent<PipeSystem.PipeEndPoint>() is { } mouth)
+            {
+                mouth.HandleFire(GameObject);
+            }
         }
     }
 
@@ -103,7 +120,11 @@ public sealed class FireObject : Component
         ObjectPools.PlaceGameObjectIntoPool(GameObject, PoolName);
     }
 
-    protected override void Awake() => hitLayersContactFilter2D = ContactFilter2D.ForLayers(hitLayers);
+    protected override void Awake()
+    {
+        hitLayersContactFilter2D = ContactFilter2D.ForLayers(hitLayers);
+        pipeMouthFilter = ContactFilter2D.ForLayers(1 << PhysicsLayers.IgnoreRaycast, useTriggers: true);
+    }
 
     protected override void OnEnable()
     {

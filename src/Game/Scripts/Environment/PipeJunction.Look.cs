@@ -25,6 +25,10 @@ public static class PipeJunctionLook
         }
 
         AddSprite(root, "Body", JunctionBody.Value, Vector3.Zero, BodyOrder);
+        CircleCollider2D hub = root.AddComponent<CircleCollider2D>();
+        hub.Radius = 0.6f;
+        hub.IsTrigger = true;
+        root.AddComponent<PipeSystem.PipeJunction>();
     }
 
     private static Sprite PaintJunction()

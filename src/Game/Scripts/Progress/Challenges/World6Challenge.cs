@@ -28,12 +28,12 @@ public sealed class World6Challenge : RoomListChallenge
     protected override void Subscribe()
     {
         PipeCatRepresentation.damageTakenAction += OnTakenDamageInPipe;
-        Pipe.flashHurtCatAction += OnTakenDamageInPipe;
+        PipeSystem.Pipe.flashHurtCatAction += OnTakenDamageInPipe;
     }
 
     protected override void Unsubscribe()
     {
         PipeCatRepresentation.damageTakenAction -= OnTakenDamageInPipe;
-        Pipe.flashHurtCatAction -= OnTakenDamageInPipe;
+        PipeSystem.Pipe.flashHurtCatAction -= OnTakenDamageInPipe;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Cat;
+using PipeSystem;
 using RaviRov;
 using Settings;
 using Softpaw.Engine;
