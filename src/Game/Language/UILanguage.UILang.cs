@@ -236,6 +236,7 @@ public sealed partial class UILanguage
         public string EDITOR_PACKFEATURESCREENSHOT_GUIDE_TOP_MOBILE = "";
         public string EDITOR_PACKFEATURESCREENSHOT_GUIDE_BOTTOM = "";
         public string EDITOR_DATAEDITOR_DOOR_TITLE = "";
+        public string EDITOR_DATAEDITOR_MOLE_TITLE = "";
         public string EDITOR_DATAEDITOR_DOOR_DROPDOWN_CONNECTEDTO = "";
         public string EDITOR_DATAEDITOR_DOOR_ENDPACK_TOGGLE_LABEL = "";
         public string EDITOR_DATAEDITOR_SPINNER_TITLE = "";

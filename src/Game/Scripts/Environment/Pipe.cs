@@ -73,8 +73,8 @@ public sealed partial class Pipe : Component
     public bool flash;
 
     /// <summary>Seconds between flashes.</summary>
-    [DataEditorSlider("EDITOR_DATAEDITOR_PIPE_FLASHCOOLDOWN_SLIDER_LABEL", 1, 8, true, 1, true, false)]
     [DataEditorConditional(nameof(flash), true)]
+    [DataEditorSlider("EDITOR_DATAEDITOR_PIPE_FLASHCOOLDOWN_SLIDER_LABEL", 1, 8, true, 1, true, false)]
     public float flashCooldown = 1f;
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307
 
