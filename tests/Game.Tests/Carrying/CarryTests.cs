@@ -96,6 +96,31 @@ public sealed class CarryTests
     }
 
     [Fact]
+    public void The_guide_arrow_shows_the_steered_throw_only_while_something_is_carried()
+    {
+        using AbilityPlay play = CatBesideYarn();
+        play.Host.StepFrames(2);
+        GameObject arrow = play.Controls.directionGuideArrow!;
+        Assert.NotNull(arrow);
+        Assert.Equal(Vector3.Zero, arrow.Transform.LocalScale);
+
+        play.Press(Key.E);
+        play.Host.StepSeconds(0.3);
+        play.Hold(Key.A, true);
+        play.Host.StepFrames(10);
+        Assert.True(arrow.Transform.LocalScale.X < 0 && arrow.Transform.LocalScale.Y > 0, $"the arrow's scale is {arrow.Transform.LocalScale}");
+        Assert.InRange(Vector2.Distance(arrow.Transform.Position2D, play.Centre), 0f, 0.3f);
+        play.Hold(Key.A, false);
+
+        // Turning liquid takes the arrow away.
+        play.Hold(Key.LeftShift, true);
+        play.Host.StepFrames(5);
+        Assert.Null(play.Controls.directionGuideArrow);
+        Assert.True(arrow.IsDestroyed);
+        play.Hold(Key.LeftShift, false);
+    }
+
+    [Fact]
     public void Turning_liquid_drops_the_carried_yarn()
     {
         using AbilityPlay play = CatBesideYarn();

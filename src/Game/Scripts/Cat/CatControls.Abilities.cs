@@ -36,6 +36,8 @@ public sealed partial class CatControls
     public TurboFreezeArea? turboFreezeArea;
     public Template turboFreezeAreaIndicatorPrefab = TurboFreezeAreaLook.IndicatorPrefab;
     public GameObject? turboFreezeAreaIndicator;
+    public Template directionGuideArrowPrefab = CatGuideArrowLook.Prefab;
+    public GameObject? directionGuideArrow;
 
     /// <summary>What the dash search looks at: anything but cats (the tag decides what is a target).</summary>
     public int dashLayerMask = ~CatLayers.CatBodies;
@@ -188,6 +190,14 @@ public sealed partial class CatControls
     /// <summary>Removes the direction guide arrow of the pick-up and hookshot abilities.</summary>
     public void DestroyGuideArrow()
     {
+        if (directionGuideArrow is { } arrow)
+        {
+            directionGuideArrow = null;
+            if (arrow)
+            {
+                Destroy(arrow);
+            }
+        }
     }
 
     // ---- Buttons ----------------------------------------------------------------------------
@@ -811,8 +821,39 @@ public sealed partial class CatControls
         catLightActive = true;
     }
 
+    // The arrow shows where a throw or a hook will go: the way the cat faces for the hook, the
+    // way it is steered (and how hard) for a throw; hidden while there is nothing to throw or the
+    // hook is out.
     private void UpdateGuideArrow()
     {
+        bool wanted = catPartManager.Head is { } head && head && CurrentAbility is Ability.PickUp or Ability.Hookshot && currentState == State.Normal;
+        if (!wanted)
+        {
+            DestroyGuideArrow();
+            return;
+        }
+
+        if (directionGuideArrow is null || !directionGuideArrow)
+        {
+            directionGuideArrow = directionGuideArrowPrefab.Instantiate(Transform, catPartManager.GetCatCenter(), Vector3.Zero);
+        }
+
+        bool hidden = CurrentAbility == Ability.PickUp ? GetComponent<PickupItemCarry>()?.CarryingItem is null : HookshotOut;
+        directionGuideArrow.Transform.Position = catPartManager.GetCatCenter();
+        if (hidden)
+        {
+            directionGuideArrow.Transform.LocalScale = Vector3.Zero;
+        }
+        else if (CurrentAbility == Ability.Hookshot)
+        {
+            float side = lastNonZeroMovementDirection > 0 ? 1f : -1f;
+            directionGuideArrow.Transform.LocalScale = new Vector3(side, side, 1f);
+        }
+        else
+        {
+            float m = Math.Abs(movementDirection);
+            directionGuideArrow.Transform.LocalScale = new Vector3(movementDirection, m, m);
+        }
     }
 
 }

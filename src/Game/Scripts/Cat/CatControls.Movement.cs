@@ -81,12 +81,16 @@ public sealed partial class CatControls
 
         if (catPartManager.Parts.Count == 0)
         {
+            UpdateGuideArrow();
             return;
         }
 
         AbilityFrameStep();
+        UpdateGuideArrow();
         AbilityLateFrameStep();
     }
+
+    protected override void LateUpdate() => UpdateGuideArrow();
 
     // In slow motion the cat moves faster than the world around it, so it stays playable.
     private static float TimeScaleModifier()
