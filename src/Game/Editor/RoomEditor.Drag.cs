@@ -42,7 +42,7 @@ public sealed partial class RoomEditor
     /// Backspace delete; the pointer modes of the mode list make a press delete or duplicate.
     /// Alt leaves the button to the camera.
     /// </summary>
-    private void HandlePointer()
+    private void HandlePointer(bool keys)
     {
         if (mainCamera is not { } camera || !ItemManager.AllowEditing || ItemManager.cachedState == State.Play || !PolyHelper.applicationFocusedLastFrame)
         {
@@ -83,7 +83,7 @@ public sealed partial class RoomEditor
 
         if (!mouseDownOverNothing)
         {
-            Manipulate(prominent, handle, pressed, mode);
+            Manipulate(prominent, handle, pressed, mode, keys);
             MoveStep(pressed, handle, pointer, mode, camera.OrthographicSize);
         }
         else
@@ -161,14 +161,14 @@ public sealed partial class RoomEditor
     }
 
     // Duplicating and deleting: by key with the plain pointer, by press in the pointer modes.
-    private void Manipulate(Item? prominent, bool handle, bool pressed, PolyHelper.TouchControlMode mode)
+    private void Manipulate(Item? prominent, bool handle, bool pressed, PolyHelper.TouchControlMode mode, bool keys)
     {
         if (handle)
         {
             return;
         }
 
-        if ((mode == PolyHelper.TouchControlMode.Default && Input.GetKeyDown(Key.D)) || (mode == PolyHelper.TouchControlMode.Duplicate && pressed))
+        if ((mode == PolyHelper.TouchControlMode.Default && keys && Input.GetKeyDown(Key.D)) || (mode == PolyHelper.TouchControlMode.Duplicate && pressed))
         {
             DuplicateSelectionOr(prominent);
         }
@@ -184,7 +184,7 @@ public sealed partial class RoomEditor
             return;
         }
 
-        if (mode == PolyHelper.TouchControlMode.Default && (Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.Delete)))
+        if (mode == PolyHelper.TouchControlMode.Default && keys && (Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.Delete)))
         {
             DeleteSelectionOr(prominent);
         }

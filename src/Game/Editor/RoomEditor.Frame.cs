@@ -150,7 +150,7 @@ public sealed partial class RoomEditor
             return;
         }
 
-        if (roomEditorUI is not { } ui || !ui.ActiveSelf || !eligible)
+        if (roomEditorUI is not { } ui || !ui.ActiveSelf)
         {
             return;
         }
@@ -160,8 +160,13 @@ public sealed partial class RoomEditor
             ItemManager.lockingToGrid = true;
         }
 
-        HandlePointer();
+        // The pointer works while a field has the focus (a press in the room is what ends the typing); the keys do not.
+        HandlePointer(keys: eligible);
         PulseShareButton();
+        if (!eligible)
+        {
+            return;
+        }
 
         bool modifier = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl) || Input.GetKey(Key.LeftCommand) || Input.GetKey(Key.RightCommand);
         if (shortcutIndicators.Length > 0 && shortcutIndicators[0] && shortcutIndicators[0].ActiveSelf != modifier)

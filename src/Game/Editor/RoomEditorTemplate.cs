@@ -239,7 +239,7 @@ public static class RoomEditorTemplate
     private static void BuildModeSelect(Transform ui)
     {
         GameObject root = Ui.Object(MobileModeSelect.ObjectName, ui);
-        RectTransform.Of(root).Place(new Vector2(0, 1), new Vector2(12, -96), new Vector2(200, 60), new Vector2(0, 1));
+        RectTransform.Of(root).Place(new Vector2(0, 1), new Vector2(12, -124), new Vector2(200, 60), new Vector2(0, 1));
         MobileModeSelect select = root.AddComponent<MobileModeSelect>();
 
         Button folded = MenuLook.Button(root.Transform, "Mode Button", "Normal", select.OpenList, new Vector2(200, 56));

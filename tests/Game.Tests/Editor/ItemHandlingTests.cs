@@ -131,6 +131,14 @@ public sealed class ItemHandlingTests
         ItemManager.SelectItem(b, true, false);
         int count = ItemManager.Items.Count;
 
+        // Typed into a field, the keys are letters, not item commands.
+        Globals.TextFieldSelected = () => true;
+        Tap(host, Key.D);
+        Tap(host, Key.Backspace);
+        Globals.TextFieldSelected = null;
+        Assert.Equal(count, ItemManager.Items.Count);
+        Assert.Equal(2, ItemManager.SelectedItems.Count);
+
         Tap(host, Key.D);
         Assert.Equal(count + 2, ItemManager.Items.Count);
         Assert.Equal(2, ItemManager.SelectedItems.Count);
