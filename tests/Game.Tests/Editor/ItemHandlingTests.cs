@@ -110,6 +110,15 @@ public sealed class ItemHandlingTests
         Assert.Equal(1, steps.Y, 3);
         Assert.Equal(end, door.data.position);
 
+        // The drag is one step of the undo history.
+        UndoHistoryTests.CtrlZ(host);
+        host.StepFrames(2);
+        Item back = ItemManager.Items.Single(i => i && i.data.guid == door.data.guid);
+        Assert.Equal(start.X, back.Transform.Position2D.X, 3);
+        Assert.Equal(start.Y, back.Transform.Position2D.Y, 3);
+        door = back;
+        end = start;
+
         // Off the grid the item follows the pointer exactly.
         RoomEditor.instance!.lockToGridToggle!.IsOn = false;
         host.Step();
