@@ -8,80 +8,270 @@ public sealed partial class RoomEditor
     /// <summary>How far, in screen pixels, a press on nothing must travel before its release selects by rectangle.</summary>
     public const float RectangleSelectMinPixels = 50f;
 
+    // The selection when the press began and where each of its items stood then (local positions).
     private Item[] dragged = [];
     private Vector3[] dragStarts = [];
-    private Vector2 dragPointerStart;
 
-    // A press on empty space: where it began, on screen and in the room, while the button stays down.
-    private bool pressOverNothing;
+    // The current press: accepted (not over the panels, not an Alt press), where it began on screen
+    // and in the room, and what it did.
+    private bool pressActive;
     private Vector2 pressScreen;
     private Vector2 pressWorld;
+    private Vector2 lastPointerWorld;
+
+    /// <summary>A drag is under way: its items heard their move start and will hear its finish.</summary>
+    public bool moving;
+
+    /// <summary>The current press added an item to the selection.</summary>
+    public bool selectionMadeCurrentMouseDown;
+
+    /// <summary>The current press hit neither an item nor a shape handle: its release may select by rectangle.</summary>
+    public bool mouseDownOverNothing;
+
+    /// <summary>A Shift key is held: presses add to the selection.</summary>
+    public bool multiselecting;
 
     /// <summary>The rectangle drawn while a press on nothing is dragged; null while there is none.</summary>
     public RectTransform? selectionRectangle;
 
     /// <summary>
-    /// The left button in edit mode: a press on an item selects it (Shift adds to the selection)
-    /// and starts dragging the selection; a press on nothing clears it. Alt leaves the button to the camera.
+    /// The left button and the item keys in edit mode. A press on an item selects it (Shift adds)
+    /// and starts dragging the selection; a press on nothing clears the selection and, dragged
+    /// far enough, selects by rectangle. The release ends the drag, drops a clicked item from the
+    /// selection and tells the item underneath what was dropped on it. D duplicates, Delete and
+    /// Backspace delete; the pointer modes of the mode list make a press delete or duplicate.
+    /// Alt leaves the button to the camera.
     /// </summary>
-    private void HandlePointer()
+    private void HandlePointer(bool keys)
     {
-        if (mainCamera is not { } camera || !ItemManager.AllowSelecting || Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt))
+        if (mainCamera is not { } camera || !ItemManager.AllowEditing || ItemManager.cachedState == State.Play || !PolyHelper.applicationFocusedLastFrame)
         {
-            // Alt hands the button to the camera: a rectangle under way is dropped.
-            pressOverNothing = false;
-            ShowSelectionRectangle(false);
             return;
         }
 
         Vector3 w = camera.ScreenToWorldPoint(new Vector3(Input.MousePosition, 0));
         var pointer = new Vector2(w.X, w.Y);
-        if (Input.GetMouseButtonDown(MouseButton.Left) && EventSystem.Current?.IsPointerOverUi() != true)
+        Vector2 screen = Input.MousePosition;
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        multiselecting = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool handle = ItemManager.ShapeHandleUnderPointer?.Invoke() == true;
+        Item? prominent = ItemManager.GetProminentItemInFrontOfMouse(false, null);
+        PolyHelper.TouchControlMode mode = MobileModeSelect.PointerMode;
+
+        if (Input.GetKeyDown(Key.LeftAlt) || Input.GetKeyDown(Key.RightAlt))
         {
-            if (ItemManager.GetProminentItemInFrontOfMouse(false, null) is { } item)
+            ItemManager.DeselectAllItems();
+        }
+
+        bool pressed = Input.GetMouseButtonDown(MouseButton.Left) && !alt && EventSystem.Current?.IsPointerOverUi() != true;
+        if (pressed)
+        {
+            pressActive = true;
+            pressScreen = screen;
+            pressWorld = pointer;
+            lastPointerWorld = pointer;
+            if (mode == PolyHelper.TouchControlMode.Default)
             {
-                bool add = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-                ItemManager.SelectItem(item, true, !add && !ItemManager.SelectedItems.Contains(item));
-                dragged = [.. ItemManager.SelectedItems];
-                dragStarts = [.. dragged.Select(i => i.Transform.Position)];
-                dragPointerStart = pointer;
-                ItemManager.RaiseItemsMoveStartAction(dragged);
-            }
-            else if (ItemManager.ShapeHandleUnderPointer?.Invoke() != true)
-            {
-                ItemManager.DeselectAllItems();
-                pressOverNothing = true;
-                pressScreen = Input.MousePosition;
-                pressWorld = pointer;
+                PressSelect(prominent, handle);
             }
         }
-        else if (pressOverNothing && Input.GetMouseButton(MouseButton.Left))
+
+        if (pressActive && !Input.GetMouseButton(MouseButton.Left))
         {
-            ShowSelectionRectangle(Vector2.Distance(pressWorld, pointer) > 0.5f);
+            Release(prominent, handle, screen, pointer, alt);
         }
-        else if (pressOverNothing)
+
+        if (!mouseDownOverNothing)
         {
-            pressOverNothing = false;
+            Manipulate(prominent, handle, pressed, mode, keys);
+            MoveStep(pressed, handle, pointer, mode, camera.OrthographicSize);
+        }
+        else
+        {
+            ShowSelectionRectangle(!alt && Vector2.Distance(pressWorld, pointer) > 0.5f);
+        }
+
+        lastPointerWorld = pointer;
+        DrawSelectionOutline();
+    }
+
+    private void PressSelect(Item? prominent, bool handle)
+    {
+        if (prominent is not null)
+        {
+            if (!ItemManager.SelectedItems.Contains(prominent))
+            {
+                ItemManager.SelectItem(prominent, true, !multiselecting);
+                selectionMadeCurrentMouseDown = ItemManager.SelectedItems.Contains(prominent);
+            }
+
+            mouseDownOverNothing = false;
+        }
+        else if (!handle)
+        {
+            ItemManager.DeselectAllItems();
+            mouseDownOverNothing = true;
+        }
+    }
+
+    private void Release(Item? prominent, bool handle, Vector2 screen, Vector2 pointer, bool alt)
+    {
+        pressActive = false;
+        if (moving)
+        {
+            moving = false;
+            Item[] selection = [.. ItemManager.SelectedItems];
+            foreach (Item item in selection)
+            {
+                if (item)
+                {
+                    item.RaiseItemMoveFinishAction();
+                }
+            }
+
+            // One item dropped onto another: the one underneath may take it (a throwable holds it).
+            if (selection.Length == 1 && selection[0] && ItemManager.GetProminentItemInFrontOfMouse(false, [selection[0]]) is { } underneath)
+            {
+                underneath.RaiseItemDraggedOnTopAction(selection[0]);
+            }
+
+            ItemManager.RaiseItemsMoveEndAction([.. ItemManager.SelectedItems]);
+            dragged = [];
+            dragStarts = [];
+        }
+
+        if (prominent is not null && prominent && !handle
+            && ((!multiselecting && prominent.deselectOnMouseUp)
+                || (!selectionMadeCurrentMouseDown && Vector2.DistanceSquared(screen, pressScreen) < 1e-10f)))
+        {
+            ItemManager.DeselectItem(prominent);
+        }
+
+        if (mouseDownOverNothing)
+        {
             ShowSelectionRectangle(false);
-            if (Vector2.Distance(pressScreen, Input.MousePosition) > RectangleSelectMinPixels)
+            if (Vector2.Distance(screen, pressScreen) > RectangleSelectMinPixels && !alt)
             {
                 SelectByRectangle(pressWorld, pointer);
             }
         }
-        else if (dragged.Length > 0 && Input.GetMouseButton(MouseButton.Left))
+
+        selectionMadeCurrentMouseDown = false;
+        mouseDownOverNothing = false;
+    }
+
+    // Duplicating and deleting: by key with the plain pointer, by press in the pointer modes.
+    private void Manipulate(Item? prominent, bool handle, bool pressed, PolyHelper.TouchControlMode mode, bool keys)
+    {
+        if (handle)
         {
-            DragTo(dragged, dragStarts, pointer - dragPointerStart, ItemManager.lockingToGrid);
-            if (ItemManager.lockingToGrid)
+            return;
+        }
+
+        if ((mode == PolyHelper.TouchControlMode.Default && keys && Input.GetKeyDown(Key.D)) || (mode == PolyHelper.TouchControlMode.Duplicate && pressed))
+        {
+            DuplicateSelectionOr(prominent);
+        }
+
+        if (mode == PolyHelper.TouchControlMode.Delete)
+        {
+            // A held press deletes whatever it passes over, as a finger wiping.
+            if (pressActive && Input.GetMouseButton(MouseButton.Left) && prominent is not null && prominent && prominent.canDestroyWithMouseClick)
             {
-                DrawLockGuides(dragged, camera.OrthographicSize);
+                ItemManager.DeleteItem(prominent, true);
+            }
+
+            return;
+        }
+
+        if (mode == PolyHelper.TouchControlMode.Default && keys && (Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.Delete)))
+        {
+            DeleteSelectionOr(prominent);
+        }
+    }
+
+    /// <summary>
+    /// Deletes every selected item that may be deleted; with nothing selected, the item under the
+    /// pointer (a shape only while selected). The right button opens the property editor, so the
+    /// keys are the way to delete what the pointer is on.
+    /// </summary>
+    public static void DeleteSelectionOr(Item? underPointer)
+    {
+        if (ItemManager.SelectedItems.Count == 0)
+        {
+            if (underPointer is not null && underPointer && underPointer.canDestroyWithMouseClick)
+            {
+                ItemManager.DeleteItem(underPointer, false);
+            }
+
+            return;
+        }
+
+        foreach (Item item in ItemManager.SelectedItems.ToArray())
+        {
+            if (item && item.canDestroyWithMouseClick)
+            {
+                ItemManager.DeleteItem(item, false);
             }
         }
-        else if (dragged.Length > 0)
+    }
+
+    /// <summary>Copies the selection (the copies become the selection); with nothing selected, the item under the pointer.</summary>
+    public static void DuplicateSelectionOr(Item? underPointer)
+    {
+        if (ItemManager.SelectedItems.Count > 0)
         {
-            ItemManager.RaiseItemsMoveEndAction(dragged);
-            dragged = [];
-            dragStarts = [];
+            DuplicateSelection();
         }
+        else if (underPointer is not null && underPointer)
+        {
+            ItemManager.DuplicateItem(underPointer);
+        }
+    }
+
+    private void MoveStep(bool pressed, bool handle, Vector2 pointer, PolyHelper.TouchControlMode mode, float orthographicSize)
+    {
+        if (PolyHelper.IsMouseOutsideWindow() || !ItemManager.allowItemMovement || mode == PolyHelper.TouchControlMode.Delete
+            || (selectionMadeCurrentMouseDown && ItemManager.SelectedItems.Count > 1))
+        {
+            return;
+        }
+
+        if (pressed && !handle)
+        {
+            dragged = [.. ItemManager.SelectedItems];
+            dragStarts = [.. dragged.Select(i => i.Transform.LocalPosition)];
+            foreach (Item item in dragged)
+            {
+                item.RaiseItemMoveStartAction();
+            }
+
+            moving = true;
+            if (dragged.Length > 0)
+            {
+                ItemManager.RaiseItemsMoveStartAction(dragged);
+            }
+
+            ItemManager.UpdateClipIndicatorMesh();
+        }
+
+        if (pressed || !pressActive || !Input.GetMouseButton(MouseButton.Left) || !moving)
+        {
+            return;
+        }
+
+        bool grid = ItemManager.lockingToGrid;
+        if (!grid || Vector2.DistanceSquared(pointer, lastPointerWorld) >= 1e-10f)
+        {
+            DragTo(dragged, dragStarts, pointer - pressWorld, grid);
+        }
+
+        if (grid && mainCamera is not null)
+        {
+            DrawLockGuides(dragged, orthographicSize);
+        }
+
+        ItemManager.UpdateClipIndicatorMesh();
     }
 
     /// <summary>
@@ -198,7 +388,11 @@ public sealed partial class RoomEditor
         return mesh;
     }
 
-    /// <summary>Moves each item from its start by the pointer's travel, in whole units while locking to the grid.</summary>
+    /// <summary>
+    /// Moves each item from its start by the pointer's travel and tells it the step. On the grid
+    /// an item lands on whole units (a door on the half-unit line it stands on), while a shape
+    /// keeps its offset from the grid and moves by whole units.
+    /// </summary>
     public static void DragTo(Item[] items, Vector3[] starts, Vector2 travel, bool grid)
     {
         ArgumentNullException.ThrowIfNull(items);
@@ -208,14 +402,48 @@ public sealed partial class RoomEditor
             return;
         }
 
-        Vector2 step = grid ? new Vector2(MathF.Round(travel.X, MidpointRounding.ToEven), MathF.Round(travel.Y, MidpointRounding.ToEven)) : travel;
-        for (int i = 0; i < items.Length; i++)
+        Vector2 whole = PolyHelper.Round(travel);
+        for (int i = 0; i < items.Length && i < starts.Length; i++)
         {
-            if (items[i])
+            Item item = items[i];
+            if (!item)
             {
-                items[i].Transform.Position = starts[i] + new Vector3(step, 0);
-                items[i].RefreshData();
+                continue;
             }
+
+            Vector3 target = DragTarget(item, starts[i], travel, whole, grid);
+            Vector3 step = target - item.Transform.LocalPosition;
+            step.Z = 0;
+            if (step.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            item.Transform.LocalPosition += step;
+            item.RefreshData();
+            item.RaiseItemMovedAction(step);
         }
     }
+
+    private static Vector3 DragTarget(Item item, Vector3 start, Vector2 travel, Vector2 whole, bool grid)
+    {
+        if (!grid)
+        {
+            return start + new Vector3(travel, 0);
+        }
+
+        if (item.GetComponent<Shape>() is not null)
+        {
+            return start + new Vector3(whole, 0);
+        }
+
+        // A door stands on the half-unit line nearest its start, so it never jumps a unit when picked up.
+        float y = item.data.id == DoorTemplateId
+            ? MathF.Round(start.Y - 0.5f, MidpointRounding.ToEven) + 0.5f
+            : MathF.Round(start.Y, MidpointRounding.ToEven);
+        return new Vector3(MathF.Round(start.X, MidpointRounding.ToEven) + whole.X, y + whole.Y, start.Z);
+    }
+
+    /// <summary>The door's template id: the one item that snaps to half units upright.</summary>
+    public const int DoorTemplateId = 4;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RaviRov;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
@@ -21,6 +22,27 @@ public sealed partial class RoomEditor
 
     /// <summary>The undo history's button; Ctrl+Z clicks it.</summary>
     public Button? undoButton;
+
+    /// <summary>The buttons that open the room and world pickers; Ctrl+N and Ctrl+O click them.</summary>
+    public Button? createButton;
+
+    public Button? loadButton;
+
+    /// <summary>The share button, its background and its label, which turn to a warning while the room fails its checks.</summary>
+    public RectTransform? shareButton;
+
+    public Image? shareButtonImage;
+
+    public Label? shareButtonLabel;
+
+    /// <summary>Key hints shown while the shortcut modifier is held.</summary>
+    public GameObject[] shortcutIndicators = [];
+
+    /// <summary>Key hints always shown with a keyboard; a touch screen hides them for good.</summary>
+    public GameObject[] staticShortcutIndicators = [];
+
+    /// <summary>Whether the share button shows the warning: the room's items overlap or cost too much.</summary>
+    public bool ShareWarningShown { get; private set; }
 
     /// <summary>The active world's and room's names.</summary>
     public Label? combinedNameDisplay;
@@ -47,6 +69,55 @@ public sealed partial class RoomEditor
         }
 
         MoveCameraToSpawnpoint = false;
+        if (PolyHelper.IsMobilePlatform)
+        {
+            foreach (GameObject hint in staticShortcutIndicators)
+            {
+                hint.SetActive(false);
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        ItemManager.ItemCostUpdatedAction += UpdateShareButton;
+        ItemManager.ItemClipStatusUpdatedAction += OnClipStatus;
+        UpdateShareButton();
+    }
+
+    protected override void OnDisable()
+    {
+        ItemManager.ItemCostUpdatedAction -= UpdateShareButton;
+        ItemManager.ItemClipStatusUpdatedAction -= OnClipStatus;
+    }
+
+    private void OnClipStatus(bool clipping) => UpdateShareButton();
+
+    /// <summary>The share button tells at a glance whether the room can be shared: a pulsing red warning while its checks fail.</summary>
+    private void UpdateShareButton()
+    {
+        ShareWarningShown = ItemManager.AreChecksFailing();
+        if (shareButtonImage is { } image && image)
+        {
+            image.Color = ShareWarningShown ? new Color(1, 0, 0, 1) : Color.White;
+        }
+
+        if (shareButtonLabel is { } label && label)
+        {
+            label.Text = ShareWarningShown ? "Share !" : "Share";
+        }
+
+        if (!ShareWarningShown && shareButton is { } rect && rect)
+        {
+            rect.Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>The share button: a click, then the checks that a pack must pass before it is shared.</summary>
+    public void SharePackButton()
+    {
+        UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
+        UpdateShareButton();
     }
 
     protected override void OnDestroy()
@@ -79,7 +150,7 @@ public sealed partial class RoomEditor
             return;
         }
 
-        if (roomEditorUI is not { } ui || !ui.ActiveSelf || !eligible)
+        if (roomEditorUI is not { } ui || !ui.ActiveSelf)
         {
             return;
         }
@@ -89,9 +160,33 @@ public sealed partial class RoomEditor
             ItemManager.lockingToGrid = true;
         }
 
-        HandlePointer();
+        // The pointer works while a field has the focus (a press in the room is what ends the typing); the keys do not.
+        HandlePointer(keys: eligible);
+        PulseShareButton();
+        if (!eligible)
+        {
+            return;
+        }
 
         bool modifier = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl) || Input.GetKey(Key.LeftCommand) || Input.GetKey(Key.RightCommand);
+        if (shortcutIndicators.Length > 0 && shortcutIndicators[0] && shortcutIndicators[0].ActiveSelf != modifier)
+        {
+            foreach (GameObject hint in shortcutIndicators)
+            {
+                hint.SetActive(modifier);
+            }
+        }
+
+        if (modifier && Input.GetKeyDown(Key.N) && createButton is { } create && create)
+        {
+            create.OnClick.Invoke();
+        }
+
+        if (modifier && Input.GetKeyDown(Key.O) && loadButton is { } load && load)
+        {
+            load.OnClick.Invoke();
+        }
+
         if (modifier && Input.GetKeyDown(Key.S))
         {
             SaveRoomButton();
@@ -119,18 +214,15 @@ public sealed partial class RoomEditor
                 selectors?.SetSelectorGroup(i);
             }
         }
+    }
 
-        if (Input.GetKeyDown(Key.Delete))
+    // The warning breathes while the room fails its checks, so it is noticed.
+    private void PulseShareButton()
+    {
+        if (ShareWarningShown && shareButton is { } rect && rect)
         {
-            foreach (Item item in ItemManager.SelectedItems.ToArray())
-            {
-                ItemManager.DeleteItem(item, true);
-            }
-        }
-
-        if (modifier && Input.GetKeyDown(Key.D))
-        {
-            DuplicateSelection();
+            float s = 1f + (0.08f * MathF.Sin((float)Time.UnscaledTime * 6f));
+            rect.Transform.LocalScale = new Vector3(s, s, 1);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
+using UITransitions;
 
 /// <summary>
 /// Builds the editor canvas: the edit-mode panel (a top bar with play, save, grid and leave, the
@@ -14,7 +15,15 @@ public static class RoomEditorTemplate
     /// <summary>Ctrl+Z clicks the button of this name.</summary>
     public const string UndoButtonName = "Undo Button";
 
-    private static readonly Vector2 BarButton = new(120, 60);
+    public const string CreateButtonName = "Create Button";
+
+    public const string LoadButtonName = "Load Button";
+
+    public const string SaveButtonName = "Save Button";
+
+    public const string ShareButtonName = "Share Button";
+
+    private static readonly Vector2 BarButton = new(100, 60);
 
     public static Template Template { get; } = new(CanvasName, Build);
 
@@ -35,20 +44,35 @@ public static class RoomEditorTemplate
         top.RectTransform.SizeDelta = new Vector2(0, 84);
         top.RectTransform.AnchoredPosition = Vector2.Zero;
         GameObject buttons = Ui.Object("Side Buttons", top.Transform);
-        RectTransform.Of(buttons).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(5 * (BarButton.X + 10), BarButton.Y), new Vector2(0, 0.5f));
+        RectTransform.Of(buttons).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(8 * (BarButton.X + 8), BarButton.Y), new Vector2(0, 0.5f));
         HorizontalLayoutGroup row = buttons.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 10;
+        row.Spacing = 8;
         row.ChildForceExpandWidth = false;
-        Button play = MenuLook.Button(buttons.Transform, "Toggle Editing Button", "Play", editor.ToggleEditingModeButton, BarButton);
+        var hints = new List<GameObject>();
+        var staticHints = new List<GameObject>();
+        Button play = BarButtonWithHint(buttons.Transform, "Toggle Editing Mode Button", "Play", editor.ToggleEditingModeButton, "Tab", staticHints);
         editor.toggleEditingButtonLabel = play.GetComponentInChildren<Label>();
-        MenuLook.Button(buttons.Transform, "Save Button", "Save", editor.SaveRoomButton, BarButton);
-        MenuLook.Button(buttons.Transform, "Exit Button", "Leave", editor.ExitEditor, BarButton);
-        editor.undoButton = MenuLook.Button(buttons.Transform, UndoButtonName, "Undo", undo.UndoLastAction, BarButton);
+        editor.createButton = BarButtonWithHint(buttons.Transform, CreateButtonName, "New", null, "Ctrl+N", hints);
+        editor.loadButton = BarButtonWithHint(buttons.Transform, LoadButtonName, "Open", null, "Ctrl+O", hints);
+        BarButtonWithHint(buttons.Transform, SaveButtonName, "Save", editor.SaveRoomButton, "Ctrl+S", hints);
+        editor.undoButton = BarButtonWithHint(buttons.Transform, UndoButtonName, "Undo", undo.UndoLastAction, "Ctrl+Z", hints);
         Toggle grid = Ui.Toggle(buttons.Transform, "Grid", true);
         grid.GameObject.Name = "Lock-To-Grid Toggle";
         Ui.Prefer(grid.GameObject, BarButton);
         grid.OnValueChanged.AddListener(_ => editor.LockToGridToggle());
         editor.lockToGridToggle = grid;
+        hints.Add(Hint(grid.Transform, "Ctrl+G"));
+        Button share = BarButtonWithHint(buttons.Transform, ShareButtonName, "Share", editor.SharePackButton, null, hints);
+        editor.shareButton = share.RectTransform;
+        editor.shareButtonImage = share.TargetGraphic as Image;
+        editor.shareButtonLabel = share.GetComponentInChildren<Label>();
+        BarButtonWithHint(buttons.Transform, "Exit Button", "Leave", editor.ExitEditor, null, hints);
+        editor.shortcutIndicators = [.. hints];
+        editor.staticShortcutIndicators = [.. staticHints];
+        foreach (GameObject hint in hints)
+        {
+            hint.SetActive(false);
+        }
 
         Label name = MenuLook.Text(top.Transform, "", MenuLook.BodySize, MenuLook.Cream);
         name.GameObject.Name = "Combined Name Display";
@@ -64,6 +88,8 @@ public static class RoomEditorTemplate
         RoomEditorToast toast = toastCanvas.AddComponent<RoomEditorToast>();
         toast.toastText = toastText;
         toast.combinedInfo = name.GameObject;
+        toast.toastMovement = Pop(toastText.GameObject);
+        toast.combinedInfoMovement = Pop(name.GameObject);
         editor.toastCanvas = toastCanvas;
 
         Label costLabel = MenuLook.Text(top.Transform, "Cost", 20, MenuLook.Muted);
@@ -125,7 +151,27 @@ public static class RoomEditorTemplate
         }
 
         selectors.selectorGroupList = list.GameObject;
-        list.GameObject.SetActive(false);
+        list.GameObject.AddComponent<CanvasGroup>();
+        UIMovement listMovement = list.GameObject.AddComponent<UIMovement>();
+        listMovement.openAnimation = UIMovement.AnimationTypes.ScaleUp;
+        listMovement.closeAnimation = UIMovement.AnimationTypes.ScaleDown;
+        listMovement.openSpeed = UIMovement.Speed.Fast;
+        listMovement.closeSpeed = UIMovement.Speed.Fast;
+        listMovement.passToChildComponent = false;
+        list.RectTransform.Pivot = Vector2.Zero;
+        selectors.selectorGroupListMovement = listMovement;
+
+        // Under the list and over everything else of the editor: a press beside the list closes it.
+        Image catcher = Ui.Panel(ui.Transform, "Fullscreen Background", new Color(0, 0, 0, 0.001f), rounded: false);
+        catcher.RectTransform.Stretch();
+        Button closeList = catcher.GameObject.AddComponent<Button>();
+        closeList.TargetGraphic = catcher;
+        closeList.OnClick.AddListener(selectors.CloseSelectorGroupListButton);
+        catcher.Transform.SetSiblingIndex(bottom.Transform.GetSiblingIndex());
+        selectors.fullscreenBackground = catcher;
+        catcher.GameObject.SetActive(false);
+
+        BuildModeSelect(ui.Transform);
 
         GameObject cursor = Ui.Object("Cursor Canvas", root.Transform);
         RectTransform.Of(cursor).Stretch();
@@ -147,5 +193,85 @@ public static class RoomEditorTemplate
         GameObject voidLine = Ui.Object("Void Canvas", root.Transform);
         RectTransform.Of(voidLine).Stretch();
         editor.voidCanvas = voidLine;
+    }
+
+    private static Button BarButtonWithHint(Transform parent, string name, string text, Action? onClick, string? hint, List<GameObject> hints)
+    {
+        Button b = MenuLook.Button(parent, name, text, onClick, BarButton);
+        if (b.GetComponentInChildren<Label>() is { } label)
+        {
+            label.FontSize = 26;
+        }
+
+        if (hint is not null)
+        {
+            hints.Add(Hint(b.Transform, hint));
+        }
+
+        return b;
+    }
+
+    // A key hint hanging under its button, over the room.
+    private static GameObject Hint(Transform button, string keys)
+    {
+        Image tag = Ui.Panel(button, "Shortcut Indicator", new Color(0.08f, 0.1f, 0.16f, 0.9f));
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -16), new Vector2(92, 26), new Vector2(0.5f, 1));
+        Label l = MenuLook.Text(tag.Transform, keys, 18, MenuLook.AccentLight);
+        l.RaycastTarget = false;
+        l.RectTransform.Stretch();
+        return tag.GameObject;
+    }
+
+    // The notice and the name line swap with a quick scale.
+    private static UIMovement Pop(GameObject o)
+    {
+        UIMovement m = o.AddComponent<UIMovement>();
+        m.openAnimation = UIMovement.AnimationTypes.ScaleUp;
+        m.closeAnimation = UIMovement.AnimationTypes.ScaleDown;
+        m.openSpeed = UIMovement.Speed.Fast;
+        m.closeSpeed = UIMovement.Speed.Fast;
+        m.passToChildComponent = false;
+        return m;
+    }
+
+    /// <summary>The pointer-mode switch, under the top bar at the left: a button that unfolds into the three modes.</summary>
+    private static void BuildModeSelect(Transform ui)
+    {
+        GameObject root = Ui.Object(MobileModeSelect.ObjectName, ui);
+        RectTransform.Of(root).Place(new Vector2(0, 1), new Vector2(12, -124), new Vector2(200, 60), new Vector2(0, 1));
+        MobileModeSelect select = root.AddComponent<MobileModeSelect>();
+
+        Button folded = MenuLook.Button(root.Transform, "Mode Button", "Normal", select.OpenList, new Vector2(200, 56));
+        folded.RectTransform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(200, 56), new Vector2(0, 1));
+        select.modeSelectIcon = folded.GetComponentInChildren<Label>();
+        if (select.modeSelectIcon is { } icon)
+        {
+            icon.FontSize = 26;
+        }
+
+        select.button = Pop(folded.GameObject);
+
+        Image list = MenuLook.Card(root.Transform, "Mode List", new Vector2(220, 3 * 60 + 20));
+        list.RectTransform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(220, 3 * 60 + 20), new Vector2(0, 1));
+        list.GameObject.AddComponent<CanvasGroup>();
+        GameObject rows = Ui.Object("Modes", list.Transform);
+        RectTransform.Of(rows).Stretch(10);
+        VerticalLayoutGroup column = rows.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 4;
+        column.ChildForceExpandHeight = false;
+        for (int i = 0; i < MobileModeSelect.ModeNames.Count; i++)
+        {
+            int mode = i;
+            Button b = MenuLook.Button(rows.Transform, "Mode " + MobileModeSelect.ModeNames[i], MobileModeSelect.ModeNames[i], () => select.SetTouchControlMode(mode), new Vector2(200, 56));
+            if (b.GetComponentInChildren<Label>() is { } label)
+            {
+                label.FontSize = 26;
+            }
+        }
+
+        UIMovement listMovement = Pop(list.GameObject);
+        listMovement.closeOnStartup = true;
+        select.list = listMovement;
     }
 }

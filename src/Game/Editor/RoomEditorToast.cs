@@ -35,6 +35,11 @@ public sealed class RoomEditorToast : SceneSingleton<RoomEditorToast>
     /// <summary>The line the notice covers while it shows.</summary>
     public GameObject? combinedInfo;
 
+    /// <summary>The notice's and the name line's animations; without them the two are simply switched.</summary>
+    public UITransitions.UIMovement? toastMovement;
+
+    public UITransitions.UIMovement? combinedInfoMovement;
+
     /// <summary>The text shown now; empty when no notice is on screen.</summary>
     public string CurrentText => toastCooldown > 0 && toastText is { } t && t ? t.Text : "";
 
@@ -44,7 +49,7 @@ public sealed class RoomEditorToast : SceneSingleton<RoomEditorToast>
     {
         toastCooldown = 0;
         toastClosed = true;
-        Show(false);
+        Show(false, animated: false);
     }
 
     protected override void OnDestroy() => LeaveInstance();
@@ -59,7 +64,7 @@ public sealed class RoomEditorToast : SceneSingleton<RoomEditorToast>
             text.Text = translatedString ?? "";
         }
 
-        toast.Show(true);
+        toast.Show(true, animated: true);
         toastCooldown = toastCooldownMax;
     }
 
@@ -74,8 +79,20 @@ public sealed class RoomEditorToast : SceneSingleton<RoomEditorToast>
         toastCooldown = Math.Clamp(toastCooldown, 0, toastCooldownMax);
         if (toastCooldown == 0 && !toastClosed)
         {
-            Show(false);
+            Show(false, animated: true);
             toastClosed = true;
+        }
+    }
+
+    private static void Play(UITransitions.UIMovement movement, bool open, bool animated)
+    {
+        if (open)
+        {
+            movement.Open(!animated, false);
+        }
+        else
+        {
+            movement.Close(!animated, false);
         }
     }
 
@@ -92,8 +109,18 @@ public sealed class RoomEditorToast : SceneSingleton<RoomEditorToast>
         return toast;
     }
 
-    private void Show(bool toast)
+    private void Show(bool toast, bool animated)
     {
+        if (toastMovement is { } notice && notice && combinedInfoMovement is { } line && line)
+        {
+            // Both stay active and trade places by scale; a label never hides while its text changes.
+            notice.GameObject.SetActive(true);
+            line.GameObject.SetActive(true);
+            Play(notice, toast, animated);
+            Play(line, !toast, animated);
+            return;
+        }
+
         // The stand-alone strip is the label's parent; the editor's label sits in its bar.
         GameObject? shown = toastText is { } t && t ? (combinedInfo is null ? t.Transform.Parent?.GameObject : t.GameObject) : null;
         shown?.SetActive(toast);

@@ -35,6 +35,12 @@ public sealed class Selectors : Component
     /// <summary>The group list panel and its title label.</summary>
     public GameObject? selectorGroupList;
 
+    /// <summary>The group list's open and close animation.</summary>
+    public UITransitions.UIMovement? selectorGroupListMovement;
+
+    /// <summary>A full-screen image under the list that catches presses while the list is open.</summary>
+    public Image? fullscreenBackground;
+
     public Label? groupLabel;
 
     public bool listOpen;
@@ -44,7 +50,11 @@ public sealed class Selectors : Component
     /// <summary>Creates an item of the template; the editor sets it.</summary>
     public Action<int>? createItem;
 
-    protected override void Start() => SetSelectorGroup(0);
+    protected override void Start()
+    {
+        SetSelectorGroup(0);
+        selectorGroupListMovement?.Close(true, false);
+    }
 
     /// <summary>Shows the group in the bar and closes the list.</summary>
     public void SetSelectorGroup(int groupIndex)
@@ -128,15 +138,59 @@ public sealed class Selectors : Component
         }
         else
         {
-            UIAudio.PlayAudio(UIAudio.Effect.ShortClick);
-            listOpen = true;
-            selectorGroupList?.SetActive(true);
+            OpenSelectorGroupListButton();
         }
+    }
+
+    public void OpenSelectorGroupListButton()
+    {
+        UIAudio.PlayAudio(UIAudio.Effect.ShortClick);
+        OpenList();
+    }
+
+    public void CloseSelectorGroupListButton()
+    {
+        UIAudio.PlayAudio(UIAudio.Effect.NegativeClick);
+        CloseList();
+    }
+
+    private void OpenList()
+    {
+        if (listOpen)
+        {
+            return;
+        }
+
+        listOpen = true;
+        selectorGroupList?.SetActive(true);
+        selectorGroupListMovement?.Open(false, false);
+        SetBackgroundCatches(true);
     }
 
     private void CloseList()
     {
+        bool wasOpen = listOpen;
         listOpen = false;
-        selectorGroupList?.SetActive(false);
+        SetBackgroundCatches(false);
+        if (selectorGroupListMovement is { } movement)
+        {
+            // The list scales away; its group then lets presses through.
+            if (wasOpen)
+            {
+                movement.Close(false, false);
+            }
+        }
+        else
+        {
+            selectorGroupList?.SetActive(false);
+        }
+    }
+
+    private void SetBackgroundCatches(bool catches)
+    {
+        if (fullscreenBackground is { } background && background)
+        {
+            background.GameObject.SetActive(catches);
+        }
     }
 }

@@ -276,6 +276,22 @@ public sealed class UndoHistoryTests
         Assert.Empty(undo.Actions);
     }
 
+    [Fact]
+    public void A_room_load_heard_with_no_active_room_reads_nothing_and_keeps_the_history()
+    {
+        using var host = new HeadlessHost();
+        Active.Reset();
+        UndoManager undo = new GameObject("Undo").AddComponent<UndoManager>();
+
+        // Before any room, and again after one, a load with nothing active leaves all as it was.
+        undo.HandleEditorRoomLoad();
+        Assert.Equal(Guid.Empty, undo.roomGuid);
+        Guid earlier = Guid.NewGuid();
+        undo.roomGuid = earlier;
+        undo.HandleEditorRoomLoad();
+        Assert.Equal(earlier, undo.roomGuid);
+    }
+
     internal static void CtrlZ(HeadlessHost host)
     {
         Input.State.SetKey(Key.LeftControl, true);

@@ -140,6 +140,9 @@ public static class ItemTemplates
         item.allowEditing = info.AllowEditing;
         item.onlyEditAdditionalComponents = info.OnlyEditAdditionalComponents;
         item.useDataEditorSinglePage = info.UseDataEditorSinglePage;
+
+        // A clicked shape stays selected, so its corner handles stay up for editing.
+        item.deselectOnMouseUp = !info.SavedComponents.Contains(ShapeType);
         info.Build?.Invoke(root);
 
         var saved = new List<Component>(info.SavedComponents.Length);
