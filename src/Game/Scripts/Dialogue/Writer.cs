@@ -88,10 +88,31 @@ public sealed class Writer : Component
         {
             Log.Error("[ProphecySystem.Writer] Text field not set!");
         }
+
+        // A line never outlives the cat that was listening: its death closes the box at once.
+        catHealth = GameObject.Find(CatLink.CatObjectName)?.GetComponent<Cat.CatHealth>();
+        if (catHealth is not null)
+        {
+            catHealth.PreDeathAction += CatDied;
+        }
+    }
+
+    private Cat.CatHealth? catHealth;
+
+    private static void CatDied()
+    {
+        Hide();
+        StopWriting();
     }
 
     protected override void OnDestroy()
     {
+        if (catHealth is not null)
+        {
+            catHealth.PreDeathAction -= CatDied;
+            catHealth = null;
+        }
+
         if (ReferenceEquals(instance, this))
         {
             instance = null;

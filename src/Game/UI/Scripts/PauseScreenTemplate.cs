@@ -77,6 +77,7 @@ public static class PauseScreenTemplate
         _ = settings;
         history.Interactable = false;
         screen.settingsScreenTemplate = GameSettingsUI.Template;
+        screen.historyScreenTemplate = TextHistoryUI.Template;
         screen.resumeButton = resume;
         return screen;
     }
