@@ -43,6 +43,9 @@ public static class StoryBoxLook
         movement.passToChildComponent = false;
         movement.closeOnStartup = true;
 
+        // The movement has woken by now, so it will not close itself: the box starts where a close leaves it.
+        area.AnchoredPosition = new Vector2(movement.closedPosition.X, movement.closedPosition.Y);
+
         StoryBoxWriter writer = root.AddComponent<StoryBoxWriter>();
         writer.textField = text;
         StoryBoxParent box = root.AddComponent<StoryBoxParent>();
