@@ -52,6 +52,7 @@ public sealed class Writer : Component
     private readonly GameRandom random = new(0x0B11);
     private RoutineHandle writingRoutine;
     private bool forceStop;
+    private Cat.CatHealth? catHealth;
 
     /// <summary>A line is being typed.</summary>
     public static bool IsWriting { get; private set; }
@@ -96,8 +97,6 @@ public sealed class Writer : Component
             catHealth.PreDeathAction += CatDied;
         }
     }
-
-    private Cat.CatHealth? catHealth;
 
     private static void CatDied()
     {
