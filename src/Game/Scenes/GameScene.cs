@@ -49,6 +49,9 @@ public static class GameScene
         canvasManager.GameObject.AddComponent<CanvasManager>();
         new GameObject(nameof(ProphecySystem.Configuration)).AddComponent<ProphecySystem.Configuration>();
         ProphecySystem.WriterLook.Create(canvasManager.Transform);
+        ProphecySystem.SkipInstructions.Create(canvasManager.Transform);
+        StoryBox.StoryBoxLook.Create(canvasManager.Transform);
+        new GameObject(nameof(ProphecySystem.TextHistory)).AddComponent<ProphecySystem.TextHistory>();
         PauseScreenTemplate.Create(canvasManager.Transform);
         ChallengeLook.BuildToast(canvasManager.Transform);
         RectTransform.Of(CommunityPackImportFailedNotification.Template.Instantiate(canvasManager.Transform)).Stretch();

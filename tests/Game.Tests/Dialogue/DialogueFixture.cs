@@ -13,7 +13,7 @@ internal sealed class DialogueFixture : IDisposable
 {
     private readonly bool _console;
 
-    public DialogueFixture()
+    public DialogueFixture(bool withCat = false)
     {
         Host = new HeadlessHost();
         _console = Log.ConsoleEnabled;
@@ -27,8 +27,20 @@ internal sealed class DialogueFixture : IDisposable
         new GameObject(nameof(Configuration)).AddComponent<Configuration>();
         Canvas canvas = Ui.Canvas("Canvas");
         Writer = WriterLook.Create(canvas.Transform);
+        if (withCat)
+        {
+            GameObject floor = new("Floor", Room.Transform) { Layer = GameLayers.StaticEnvironment };
+            floor.Transform.Position = new System.Numerics.Vector3(0, -1, 0);
+            floor.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(200, 2);
+            CatObject = global::Cat.CatTemplates.CreatePlayerCat();
+            CatObject.GetComponent<global::Cat.CatPartManager>()!.SpawnCat(new System.Numerics.Vector3(0, 2, 0));
+        }
+
         Host.Step();
     }
+
+    /// <summary>The player's cat, standing on a wide floor; null unless asked for.</summary>
+    public GameObject? CatObject { get; }
 
     public HeadlessHost Host { get; }
 

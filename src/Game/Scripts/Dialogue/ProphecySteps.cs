@@ -324,6 +324,31 @@ public sealed class FaceProphecy : PerformingProphecy
 
     public override void UpdatePerformers() => performers = PerformersFrom(tovaFace, redFace, greenFace, blueFace);
 
+    public void UpdateFaces(bool setHealthDefault) => UpdateFaces(faceType, setHealthDefault);
+
+    /// <summary>
+    /// The named cats pose <paramref name="setFaceType"/>: the player's cat (1) and the red, green
+    /// and blue cats (2 to 4); the purple cat and the narrator have no face to pose. With
+    /// <paramref name="setHealthDefault"/> the player's cat also keeps it as its default face.
+    /// </summary>
+    public void UpdateFaces(FaceType setFaceType, bool setHealthDefault)
+    {
+        string expression = ProphecyNames.ExpressionName(setFaceType);
+        foreach (int id in performers)
+        {
+            if (id is < 1 or > 4 || ProphecyCats.Find(id) is not { } cat)
+            {
+                continue;
+            }
+
+            ProphecyFaces.Pose(cat, expression);
+            if (id == 1 && setHealthDefault && GameObject.Find(CatLink.CatObjectName)?.GetComponent<Cat.CatHealth>() is { } health)
+            {
+                health.defaultFace = expression;
+            }
+        }
+    }
+
     protected override void CleanFields() => FloatUtil.ClampSpecial(ref duration, 0);
 }
 
@@ -357,7 +382,7 @@ public sealed class ButtonProphecy : Prophecy
     public void DisconnectConnectedItem()
     {
         connectedButtonGUID = "";
-        RoomEditorToast.ShowToast(Language.UILanguage.GetString("EDITOR_DATAEDITOR_PROPHECYSYSTEM_BUTTONPROPHECY_BUTTON_TOAST_DISCONNECTBUTTON"));
+        RoomEditorToast.ShowToast(global::Language.UILanguage.GetString("EDITOR_DATAEDITOR_PROPHECYSYSTEM_BUTTONPROPHECY_BUTTON_TOAST_DISCONNECTBUTTON"));
         ReopenEditor();
     }
 
@@ -383,7 +408,7 @@ public sealed class ButtonProphecy : Prophecy
             yield return Wait.EndOfFrame;
         }
 
-        RoomEditorToast.ShowToast(Language.UILanguage.GetString("EDITOR_DATAEDITOR_PROPHECYSYSTEM_BUTTONPROPHECY_BUTTON_TOAST_CONNECTTOBUTTONSTART"));
+        RoomEditorToast.ShowToast(global::Language.UILanguage.GetString("EDITOR_DATAEDITOR_PROPHECYSYSTEM_BUTTONPROPHECY_BUTTON_TOAST_CONNECTTOBUTTONSTART"));
         do
         {
             yield return Wait.EndOfFrame;
@@ -396,12 +421,12 @@ public sealed class ButtonProphecy : Prophecy
         if (clicked is not null && clicked.data.id == InteractableButton.TemplateId)
         {
             connectedButtonGUID = clicked.data.guid;
-            RoomEditorToast.ShowToast(Language.UILanguage.GetString("EDITOR_DATAEDITOR_PROPHECYSYSTEM_BUTTONPROPHECY_BUTTON_TOAST_CONNECTTOBUTTONEND"));
+            RoomEditorToast.ShowToast(global::Language.UILanguage.GetString("EDITOR_DATAEDITOR_PROPHECYSYSTEM_BUTTONPROPHECY_BUTTON_TOAST_CONNECTTOBUTTONEND"));
             ReopenEditor();
         }
         else
         {
-            RoomEditorToast.ShowToast(Language.UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMFAIL"));
+            RoomEditorToast.ShowToast(global::Language.UILanguage.GetString("EDITOR_TOAST_CONNECTTOITEMFAIL"));
         }
     }
 

@@ -50,6 +50,9 @@ public static class WriterLook
         movement.passToChildComponent = false;
         movement.closeOnStartup = true;
 
+        // The movement has woken by now, so it will not close itself: the box starts where a close leaves it.
+        area.AnchoredPosition = new Vector2(movement.closedPosition.X, movement.closedPosition.Y);
+
         AudioSource source = root.AddComponent<AudioSource>();
         source.Clip = Blip.Value;
         source.PlayOnAwake = false;

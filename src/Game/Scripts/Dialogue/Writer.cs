@@ -52,6 +52,7 @@ public sealed class Writer : Component
     private readonly GameRandom random = new(0x0B11);
     private RoutineHandle writingRoutine;
     private bool forceStop;
+    private Cat.CatHealth? catHealth;
 
     /// <summary>A line is being typed.</summary>
     public static bool IsWriting { get; private set; }
@@ -88,10 +89,29 @@ public sealed class Writer : Component
         {
             Log.Error("[ProphecySystem.Writer] Text field not set!");
         }
+
+        // A line never outlives the cat that was listening: its death closes the box at once.
+        catHealth = GameObject.Find(CatLink.CatObjectName)?.GetComponent<Cat.CatHealth>();
+        if (catHealth is not null)
+        {
+            catHealth.PreDeathAction += CatDied;
+        }
+    }
+
+    private static void CatDied()
+    {
+        Hide();
+        StopWriting();
     }
 
     protected override void OnDestroy()
     {
+        if (catHealth is not null)
+        {
+            catHealth.PreDeathAction -= CatDied;
+            catHealth = null;
+        }
+
         if (ReferenceEquals(instance, this))
         {
             instance = null;

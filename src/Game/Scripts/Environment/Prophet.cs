@@ -205,6 +205,22 @@ public sealed partial class Prophet : Component, ITriggerEnter2D, ITriggerExit2D
             }
         }
 
+        // The NPC cats stop where they are; a climb a move step began ends with the script.
+        for (int id = 2; id <= 5; id++)
+        {
+            if (ProphecyCats.Find(id) is { } npc)
+            {
+                ProphecyActors.Perform(npc, MoveType.Stop);
+                ProphecyActors.Perform(npc, MoveType.StopClimb);
+                ProphecyActors.Perform(npc, MoveType.TurnIntoSolid);
+            }
+        }
+
+        foreach (ProphecyClimber climber in GameObject.FindObjectsOfType<ProphecyClimber>())
+        {
+            climber.keepClimbing = false;
+        }
+
         if (wasActive || Writer.Visible)
         {
             try

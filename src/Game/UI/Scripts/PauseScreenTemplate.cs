@@ -70,13 +70,12 @@ public static class PauseScreenTemplate
         screen.speedrunRestartButton = run.RectTransform;
         run.GameObject.SetActive(false);
         Button settings = Button(list.Transform, "Settings Button", "Settings", "GENERIC_TITLE_SETTINGS", screen.SettingsButton);
-        Button history = Button(list.Transform, "Text History Button", "Conversation log", "TEXTHISTORY_TITLE", screen.ShowTextHistoryButton);
+        Button(list.Transform, "Text History Button", "Conversation log", "TEXTHISTORY_TITLE", screen.ShowTextHistoryButton);
         Button(list.Transform, "Exit Button", "Exit to title", null, screen.ExitButton);
 
-        // Until the conversation log is in the game, its button waits.
         _ = settings;
-        history.Interactable = false;
         screen.settingsScreenTemplate = GameSettingsUI.Template;
+        screen.historyScreenTemplate = TextHistoryUI.Template;
         screen.resumeButton = resume;
         return screen;
     }
