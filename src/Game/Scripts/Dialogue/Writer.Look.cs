@@ -70,9 +70,6 @@ public static class WriterLook
             writer.performerIconPositions.Add(new Vector2(-(BoxSize.X / 2) + 48 + (IconSize.X / 2) + (i * (IconSize.X + 16)), (BoxSize.Y / 2) - 20));
         }
 
-        // The panel woke as it was added, before its closed place was set: it goes there now, so
-        // no empty box waits on the screen for the first line.
-        movement.Close(true, false);
         return writer;
     }
 
