@@ -147,5 +147,8 @@ public static class RoomEditorTemplate
         GameObject voidLine = Ui.Object("Void Canvas", root.Transform);
         RectTransform.Of(voidLine).Stretch();
         editor.voidCanvas = voidLine;
+        RoomEditorVoid.Build(voidLine);
+        PickerUITemplate.Build(root, ui.Transform, editor);
+        cursor.Transform.SetAsLastSibling();
     }
 }
