@@ -43,6 +43,22 @@ public sealed class Point : Component
     /// <summary>Handle size per unit of the camera's orthographic size, so handles keep their size on screen.</summary>
     public const float ScaleMultiplier = 0.06f;
 
+    /// <summary>How long a touch must rest on a corner to flip its curve.</summary>
+    public const float TouchCurveToggleDuration = 0.4f;
+
+    /// <summary>Within this share of the orthographic size a dragged corner lines up with another.</summary>
+    public const float LockRange = 0.025f;
+
+    /// <summary>Two taps within this many seconds, each shorter, delete a corner.</summary>
+    public const float DoubleTapSeconds = 0.3f;
+
+    /// <summary>A touch that travels further than this many pixels is a drag, not a long press.</summary>
+    public const float TouchMoveSlop = 5f;
+
+    private bool hasEditedCurveWithTouch;
+
+    private bool touchMoved;
+
     private bool moving;
 
     // The corner's place in its shape's list; the shape keeps it up to date.
@@ -122,6 +138,148 @@ public sealed class Point : Component
         {
             GameObject.SetActive(shown);
         }
+    }
+
+    /// <summary>
+    /// The corner's editing, once a frame while it is shown: a press starts a drag, E (or a long
+    /// touch) flips the curve, the drag follows the pointer (onto the grid, or lined up with the
+    /// other corners unless Shift is held) and rebuilds the shape, a release ends it, and a right
+    /// click (or a double tap) deletes the corner.
+    /// </summary>
+    protected override void Update()
+    {
+        if (parentShape is not { } shape || !shape)
+        {
+            return;
+        }
+
+        bool touch = PolyHelper.UsingTouchControls;
+        int touches = Input.TouchCount;
+        if (touches == 0)
+        {
+            touchMoved = false;
+        }
+
+        if (PolyHelper.pointerDownThisFrame)
+        {
+            hasEditedCurveWithTouch = false;
+        }
+
+        bool underPointer = ReferenceEquals(PolyHelper.pointInFrontOfPointer, this);
+        if (underPointer)
+        {
+            if (PolyHelper.pointerDownThisFrame)
+            {
+                SetMoving(true);
+            }
+
+            if (shape.AllowCurvedPoints)
+            {
+                if (touch && touches > 0)
+                {
+                    if (!touchMoved)
+                    {
+                        Touch first = Input.GetTouch(0);
+                        touchMoved = first.Phase == TouchPhase.Moved && Vector2.Distance(first.Position, PolyHelper.pointerPositionLastPointerDown) > TouchMoveSlop;
+                    }
+
+                    if (!touchMoved && PolyHelper.pointerHeldDownDuration >= TouchCurveToggleDuration && !hasEditedCurveWithTouch)
+                    {
+                        shape.ToggleCurve(this);
+                        hasEditedCurveWithTouch = true;
+                    }
+                }
+                else if (Input.GetKeyDown(Key.E))
+                {
+                    shape.ToggleCurve(this);
+                }
+            }
+            else if (Curved)
+            {
+                Curved = false;
+            }
+        }
+
+        if (moving)
+        {
+            Follow(shape);
+        }
+
+        bool released = Input.GetMouseButtonUp(0) || (touches == 1 && Input.GetTouch(0).Phase == TouchPhase.Ended);
+        if (moving && released)
+        {
+            SetMoving(false);
+        }
+
+        bool delete = touch
+            ? touches == 1 && Input.GetTouch(0).Phase == TouchPhase.Ended
+                && Time.TimeSinceStart - PolyHelper.lastPointerUpTime <= DoubleTapSeconds && PolyHelper.pointerHeldDownDuration < DoubleTapSeconds
+            : Input.GetMouseButtonDown(1);
+        if (delete && underPointer)
+        {
+            shape.DeletePoint(this);
+            return;
+        }
+
+        if (!moving)
+        {
+            UpdateStoredPosition();
+        }
+    }
+
+    // The drag: onto the grid, or to the pointer lined up on either axis with the shape's other corners.
+    private void Follow(Shape shape)
+    {
+        Vector2 target;
+        if (ItemManager.lockingToGrid)
+        {
+            target = PolyHelper.roundedPointerPositionInWorldSpace;
+        }
+        else
+        {
+            target = PolyHelper.pointerPositionInWorldSpace;
+            if (!Input.GetKey(Key.LeftShift) && !Input.GetKey(Key.RightShift))
+            {
+                float size = PolyHelper.MainCamera is { } cam && cam ? cam.OrthographicSize : 5f;
+                float r = LockRange * size;
+                Vector2 pointer = PolyHelper.pointerPositionInWorldSpace;
+                foreach (Point other in shape.Points)
+                {
+                    if (ReferenceEquals(other, this) || !other)
+                    {
+                        continue;
+                    }
+
+                    Vector3 o3 = other.Transform.Position;
+                    float dx = MathF.Abs(pointer.X - o3.X);
+                    float dy = MathF.Abs(pointer.Y - o3.Y);
+                    if (dx <= r && dy <= r)
+                    {
+                        continue;
+                    }
+
+                    if (dx <= r)
+                    {
+                        target.X = o3.X;
+                    }
+
+                    if (dy <= r)
+                    {
+                        target.Y = o3.Y;
+                    }
+                }
+            }
+        }
+
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y))
+        {
+            return;
+        }
+
+        Transform.Position = new Vector3(target, 0f);
+        UpdateStoredPosition();
+        shape.RaisePointMovedAction(this);
+        shape.UpdateShape(true);
     }
 
     protected override void LateUpdate()
