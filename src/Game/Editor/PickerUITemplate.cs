@@ -4,7 +4,7 @@ using Softpaw.Engine.UI;
 
 /// <summary>
 /// The editor's file buttons (new, open, room settings) on a column under the top bar, the two
-/// pickers they open and the room settings panel. Ctrl+N and Ctrl+O click the first two.
+/// pickers they open, the room settings panel and the overlap indicator. Ctrl+N and Ctrl+O click the first two.
 /// </summary>
 public static class PickerUITemplate
 {
@@ -38,6 +38,7 @@ public static class PickerUITemplate
         MenuLook.Button(column.Transform, SettingsButtonName, "Settings", editor.OpenRoomSettings, FileButton);
 
         editor.roomSettingsUI = RoomSettingsUITemplate.Build(root.Transform);
+        root.AddComponent<RoomEditorClipIndicator>();
     }
 
     private static PickerUI Picker(Transform parent, string name, string title, PickerUI.Mode mode)
