@@ -103,6 +103,60 @@ public sealed class ShapePointEditingTests
         Assert.Empty(folders.Errors);
     }
 
+    [Fact]
+    public void With_touch_a_long_press_curves_a_corner_once_and_a_double_tap_deletes_it()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Touch");
+        host.StepFrames(3);
+        RoomEditor.instance!.lockToGridToggle!.IsOn = true;
+        Item item = Place(2, 0, 0);
+        host.Step();
+        Shape shape = item.GetComponent<Shape>()!;
+        ItemManager.SelectItem(item, true, true);
+        host.Step();
+        PointAdd(host, shape);
+        PolyHelper.SetTouchControlMode(PolyHelper.TouchControlMode.Default);
+        ItemManager.SelectItem(item, true, true);
+        host.Step();
+        Assert.Equal(4, shape.Corners.Count);
+
+        Vector2 at = Screen(World(shape, 1));
+        Input.State.BeginTouch(0, at);
+        host.StepSeconds(0.9);
+        Assert.True(shape.Corners[1].curved); // toggled once, not once per frame after the wait
+        Input.State.EndTouch(0);
+        host.StepFrames(2);
+        Assert.True(shape.Corners[1].curved);
+
+        at = Screen(World(shape, 1));
+        for (int tap = 0; tap < 2; tap++)
+        {
+            Input.State.BeginTouch(0, at);
+            host.StepFrames(2);
+            Input.State.EndTouch(0);
+            host.StepFrames(2);
+        }
+
+        Assert.Equal(3, shape.Corners.Count);
+        Assert.Empty(folders.Errors);
+    }
+
+    // A fourth corner, so that one can go.
+    private static void PointAdd(HeadlessHost host, Shape shape)
+    {
+        Press(host, Handle(shape.PointAdders[0]));
+        Move(host, PolyHelper.Round(Handle(shape.PointAdders[0])) + new Vector2(0, 2));
+        Release(host);
+    }
+
+    private static Vector2 Screen(Vector2 world)
+    {
+        Vector3 s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
     private static Vector2 World(Shape shape, int corner)
     {
         Vector3 p = shape.Transform.TransformPoint(new Vector3(shape.Corners[corner].position, 0));

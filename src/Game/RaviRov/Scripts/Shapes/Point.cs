@@ -55,6 +55,23 @@ public sealed class Point : Component
     /// <summary>A touch that travels further than this many pixels is a drag, not a long press.</summary>
     public const float TouchMoveSlop = 5f;
 
+    /// <summary>How many whole units either side of a dragged corner the grid guide reaches.</summary>
+    public const int GridGuideReach = 5;
+
+    /// <summary>The guides draw over the room's items.</summary>
+    public const int GuideSortingOrder = 1000;
+
+    static Point() => StaticState.Register(() =>
+    {
+        lockGuideMesh = null;
+        lockGuideMaterial = null;
+    });
+
+    // The guide lines' quad and look, made when a corner is first dragged.
+    private static Mesh? lockGuideMesh;
+
+    private static Material? lockGuideMaterial;
+
     private bool hasEditedCurveWithTouch;
 
     private bool touchMoved;
@@ -231,18 +248,21 @@ public sealed class Point : Component
     private void Follow(Shape shape)
     {
         Vector2 target;
+        float size = PolyHelper.MainCamera is { } cam && cam ? cam.OrthographicSize : 5f;
         if (ItemManager.lockingToGrid)
         {
             target = PolyHelper.roundedPointerPositionInWorldSpace;
+            DrawGridGuide(target, size);
         }
         else
         {
             target = PolyHelper.pointerPositionInWorldSpace;
             if (!Input.GetKey(Key.LeftShift) && !Input.GetKey(Key.RightShift))
             {
-                float size = PolyHelper.MainCamera is { } cam && cam ? cam.OrthographicSize : 5f;
                 float r = LockRange * size;
                 Vector2 pointer = PolyHelper.pointerPositionInWorldSpace;
+                var linesX = new HashSet<float>();
+                var linesY = new HashSet<float>();
                 foreach (Point other in shape.Points)
                 {
                     if (ReferenceEquals(other, this) || !other)
@@ -251,6 +271,7 @@ public sealed class Point : Component
                     }
 
                     Vector3 o3 = other.Transform.Position;
+                    DrawCornerGuides(o3, size, linesX, linesY);
                     float dx = MathF.Abs(pointer.X - o3.X);
                     float dy = MathF.Abs(pointer.Y - o3.Y);
                     if (dx <= r && dy <= r)
@@ -280,6 +301,51 @@ public sealed class Point : Component
         UpdateStoredPosition();
         shape.RaisePointMovedAction(this);
         shape.UpdateShape(true);
+    }
+
+    // A cross at every whole point around the corner: the grid it snaps to.
+    private static void DrawGridGuide(Vector2 at, float size)
+    {
+        float thin = size * 0.005f;
+        int x0 = (int)MathF.Round(at.X, MidpointRounding.ToEven), y0 = (int)MathF.Round(at.Y, MidpointRounding.ToEven);
+        for (int x = x0 - GridGuideReach; x <= x0 + GridGuideReach; x++)
+        {
+            for (int y = y0 - GridGuideReach; y <= y0 + GridGuideReach; y++)
+            {
+                var place = Matrix4x4.CreateTranslation(x, y, -5);
+                DrawGuide(Matrix4x4.CreateScale(thin, 1, 1) * place);
+                DrawGuide(Matrix4x4.CreateScale(1, thin, 1) * place);
+            }
+        }
+    }
+
+    // A long vertical and horizontal line through another corner, once per x and per y.
+    private static void DrawCornerGuides(Vector3 at, float size, HashSet<float> linesX, HashSet<float> linesY)
+    {
+        float thin = size * 0.005f;
+        var place = Matrix4x4.CreateTranslation(at.X, at.Y, at.Z + 5);
+        if (linesX.Add(at.X))
+        {
+            DrawGuide(Matrix4x4.CreateScale(thin, 12 * size, 1) * place);
+        }
+
+        if (linesY.Add(at.Y))
+        {
+            DrawGuide(Matrix4x4.CreateScale(12 * size, thin, 1) * place);
+        }
+    }
+
+    private static void DrawGuide(Matrix4x4 matrix)
+    {
+        if (lockGuideMesh is null)
+        {
+            lockGuideMesh = new Mesh("Corner Guide");
+            lockGuideMesh.SetVertices([new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0)]);
+            lockGuideMesh.SetTriangles([0, 1, 2, 0, 2, 3]);
+        }
+
+        lockGuideMaterial ??= new Material("Corner Guide") { Color = new Color(1f, 1f, 1f, 0.35f) };
+        Graphics.DrawMesh(lockGuideMesh, matrix, lockGuideMaterial, sortingOrder: GuideSortingOrder);
     }
 
     protected override void LateUpdate()
