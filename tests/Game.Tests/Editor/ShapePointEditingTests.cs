@@ -82,7 +82,7 @@ public sealed class ShapePointEditingTests
     }
 
     [Fact]
-    public void A_triangle_refuses_a_right_click_delete()
+    public void A_triangle_refuses_a_right_click_delete_and_a_panel_over_a_corner_takes_its_press()
     {
         using var folders = new GameFolders();
         using HeadlessHost host = GameWithKeys();
@@ -100,6 +100,16 @@ public sealed class ShapePointEditingTests
         Input.State.SetMouseButton(MouseButton.Right, false);
         host.Step();
         Assert.Equal(3, shape.Corners.Count);
+
+        // The settings panel over the corner takes the press: the corner stays.
+        Vector2 corner = World(shape, 0);
+        RoomEditor.instance!.OpenRoomSettings();
+        host.StepFrames(2);
+        Press(host, corner);
+        Move(host, corner + new Vector2(3, 3));
+        Release(host);
+        Assert.Equal(corner, World(shape, 0));
+        Assert.False(shape.ArePointsBeingMoved());
         Assert.Empty(folders.Errors);
     }
 

@@ -182,7 +182,8 @@ public sealed class Point : Component
             hasEditedCurveWithTouch = false;
         }
 
-        bool underPointer = ReferenceEquals(PolyHelper.pointInFrontOfPointer, this);
+        // A press or key meant for a panel over the room (or typed into one of its fields) is not for the corner.
+        bool underPointer = ReferenceEquals(PolyHelper.pointInFrontOfPointer, this) && !PointerOnPanel();
         if (underPointer)
         {
             if (PolyHelper.pointerDownThisFrame)
@@ -206,7 +207,7 @@ public sealed class Point : Component
                         hasEditedCurveWithTouch = true;
                     }
                 }
-                else if (Input.GetKeyDown(Key.E))
+                else if (Input.GetKeyDown(Key.E) && !Globals.IsAnyTextFieldSelected())
                 {
                     shape.ToggleCurve(this);
                 }
@@ -243,6 +244,10 @@ public sealed class Point : Component
             UpdateStoredPosition();
         }
     }
+
+    /// <summary>Whether the pointer is over the editor's panels (or a text field has the keys).</summary>
+    internal static bool PointerOnPanel() =>
+        Softpaw.Engine.UI.EventSystem.Current?.IsPointerOverUi() == true || Globals.IsAnyTextFieldSelected();
 
     // The drag: onto the grid, or to the pointer lined up on either axis with the shape's other corners.
     private void Follow(Shape shape)

@@ -44,7 +44,7 @@ public sealed class PointAdder : Component
     {
         UpdatePosition();
         if (parentShape is not { } shape || !shape || !PolyHelper.pointerDownThisFrame
-            || !ReferenceEquals(PolyHelper.pointAdderInFrontOfPointer, this) || PolyHelper.pointInFrontOfPointer is { } p && p)
+            || !ReferenceEquals(PolyHelper.pointAdderInFrontOfPointer, this) || PolyHelper.pointInFrontOfPointer is { } p && p || Point.PointerOnPanel())
         {
             return;
         }
