@@ -270,6 +270,7 @@ public sealed class PickerUI : Component
         }
 
         GenericNameEntryUI popup = GenericNameEntryUI.Build(parent);
+        ShowEditorCursor(false);
         popup.Open("GENERIC_UIACTION_NEW", name =>
         {
             Place? place;
@@ -300,7 +301,21 @@ public sealed class PickerUI : Component
             }
 
             return true;
-        }, () => Destroy(popup.GameObject));
+        }, () =>
+        {
+            ShowEditorCursor(true);
+            Destroy(popup.GameObject);
+        });
+    }
+
+    // The editor draws its own pointer under the screens made over it; while one is open the
+    // system's pointer shows instead. Loading a room shows the editor's again.
+    private static void ShowEditorCursor(bool shown)
+    {
+        if (RoomEditor.instance is { } editor && editor && editor.cursorCanvas is { } cursor && cursor)
+        {
+            cursor.SetActive(shown);
+        }
     }
 
     private static void OpenList(Target target)
@@ -320,7 +335,8 @@ public sealed class PickerUI : Component
             ListItemStyle.Short, rows, ListItemSortMode.Name,
             row => ActivateRow(row, list), null, true, true,
             name => CreateFromList(target, name, list),
-            [new ListAction(ListActionType.ToggleDeleteMode)], null);
+            [new ListAction(ListActionType.ToggleDeleteMode)], () => ShowEditorCursor(true));
+        ShowEditorCursor(false);
         list.Open();
     }
 

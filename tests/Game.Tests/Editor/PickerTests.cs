@@ -92,6 +92,7 @@ public sealed class PickerTests
         Assert.False(PickerUI.IsAnyOpen);
         host.StepFrames(2);
         GenericListUI list = GameObject.FindObjectsOfType<GenericListUI>().Last();
+        Assert.False(editor.cursorCanvas!.ActiveSelf); // the system's pointer shows over the list
         CreateThroughList(host, list, "Attic");
         CreateThroughList(host, list, "Basement");
         Assert.Equal(["Attic", "Basement", "World 1"], list.items.Select(w => w.item.target.Name));
@@ -107,7 +108,7 @@ public sealed class PickerTests
         Assert.Equal(attic.StartingRoom, Active.room!.Guid);
         Assert.DoesNotContain(GameObject.FindObjectsOfType<GenericListUI>(), l => !l.IsDestroyed && l.IsOpen);
         Assert.Equal(RoomEditor.EditorMode.Edit, RoomEditor.CurrentMode);
-        Assert.NotNull(editor);
+        Assert.True(editor.cursorCanvas.ActiveSelf);
         Assert.Empty(folders.Errors);
     }
 
