@@ -143,7 +143,7 @@ public sealed partial class RoomEditor
             editingToggleCooldown = Math.Clamp(editingToggleCooldown - Time.DeltaTime, 0, editingToggleCooldownMax);
         }
 
-        bool eligible = !Globals.IsAnyTextFieldSelected();
+        bool eligible = !Globals.IsAnyTextFieldSelected() && !ShortcutsBlockedByPanels;
         if (eligible && Input.GetKeyDown(Key.Tab) && !PauseScreen.Paused)
         {
             ToggleEditingModeButton();
@@ -191,6 +191,8 @@ public sealed partial class RoomEditor
         {
             SaveRoomButton();
         }
+
+        HandleFileShortcuts(modifier);
 
         if (modifier && Input.GetKeyDown(Key.Z) && undoButton is { } undo && undo)
         {

@@ -204,6 +204,11 @@ public sealed partial class RoomEditor
     {
         if (currentMode == EditorMode.Edit)
         {
+            if (RoomEditorClipIndicator.RefusePlay())
+            {
+                return;
+            }
+
             SetEditingMode(EditorMode.Play);
         }
         else

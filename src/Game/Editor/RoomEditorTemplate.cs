@@ -193,6 +193,9 @@ public static class RoomEditorTemplate
         GameObject voidLine = Ui.Object("Void Canvas", root.Transform);
         RectTransform.Of(voidLine).Stretch();
         editor.voidCanvas = voidLine;
+        RoomEditorVoid.Build(voidLine);
+        PickerUITemplate.Build(root, ui.Transform, editor);
+        cursor.Transform.SetAsLastSibling();
     }
 
     private static Button BarButtonWithHint(Transform parent, string name, string text, Action? onClick, string? hint, List<GameObject> hints)

@@ -33,6 +33,9 @@ public static class CommunityLevelSelectTemplate
 
         screen.uiMovement = SelectScreenTemplate.Panel(root, "Community Level Select Panel", out GameObject panelObject);
         SelectScreenTemplate.BackButton(panelObject.Transform, screen.CloseButton);
+        RemixButton remix = MenuLook.Button(panelObject.Transform, CommunityLevelSelect.RemixButtonName, Language.UILanguage.GetString("GENERIC_REMIX"), null, new Vector2(240, 80)).GameObject.AddComponent<RemixButton>();
+        remix.GetComponent<Button>()!.OnClick.AddListener(remix.Activate);
+        RectTransform.Of(remix.GameObject).Place(new Vector2(1, 1), new Vector2(-60, -34), new Vector2(240, 80), new Vector2(1, 1));
         RectTransform content = SelectScreenTemplate.ScrolledList(screen, panelObject.Transform, new Vector2(0, -40), new Vector2(BlockWidth + 80, 960));
         RectTransform blocksRect = SelectScreenTemplate.BlocksParent(content.Transform, BlockWidth);
         screen.worldParent = blocksRect;

@@ -9,7 +9,12 @@ namespace RaviRov;
 /// </summary>
 public sealed class ItemClipCheck : Component
 {
+    /// <summary>How far one footprint may reach into another and still only touch it, in room units.</summary>
+    public const float TouchTolerance = 0.02f;
+
     private readonly Collider2D[] hits = new Collider2D[2];
+
+    private readonly Collider2D[] candidates = new Collider2D[64];
 
     /// <summary>Layers whose colliders count as an overlap.</summary>
     public int clipLayerMask;
@@ -47,10 +52,34 @@ public sealed class ItemClipCheck : Component
         if (!RoomEditorSharePlaytest.PlaytestActive)
         {
             colliderToCheck.Enabled = ItemManager.cachedState == State.Editor;
-            return colliderToCheck.Enabled && colliderToCheck.IsTouchingLayers(clipLayerMask);
+            if (!colliderToCheck.Enabled)
+            {
+                return false;
+            }
+
+            int count = colliderToCheck.OverlapCollider(ContactFilter2D.ForLayers(clipLayerMask, useTriggers: true), candidates);
+            bool found = false;
+            for (int i = 0; i < count; i++)
+            {
+                found |= !found && Penetrates(candidates[i]);
+                candidates[i] = null!;
+            }
+
+            return found;
         }
 
         return CheckDuringPlaytest();
+    }
+
+    /// <summary>
+    /// Whether the other collider reaches into the checked one by more than
+    /// <see cref="TouchTolerance"/>: items set flush against each other (a crate on the ground, two
+    /// blocks side by side on the grid) touch, and touching is not overlapping.
+    /// </summary>
+    private bool Penetrates(Collider2D other)
+    {
+        ColliderDistance2D d = colliderToCheck!.Distance(other);
+        return !d.IsValid || d.Distance < -TouchTolerance;
     }
 
     private bool CheckDuringPlaytest()
@@ -76,7 +105,7 @@ public sealed class ItemClipCheck : Component
         for (int i = 0; i < Math.Min(count, ownWord is null ? 1 : 2); i++)
         {
             // A spike or block does not collide with parts that carry its own name.
-            if (ownWord is null || hits[i].GameObject.Name != ownWord)
+            if ((ownWord is null || hits[i].GameObject.Name != ownWord) && Penetrates(hits[i]))
             {
                 hit = true;
                 break;

@@ -153,6 +153,8 @@ public sealed partial class ItemManager : Component
         itemSpawnPosition = new(0.5f, 0.5f);
         allowItemMovement = true;
         clipCountLastFrame = 0;
+        clipIndicatorMesh = null;
+        clipIndicatorMaterial = null;
         OnlyOneByTemplate.Clear();
         ItemCreatedAction = null;
         ItemCreatedByUserAction = null;
@@ -587,20 +589,20 @@ public sealed partial class ItemManager : Component
 
     public static bool AreChecksFailing() => AreItemsClipping() || IsMaximumItemCostExceeded();
 
-    /// <summary>
-    /// Recounts the overlapping items and tells listeners when the count changed.
-    /// The outline mesh waits for the editor's overlay; the count and its event do not.
-    /// </summary>
+    /// <summary>Rebuilds the indicator over the overlapping items and tells listeners when their number changed.</summary>
     public static void UpdateClipIndicatorMesh()
     {
-        int count = 0;
+        var failing = new List<ItemClipCheck>();
         foreach (ItemClipCheck check in clipChecks)
         {
             if (check && check.Check())
             {
-                count++;
+                failing.Add(check);
             }
         }
+
+        RebuildClipIndicator(failing);
+        int count = failing.Count;
 
         if (count != clipCountLastFrame)
         {
@@ -614,10 +616,8 @@ public sealed partial class ItemManager : Component
     {
     }
 
-    /// <summary>Draws this frame's overlap outline; empty until the editor's overlay draws it.</summary>
-    public static void DrawClipIndicatorMesh()
-    {
-    }
+    /// <summary>Draws this frame's overlap indicator.</summary>
+    public static void DrawClipIndicatorMesh() => DrawClipIndicator();
 
     // ---- Helpers -------------------------------------------------------------------------
 

@@ -39,6 +39,27 @@ public sealed class PointAdder : Component
         subscribed = false;
     }
 
+    /// <summary>A press on this handle, with no corner under the pointer, inserts a corner there as one edit.</summary>
+    protected override void Update()
+    {
+        UpdatePosition();
+        if (parentShape is not { } shape || !shape || !PolyHelper.pointerDownThisFrame
+            || !ReferenceEquals(PolyHelper.pointAdderInFrontOfPointer, this) || PolyHelper.pointInFrontOfPointer is { } p && p || Point.PointerOnPanel())
+        {
+            return;
+        }
+
+        int max = shape.GetMaximumPointAmount();
+        if (max != -1 && shape.Corners.Count >= max)
+        {
+            return;
+        }
+
+        shape.ReportShapeUpdateStart();
+        shape.InsertNewPoint(CreationIndex);
+        shape.ReportShapeUpdateEnd();
+    }
+
     protected override void LateUpdate()
     {
         UpdatePosition();

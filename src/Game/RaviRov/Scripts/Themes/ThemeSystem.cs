@@ -88,12 +88,14 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
     {
         RoomInstantiator.RoomLoadedToGame += ApplyCurrentRoomTheme;
         RoomInstantiator.RoomLoadedToEditor += ApplyCurrentRoomTheme;
+        RoomSettingsUI.OnSettingsUpdated += ApplyCurrentRoomTheme;
     }
 
     protected override void OnDisable()
     {
         RoomInstantiator.RoomLoadedToGame -= ApplyCurrentRoomTheme;
         RoomInstantiator.RoomLoadedToEditor -= ApplyCurrentRoomTheme;
+        RoomSettingsUI.OnSettingsUpdated -= ApplyCurrentRoomTheme;
     }
 
     protected override void OnDestroy()
