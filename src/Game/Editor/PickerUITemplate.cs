@@ -24,7 +24,7 @@ public static class PickerUITemplate
         ArgumentNullException.ThrowIfNull(editor);
 
         GameObject column = Ui.Object("File Buttons", editUI);
-        RectTransform.Of(column).Place(new Vector2(0, 1), new Vector2(12, -96), new Vector2(FileButton.X, (3 * FileButton.Y) + 20), new Vector2(0, 1));
+        RectTransform.Of(column).Place(new Vector2(0, 1), new Vector2(12, -96), new Vector2(FileButton.X, FileButton.Y), new Vector2(0, 1));
         VerticalLayoutGroup layout = column.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 10;
         layout.ChildForceExpandHeight = false;
@@ -33,8 +33,12 @@ public static class PickerUITemplate
         PickerUI list = Picker(root.Transform, "List Picker", "Open", PickerUI.Mode.List);
         editor.createPicker = create;
         editor.listPicker = list;
-        editor.newPlaceButton = MenuLook.Button(column.Transform, NewButtonName, "New", () => editor.OpenPicker(create), FileButton);
-        editor.openPlaceButton = MenuLook.Button(column.Transform, OpenButtonName, "Open", () => editor.OpenPicker(list), FileButton);
+        // The top bar's New and Open (with their Ctrl+N and Ctrl+O hints) open the pickers; the
+        // column keeps the room settings.
+        editor.newPlaceButton = editor.createButton ?? MenuLook.Button(column.Transform, NewButtonName, "New", null, FileButton);
+        editor.openPlaceButton = editor.loadButton ?? MenuLook.Button(column.Transform, OpenButtonName, "Open", null, FileButton);
+        editor.newPlaceButton.OnClick.AddListener(() => editor.OpenPicker(create));
+        editor.openPlaceButton.OnClick.AddListener(() => editor.OpenPicker(list));
         MenuLook.Button(column.Transform, SettingsButtonName, "Settings", editor.OpenRoomSettings, FileButton);
 
         editor.roomSettingsUI = RoomSettingsUITemplate.Build(root.Transform);

@@ -192,7 +192,6 @@ public sealed partial class RoomEditor
             SaveRoomButton();
         }
 
-        HandleFileShortcuts(modifier);
 
         if (modifier && Input.GetKeyDown(Key.Z) && undoButton is { } undo && undo)
         {

@@ -8,10 +8,10 @@ public sealed partial class RoomEditor
 
     public PickerUI? listPicker;
 
-    /// <summary>Ctrl+N clicks it.</summary>
+    /// <summary>Opens the create picker: the top bar's New, which Ctrl+N clicks.</summary>
     public Button? newPlaceButton;
 
-    /// <summary>Ctrl+O clicks it.</summary>
+    /// <summary>Opens the list picker: the top bar's Open, which Ctrl+O clicks.</summary>
     public Button? openPlaceButton;
 
     public RoomSettingsUI? roomSettingsUI;
@@ -36,22 +36,4 @@ public sealed partial class RoomEditor
         roomSettingsUI?.Open();
     }
 
-    // Ctrl+N and Ctrl+O press the file buttons, as a click would.
-    private void HandleFileShortcuts(bool modifier)
-    {
-        if (!modifier)
-        {
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.N) && newPlaceButton is { } create && create)
-        {
-            create.OnClick.Invoke();
-        }
-
-        if (Input.GetKeyDown(Key.O) && openPlaceButton is { } open && open)
-        {
-            open.OnClick.Invoke();
-        }
-    }
 }

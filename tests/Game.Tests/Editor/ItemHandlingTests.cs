@@ -245,7 +245,16 @@ public sealed class ItemHandlingTests
         host.Step();
         Assert.All(editor.shortcutIndicators, h => Assert.True(h.ActiveSelf));
         Tap(host, Key.N);
+        Assert.True(editor.createPicker!.isOpen, "Ctrl+N did not open the create picker");
+
+        // An open picker holds the editor's keys until it closes.
+        Tap(host, Key.Escape);
+        host.StepSeconds(0.5);
+        Assert.False(editor.createPicker.isOpen);
         Tap(host, Key.O);
+        Assert.True(editor.listPicker!.isOpen, "Ctrl+O did not open the list picker");
+        Tap(host, Key.Escape);
+        host.StepSeconds(0.5);
         Input.State.SetKey(Key.LeftControl, false);
         host.Step();
         Assert.All(editor.shortcutIndicators, h => Assert.False(h.ActiveSelf));
