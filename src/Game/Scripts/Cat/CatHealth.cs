@@ -177,7 +177,10 @@ public sealed class CatHealth : Component
         }
 
         dying = true;
-        Face()?.TransitionToExpression("Dead", 0f);
+        if (!catPartManager.IsNpc)
+        {
+            Face()?.TransitionToExpression("Dead", 0f);
+        }
 
         // Listeners are called one by one, so a failing one cannot skip the body's freeze.
         Exception? failure = null;
@@ -211,6 +214,15 @@ public sealed class CatHealth : Component
             healthAudio.PlayOneShot(deathClip);
         }
 
+        if (catPartManager.IsNpc)
+        {
+            // An NPC cat's death reloads nothing: its body goes and it comes back at its spawn point.
+            yield return Wait.EndOfFrame;
+            catPartManager.DestroyCat();
+            Respawn();
+            yield break;
+        }
+
         yield return Wait.RealSeconds(1f);
 
         if (GameObject.Find(RoomEditorUIObjectName) is not null)
@@ -236,6 +248,11 @@ public sealed class CatHealth : Component
         FollowPlayer.customFollowTarget = null;
         FollowPlayer.followPlayerHead = true;
 
+        Respawn();
+    }
+
+    private void Respawn()
+    {
         catPartManager.SpawnCat();
         RefillHealth();
         EventHelper.Invoke(DeathAction);

@@ -44,6 +44,9 @@ public static class CatTemplates
     public static readonly Template FloatFeatures = new("Cat Float Features", BuildFloatFeatures);
     public static readonly Template CatTemplate = new("Cat", BuildCat);
 
+    /// <summary>An NPC cat, named "NPC Cat(Clone)": the same cat with a path finder, its own push and its colour's metaball layer.</summary>
+    public static readonly Template NpcCatTemplate = new("NPC Cat", BuildNpcCat);
+
     /// <summary>The player's cat, named "Cat", under <paramref name="parent"/>.</summary>
     public static GameObject CreatePlayerCat(Transform? parent = null)
     {
@@ -52,8 +55,17 @@ public static class CatTemplates
         return cat;
     }
 
+    private static void BuildNpcCat(GameObject root)
+    {
+        // First, so every part of the cat built after it sees an NPC cat.
+        root.AddComponent<NPCPathfinder>();
+        BuildCat(root);
+        root.AddComponent<NPCCollision>();
+    }
+
     private static void BuildCat(GameObject root)
     {
+        bool npc = root.GetComponent<NPCPathfinder>() is not null;
         // The sources come first: they are enabled before the controls wake and start the liquid loop.
         AudioSource jump = Source(root, null, 0.55f);
         AudioSource oneShot = Source(root, null, 0.6f);
@@ -83,6 +95,10 @@ public static class CatTemplates
         body.floatFeaturesPrefab = FloatFeatures;
         AddCharacters(root);
         root.AddComponent<PickupItemCarry>();
+        if (!npc)
+        {
+            root.AddComponent<PlayerActor>();
+        }
 
         // Both liquid materials are one: the particles and the trail of the liquid look alike.
         Sprite part = CatRoomLink.useMetaballs ? CatArt.SoftPart : CatArt.SolidPart;
@@ -125,6 +141,11 @@ public static class CatTemplates
         outlineLook.SetFloat(Material.CutoffProperty, OutlineCutoff);
         outlineRenderer.SharedMaterial = outlineLook;
         outlineRenderer.SortingOrder = OutlineSortingOrder;
+
+        if (npc)
+        {
+            camera.AddComponent<NPCMetaballCamera>();
+        }
 
         CatMetaballView view = camera.AddComponent<CatMetaballView>();
         view.plane = plane;
