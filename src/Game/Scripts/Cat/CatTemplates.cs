@@ -67,7 +67,9 @@ public static class CatTemplates
     {
         bool npc = root.GetComponent<NPCPathfinder>() is not null;
         // The sources come first: they are enabled before the controls wake and start the liquid loop.
-        AudioSource jump = Source(root, null, 0.55f);
+        // An NPC cat's jumps sound from an object of their own, which the controls keep on the
+        // cat's centre; moving the cat object itself would drag the whole body along with it.
+        AudioSource jump = Source(npc ? new GameObject("NPC Cat Audio", root.Transform) : root, null, 0.55f);
         AudioSource oneShot = Source(root, null, 0.6f);
         AudioSource liquidOneShot = Source(root, null, 0.6f);
         AudioSource liquidLoop = Source(root, CatSounds.LiquidLoop, 0.35f);
