@@ -1,3 +1,4 @@
+using DIMPLE;
 using System.Collections;
 using RaviRov;
 using Softpaw.Engine;
@@ -374,6 +375,6 @@ public sealed class CatHealth : Component
         }
     }
 
-    private CatFace? Face() =>
-        catPartManager.Features is { } f && f ? f.GetComponent<CatFace>() : null;
+    private ExpressionManager? Face() =>
+        catPartManager.Features is { } f && f ? f.GetComponent<ExpressionManager>() : null;
 }

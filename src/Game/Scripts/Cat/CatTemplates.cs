@@ -210,7 +210,7 @@ public static class CatTemplates
         right.FlipX = true;
         Dress(right, EarLooks);
         Dress(Child(root, "Ear Fill", art.EarFills, new Vector3(0, 0.3f, 0), EarSortingOrder + 1), EarFillLooks);
-        root.AddComponent<CatFace>();
+        CatExpressions.AddPlayer(root, art, 0.09f, 0.03f, -0.07f, 1f);
     }
 
     /// <summary>
@@ -225,24 +225,24 @@ public static class CatTemplates
             root.Transform.GetChild(i).GetComponent<SpriteRenderer>()!.Color = LiquidFaceColor;
         }
 
-        root.AddComponent<CatFace>().tinted = true;
+        CatExpressions.AddPlayer(root, CatArt.TintFace, 0.065f, 0.03f, -0.05f, 0.8f);
     }
 
     /// <summary>The float's face, without ears: the cloud has no top for them to stand on.</summary>
     private static void BuildFloatFeatures(GameObject root)
     {
         Face(root, CatArt.Face, 0.08f, 0.02f, -0.06f, 0.9f);
-        root.AddComponent<CatFace>();
+        CatExpressions.AddPlayer(root, CatArt.Face, 0.08f, 0.02f, -0.06f, 0.9f);
     }
 
     private static void Face(GameObject root, CatArt.FaceSprites art, float eyeX, float eyeY, float mouthY, float scale = 1f)
     {
         Vector3 size = new(scale, scale, 1f);
-        Child(root, "Left Eye", art.EyeOpen, new Vector3(-eyeX, eyeY, 0), FaceSortingOrder).Transform.LocalScale = size;
-        SpriteRenderer right = Child(root, "Right Eye", art.EyeOpen, new Vector3(eyeX, eyeY, 0), FaceSortingOrder);
+        Child(root, CatExpressions.LeftEye, art.EyeOpen, new Vector3(-eyeX, eyeY, 0), FaceSortingOrder).Transform.LocalScale = size;
+        SpriteRenderer right = Child(root, CatExpressions.RightEye, art.EyeOpen, new Vector3(eyeX, eyeY, 0), FaceSortingOrder);
         right.FlipX = true;
         right.Transform.LocalScale = size;
-        Child(root, "Mouth", art.MouthSmile, new Vector3(0, mouthY, 0), FaceSortingOrder).Transform.LocalScale = size;
+        Child(root, CatExpressions.Mouth, art.MouthSmile, new Vector3(0, mouthY, 0), FaceSortingOrder).Transform.LocalScale = size;
     }
 
     private static void BuildSecondaryFeatures(GameObject root) =>

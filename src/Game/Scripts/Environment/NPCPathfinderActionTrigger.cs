@@ -35,9 +35,6 @@ public sealed class NPCPathfinderActionTrigger : Component, ITriggerStay2D
     private readonly bool[] actedThisFrame = new bool[4];
     private bool refusedLogged;
 
-    /// <summary>Whether the colour has acted in this frame.</summary>
-    public bool Acted(NPCPathfinder.NPCColor color) => NPCPathfinder.IsColor((int)color) && actedThisFrame[(int)color];
-
     public void OnTriggerStay2D(Collider2D other)
     {
         ArgumentNullException.ThrowIfNull(other);
