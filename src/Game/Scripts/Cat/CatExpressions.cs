@@ -37,7 +37,7 @@ public static class CatExpressions
         [
             face("Neutral", art.EyeOpen, art.MouthSmile),
             face("2 Health Left", art.EyeTired, art.MouthFlat, new Vector2(0, -0.005f)),
-            face("1 Health Left", art.EyeWorried, art.MouthFrown, new Vector2(0.005f, -0.01f), 8f, mouthDrop: 0.01f),
+            face("1 Health Left", art.EyeWorried, art.MouthFrown, new Vector2(0.005f, -0.01f), -48f, mouthDrop: 0.01f),
             face("Hurt", art.EyeSqueezed, art.MouthOpen, new Vector2(0.01f, 0), eyeScale: new Vector3(scale * 1.1f, scale * 0.9f, 1f)),
             face("Dead", art.EyeCross, art.MouthFlat),
             face("Blurred", art.EyeTired, art.MouthFlat, eyeScale: new Vector3(scale * 1.2f, scale * 0.6f, 1f)),

@@ -14,6 +14,9 @@ public sealed class NPCMetaballCamera : Component
             && NPCPathfinder.LayerOf(pathfinder.npcColor) is >= 0 and var layer)
         {
             camera.CullingMask = 1 << layer;
+
+            // Cleared to the cat's own colour, see-through, so the soft edges blend into that colour rather than into white.
+            camera.BackgroundColor = NPCPathfinder.BodyColor(pathfinder.npcColor).WithAlpha(0f);
         }
     }
 }
