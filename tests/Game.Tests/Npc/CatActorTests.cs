@@ -97,6 +97,31 @@ public sealed class CatActorTests
     }
 
     [Fact]
+    public void An_npc_cats_death_reloads_nothing_and_brings_it_back_at_its_spawn_point()
+    {
+        using CatRoom room = new();
+        room.Floor(0);
+        room.SpawnAndSettle(new Vector2(0, 1), 0.2);
+        GameObject point = new("NPC Spawnpoint", room.Room.Transform);
+        point.Transform.Position = new Vector3(8, 1, 0);
+        point.AddComponent<NPCSpawnpoint>().selectedColor = (int)NPCPathfinder.NPCColor.Purple;
+        room.Host.StepSeconds(0.5);
+        NPCPathfinder npc = Assert.Single(GameObject.FindObjectsOfType<NPCPathfinder>());
+        CatPartManager body = npc.catPartManager!;
+        body.MoveCat(new Vector3(-4, 1, 0));
+        room.Host.Step();
+
+        body.catHealth.Die();
+        room.Host.StepSeconds(0.3);
+
+        Assert.Equal(0, room.Reloads);
+        Assert.Equal(12, body.Parts.Count);
+        Assert.InRange(body.GetCatCenter2D().X, 7f, 9f);
+        Assert.Single(GameObject.FindObjectsOfType<NPCPathfinder>());
+        Assert.Equal(room.Health.Health, body.catHealth.Health);
+    }
+
+    [Fact]
     public void The_centre_follower_stays_on_the_cat_or_on_its_picture_in_a_pipe()
     {
         using CatRoom room = new();
@@ -111,7 +136,7 @@ public sealed class CatActorTests
 
         GameObject inPipe = new("Pipe Cat Representation");
         inPipe.Transform.Position = new Vector3(-7, 4, 0);
-        MoveToCatCenter.PipeRepresentation = () => inPipe.Transform;
+        CatPipeLink.Representation = () => inPipe.Transform;
         room.Host.Step();
         Assert.Equal(new Vector3(centre.X, centre.Y, centre.Z - 2), follower.Transform.Position);
         room.Body.DestroyCat();

@@ -375,6 +375,8 @@ public sealed class CatHealth : Component
         }
     }
 
+    // A player cat inside a pipe has no features: its face is the one drawn in the pipe.
     private ExpressionManager? Face() =>
-        catPartManager.Features is { } f && f ? f.GetComponent<ExpressionManager>() : null;
+        catPartManager.Features is { } f && f ? f.GetComponent<ExpressionManager>()
+        : catPartManager.IsNpc ? null : CatPipeLink.Current()?.GetComponentInChildren<ExpressionManager>();
 }

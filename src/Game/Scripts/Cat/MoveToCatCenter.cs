@@ -12,11 +12,6 @@ public sealed class MoveToCatCenter : Component
     public CatPartManager? catPartManager;
     public float zOffset;
 
-    static MoveToCatCenter() => StaticState.Register(static () => PipeRepresentation = null);
-
-    /// <summary>The object that shows the cat inside a pipe while it has one; set by the pipes.</summary>
-    public static Func<Transform?>? PipeRepresentation { get; set; }
-
     protected override void Awake() => catPartManager ??= GetComponentInParent<CatPartManager>();
 
     protected override void Update()
@@ -26,9 +21,7 @@ public sealed class MoveToCatCenter : Component
             return;
         }
 
-        Vector3 at = catPartManager.Head is null && PipeRepresentation?.Invoke() is { } pipe && pipe.GameObject && !pipe.GameObject.IsDestroyed
-            ? pipe.Position
-            : catPartManager.GetCatCenter();
+        Vector3 at = catPartManager.Head is null && CatPipeLink.Current() is { } pipe ? pipe.Position : catPartManager.GetCatCenter();
         Transform.Position = new Vector3(at.X, at.Y, at.Z + zOffset);
     }
 }

@@ -28,6 +28,7 @@ public sealed class NPCSpawnpoint : Component
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307
 
     private int refusedColor = int.MinValue;
+    private SpriteRenderer[] markers = [];
 
     /// <summary>Raised after each NPC spawned by any spawn point.</summary>
     public static event Action? NPCspawned;
@@ -100,6 +101,8 @@ public sealed class NPCSpawnpoint : Component
         Npc = null;
     }
 
+    protected override void Awake() => markers = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+
     protected override void OnEnable()
     {
         RoomEditor.EditModeActivatedAction += DespawnNPC;
@@ -119,7 +122,7 @@ public sealed class NPCSpawnpoint : Component
     {
         bool editing = RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit && !SpeedrunMode.Active;
         Color tint = NPCPathfinder.IsColor(selectedColor) ? NPCPathfinder.BodyColor((NPCPathfinder.NPCColor)selectedColor) : Color.White;
-        foreach (SpriteRenderer sprite in GetComponentsInChildren<SpriteRenderer>())
+        foreach (SpriteRenderer sprite in markers)
         {
             sprite.Enabled = editing;
             if (editing)
