@@ -65,6 +65,22 @@ public sealed class NpcCatTests
     }
 
     [Fact]
+    public void An_npc_walking_into_a_door_is_announced_and_goes_without_taking_the_player_along()
+    {
+        using var play = new PlayFixture();
+        Pack pack = play.UsePack(TestRoom.Of(RoomTexts.Room(WalkAndJumpRoom(2), RoomTexts.Door(Guid.NewGuid().ToString("D"), x: 16, y: 1))));
+        int announced = 0;
+        Door.NPCReachedDoorAction += () => announced++;
+
+        PlayFixture.Play(pack.Worlds[0].Rooms[0].Guid);
+        play.Host.StepSeconds(3.5);
+
+        Assert.True(announced > 0);
+        Assert.Empty(NPCPathfinder.Find(NPCPathfinder.NPCColor.Blue)?.catPartManager!.Parts ?? []);
+        Assert.False(Door.AnyDoorLoading);
+    }
+
+    [Fact]
     public void No_npc_appears_in_a_speedrun_and_two_points_of_one_colour_give_one_npc()
     {
         string room = RoomTexts.Room(
