@@ -66,7 +66,7 @@ public static class GameScene
         camera.BackgroundColor = Color.FromHex("#1E2233");
 
         // The cat's soft part sprites reach the screen only through the cat's own metaball view.
-        camera.CullingMask = ~(1 << Cat.CatPartManager.MetaballLayer);
+        camera.CullingMask = Cat.CatLayers.MetaballViewsHidden;
         cameraObject.AddComponent<AudioListener>();
 
         // Off until play of a room starts; the room editor drives the camera itself.

@@ -1,3 +1,4 @@
+using DIMPLE;
 using System.Numerics;
 using Cat;
 using RaviRov;
@@ -296,13 +297,13 @@ public sealed class CatBodyTests
         using CatRoom room = new();
         room.Floor(0);
         room.SpawnAndSettle(new Vector2(0, 1), 0.5);
-        CatFace face = room.Body.Features!.GetComponent<CatFace>()!;
+        ExpressionManager face = room.Body.Features!.GetComponent<ExpressionManager>()!;
         face.TransitionToExpression("Hurt", 0);
         room.Body.GenerateFeatures();
         room.Host.Step();
-        CatFace rebuilt = room.Body.Features!.GetComponent<CatFace>()!;
+        ExpressionManager rebuilt = room.Body.Features!.GetComponent<ExpressionManager>()!;
         Assert.NotSame(face, rebuilt);
-        Assert.Equal("Hurt", rebuilt.CurrentExpression);
+        Assert.Equal("Hurt", rebuilt.Shown());
     }
 
     private static float SmallestRadius(CatRoom room) => room.Body.Parts.Min(p => Vector2.Distance(p.Transform.Position2D, room.Centre));

@@ -1,3 +1,4 @@
+using DIMPLE;
 using System.Numerics;
 using Cat;
 using Softpaw.Engine;
@@ -151,10 +152,10 @@ public sealed class CatHealthTests
         using CatRoom room = new();
         room.Floor(0);
         room.SpawnAndSettle(new Vector2(0, 1), 0.5);
-        CatFace face = room.Body.Features!.GetComponent<CatFace>()!;
+        ExpressionManager face = room.Body.Features!.GetComponent<ExpressionManager>()!;
         SpriteRenderer partSprite = room.Body.Parts[0].Transform.GetChild(0).GetComponent<SpriteRenderer>()!;
         room.Health.TakeDamage();
-        Assert.Equal("Hurt", face.CurrentExpression);
+        Assert.Equal("Hurt", face.Shown());
         // The flash dims the body and never hides it: a vanished white cat is lost on a pale theme.
         bool dimmed = false;
         for (int i = 0; i < 60; i++)
@@ -166,10 +167,11 @@ public sealed class CatHealthTests
 
         Assert.True(dimmed);
         room.Host.StepSeconds(0.4);
-        Assert.Equal("2 Health Left", face.CurrentExpression);
+        Assert.Equal("2 Health Left", face.Shown());
         Assert.Equal(Color.White, partSprite.Color);
 
         room.Health.RefillHealth();
-        Assert.Equal("Neutral", face.CurrentExpression);
+        room.Host.StepSeconds(0.2);
+        Assert.Equal("Neutral", face.Shown());
     }
 }

@@ -1,3 +1,4 @@
+using DIMPLE;
 using System.Numerics;
 using Cat;
 using Softpaw.Engine;
@@ -32,7 +33,7 @@ public sealed class CatLookTests
         // Only the ring has ears and a tail; the drop and the cloud have a face of their own.
         Assert.Equal(state == State.Normal, features.Any(s => s.GameObject.Name.Contains("Ear", StringComparison.Ordinal)));
         Assert.Equal(state == State.Normal, room.Body.SecondaryFeatures is not null);
-        Assert.Equal(state == State.Liquid, room.Body.Features.GetComponent<CatFace>()!.tinted);
+        Assert.Equal(state == State.Liquid ? CatArt.TintFace.EyeOpen : CatArt.Face.EyeOpen, room.Body.Features.GetComponent<ExpressionManager>()!.expressions[0].elements[0].sprite);
     }
 
     /// <summary>

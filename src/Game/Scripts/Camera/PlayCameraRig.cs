@@ -62,7 +62,7 @@ public static class PlayCameraRig
         follow.camera = camera;
         follow.cameraBrain = brain;
         follow.lookAt = lookAt.Transform;
-        follow.normalVision = ~(1 << CatPartManager.MetaballLayer);
+        follow.normalVision = CatLayers.MetaballViewsHidden;
         follow.everythingVision = -1;
         follow.virtualCamera = FollowCamera(FollowCameraObjectName, lookAt.Transform, follow.cameraSize, FollowDamping, enabled: true);
 

@@ -82,6 +82,7 @@ public sealed class CatCollision : Component
         catPartManager = GetComponent<CatPartManager>()!;
         catHealth = GetComponent<CatHealth>()!;
         catControls = GetComponent<CatControls>()!;
+        isNPC = GetComponent<NPCPathfinder>() is not null;
         bottomRaycastContactFilter = ContactFilter2D.ForLayers(bottomRaycastLayerMask);
         sideFilter = ContactFilter2D.ForLayers(sideRaycastLayerMask);
     }

@@ -198,6 +198,13 @@ public sealed partial class CatControls : Component
         catPartManager = GetComponent<CatPartManager>()!;
         catCollision = GetComponent<CatCollision>()!;
         catHealth = GetComponent<CatHealth>()!;
+        if (GetComponent<NPCPathfinder>() is not null)
+        {
+            // Scripts and triggers steer an NPC cat; no input player reaches it.
+            Player = null;
+            playerControlled = false;
+        }
+
         catPartSpawnYCheckContactFilter = ContactFilter2D.ForLayers(catPartSpawnYCheckLayerMask);
         currentConfiguration = normalStateConfiguration;
         RoomEditor.EditModeActivatedAction += SilenceAudioSources;

@@ -42,6 +42,7 @@ public sealed class CatFeature : Component
 
     protected override void OnEnable()
     {
+        npcColor ??= GetComponentInParent<NPCPathfinder>() is { } pathfinder ? (int)pathfinder.npcColor : null;
         if (npcColor is { } npc)
         {
             if (npc is >= 0 and < 4)

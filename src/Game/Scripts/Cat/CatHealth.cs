@@ -1,3 +1,4 @@
+using DIMPLE;
 using System.Collections;
 using RaviRov;
 using Softpaw.Engine;
@@ -177,7 +178,10 @@ public sealed class CatHealth : Component
         }
 
         dying = true;
-        Face()?.TransitionToExpression("Dead", 0f);
+        if (!catPartManager.IsNpc)
+        {
+            Face()?.TransitionToExpression("Dead", 0f);
+        }
 
         // Listeners are called one by one, so a failing one cannot skip the body's freeze.
         Exception? failure = null;
@@ -211,6 +215,15 @@ public sealed class CatHealth : Component
             healthAudio.PlayOneShot(deathClip);
         }
 
+        if (catPartManager.IsNpc)
+        {
+            // An NPC cat's death reloads nothing: its body goes and it comes back at its spawn point.
+            yield return Wait.EndOfFrame;
+            catPartManager.DestroyCat();
+            Respawn();
+            yield break;
+        }
+
         yield return Wait.RealSeconds(1f);
 
         if (GameObject.Find(RoomEditorUIObjectName) is not null)
@@ -236,6 +249,11 @@ public sealed class CatHealth : Component
         FollowPlayer.customFollowTarget = null;
         FollowPlayer.followPlayerHead = true;
 
+        Respawn();
+    }
+
+    private void Respawn()
+    {
         catPartManager.SpawnCat();
         RefillHealth();
         EventHelper.Invoke(DeathAction);
@@ -357,6 +375,8 @@ public sealed class CatHealth : Component
         }
     }
 
-    private CatFace? Face() =>
-        catPartManager.Features is { } f && f ? f.GetComponent<CatFace>() : null;
+    // A player cat inside a pipe has no features: its face is the one drawn in the pipe.
+    private ExpressionManager? Face() =>
+        catPartManager.Features is { } f && f ? f.GetComponent<ExpressionManager>()
+        : catPartManager.IsNpc ? null : CatPipeLink.Current()?.GetComponentInChildren<ExpressionManager>();
 }

@@ -18,6 +18,13 @@ public static class CatLayers
         ~(CatBodies | (1 << PhysicsLayers.IgnoreRaycast) | (1 << PhysicsLayers.UI) | (1 << PhysicsLayers.TransparentFX)
           | NamedMask("Red Liquid Effect") | NamedMask("Green Liquid Effect") | NamedMask("Blue Liquid Effect") | NamedMask("Purple Liquid Effect"));
 
+    /// <summary>The layers NPC cats' part sprites are drawn on, one a colour, by name.</summary>
+    public static int NpcPartSprites =>
+        NamedMask("Red Cat") | NamedMask("Green Cat") | NamedMask("Blue Cat") | NamedMask("Purple Cat");
+
+    /// <summary>What the main camera draws while cats are drawn through their metaball views: all but the part sprites.</summary>
+    public static int MetaballViewsHidden => ~((1 << CatPartManager.MetaballLayer) | NpcPartSprites);
+
     public static int StaticEnvironmentMask => 1 << GameLayers.StaticEnvironment;
 
     private static int NamedMask(string name)

@@ -1,3 +1,4 @@
+using DIMPLE;
 using System.Numerics;
 using Softpaw.Engine;
 
@@ -10,7 +11,7 @@ public sealed partial class CatPartManager
     public void GenerateFeatures()
     {
         int lastExpression = -1;
-        if (features is not null && features && features.GetComponent<CatFace>() is { } oldFace)
+        if (features is not null && features && features.GetComponent<ExpressionManager>() is { } oldFace)
         {
             lastExpression = oldFace.lastExpressionIndex;
         }
@@ -50,7 +51,7 @@ public sealed partial class CatPartManager
             secondaryFeatures = secondary.Instantiate(Transform, at, Vector3.Zero);
         }
 
-        if (lastExpression != -1 && features is not null && features.GetComponent<CatFace>() is { } face)
+        if (lastExpression != -1 && features is not null && features.GetComponent<ExpressionManager>() is { } face)
         {
             face.StartExpression = lastExpression;
         }

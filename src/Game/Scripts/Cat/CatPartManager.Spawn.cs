@@ -23,6 +23,7 @@ public sealed partial class CatPartManager
             if (checkpoint is not null && checkpoint)
             {
                 SpawnCat(checkpoint.Transform.Position);
+                ResetActor();
                 return;
             }
 
@@ -40,19 +41,42 @@ public sealed partial class CatPartManager
                 SpawnCat(origin);
             }
 
+            ResetActor();
+            return;
+        }
+
+        if (npcPathfinder is not null)
+        {
+            foreach (NPCSpawnpoint point in GameObject.FindObjectsOfType<NPCSpawnpoint>())
+            {
+                if (point.selectedColor == (int)npcPathfinder.npcColor)
+                {
+                    SpawnCat(point.Transform.Position);
+                    return;
+                }
+            }
+
+            Vector3 here = Transform.Position;
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Couldn't find the spawnpoint for this NPC. Spawning cat at {0}.", here));
+            SpawnCat(here);
+            ResetActor();
             return;
         }
 
         if (GameObject.Find(SpawnpointObjectName) is { } spawn)
         {
             SpawnCat(spawn.Transform.Position);
+            ResetActor();
             return;
         }
 
         Vector3 own = Transform.Position;
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Couldn't find the spawnpoint and/or the checkpoint. Spawning cat at {0}.", own));
         SpawnCat(own);
+        ResetActor();
     }
+
+    private void ResetActor() => GetComponent<PlayerActor>()?.ResetActions();
 
     /// <summary>Starts the spawn routine at <paramref name="position"/> (nothing while the editor's edit mode is open).</summary>
     public void SpawnCat(Vector3 position)

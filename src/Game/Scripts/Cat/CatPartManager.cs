@@ -41,6 +41,9 @@ public sealed partial class CatPartManager : Component
     public CatCollision catCollision = null!;
     public CatHealth catHealth = null!;
 
+    /// <summary>The NPC cat's path finder; none on the player's cat. Its colour colours the cat.</summary>
+    public NPCPathfinder? npcPathfinder;
+
     public Template partPrefab = null!;
     public Sprite? regularPartTexture;
     public Sprite? noMetaballsPartTexture;
@@ -108,6 +111,9 @@ public sealed partial class CatPartManager : Component
 
     public bool CheckpointPassed => currentCheckpoint != Guid.Empty.ToString("D");
 
+    /// <summary>Whether this is an NPC cat (it carries a path finder).</summary>
+    public bool IsNpc => npcPathfinder is not null;
+
     public enum CatFeature
     {
         Face = 0,
@@ -120,13 +126,19 @@ public sealed partial class CatPartManager : Component
         catControls = GetComponent<CatControls>()!;
         catCollision = GetComponent<CatCollision>()!;
         catHealth = GetComponent<CatHealth>()!;
+        npcPathfinder = GetComponent<NPCPathfinder>();
         PartSpriteTargetScale = partSpriteNormalScale;
 
-        RoomInstantiator.RoomLoadedInstant += OnRaviRovLoad;
-        RoomInstantiator.RoomLoadedToGame += SpawnCat;
-        RoomInstantiator.RoomLoadedToGame += CheckForProgressionColors;
-        RoomEditor.PlayModeActivatedAction += SpawnCat;
-        RoomEditor.PlayModeActivatedAction += CheckForProgressionColors;
+        // An NPC cat comes and goes with its spawn point, which spawns it; the room's liquid colours are the player's.
+        if (!IsNpc)
+        {
+            RoomInstantiator.RoomLoadedInstant += OnRaviRovLoad;
+            RoomInstantiator.RoomLoadedToGame += SpawnCat;
+            RoomInstantiator.RoomLoadedToGame += CheckForProgressionColors;
+            RoomEditor.PlayModeActivatedAction += SpawnCat;
+            RoomEditor.PlayModeActivatedAction += CheckForProgressionColors;
+        }
+
         RoomEditor.EditModeActivatedAction += DestroyCat;
         RoomEditor.EditModeActivatedAction += ResetCheckpointPassed;
         CatRoomLink.settingsAppliedAction += CheckMetaballStatus;
@@ -273,7 +285,7 @@ public sealed partial class CatPartManager : Component
         catControls.TurnInto(State.Normal, false);
         for (int i = 0; i < parts.Count; i++)
         {
-            parts[i].SetActive(false);
+            PartShown(parts[i]).SetActive(false);
             partRigidbodies[i].Simulated = false;
         }
 
@@ -287,7 +299,7 @@ public sealed partial class CatPartManager : Component
     {
         for (int i = 0; i < parts.Count; i++)
         {
-            parts[i].SetActive(true);
+            PartShown(parts[i]).SetActive(true);
             partRigidbodies[i].Simulated = true;
         }
 
@@ -309,6 +321,10 @@ public sealed partial class CatPartManager : Component
         SetCatFeatureVisibility(CatFeature.Tail, true);
         CheckMetaballStatus();
     }
+
+    // An NPC cat's parts stay active (its spawn point and triggers find them): only their sprites hide.
+    private GameObject PartShown(GameObject part) =>
+        IsNpc && part.Transform.ChildCount > 0 ? part.Transform.GetChild(0).GameObject : part;
 
     /// <summary>Shows or hides the face, ears or tail in the ring state; a missing piece is ignored.</summary>
     public void SetCatFeatureVisibility(CatFeature feature, bool setTo)
@@ -468,6 +484,11 @@ public sealed partial class CatPartManager : Component
     {
         GameObject part = partPrefab.Instantiate(Transform, position, Vector3.Zero);
         part.Name = "Cat Part " + parts.Count;
+        if (IsNpc)
+        {
+            // Doors tell an NPC cat's untagged parts from the player's.
+            part.Tag = GameObject.UntaggedTag;
+        }
         if (parts.Count == 0)
         {
             Head = part;
@@ -503,11 +524,25 @@ public sealed partial class CatPartManager : Component
 
         GameObject child = part.Transform.GetChild(0).GameObject;
         bool metaballs = CatRoomLink.useMetaballs;
-        child.Layer = metaballs ? MetaballLayer : PhysicsLayers.Default;
+        child.Layer = PartSpriteLayer(metaballs);
         if (child.GetComponent<SpriteRenderer>() is { } sprite)
         {
             sprite.Sprite = metaballs ? regularPartTexture : noMetaballsPartTexture;
         }
+    }
+
+    /// <summary>
+    /// The layer of a part's sprite: an NPC cat's is its colour's, found by the same name the
+    /// cameras and triggers use; the player's is the metaball layer, or the default one in the plain look.
+    /// </summary>
+    public int PartSpriteLayer(bool metaballs)
+    {
+        if (npcPathfinder is not null && NPCPathfinder.LayerOf(npcPathfinder.npcColor) is >= 0 and var layer)
+        {
+            return layer;
+        }
+
+        return metaballs ? MetaballLayer : PhysicsLayers.Default;
     }
 
     private void LerpTowardsNormalPartScale()

@@ -44,6 +44,9 @@ public static class CatTemplates
     public static readonly Template FloatFeatures = new("Cat Float Features", BuildFloatFeatures);
     public static readonly Template CatTemplate = new("Cat", BuildCat);
 
+    /// <summary>An NPC cat, named "NPC Cat(Clone)": the same cat with a path finder, its own push and its colour's metaball layer.</summary>
+    public static readonly Template NpcCatTemplate = new("NPC Cat", BuildNpcCat);
+
     /// <summary>The player's cat, named "Cat", under <paramref name="parent"/>.</summary>
     public static GameObject CreatePlayerCat(Transform? parent = null)
     {
@@ -52,10 +55,21 @@ public static class CatTemplates
         return cat;
     }
 
+    private static void BuildNpcCat(GameObject root)
+    {
+        // First, so every part of the cat built after it sees an NPC cat.
+        root.AddComponent<NPCPathfinder>();
+        BuildCat(root);
+        root.AddComponent<NPCCollision>();
+    }
+
     private static void BuildCat(GameObject root)
     {
+        bool npc = root.GetComponent<NPCPathfinder>() is not null;
         // The sources come first: they are enabled before the controls wake and start the liquid loop.
-        AudioSource jump = Source(root, null, 0.55f);
+        // An NPC cat's jumps sound from an object of their own, which the controls keep on the
+        // cat's centre; moving the cat object itself would drag the whole body along with it.
+        AudioSource jump = Source(npc ? new GameObject("NPC Cat Audio", root.Transform) : root, null, 0.55f);
         AudioSource oneShot = Source(root, null, 0.6f);
         AudioSource liquidOneShot = Source(root, null, 0.6f);
         AudioSource liquidLoop = Source(root, CatSounds.LiquidLoop, 0.35f);
@@ -83,6 +97,10 @@ public static class CatTemplates
         body.floatFeaturesPrefab = FloatFeatures;
         AddCharacters(root);
         root.AddComponent<PickupItemCarry>();
+        if (!npc)
+        {
+            root.AddComponent<PlayerActor>();
+        }
 
         // Both liquid materials are one: the particles and the trail of the liquid look alike.
         Sprite part = CatRoomLink.useMetaballs ? CatArt.SoftPart : CatArt.SolidPart;
@@ -125,6 +143,11 @@ public static class CatTemplates
         outlineLook.SetFloat(Material.CutoffProperty, OutlineCutoff);
         outlineRenderer.SharedMaterial = outlineLook;
         outlineRenderer.SortingOrder = OutlineSortingOrder;
+
+        if (npc)
+        {
+            camera.AddComponent<NPCMetaballCamera>();
+        }
 
         CatMetaballView view = camera.AddComponent<CatMetaballView>();
         view.plane = plane;
@@ -187,7 +210,7 @@ public static class CatTemplates
         right.FlipX = true;
         Dress(right, EarLooks);
         Dress(Child(root, "Ear Fill", art.EarFills, new Vector3(0, 0.3f, 0), EarSortingOrder + 1), EarFillLooks);
-        root.AddComponent<CatFace>();
+        CatExpressions.AddPlayer(root, art, 0.09f, 0.03f, -0.07f, 1f);
     }
 
     /// <summary>
@@ -202,24 +225,24 @@ public static class CatTemplates
             root.Transform.GetChild(i).GetComponent<SpriteRenderer>()!.Color = LiquidFaceColor;
         }
 
-        root.AddComponent<CatFace>().tinted = true;
+        CatExpressions.AddPlayer(root, CatArt.TintFace, 0.065f, 0.03f, -0.05f, 0.8f);
     }
 
     /// <summary>The float's face, without ears: the cloud has no top for them to stand on.</summary>
     private static void BuildFloatFeatures(GameObject root)
     {
         Face(root, CatArt.Face, 0.08f, 0.02f, -0.06f, 0.9f);
-        root.AddComponent<CatFace>();
+        CatExpressions.AddPlayer(root, CatArt.Face, 0.08f, 0.02f, -0.06f, 0.9f);
     }
 
     private static void Face(GameObject root, CatArt.FaceSprites art, float eyeX, float eyeY, float mouthY, float scale = 1f)
     {
         Vector3 size = new(scale, scale, 1f);
-        Child(root, "Left Eye", art.EyeOpen, new Vector3(-eyeX, eyeY, 0), FaceSortingOrder).Transform.LocalScale = size;
-        SpriteRenderer right = Child(root, "Right Eye", art.EyeOpen, new Vector3(eyeX, eyeY, 0), FaceSortingOrder);
+        Child(root, CatExpressions.LeftEye, art.EyeOpen, new Vector3(-eyeX, eyeY, 0), FaceSortingOrder).Transform.LocalScale = size;
+        SpriteRenderer right = Child(root, CatExpressions.RightEye, art.EyeOpen, new Vector3(eyeX, eyeY, 0), FaceSortingOrder);
         right.FlipX = true;
         right.Transform.LocalScale = size;
-        Child(root, "Mouth", art.MouthSmile, new Vector3(0, mouthY, 0), FaceSortingOrder).Transform.LocalScale = size;
+        Child(root, CatExpressions.Mouth, art.MouthSmile, new Vector3(0, mouthY, 0), FaceSortingOrder).Transform.LocalScale = size;
     }
 
     private static void BuildSecondaryFeatures(GameObject root) =>
