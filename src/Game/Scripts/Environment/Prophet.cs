@@ -216,9 +216,9 @@ public sealed partial class Prophet : Component, ITriggerEnter2D, ITriggerExit2D
             }
         }
 
-        foreach (ProphecyClimber climber in GameObject.FindObjectsOfType<ProphecyClimber>())
+        foreach (CatActor actor in GameObject.FindObjectsOfType<CatActor>())
         {
-            climber.keepClimbing = false;
+            actor.keepClimbing = false;
         }
 
         if (wasActive || Writer.Visible)
