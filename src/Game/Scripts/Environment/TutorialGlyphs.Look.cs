@@ -158,15 +158,15 @@ public static class TutorialGlyphsLook
 
     private static Sprite PaintStick(float[] arrows, string name)
     {
-        var c = new SdfCanvas(1.6f, 1.6f, Ppu, name);
-        c.Body(p => Sdf.Circle(p, Vector2.Zero, 0.34f), ItemPalette.DarkMetal, ItemPalette.Metal, shadow: false);
-        c.Stroke(p => Sdf.Circle(p, Vector2.Zero, 0.24f), 2f, ItemPalette.Ink.WithAlpha(0.5f));
+        var c = new SdfCanvas(1.7f, 1.7f, Ppu, name);
+        c.Body(p => Sdf.Circle(p, Vector2.Zero, 0.44f), ItemPalette.DarkMetal, ItemPalette.Metal, shadow: false);
+        c.Stroke(p => Sdf.Circle(p, Vector2.Zero, 0.33f), 2f, ItemPalette.Ink.WithAlpha(0.5f));
         foreach (float degrees in arrows)
         {
             float r = degrees * MathF.PI / 180f;
-            Vector2 at = new Vector2(MathF.Cos(r), MathF.Sin(r)) * 0.58f;
-            Func<Vector2, float> arrow = Arrow(degrees, 0.3f);
-            c.Fill(p => arrow(p - at) - (1.5f / Ppu), ItemPalette.Ink);
+            Vector2 at = new Vector2(MathF.Cos(r), MathF.Sin(r)) * 0.66f;
+            Func<Vector2, float> arrow = Arrow(degrees, 0.34f);
+            c.Fill(p => arrow(p - at) - (2f / Ppu), ItemPalette.Ink);
             c.Fill(p => arrow(p - at), ItemPalette.Gold);
         }
 

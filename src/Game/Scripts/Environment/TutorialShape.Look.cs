@@ -21,6 +21,9 @@ public sealed class TutorialPanel : Component
     /// <summary>The action whose controls are shown.</summary>
     public CatAction Action { get; set; }
 
+    /// <summary>A kind of controls to show whatever the player uses (a demonstration); none to follow the player.</summary>
+    public TutorialGlyphs.GlyphFamily? FixedFamily { get; set; }
+
     /// <summary>The kind of controls the glyphs are drawn for now; none before the first frame.</summary>
     public TutorialGlyphs.GlyphFamily? ShownFamily => shownFamily;
 
@@ -71,7 +74,7 @@ public sealed class TutorialPanel : Component
     /// <summary>Draws the glyphs again when the player's kind of controls changed since they were drawn.</summary>
     public void Refresh()
     {
-        TutorialGlyphs.GlyphFamily family = TutorialGlyphs.FamilyOf(Input.LastActiveDevice);
+        TutorialGlyphs.GlyphFamily family = FixedFamily ?? TutorialGlyphs.FamilyOf(Input.LastActiveDevice);
         if (family == shownFamily)
         {
             return;
@@ -180,7 +183,7 @@ public static class TutorialShapeLook
 {
     public const string BackgroundName = "Backing";
     public const string WordName = "Word";
-    public const string SortingLayer = "Foreground";
+    public const string SortingLayer = "Effects";
     public const int GlyphOrder = 41;
 
     /// <summary>A glyph's height in world units.</summary>
@@ -189,7 +192,7 @@ public static class TutorialShapeLook
     /// <summary>The widest a row of glyphs grows before it is shrunk.</summary>
     public const float MaxRowWidth = 4.4f;
 
-    public static readonly Color BackingColor = new(0.12f, 0.1f, 0.16f, 0.82f);
+    public static readonly Color BackingColor = new(0.12f, 0.1f, 0.16f, 0.94f);
 
     private static readonly Lazy<Sprite> Backing = new(PaintBacking);
 

@@ -9,7 +9,7 @@ using Softpaw.Engine;
 public static class ViewportHintLook
 {
     public const string PointerName = "Pointer";
-    public const string SortingLayer = "Foreground";
+    public const string SortingLayer = "Effects";
 
     /// <summary>How far inside the edge the marker's disc is drawn, in world units.</summary>
     public const float DiscInset = 1.1f;
