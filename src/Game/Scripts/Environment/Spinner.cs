@@ -32,8 +32,8 @@ public sealed class Spinner : Component, IBecameVisible
     public float yRotationSpeed;
 
     /// <summary>Degrees a second about z; the panel offers -80 to 80.</summary>
-    [DataEditorSlider("GENERIC_UILABEL_SPEED", -80, 80, true, 1, true, false)]
     [DataEditorConditional(nameof(turbo), false)]
+    [DataEditorSlider("GENERIC_UILABEL_SPEED", -80, 80, true, 1, true, false)]
     public float zRotationSpeed;
 
     [DataEditorToggle("EDITOR_DATAEDITOR_SPINNER_RESETROTATIONONVISIBLE_TOGGLE_LABEL")]

@@ -67,7 +67,7 @@ public static partial class ShapeTemplates
     }
 
     /// <summary>How far, in world units, a thinned collider outline may stray from the drawn one: a few pixels at play zoom, far less than the cat's fur.</summary>
-    public const double ColliderTolerance = 0.02;
+    public const double ColliderTolerance = 0.05;
 
     // Curved corners are sampled densely for the drawing; the colliders need far fewer points.
     private static void AddColliderOptimizer(GameObject root) => root.AddComponent<ColliderOptimizer>().tolerance = ColliderTolerance;
