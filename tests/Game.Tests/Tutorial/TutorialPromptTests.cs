@@ -145,8 +145,10 @@ public sealed class TutorialPromptTests
         Assert.Equal(UILanguage.GetString(key), Assert.Single(prompt.TutorialCanvases).Text);
     }
 
-    [Fact]
-    public void A_companion_only_prompt_ignores_the_cat_and_shows_for_the_companion()
+    [Theory]
+    [InlineData(TutorialShape.CompanionName)]
+    [InlineData(TutorialShape.CompanionCloneName)] // the companion as its template makes it
+    public void A_companion_only_prompt_ignores_the_cat_and_shows_and_hides_for_the_companion(string companionName)
     {
         using var room = new RoomFixture();
         MakeTable();
@@ -156,9 +158,13 @@ public sealed class TutorialPromptTests
         prompt.OnTriggerEnter2D(CatPart(Vector2.Zero));
         Assert.Empty(prompt.TutorialCanvases);
 
-        var companion = new GameObject(TutorialShape.CompanionName);
-        prompt.OnTriggerEnter2D(companion.AddComponent<CircleCollider2D>());
+        Collider2D companion = new GameObject(companionName).AddComponent<CircleCollider2D>();
+        prompt.OnTriggerEnter2D(companion);
         Assert.Single(prompt.TutorialCanvases);
+
+        prompt.OnTriggerExit2D(companion);
+        room.Host.StepSeconds(0.8);
+        Assert.Empty(prompt.TutorialCanvases);
     }
 
     [Fact]

@@ -324,7 +324,7 @@ public sealed class TutorialShape : Component, ITriggerEnter2D, ITriggerStay2D, 
         GameObject o = other.GameObject;
         bool leaves = IsCatRider(o)
             || (o.CompareTag(CatTemplates.PlayerTag) && o.Name == CatPartName)
-            || (!o.CompareTag(CatTemplates.PlayerTag) && o.Name == CompanionCloneName)
+            || IsCompanion(o)
             || o.Name == IceBlock.CloneName;
         if (!triggered || !leaves)
         {
@@ -341,13 +341,19 @@ public sealed class TutorialShape : Component, ITriggerEnter2D, ITriggerStay2D, 
     {
         if (showOnlyForCompanion)
         {
-            return o.Name == CompanionName;
+            return IsCompanion(o);
         }
 
         return (o.CompareTag(CatTemplates.PlayerTag) && o.Name == CatPartName)
-            || (!o.CompareTag(CatTemplates.PlayerTag) && o.Name == CompanionName)
+            || IsCompanion(o)
             || o.Name == IceBlock.CloneName;
     }
+
+    // The companion's collider sits on the object made from its template, so it carries the
+    // made object's name; a companion placed by hand keeps the plain name. Either is the companion,
+    // entering or leaving, or a companion's prompt would show and never hide (or never show).
+    private static bool IsCompanion(GameObject o) =>
+        !o.CompareTag(CatTemplates.PlayerTag) && o.Name is CompanionName or CompanionCloneName;
 
     private static bool IsCatRider(GameObject o)
     {
