@@ -62,6 +62,22 @@ public sealed class SpinnerTests
         Assert.Equal(0f, Mathf.DeltaAngle(0, spinner.Transform.LocalEulerAngles.Z), 0.01f);
     }
 
+    [Fact]
+    public void While_the_room_is_edited_a_spinner_stands_at_its_placed_angle_so_the_saved_rotation_stays()
+    {
+        using var room = new RoomFixture();
+        Spinner spinner = Make(room, new SavedSpinner { zRotationSpeed = 80 });
+        Item item = spinner.GetComponent<Item>()!;
+        room.Host.StepSeconds(0.5);
+
+        item.SetState(State.Editor);
+        room.Host.StepSeconds(0.5);
+        item.RefreshData();
+
+        Assert.Equal(0f, Mathf.DeltaAngle(0, spinner.Transform.LocalEulerAngles.Z), 0.01f);
+        Assert.Equal(0f, item.data.rotation.Z, 0.01f);
+    }
+
     private static Spinner Make(RoomFixture room, SavedSpinner saved)
     {
         string text = RoomTexts.Item(50, 0, 0, null, ("Spinner", saved));

@@ -23,6 +23,7 @@ public sealed class Spinner : Component, IBecameVisible
     public const float TurboSpeed = 600f;
 
     private Rigidbody2D? body;
+    private RaviRov.Item? item;
     private Quaternion startRotation = Quaternion.Identity;
 
     // ---- Saved fields (room text keys, in this order) ----------------------------------------
@@ -55,6 +56,14 @@ public sealed class Spinner : Component, IBecameVisible
     /// <summary>The z speed in effect now.</summary>
     public float EffectiveZSpeed => turbo ? TurboSpeed : zRotationSpeed;
 
+    // While the room is edited the item stays as placed: its turned angle would otherwise be what
+    // the editor records and saves.
+    protected override void Awake()
+    {
+        item = GetComponentInParent<RaviRov.Item>();
+        item?.DisableInEditMode(this);
+    }
+
     protected override void Start()
     {
         if (UseRigidbody2D)
@@ -75,7 +84,7 @@ public sealed class Spinner : Component, IBecameVisible
 
     protected override void OnDisable()
     {
-        if (ResetRotationOnDisable)
+        if (ResetRotationOnDisable || item is { currentState: RaviRov.State.Editor })
         {
             ResetRotation();
         }
