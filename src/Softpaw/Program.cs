@@ -27,6 +27,7 @@ namespace Softpaw
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
             "  --theme-demo N     play a showcase room in visual theme N (0 to 30)\n" +
+            "  --prompt-demo K    play a room with a tutorial prompt showing K glyphs (keyboard, controller, touch)\n" +
             "  --cat-demo         drop the cat onto flat ground (--cat-demo-plain: without the metaball look)\n" +
             "  --freeze-at MS     with --cat-demo: stop the game's time MS milliseconds in, to picture one moment\n" +
             "  --help             show this text\n" +
@@ -129,7 +130,7 @@ namespace Softpaw
                 }
                 else
                 {
-                    StartGame(game, line.ThemeDemo, line.Play);
+                    StartGame(game, line.ThemeDemo, line.Play, line.PromptDemo);
                 }
 
                 game.Run();
@@ -216,12 +217,13 @@ namespace Softpaw
         /// </summary>
         /// <param name="themeDemo">A theme number to show in the showcase room.</param>
         /// <param name="play">Start in the official campaign's first room.</param>
-        private static void StartGame(DesktopGame game, int? themeDemo, bool play)
+        /// <param name="promptDemo">The kind of controls whose glyphs the prompt room shows, when given.</param>
+        private static void StartGame(DesktopGame game, int? themeDemo, bool play, TutorialSystem.TutorialGlyphs.GlyphFamily? promptDemo)
         {
             Runtime.Current = game.Runtime;
             ExitScreen.quitAction = game.Exit;
             GameStartup.Register(game.Runtime);
-            if (themeDemo is null && !play)
+            if (themeDemo is null && !play && promptDemo is null)
             {
                 game.Runtime.SceneManager.LoadSceneNow(GameStartup.FirstSceneName);
                 return;
@@ -233,6 +235,10 @@ namespace Softpaw
                 if (themeDemo is { } theme)
                 {
                     ThemeShowcase.Play(theme);
+                }
+                else if (promptDemo is { } family)
+                {
+                    Demo.PromptDemo.Play(family);
                 }
                 else
                 {
@@ -272,6 +278,9 @@ namespace Softpaw
 
         /// <summary>The theme of the showcase room to play instead of the first room, when given.</summary>
         public int? ThemeDemo { get; private set; }
+
+        /// <summary>The kind of controls whose glyphs the prompt room shows, when given.</summary>
+        public TutorialSystem.TutorialGlyphs.GlyphFamily? PromptDemo { get; private set; }
         /// <summary>Whether to show the cat's drop scene, and with the metaball look or not.</summary>
         public bool? CatDemo { get; private set; }
 
@@ -354,6 +363,20 @@ namespace Softpaw
                         }
 
                         result.ThemeDemo = theme;
+                        break;
+                    case "--prompt-demo":
+                        if (!TryText(args, ref i, out string? family, out error))
+                        {
+                            return false;
+                        }
+
+                        if (!Enum.TryParse(family, ignoreCase: true, out TutorialSystem.TutorialGlyphs.GlyphFamily parsed) || !Enum.IsDefined(parsed))
+                        {
+                            error = $"--prompt-demo needs keyboard, controller or touch, not '{family}'.";
+                            return false;
+                        }
+
+                        result.PromptDemo = parsed;
                         break;
                     case "--cat-demo":
                         result.CatDemo = true;

@@ -150,7 +150,7 @@ public sealed partial class RoomEditor
         if (mouseDownOverNothing)
         {
             ShowSelectionRectangle(false);
-            if (Vector2.Distance(screen, pressScreen) > RectangleSelectMinPixels && !alt)
+            if (Vector2.Distance(screen, pressScreen) > RectangleSelectMinPixels && !alt && !ViewportHintStaticPoint.AreAnyMoving)
             {
                 SelectByRectangle(pressWorld, pointer);
             }
@@ -320,6 +320,8 @@ public sealed partial class RoomEditor
             return;
         }
 
+        // A viewport hint's fixed point being dragged is not a selection.
+        show &= !ViewportHintStaticPoint.AreAnyMoving;
         rect.GameObject.SetActive(show);
         if (!show || rect.ParentRect is not { } overlay)
         {

@@ -43,6 +43,7 @@ public static class GameScene
         Cat.CatTemplates.CreatePlayerCat();
 
         new GameObject(nameof(UIAudio)).AddComponent<UIAudio>();
+        new GameObject(nameof(TutorialSystem.TutorialGlyphs)).AddComponent<TutorialSystem.TutorialGlyphs>();
 
         // The main canvas: it builds the title screen when the scene starts.
         Canvas canvasManager = Ui.Canvas(LevelLoadManager.CanvasManagerObjectName);

@@ -123,6 +123,7 @@ public sealed class TurboFreezeArea : Component
             GameObject o = hits[i].GameObject;
             TryFreeze(o.GetComponent<ItemOrbit>());
             TryFreeze(o.GetComponentInParent<FallingBlock>());
+            TryFreeze(o.GetComponent<Spinner>());
             TryFreeze(o.GetComponentInParent<MovingItemLine>());
             TryFreeze(o.GetComponentInParent<TogglePlatform>());
             TryFreeze(o.GetComponentInParent<ZBlock>());
@@ -144,6 +145,9 @@ public sealed class TurboFreezeArea : Component
                 break;
             case FallingBlock block:
                 block.Freeze();
+                break;
+            case Spinner spinner:
+                spinner.Enabled = false;
                 break;
             case MovingItemLine line:
                 line.freezeItem = true;
@@ -178,6 +182,9 @@ public sealed class TurboFreezeArea : Component
                     break;
                 case FallingBlock block:
                     block.Unfreeze();
+                    break;
+                case Spinner spinner:
+                    spinner.Enabled = true;
                     break;
                 case MovingItemLine line:
                     line.freezeItem = false;

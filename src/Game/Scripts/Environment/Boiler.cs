@@ -16,7 +16,7 @@ using Color = Softpaw.Engine.Color;
 /// passed to the contact sensing of the cat inside, so the cat takes the hit.
 /// </remarks>
 [DataEditorComponent("EDITOR_DATAEDITOR_CANNON_TITLE")]
-public sealed class Boiler : Component, ICollisionEnter2D, ITriggerEnter2D
+public sealed class Boiler : Component, ICollisionEnter2D, ITriggerEnter2D, ISpinnerRotationOwner, TutorialSystem.IPlayerVessel
 {
     public const int TemplateId = 8;
     public const float DefaultForce = 35f;
@@ -70,6 +70,9 @@ public sealed class Boiler : Component, ICollisionEnter2D, ITriggerEnter2D
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307
 
     public bool IsPlayerInside => isPlayerInside;
+
+    /// <summary>A tutorial prompt reads the cat inside as the player being here.</summary>
+    public bool HoldsPlayer => isPlayerInside;
 
     public bool AllowPlayerInside => allowPlayerInside;
 

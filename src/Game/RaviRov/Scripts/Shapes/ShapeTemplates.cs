@@ -63,7 +63,14 @@ public static partial class ShapeTemplates
 
         PolygonCollider2D solid = root.AddComponent<PolygonCollider2D>();
         shape.polyColliders.Add(solid);
+        AddColliderOptimizer(root);
     }
+
+    /// <summary>How far, in world units, a thinned collider outline may stray from the drawn one: a few pixels at play zoom, far less than the cat's fur.</summary>
+    public const double ColliderTolerance = 0.05;
+
+    // Curved corners are sampled densely for the drawing; the colliders need far fewer points.
+    private static void AddColliderOptimizer(GameObject root) => root.AddComponent<ColliderOptimizer>().tolerance = ColliderTolerance;
 
     /// <summary>Ids 0, 52 and 54: solid ground of any outline (floating platforms, round and triangular rocks), drawn as the ground is.</summary>
     public static void BuildSolidShape(GameObject root) => BuildMainShape(root);
@@ -89,6 +96,7 @@ public static partial class ShapeTemplates
         // The drawn ledge is thicker than the edge; the rounded collider puts the cat on its top.
         edge.EdgeRadius = 0.2f;
         shape.edgeColliders.Add(edge);
+        AddColliderOptimizer(root);
     }
 
     /// <summary>Ids 6 and 58: a filled polygon with steel teeth along its outline; touching any of it hurts.</summary>
