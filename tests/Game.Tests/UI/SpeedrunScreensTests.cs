@@ -88,9 +88,11 @@ public sealed class SpeedrunScreensTests
         try
         {
             PauseScreen pause = Assert.Single(GameObject.FindObjectsOfType<PauseScreen>());
+            // The panel was made with the scene, before the run: its restart shows all the same.
             pause.TogglePauseScreen();
             host.StepSeconds(0.5);
             Assert.True(PauseScreen.Paused);
+            Assert.True(pause.speedrunRestartButton!.GameObject.ActiveInHierarchy);
             pause.RestartSpeedrunButton();
             host.StepFrames(3);
 
@@ -107,6 +109,15 @@ public sealed class SpeedrunScreensTests
             host.StepSeconds(4);
             Assert.False(SpeedrunMode.IsInCountdown);
             Assert.True(SpeedrunMode.GetElapsedTime() > TimeSpan.Zero);
+
+            // Given up, the run's restart is gone from the next pause.
+            SpeedrunMode.Cleanup();
+            pause.TogglePauseScreen();
+            host.StepSeconds(0.5);
+            Assert.True(PauseScreen.Paused);
+            Assert.False(pause.speedrunRestartButton.GameObject.ActiveSelf);
+            pause.TogglePauseScreen();
+            host.StepSeconds(0.5);
         }
         finally
         {
