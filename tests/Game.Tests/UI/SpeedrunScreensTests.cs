@@ -151,7 +151,11 @@ public sealed class SpeedrunScreensTests
         Assert.Null(SpeedrunMode.results);
         SpeedrunCompleteUI screen = Assert.Single(GameObject.FindObjectsOfType<SpeedrunCompleteUI>());
         Assert.Equal(screen, UIScreen.Top);
-        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+        TitleScreen title = Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+
+        // Drawn over the title, which shares its canvas: after it among the canvas's children.
+        Assert.Same(title.Transform.Parent, screen.Transform.Parent);
+        Assert.True(screen.Transform.GetSiblingIndex() > title.Transform.GetSiblingIndex());
         string world = global::Language.UILanguage.GetString("GENERIC_WORLD"), room = global::Language.UILanguage.GetString("GENERIC_ROOM");
         (string, string, string?, float?)[] lines = [.. Enumerable.Range(0, screen.content!.Transform.ChildCount)
             .Select(i => screen.content.Transform.GetChild(i))
