@@ -104,12 +104,14 @@ public sealed class SpawnpointTests
         Assert.Equal(true, f.Link.Control);
         Assert.Equal([Spawnpoint.StartScale], starts);
 
-        // The marker shrinks afterwards and announces once more; a second countdown start is not heard.
+        // The marker shrinks afterwards without announcing again (a lap ended at a door meanwhile
+        // would start anew in the room being left); a second countdown start is not heard.
         f.Host.StepSeconds(1);
-        Assert.Equal(2, starts.Count);
+        Assert.Single(starts);
         Assert.Equal(0f, MarkerScale());
+        Assert.Equal(true, f.Link.Control);
         SpeedrunMode.RaiseSpeedrunStart();
-        Assert.Equal(2, starts.Count);
+        Assert.Single(starts);
     }
 
     [Fact]

@@ -133,4 +133,49 @@ public sealed class CommunityLevelSelectTests
         Assert.Equal(pack.Worlds[2].Rooms[0].Guid, Active.room?.Guid);
         Assert.Empty(GameObject.FindObjectsOfType<CommunityLevelSelect>());
     }
+    public static TheoryData<string, Action<bool>> Presses => new()
+    {
+        { "a key", down => Input.State.SetKey(Key.Space, down) },
+        { "the left mouse button, as a touch", down => Input.State.SetMouseButton(MouseButton.Left, down) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void The_pack_complete_panel_ignores_presses_until_its_continue_line_shows_and_a_press_held_till_then_leaves_at_once(string _, Action<bool> press)
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameHosts.GameWithKeys();
+        GameStartup.PlayFirstOfficialRoom();
+        host.StepSeconds(1);
+        int shown = 0;
+        void Count() => shown++;
+        CommunityPackCompleteScreen.completeAction += Count;
+        try
+        {
+            // A press in the first moment, and a second call while the panel shows, change nothing.
+            CommunityPackCompleteScreen.ShowScreen();
+            double shownAt = host.Clock.Seconds;
+            host.StepSeconds(0.3);
+            press(true);
+            host.StepSeconds(0.2);
+            press(false);
+            CommunityPackCompleteScreen.ShowScreen();
+            host.StepSeconds(0.3);
+            Assert.True(CommunityPackCompleteScreen.Showing);
+            Assert.Equal(1, shown);
+
+            // Held from before the continue line until it shows: the panel goes as the line comes.
+            press(true);
+            Assert.True(host.StepUntil(() => !CommunityPackCompleteScreen.Showing, 60 * 2));
+            Assert.InRange(host.Clock.Seconds - shownAt, CommunityPackCompleteScreen.InputDelaySeconds, CommunityPackCompleteScreen.InputDelaySeconds + (3 * host.FrameTime));
+            press(false);
+            host.StepSeconds(1.5);
+            Assert.IsType<TitleScreen>(UIScreen.Top);
+            Assert.Null(Active.room);
+        }
+        finally
+        {
+            CommunityPackCompleteScreen.completeAction -= Count;
+        }
+    }
 }

@@ -88,9 +88,11 @@ public sealed class SpeedrunScreensTests
         try
         {
             PauseScreen pause = Assert.Single(GameObject.FindObjectsOfType<PauseScreen>());
+            // The panel was made with the scene, before the run: its restart shows all the same.
             pause.TogglePauseScreen();
             host.StepSeconds(0.5);
             Assert.True(PauseScreen.Paused);
+            Assert.True(pause.speedrunRestartButton!.GameObject.ActiveInHierarchy);
             pause.RestartSpeedrunButton();
             host.StepFrames(3);
 
@@ -107,6 +109,15 @@ public sealed class SpeedrunScreensTests
             host.StepSeconds(4);
             Assert.False(SpeedrunMode.IsInCountdown);
             Assert.True(SpeedrunMode.GetElapsedTime() > TimeSpan.Zero);
+
+            // Given up, the run's restart is gone from the next pause.
+            SpeedrunMode.Cleanup();
+            pause.TogglePauseScreen();
+            host.StepSeconds(0.5);
+            Assert.True(PauseScreen.Paused);
+            Assert.False(pause.speedrunRestartButton.GameObject.ActiveSelf);
+            pause.TogglePauseScreen();
+            host.StepSeconds(0.5);
         }
         finally
         {
@@ -140,7 +151,11 @@ public sealed class SpeedrunScreensTests
         Assert.Null(SpeedrunMode.results);
         SpeedrunCompleteUI screen = Assert.Single(GameObject.FindObjectsOfType<SpeedrunCompleteUI>());
         Assert.Equal(screen, UIScreen.Top);
-        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+        TitleScreen title = Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+
+        // Drawn over the title, which shares its canvas: after it among the canvas's children.
+        Assert.Same(title.Transform.Parent, screen.Transform.Parent);
+        Assert.True(screen.Transform.GetSiblingIndex() > title.Transform.GetSiblingIndex());
         string world = global::Language.UILanguage.GetString("GENERIC_WORLD"), room = global::Language.UILanguage.GetString("GENERIC_ROOM");
         (string, string, string?, float?)[] lines = [.. Enumerable.Range(0, screen.content!.Transform.ChildCount)
             .Select(i => screen.content.Transform.GetChild(i))
@@ -246,6 +261,130 @@ public sealed class SpeedrunScreensTests
         Assert.Empty(GameObject.FindObjectsOfType<SpeedrunExplanationUI>());
         Assert.False(select.IsDestroyed);
         Assert.Equal(select, UIScreen.Top);
+    }
+
+    [Fact]
+    public void A_world_speedrun_starts_from_the_title_by_keys_alone()
+    {
+        using var folders = new GameFolders();
+        SaveSystem.Run();
+        foreach (Guid w in GUIDStorage.ReservedWorldGUIDs)
+        {
+            SaveSystem.SetProgress(w, 10);
+        }
+
+        using HeadlessHost host = GameWithKeys();
+        try
+        {
+            TitleScreen title = Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+            MoveTo(host, title.startButton!.GameObject, Key.DownArrow, Key.UpArrow);
+            Tap(host, Key.Enter);
+            host.StepSeconds(0.5);
+
+            // The keys land on world 1's first room; two lines down is the world's start button.
+            LevelSelect select = Assert.IsType<LevelSelect>(UIScreen.Top);
+            Assert.Same(select.RoomButton(1, 1)!.GameObject, EventSystem.Current!.CurrentSelected);
+            SpeedrunStartButton start = GameObject.FindObjectsOfType<SpeedrunStartButton>().Single(b => !b.allWorlds && b.world == 1);
+            MoveTo(host, start.GameObject, Key.DownArrow);
+            Tap(host, Key.Enter);
+            host.StepFrames(3);
+
+            Assert.True(SpeedrunMode.Active);
+            Assert.True(SpeedrunMode.IsInCountdown);
+            Assert.True(SpeedrunMode.OfficialRun);
+            Assert.False(SpeedrunMode.FullPackRun);
+            Assert.Equal(GUIDStorage.ReservedWorldGUIDs[0], Active.world!.Guid);
+            Assert.Equal(Active.world.Progression[0], Active.room!.Guid);
+            Assert.Equal(Active.room.Guid, SpeedrunMode.SpeedrunStartRoom);
+            Assert.NotNull(GameObject.Find(SpeedrunStartCountdown.ObjectName));
+            Assert.Empty(GameObject.FindObjectsOfType<LevelSelect>());
+            Assert.True(host.StepUntil(() => !SpeedrunMode.IsInCountdown, 60 * 5));
+        }
+        finally
+        {
+            SpeedrunMode.Cleanup();
+        }
+    }
+
+    [Fact]
+    public void The_hud_clock_shows_minus_in_green_up_to_the_rooms_record_plus_in_red_past_it_and_nothing_without_one()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        SaveSystem.Run();
+        Pack official = Active.LoadPackFromPath(Softpaw.Engine.Storage.StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), true);
+        World world2 = official.Worlds.Find(w => w.Guid == GUIDStorage.ReservedWorldGUIDs[1])!;
+        SpeedrunSaveSystem.SetTime(official.Guid.ToString(), world2.Guid.ToString(), world2.Progression[0].ToString(), official.ContentVersion, 1000, false);
+        // A whole-campaign record of the room is not this run's kind and must not be compared with.
+        SpeedrunSaveSystem.SetTime(official.Guid.ToString(), world2.Guid.ToString(), world2.Progression[1].ToString(), official.ContentVersion, 1000, true);
+        Active.Reset();
+        try
+        {
+            StartWorldRun(host, 2);
+            SpeedrunTimeIndicator clock = Assert.Single(GameObject.FindObjectsOfType<SpeedrunTimeIndicator>());
+            Assert.Equal(System.Numerics.Vector3.One, clock.parent!.LocalScale);
+            Assert.True(host.StepUntil(() => !SpeedrunMode.IsInCountdown, 60 * 5));
+
+            // Quarter-second frames from the start of the lap: the elapsed times are exact.
+            host.FrameTime = 0.25;
+            host.Step();
+            Assert.Equal(1000, clock.previousTime);
+            Assert.True(clock.comparisonToPreviousText!.GameObject.ActiveSelf);
+            Assert.Equal(SpeedrunTimeIndicator.TallHeight, clock.parent.SizeDelta.Y);
+            var seen = new List<(string, string, bool)>();
+            for (int i = 0; i < 5; i++)
+            {
+                seen.Add((clock.currentTimeText!.Text, clock.comparisonToPreviousText.Text, clock.comparisonToPreviousText.Color == clock.green));
+                host.Step();
+            }
+
+            Assert.Equal(
+            [
+                ("00:00:00.250", "-00:00:00.750", true),
+                ("00:00:00.500", "-00:00:00.500", true),
+                ("00:00:00.750", "-00:00:00.250", true),
+                ("00:00:01.000", "-00:00:00.000", true),
+                ("00:00:01.250", "+00:00:00.250", false),
+            ], seen);
+            Assert.Equal(clock.red, clock.comparisonToPreviousText.Color);
+
+            // The next room has only a record of the other kind: no comparison, the short panel.
+            host.FrameTime = 1.0 / 60;
+            Door door = GameObject.FindObjectsOfType<Door>().First(d => d.roomToLoad == world2.Progression[1].ToString("D"));
+            global::Cat.CatPartManager body = CatLink.FindPlayerCat()!.GetComponent<global::Cat.CatPartManager>()!;
+            (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = door.GameObject.GetComponentInChildren<Collider2D>()!.Bounds;
+            body.MoveCat(new System.Numerics.Vector3((min + max) / 2, 0));
+            int laps = 0;
+            void Count() => laps++;
+            SpeedrunMode.lapStartAction += Count;
+            Assert.True(host.StepUntil(() => laps == 1, 600), "no lap started in the next room");
+            SpeedrunMode.lapStartAction -= Count;
+            Assert.Equal(world2.Progression[1], Active.room!.Guid);
+            host.StepFrames(2);
+            clock = Assert.Single(GameObject.FindObjectsOfType<SpeedrunTimeIndicator>());
+            Assert.Equal(-1, clock.previousTime);
+            Assert.False(clock.comparisonToPreviousText!.GameObject.ActiveSelf);
+            Assert.Equal(SpeedrunTimeIndicator.ShortHeight, clock.parent!.SizeDelta.Y);
+            Assert.Equal(SpeedrunTime.Format((long)SpeedrunMode.GetElapsedTime().TotalMilliseconds), clock.currentTimeText!.Text);
+        }
+        finally
+        {
+            SpeedrunMode.Cleanup();
+        }
+    }
+
+    // Presses each key until the keys are on the target; fails when they never get there.
+    private static void MoveTo(HeadlessHost host, GameObject target, params Key[] keys)
+    {
+        foreach (Key key in keys)
+        {
+            for (int i = 0; i < 12 && EventSystem.Current!.CurrentSelected != target; i++)
+            {
+                Tap(host, key);
+            }
+        }
+
+        Assert.Same(target, EventSystem.Current!.CurrentSelected);
     }
 
     private static string Text(Transform line, int child) => line.GetChild(child).GetComponent<Label>()!.Text;

@@ -46,7 +46,10 @@ public sealed class Spawnpoint : Component
         Unhook();
         GiveControlBack();
         EventHelper.Invoke(PlayerControlStart);
-        StartRoutine(CatSpawnShrinkAnimation());
+
+        // The lap runs already: a door reached before the marker is gone stops it, and a second
+        // announcement would start the next lap here, in the room being left.
+        StartRoutine(CatSpawnShrinkAnimation(announce: false));
     }
 
     /// <summary>
@@ -54,7 +57,8 @@ public sealed class Spawnpoint : Component
     /// the frames, but the hand-over is counted in fixed steps, so the cat's first step under the
     /// player's control is the same one at any frame rate.
     /// </summary>
-    public IEnumerator CatSpawnShrinkAnimation()
+    /// <param name="announce">False after a speedrun's start, which has announced the hand-over already.</param>
+    public IEnumerator CatSpawnShrinkAnimation(bool announce = true)
     {
         Vector3 start = shrinkSpriteGameObject?.Transform.LocalScale ?? Vector3.Zero;
         double from = Time.FixedTime;
@@ -67,7 +71,11 @@ public sealed class Spawnpoint : Component
         }
 
         GiveControlBack();
-        EventHelper.Invoke(PlayerControlStart);
+        if (announce)
+        {
+            EventHelper.Invoke(PlayerControlStart);
+        }
+
         SpawnAnimationActive = false;
         SetMarkerScale(Vector3.Zero);
     }

@@ -109,15 +109,22 @@ public sealed class CanvasManager : Component
             yield break;
         }
 
+        GameObject? resultsScreen = null;
         if (SpeedrunMode.results is { } results)
         {
             // Cleared whatever happens, so a broken result is never shown twice.
             SpeedrunMode.results = null;
-            BuildSpeedrunResults(results);
+            resultsScreen = BuildSpeedrunResults(results);
         }
 
         GameObject title = titleScreen.Instantiate(Transform);
         RectTransform.Of(title).Stretch();
+
+        // Made first, to be first on the screen stack, but drawn over the title.
+        if (resultsScreen is { IsDestroyed: false } && resultsScreen.Transform.Parent == title.Transform.Parent)
+        {
+            resultsScreen.Transform.SetAsLastSibling();
+        }
         Transform first = title.Transform.GetChild(0);
         fadePanel = first.GetChild(first.ChildCount - 1).GetComponent<UIMovement>();
         if (fadePanel?.GetComponent<Image>() is { } cover)
@@ -155,7 +162,7 @@ public sealed class CanvasManager : Component
     /// any official run), the later ones by their place in the run. A failure is logged and leaves
     /// no half-built screen; the title comes up regardless.
     /// </summary>
-    private void BuildSpeedrunResults(SpeedrunMode.Results results)
+    private GameObject? BuildSpeedrunResults(SpeedrunMode.Results results)
     {
         try
         {
@@ -202,6 +209,8 @@ public sealed class CanvasManager : Component
                 string total = Language.UILanguage.LanguageLoaded ? Language.UILanguage.GetString("SPEEDRUNCOMPLETE_TOTAL") : "Total";
                 screen.GenerateWorldUI(total, [], [], 0);
             }
+
+            return built;
         }
         catch (Exception e)
         {
@@ -210,6 +219,8 @@ public sealed class CanvasManager : Component
             {
                 Destroy(half);
             }
+
+            return null;
         }
     }
 

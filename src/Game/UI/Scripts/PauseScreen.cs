@@ -60,6 +60,8 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
     public Label? roomInfo;
     public RectTransform? speedrunRestartButton;
 
+    private bool speedrunRestartShown;
+
     /// <summary>The settings screen and the conversation log; their buttons do nothing until they are set.</summary>
     public Template? settingsScreenTemplate;
     public Template? historyScreenTemplate;
@@ -273,6 +275,7 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
                 return;
             }
 
+            ShowSpeedrunRestart();
             Pause();
             panel?.Open(false, false);
             CanvasManager.SetRecoveryButton(null);
@@ -316,13 +319,24 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
         BecomeInstance();
         catHealth = GameObject.Find(CatTemplates.PlayerCatName)?.GetComponent<CatHealth>();
         RoomInstantiator.RoomLoadedToGame += UpdateRoomInfo;
-        if (speedrunRestartButton is not null)
+        ShowSpeedrunRestart();
+    }
+
+    // The panel is made with the game scene, before a run is armed from its level select: whether
+    // the run's restart shows is settled again each time the panel opens.
+    private void ShowSpeedrunRestart()
+    {
+        if (speedrunRestartButton is null || speedrunRestartShown == SpeedrunMode.Active)
         {
-            speedrunRestartButton.GameObject.SetActive(SpeedrunMode.Active);
-            if (SpeedrunMode.Active && speedrunRestartButton.Transform.Parent?.Parent is { } card)
-            {
-                RectTransform.Of(card.GameObject).SizeDelta += new Vector2(0, PauseScreenTemplate.RunButtonHeight);
-            }
+            return;
+        }
+
+        speedrunRestartShown = SpeedrunMode.Active;
+        speedrunRestartButton.GameObject.SetActive(speedrunRestartShown);
+        if (speedrunRestartButton.Transform.Parent?.Parent is { } card)
+        {
+            float height = speedrunRestartShown ? PauseScreenTemplate.RunButtonHeight : -PauseScreenTemplate.RunButtonHeight;
+            RectTransform.Of(card.GameObject).SizeDelta += new Vector2(0, height);
         }
     }
 
