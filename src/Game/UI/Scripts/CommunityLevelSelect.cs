@@ -271,7 +271,7 @@ public sealed class CommunityLevelSelect : SelectScreen
         r.AnchorMax = new Vector2(0.5f, 0);
         r.Pivot = new Vector2(0.5f, 0);
         r.AnchoredPosition = new Vector2(0, 20);
-        r.SizeDelta -= new Vector2(40, 0);
+        FitSpeedrunRow(r, content, content.GetComponent<Image>()?.Color ?? MenuLook.DuskTop);
 
         if (row.Transform.GetChild(2).GameObject.GetComponent<Label>() is { } timeLabel)
         {

@@ -219,6 +219,33 @@ public class SelectScreen : UIScreen
     /// grows by <see cref="SpeedrunRowHeight"/> and moves down by its child index times that; the
     /// row's labels are white on a dark world colour and black on a bright one.
     /// </summary>
+    /// <summary>
+    /// A speedrun row laid inside <paramref name="block"/> (20 units in from each side) in the
+    /// block's colours: its band the block's colour, its texts and signs a shade that reads on it.
+    /// </summary>
+    public static void FitSpeedrunRow(RectTransform row, RectTransform block, Color baseColor)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(block);
+        (Color label, float shift) = SpeedrunRowColors(baseColor);
+        row.SizeDelta = new Vector2(block.SizeDelta.X - 40, row.SizeDelta.Y);
+        Transform start = row.Transform.GetChild(3);
+        SetImage(row.Transform.GetChild(0).GetChild(0), baseColor);
+        SetImage(start.GetChild(0), new Color(baseColor.r + (0.1f * shift), baseColor.g + (0.1f * shift), baseColor.b + (0.1f * shift), baseColor.a + shift));
+        if (row.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Label>() is { } title)
+        {
+            title.Color = label;
+        }
+
+        if (row.Transform.GetChild(2).GameObject.GetComponent<Label>() is { } time)
+        {
+            time.Color = label;
+        }
+
+        SetImage(start.GetChild(1), label);
+        SetImage(start.GetChild(2), label);
+    }
+
     public List<Button> AddWorldSpeedrunUI(Transform view, RectTransform content, Template rowTemplate, IReadOnlyList<Guid> worldGUIDs, int contentVersion)
     {
         ArgumentNullException.ThrowIfNull(view);
@@ -241,8 +268,6 @@ public class SelectScreen : UIScreen
             rowRect.AnchoredPosition -= new Vector2(0, k * SpeedrunRowHeight);
 
             Color baseColor = worldRow.GetChild(0).GetChild(0).GameObject.GetComponent<Image>()?.Color ?? Color.White;
-            (Color label, float shift) = SpeedrunRowColors(baseColor);
-
             GameObject row = rowTemplate.Instantiate(worldRow);
             row.Transform.SetSiblingIndex(2);
             RectTransform r = RectTransform.Of(row);
@@ -256,20 +281,7 @@ public class SelectScreen : UIScreen
                 buttons.Add(startButton);
             }
 
-            SetImage(row.Transform.GetChild(0).GetChild(0), baseColor);
-            SetImage(start.GetChild(0), new Color(baseColor.r + (0.1f * shift), baseColor.g + (0.1f * shift), baseColor.b + (0.1f * shift), baseColor.a + shift));
-            if (row.Transform.GetChild(1).GetChild(0).GameObject.GetComponent<Label>() is { } title)
-            {
-                title.Color = label;
-            }
-
-            if (row.Transform.GetChild(2).GameObject.GetComponent<Label>() is { } time)
-            {
-                time.Color = label;
-            }
-
-            SetImage(start.GetChild(1), label);
-            SetImage(start.GetChild(2), label);
+            FitSpeedrunRow(r, rowRect, baseColor);
 
             // The start button and the time display take the world (entry w of the GUIDs).
             if (w < worldGUIDs.Count)
