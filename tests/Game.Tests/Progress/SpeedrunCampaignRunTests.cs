@@ -98,6 +98,50 @@ public sealed class SpeedrunCampaignRunTests
         }
     }
 
+    [Fact]
+    public void A_world_run_ends_at_its_world_s_last_door_and_goes_back_to_the_title_without_loading_the_next_world()
+    {
+        using var folders = new GameFolders();
+        using var host = new HeadlessHost();
+        SaveSystem.Run();
+        foreach (Guid w in GUIDStorage.ReservedWorldGUIDs)
+        {
+            SaveSystem.SetProgress(w, 10);
+        }
+
+        Active.Reset();
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(0.5);
+        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>()).startButton!.OnClick.Invoke();
+        host.StepSeconds(0.5);
+        try
+        {
+            SpeedrunStartButton worldOne = Assert.Single(GameObject.FindObjectsOfType<SpeedrunStartButton>(), b => !b.allWorlds && b.world == 1);
+            worldOne.GetComponent<Button>()!.OnClick.Invoke();
+            host.StepFrames(3);
+            Assert.True(SpeedrunMode.Active);
+            Assert.False(SpeedrunMode.FullPackRun);
+            Assert.True(host.StepUntil(() => !SpeedrunMode.IsInCountdown, 60 * 5), "the countdown never ended");
+            Pack pack = Active.pack!;
+            World world = pack.Worlds.Single(x => x.Guid == pack.Progression[0]);
+            for (int r = 0; r < world.Progression.Count; r++)
+            {
+                string next = r + 1 == world.Progression.Count ? pack.Progression[1].ToString("D") : world.Progression[r + 1].ToString("D");
+                GoThrough(host, next, $"World 1 Room {r + 1}");
+            }
+
+            host.StepSeconds(1.5);
+            Assert.False(SpeedrunMode.Active);
+            Assert.Single(GameObject.FindObjectsOfType<TitleScreen>());
+            Assert.Empty(folders.Errors);
+        }
+        finally
+        {
+            SpeedrunMode.Cleanup();
+        }
+    }
+
     /// <summary>Once the cat has control, lets the lap run, then puts it into the door leading to <paramref name="target"/> and waits the transition out.</summary>
     private static void GoThrough(HeadlessHost host, string target, string where)
     {

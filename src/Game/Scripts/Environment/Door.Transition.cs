@@ -171,6 +171,9 @@ public sealed partial class Door
 
     private static void GoToWorld(Guid targetWorld, Leaving leaving)
     {
+        // Taken before the announcement: a world run ends on it (and goes back to the title), so
+        // afterwards the run no longer says it was one.
+        bool worldRun = SpeedrunMode.Active && !SpeedrunMode.FullPackRun;
         if (IsOfficialPack())
         {
             EventHelper.Invoke(LoadNextWorldAction);
@@ -193,9 +196,9 @@ public sealed partial class Door
         // A run of one world ends on the next world's announcement; nothing more is loaded. A
         // community pack announces no next world, so the run is ended here, or the player would
         // stand at a door that leads nowhere.
-        if (SpeedrunMode.Active && !SpeedrunMode.FullPackRun)
+        if (worldRun)
         {
-            if (!IsOfficialPack())
+            if (!IsOfficialPack() && SpeedrunMode.Active)
             {
                 SpeedrunMode.HandleNextWorldLoad();
             }
