@@ -74,10 +74,10 @@ public static partial class ShapeTemplates
         p.Main.Loop = true;
         p.Main.StartLifetime = new ParticleRange(1.2f, 2.2f);
         p.Main.StartSpeed = 0f;
-        p.Main.StartSize = new ParticleRange(0.12f, 0.28f);
-        p.Main.StartColor = new ColorRange(new Color(0.8f, 0.93f, 1f, 0.35f), new Color(1f, 1f, 1f, 0.6f));
+        p.Main.StartSize = new ParticleRange(0.2f, 0.4f);
+        p.Main.StartColor = new ColorRange(new Color(0.85f, 0.95f, 1f, 0.55f), new Color(1f, 1f, 1f, 0.85f));
         p.Main.SimulationSpace = ParticleSimulationSpace.World;
-        p.Emission.RateOverTime = 14f;
+        p.Emission.RateOverTime = 20f;
         p.Shape.ShapeType = ParticleShapeType.Circle;
         p.SortingOrder = 8;
     }
