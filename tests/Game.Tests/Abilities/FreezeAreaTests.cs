@@ -10,6 +10,7 @@ namespace Softpaw.Game.Tests.Abilities;
 public sealed class FreezeAreaTests
 {
     private const int FallingBlockItem = 16;
+    private const int ZBlockItem = 17;
 
     private static AbilityPlay BlueCat(params string[] items)
     {
@@ -105,10 +106,45 @@ public sealed class FreezeAreaTests
         Assert.Same(second, TurboFreezeArea.Instance);
     }
 
+    [Fact]
+    public void A_solid_z_block_in_the_area_stops_pulsing_until_the_cat_walks_out()
+    {
+        // Only a solid block has a box the area can find: hold it solid until the area is placed.
+        using AbilityPlay play = BlueCat(RoomTexts.Item(ZBlockItem, 4f, 6f, null, ("ZBlock", new SavedZBlock { startDelay = 0, turbo = false })));
+        ZBlock zBlock = Assert.Single(GameObject.FindObjectsOfType<ZBlock>());
+        for (int i = 0; i < 300 && zBlock.CurrentPhase != ZBlock.Phase.Solid; i++)
+        {
+            play.Host.StepFrames(1);
+        }
+
+        zBlock.cooldown = 1000f;
+        Assert.Equal(ZBlock.Phase.Solid, zBlock.CurrentPhase);
+        TurboFreezeArea area = PlaceArea(play);
+        Assert.True(zBlock.Frozen);
+        Assert.Contains(zBlock, area.FrozenItems);
+
+        zBlock.cooldown = 0.2f;
+        play.Host.StepSeconds(1);
+        Assert.Equal(ZBlock.Phase.Solid, zBlock.CurrentPhase);
+
+        play.Hold(Key.A, true);
+        play.Host.StepSeconds(2.5);
+        play.Hold(Key.A, false);
+        Assert.False(zBlock.Frozen);
+        play.Host.StepSeconds(0.3);
+        Assert.NotEqual(ZBlock.Phase.Solid, zBlock.CurrentPhase);
+    }
+
 #pragma warning disable SA1401, SA1307, IDE1006 // Saved keys are the component's field names.
     private sealed class SavedFallingBlock
     {
         public int fallingDirection;
+        public bool turbo;
+    }
+
+    private sealed class SavedZBlock
+    {
+        public int startDelay;
         public bool turbo;
     }
 #pragma warning restore SA1401, SA1307, IDE1006

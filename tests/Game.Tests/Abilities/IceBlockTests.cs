@@ -157,6 +157,38 @@ public sealed class IceBlockTests
         Assert.True(play.Health.Dying);
     }
 
+    [Fact]
+    public void A_carrying_block_wedged_on_all_four_sides_goes_back_to_its_last_free_place()
+    {
+        // A pocket far from the floor, walled on every side closer than the block's check reach.
+        using AbilityPlay play = IceCat(Box(27.2f, 9.6f, 28.6f, 10.4f), Box(29.4f, 9.6f, 30.8f, 10.4f), Box(27.2f, 10.4f, 30.8f, 12f), Box(27.2f, 8f, 30.8f, 9.6f));
+        IceBlock block = MakeBlock(play);
+        play.Host.StepSeconds(0.5);
+        block.WallCheck();
+        Vector2 free = block.LastSafePosition;
+        Assert.InRange(Vector2.Distance(free, block.rigidbody2D!.Position), 0f, 0.01f);
+
+        block.rigidbody2D.Position = new Vector2(29f, 10f);
+        block.rigidbody2D.Velocity = new Vector2(3f, 3f);
+        block.WallCheck();
+        Assert.Equal(free, block.rigidbody2D.Position);
+        Assert.Equal(Vector2.Zero, block.rigidbody2D.Velocity);
+        Assert.Equal(free, block.LastSafePosition);
+    }
+
+    [Fact]
+    public void With_no_room_for_a_block_none_is_made_and_the_cat_stays_itself()
+    {
+        // Walls on both sides, nearer than half a block: the block would stand in them.
+        using AbilityPlay play = IceCat(Box(-4f, 0f, -1.7f, 6f), Box(1.7f, 0f, 4f, 6f));
+        play.Press(Key.LeftShift);
+        play.Host.StepFrames(3);
+        Assert.False(play.Controls.IsCatIceActive());
+        Assert.Empty(GameObject.FindObjectsOfType<IceBlock>());
+        Assert.False(play.Body.Hidden);
+        Assert.Equal(12, play.Body.Parts.Count);
+    }
+
 #pragma warning disable SA1401, SA1307, IDE1006 // Saved keys are the component's field names.
     private sealed class SavedWater
     {

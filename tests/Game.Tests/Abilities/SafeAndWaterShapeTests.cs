@@ -48,6 +48,63 @@ public sealed class SafeAndWaterShapeTests
         Assert.Null(Physics2D.OverlapPoint(new Vector2(4.5f, 2.5f)));
     }
 
+    [Fact]
+    public void A_safe_shape_sounds_once_each_time_it_comes_in_from_its_centre()
+    {
+        using var play = new AbilityPlay([SafeShapeBox(3f, 2f, 6f, 4f)]);
+        play.Enter(0, settle: 0.25f);
+        SafeShape shape = Assert.Single(GameObject.FindObjectsOfType<SafeShape>());
+        AudioSource sound = shape.audioSource!;
+        Assert.NotNull(shape.visibleClip);
+        Assert.Equal(new Vector3(4.5f, 3f, 0), sound.Transform.Position);
+        Assert.Equal(Vector2.Zero, shape.Transform.Position2D);
+        play.Host.StepFrames(2);
+        Assert.True(sound.IsPlaying);
+        Assert.Same(shape.visibleClip, sound.Clip);
+
+        sound.Stop();
+        play.Host.StepSeconds(1);
+        Assert.False(sound.IsPlaying, "the shape sounded again while still shown");
+
+        play.Body.MoveCat(new Vector3(27f, 1.5f, 0));
+        play.Host.StepSeconds(1.5);
+        Assert.Equal(0f, shape.Visibility);
+        Assert.False(sound.IsPlaying);
+        play.Body.MoveCat(new Vector3(1f, 1.5f, 0));
+        play.Host.StepFrames(3);
+        Assert.True(sound.IsPlaying);
+    }
+
+    [Fact]
+    public void Water_specks_follow_the_current_and_stand_aside_while_the_water_is_dragged()
+    {
+        using var play = new AbilityPlay([IceBlockTests.Water(10f, 20f, 0f, 4f, 90f, 4f)]);
+        play.Enter(0, settle: 0.5f);
+        WaterShape water = Assert.Single(GameObject.FindObjectsOfType<WaterShape>());
+        ParticleSystem specks = water.movementIndicatorParticles!;
+        Assert.NotNull(specks);
+        Assert.True(specks.Emission.Enabled);
+        Assert.True(specks.ParticleCount > 0);
+        Assert.True(Vector3.Distance(new Vector3(-4f, 0, 0), specks.VelocityOverLifetime.Linear) < 1e-4f);
+        Assert.Equal(new Vector2(15f, 2f), specks.Transform.Position2D);
+
+        Item item = water.GetComponent<Item>()!;
+        item.RaiseItemMoveStartAction();
+        Assert.Equal(0, specks.ParticleCount);
+        Assert.False(specks.IsPlaying);
+        play.Host.StepSeconds(0.5);
+        Assert.Equal(0, specks.ParticleCount);
+
+        water.moveDirection = 180f;
+        item.RaiseItemMoveFinishAction();
+        Assert.True(specks.IsPlaying);
+        Assert.True(Vector3.Distance(new Vector3(0, -4f, 0), specks.VelocityOverLifetime.Linear) < 1e-4f);
+
+        water.moveSpeed = 10f;
+        item.RaiseItemDataChangedAction();
+        Assert.True(Vector3.Distance(new Vector3(0, -10f, 0), specks.VelocityOverLifetime.Linear) < 1e-3f);
+    }
+
     public static TheoryData<float, float, float> Currents() => new()
     {
         { 0f, 0f, 1f },

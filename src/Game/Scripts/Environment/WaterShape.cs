@@ -11,6 +11,7 @@ using Softpaw.Engine;
 public sealed class WaterShape : Component
 {
     private Shape? shape;
+    private Item? item;
 
     // ---- Saved fields (room text keys, in this order) ----------------------------------------
 #pragma warning disable SA1401, CA1051, IDE1006, SA1307 // saved fields are file keys
@@ -27,6 +28,9 @@ public sealed class WaterShape : Component
     public float moveSpeed;
 #pragma warning restore SA1401, CA1051, IDE1006, SA1307
 
+    /// <summary>Drifting specks that show which way the water runs; part of the template, not saved.</summary>
+    public ParticleSystem? movementIndicatorParticles;
+
     /// <summary>The current's velocity, units a second.</summary>
     public Vector2 Current => CurrentOf(moveDirection, moveSpeed);
 
@@ -40,18 +44,115 @@ public sealed class WaterShape : Component
     protected override void Awake()
     {
         shape = GetComponent<Shape>();
+        item = GetComponent<Item>();
+        movementIndicatorParticles ??= GetComponentInChildren<ParticleSystem>();
+        if (movementIndicatorParticles is not null)
+        {
+            movementIndicatorParticles.Emission.Enabled = false;
+        }
+
+        if (item is not null)
+        {
+            item.ItemMoveStartAction += OnMoveStart;
+            item.ItemMoveFinishAction += OnMoveFinish;
+        }
+
         if (shape is not null)
         {
             shape.ShapeUpdatedAction += CleanValues;
         }
     }
 
+    protected override void OnEnable()
+    {
+        UpdateParticles();
+        if (movementIndicatorParticles is not null)
+        {
+            movementIndicatorParticles.Emission.Enabled = true;
+        }
+
+        if (item is not null)
+        {
+            item.ItemDataChangedAction += UpdateParticles;
+        }
+
+        if (shape is not null)
+        {
+            shape.ShapeUpdatedAction += UpdateParticles;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (movementIndicatorParticles is not null)
+        {
+            movementIndicatorParticles.Emission.Enabled = false;
+        }
+
+        if (item is not null)
+        {
+            item.ItemDataChangedAction -= UpdateParticles;
+        }
+
+        if (shape is not null)
+        {
+            shape.ShapeUpdatedAction -= UpdateParticles;
+            shape.ShapeUpdatedAction -= CleanValues;
+        }
+    }
+
     protected override void OnDestroy()
     {
+        if (item is not null)
+        {
+            item.ItemMoveStartAction -= OnMoveStart;
+            item.ItemMoveFinishAction -= OnMoveFinish;
+        }
+
         if (shape is not null)
         {
             shape.ShapeUpdatedAction -= CleanValues;
         }
+    }
+
+    /// <summary>Sends the specks along the current and spreads them over the water's outline.</summary>
+    public void UpdateParticles()
+    {
+        if (movementIndicatorParticles is not { } p)
+        {
+            return;
+        }
+
+        p.VelocityOverLifetime.Enabled = true;
+        p.VelocityOverLifetime.Linear = new Vector3(Current, 0);
+        if (shape is { Points.Count: > 0 })
+        {
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (Point point in shape.Points)
+            {
+                min = Vector2.Min(min, point.Transform.Position2D);
+                max = Vector2.Max(max, point.Transform.Position2D);
+            }
+
+            p.Transform.Position = new Vector3((min + max) / 2f, p.Transform.Position.Z);
+            p.Shape.Radius = MathF.Max(0.5f, MathF.Min(max.X - min.X, max.Y - min.Y) / 2f);
+        }
+    }
+
+    // Specks left behind by a dragged shape would hang in the old place.
+    private void OnMoveStart()
+    {
+        if (movementIndicatorParticles is { } p)
+        {
+            p.Clear();
+            p.Stop();
+        }
+    }
+
+    private void OnMoveFinish()
+    {
+        movementIndicatorParticles?.Play();
+        UpdateParticles();
     }
 
     // Room text is outside input: a current that is no number stands still rather than fly off.

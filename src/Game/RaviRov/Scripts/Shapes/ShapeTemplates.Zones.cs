@@ -16,6 +16,13 @@ public static partial class ShapeTemplates
 
     public const string MarkerIconName = "Marker Icon";
 
+    public const string SafeShapeSoundName = "Safe Shape Sound";
+
+    public const string WaterParticlesName = "Movement Indicator Particles";
+
+    // A soft rising chime as a safe shape comes into being.
+    private static readonly Lazy<AudioClip> SafeShapeAppearClip = new(() => Synth.Tone(Waveform.Sine, 520f, 0.4f, Envelope.Pluck, 0.3f, slideTo: 880f));
+
     private static readonly Lazy<Template> PipeCap = new(() => new Template("Pipe Cap", root => AddIcon(root, ShapeIcons.PipeCap, 0.45f, order: 4)));
     private static readonly Lazy<Template> PipeJoint = new(() => new Template("Pipe Joint", root => AddIcon(root, ShapeIcons.PipeJoint, 1.05f, order: 4)));
     private static readonly Lazy<Template> TrackEnd = new(() => new Template("Track End", root => AddIcon(root, ShapeIcons.TrackEnd, 0.4f, order: 4)));
@@ -40,7 +47,14 @@ public static partial class ShapeTemplates
         PolygonCollider2D solid = root.AddComponent<PolygonCollider2D>();
         solid.Enabled = false;
         shape.polyColliders.Add(solid);
-        root.AddComponent<SafeShape>();
+
+        // On its own object: the sound is moved to the shape's centre, which must not move the shape.
+        var sound = new GameObject(SafeShapeSoundName, root.Transform);
+        AudioSource source = sound.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        SafeShape safe = root.AddComponent<SafeShape>();
+        safe.audioSource = source;
+        safe.visibleClip = SafeShapeAppearClip.Value;
     }
 
     /// <summary>Id 22: a translucent body of water with a bright surface line; an ice block finds it through its trigger on the water layer.</summary>
@@ -53,6 +67,19 @@ public static partial class ShapeTemplates
         PolygonCollider2D area = root.AddComponent<PolygonCollider2D>();
         area.IsTrigger = true;
         shape.polyColliders.Add(area);
+
+        // Pale specks drifting with the current; the water's behaviour aims and spreads them.
+        var specks = new GameObject(WaterParticlesName, root.Transform);
+        ParticleSystem p = specks.AddComponent<ParticleSystem>();
+        p.Main.Loop = true;
+        p.Main.StartLifetime = new ParticleRange(1.2f, 2.2f);
+        p.Main.StartSpeed = 0f;
+        p.Main.StartSize = new ParticleRange(0.2f, 0.4f);
+        p.Main.StartColor = new ColorRange(new Color(0.85f, 0.95f, 1f, 0.55f), new Color(1f, 1f, 1f, 0.85f));
+        p.Main.SimulationSpace = ParticleSimulationSpace.World;
+        p.Emission.RateOverTime = 20f;
+        p.Shape.ShapeType = ParticleShapeType.Circle;
+        p.SortingOrder = 8;
     }
 
     /// <summary>Id 23: glowing lava whose solid surface is the "Lava Shape" child.</summary>
