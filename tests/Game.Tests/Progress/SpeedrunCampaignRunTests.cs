@@ -23,18 +23,7 @@ public sealed class SpeedrunCampaignRunTests
     {
         using var folders = new GameFolders();
         using var host = new HeadlessHost();
-        SaveSystem.Run();
-        foreach (Guid w in GUIDStorage.ReservedWorldGUIDs)
-        {
-            SaveSystem.SetProgress(w, 10);
-        }
-
-        Active.Reset();
-        GameStartup.Register(host.Runtime);
-        host.LoadScene(GameScene.Name);
-        host.StepSeconds(0.5);
-        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>()).startButton!.OnClick.Invoke();
-        host.StepSeconds(0.5);
+        OpenLevelSelectWithEveryWorldOpen(host);
 
         SpeedrunMode.Results? finished = null;
         void Keep(long[] previous, SpeedrunMode.RoomTime[] laps) => finished = SpeedrunMode.results;
@@ -103,18 +92,7 @@ public sealed class SpeedrunCampaignRunTests
     {
         using var folders = new GameFolders();
         using var host = new HeadlessHost();
-        SaveSystem.Run();
-        foreach (Guid w in GUIDStorage.ReservedWorldGUIDs)
-        {
-            SaveSystem.SetProgress(w, 10);
-        }
-
-        Active.Reset();
-        GameStartup.Register(host.Runtime);
-        host.LoadScene(GameScene.Name);
-        host.StepSeconds(0.5);
-        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>()).startButton!.OnClick.Invoke();
-        host.StepSeconds(0.5);
+        OpenLevelSelectWithEveryWorldOpen(host);
         try
         {
             SpeedrunStartButton worldOne = Assert.Single(GameObject.FindObjectsOfType<SpeedrunStartButton>(), b => !b.allWorlds && b.world == 1);
@@ -140,6 +118,23 @@ public sealed class SpeedrunCampaignRunTests
         {
             SpeedrunMode.Cleanup();
         }
+    }
+
+    // The game at the official level select, every world of the campaign opened by its progress.
+    private static void OpenLevelSelectWithEveryWorldOpen(HeadlessHost host)
+    {
+        SaveSystem.Run();
+        foreach (Guid w in GUIDStorage.ReservedWorldGUIDs)
+        {
+            SaveSystem.SetProgress(w, 10);
+        }
+
+        Active.Reset();
+        GameStartup.Register(host.Runtime);
+        host.LoadScene(GameScene.Name);
+        host.StepSeconds(0.5);
+        Assert.Single(GameObject.FindObjectsOfType<TitleScreen>()).startButton!.OnClick.Invoke();
+        host.StepSeconds(0.5);
     }
 
     /// <summary>Once the cat has control, lets the lap run, then puts it into the door leading to <paramref name="target"/> and waits the transition out.</summary>
