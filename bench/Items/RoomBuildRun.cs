@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using RaviRov;
+
+namespace Softpaw.Bench.Items;
+
+/// <summary>
+/// A quick look at <see cref="RoomBuildBenchmark"/>'s build with the first frame: the median and
+/// fastest of many builds of the max-cost room, with the bytes allocated and the collections
+/// made per build, for comparing a change without a full benchmark run.
+/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds]
+/// </summary>
+public static class RoomBuildRun
+{
+    public const string Switch = "--room-build";
+
+    public static void Run(string[] args)
+    {
+        int builds = args.Length > 1 && int.TryParse(args[1], out int b) ? b : 60;
+        var bench = new RoomBuildBenchmark { Items = 375 };
+        bench.Setup();
+        try
+        {
+            var times = new double[builds];
+            long bytes = 0;
+            int collections = 0;
+            for (int i = -10; i < builds; i++)
+            {
+                bench.EmptyRoom();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                int gen0 = GC.CollectionCount(0);
+                long start = Stopwatch.GetTimestamp();
+                bench.BuildWithFirstFrame();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (i >= 0)
+                {
+                    times[i] = ms;
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    collections += GC.CollectionCount(0) - gen0;
+                }
+            }
+
+            Array.Sort(times);
+            Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
+                $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
