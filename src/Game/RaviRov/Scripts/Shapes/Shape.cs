@@ -40,6 +40,7 @@ public sealed partial class Shape : Component
     private readonly List<Vector2> shapeUpdatePositionsCache = [];
     private readonly List<Vector3> vertexCache = [];
     private readonly List<int> triangleCache = [];
+    private readonly Triangulator triangulator = new();
     private readonly List<Vector2> edgeCache = [];
 
     // What the decorations in repeatingObjects were scattered for, and the outline last triangulated.
