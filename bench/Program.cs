@@ -4,9 +4,17 @@ using Softpaw.Bench.Physics;
 // Run by hand: dotnet run -c Release --project bench -- --filter '*'
 // The physics queries' layer-to-raw ratios, interleaved against machine noise:
 // dotnet run -c Release --project bench -- --query-ratios [rounds]
+// A quick look at the max-cost room's build with its first frame:
+// dotnet run -c Release --project bench -- --room-build [builds]
 if (args.Length > 0 && args[0] == QueryRatioRun.Switch)
 {
     QueryRatioRun.Run(args);
+    return;
+}
+
+if (args.Length > 0 && args[0] == Softpaw.Bench.Items.RoomBuildRun.Switch)
+{
+    Softpaw.Bench.Items.RoomBuildRun.Run(args);
     return;
 }
 

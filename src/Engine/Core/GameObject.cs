@@ -224,9 +224,12 @@ public sealed class GameObject : EngineObject
         }
 
         GetComponents(list);
-        foreach (Transform child in Transform.Children)
+
+        // By index: a foreach over the read-only list would box its enumerator per object.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectInChildren(list, includeInactive);
+            children[i].GameObject.CollectInChildren(list, includeInactive);
         }
     }
 

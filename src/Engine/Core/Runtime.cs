@@ -27,6 +27,11 @@ public sealed class Runtime
 
     private readonly List<GameObject?> _objects = [];
     private readonly List<Component> _pendingStart = [];
+
+    // The pass being started, reused so that a room's build does not copy its thousands of
+    // components into a new array per pass; a start that runs starts itself gets a copy.
+    private readonly List<Component> _startBatch = [];
+    private bool _startBatchInUse;
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<IRuntimeSystem> _systemList = [];
 
@@ -365,13 +370,13 @@ public sealed class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            GuardHook(c, "Awake", c.CallAwake);
+            GuardHook(c, Hook.Awake);
         }
 
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            GuardHook(c, "OnEnable", c.CallOnEnable);
+            GuardHook(c, Hook.OnEnable);
             if (!c.Started && c.TypeInfo.NeedsStart)
             {
                 _pendingStart.Add(c);
@@ -384,7 +389,7 @@ public sealed class Runtime
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            GuardHook(c, "OnDisable", c.CallOnDisable);
+            GuardHook(c, Hook.OnDisable);
         }
     }
 
@@ -393,37 +398,54 @@ public sealed class Runtime
         // Starts may create objects whose components start in the same pass.
         for (int pass = 0; pass < 64 && _pendingStart.Count > 0; pass++)
         {
-            Component[] batch = [.. _pendingStart];
+            bool reused = !_startBatchInUse;
+            List<Component> batch = reused ? _startBatch : new List<Component>(_pendingStart.Count);
+            batch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            foreach (Component c in batch)
+            _startBatchInUse = true;
+            try
             {
-                if (c.Started || c.IsDestroyed || !c.EnabledCalled)
-                {
-                    // Disabled before its start: it is queued again when enabled.
-                    continue;
-                }
+                StartBatch(batch);
+            }
+            finally
+            {
+                batch.Clear();
+                _startBatchInUse = !reused;
+            }
+        }
+    }
 
-                c.Started = true;
-                GuardHook(c, "Start", c.CallStart);
-                if (c.IsDestroyed)
-                {
-                    continue;
-                }
+    private void StartBatch(List<Component> batch)
+    {
+        for (int b = 0; b < batch.Count; b++)
+        {
+            Component c = batch[b];
+            if (c.Started || c.IsDestroyed || !c.EnabledCalled)
+            {
+                // Disabled before its start: it is queued again when enabled.
+                continue;
+            }
 
-                if (c.TypeInfo.HasFixedUpdate)
-                {
-                    _fixed.Add(c);
-                }
+            c.Started = true;
+            GuardHook(c, Hook.Start);
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
 
-                if (c.TypeInfo.HasUpdate)
-                {
-                    _update.Add(c);
-                }
+            if (c.TypeInfo.HasFixedUpdate)
+            {
+                _fixed.Add(c);
+            }
 
-                if (c.TypeInfo.HasLateUpdate)
-                {
-                    _late.Add(c);
-                }
+            if (c.TypeInfo.HasUpdate)
+            {
+                _update.Add(c);
+            }
+
+            if (c.TypeInfo.HasLateUpdate)
+            {
+                _late.Add(c);
             }
         }
     }
@@ -512,7 +534,7 @@ public sealed class Runtime
                 if (c.Awoken && !c.IsDestroyed)
                 {
                     c.IsDestroyed = true;
-                    GuardHook(c, "OnDestroy", c.CallOnDestroy);
+                    GuardHook(c, Hook.OnDestroy);
                 }
             }
         }
@@ -552,7 +574,7 @@ public sealed class Runtime
         if (c.Awoken)
         {
             c.IsDestroyed = true;
-            GuardHook(c, "OnDestroy", c.CallOnDestroy);
+            GuardHook(c, Hook.OnDestroy);
         }
 
         c.IsDestroyed = true;
@@ -766,16 +788,44 @@ public sealed class Runtime
 
     private static string SafeName(Component c) => c.GameObject?.Name ?? "?";
 
-    private static void GuardHook(Component c, string hook, Action action)
+    // A switch rather than a delegate per call: a room's build runs these for thousands of
+    // components, and a delegate each was most of its garbage.
+    private static void GuardHook(Component c, Hook hook)
     {
         try
         {
-            action();
+            switch (hook)
+            {
+                case Hook.Awake:
+                    c.CallAwake();
+                    break;
+                case Hook.OnEnable:
+                    c.CallOnEnable();
+                    break;
+                case Hook.OnDisable:
+                    c.CallOnDisable();
+                    break;
+                case Hook.Start:
+                    c.CallStart();
+                    break;
+                case Hook.OnDestroy:
+                    c.CallOnDestroy();
+                    break;
+            }
         }
         catch (Exception e)
         {
-            ReportHookFailure(c, hook, e);
+            ReportHookFailure(c, hook.ToString(), e);
         }
+    }
+
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        OnDisable,
+        Start,
+        OnDestroy,
     }
 
     private enum SystemPhase

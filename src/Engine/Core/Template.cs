@@ -12,10 +12,14 @@ public sealed class Template
 {
     private readonly Action<GameObject> _build;
 
+    // One string for every instance: a room's build instantiates some templates a thousand times.
+    private readonly string _cloneName;
+
     public Template(string name, Action<GameObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
+        _cloneName = name + "(Clone)";
         _build = build ?? throw new ArgumentNullException(nameof(build));
     }
 
@@ -30,7 +34,7 @@ public sealed class Template
         GameObject root;
         try
         {
-            root = new GameObject(Name + "(Clone)", parent) { SourceTemplate = this };
+            root = new GameObject(_cloneName, parent) { SourceTemplate = this };
             _build(root);
             if (position is { } p)
             {

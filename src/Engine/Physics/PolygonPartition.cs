@@ -108,15 +108,28 @@ internal static class PolygonPartition
 
     // ---- Triangulation ---------------------------------------------------------------------
 
-    private sealed class Triangulation(int capacity)
+    private sealed class Triangulation
     {
-        public readonly int[] Corners = new int[3 * capacity];
+        public int[] Corners = [];
         public int Count;
 
         // Each diagonal: the two triangles that share it and its two ends.
-        public readonly int[] DiagonalTriangles = new int[2 * capacity];
-        public readonly int[] DiagonalEnds = new int[2 * capacity];
+        public int[] DiagonalTriangles = [];
+        public int[] DiagonalEnds = [];
         public int Diagonals;
+
+        /// <summary>Empty, with room for <paramref name="capacity"/> triangles.</summary>
+        public void Reset(int capacity)
+        {
+            Count = 0;
+            Diagonals = 0;
+            if (Corners.Length < 3 * capacity)
+            {
+                Corners = new int[3 * capacity];
+                DiagonalTriangles = new int[2 * capacity];
+                DiagonalEnds = new int[2 * capacity];
+            }
+        }
 
         public int Add(int a, int b, int c)
         {
@@ -151,16 +164,57 @@ internal static class PolygonPartition
         }
     }
 
+    /// <summary>
+    /// The triangulation's working arrays, kept per thread: every shape of a room's build is
+    /// split once for its mesh and once for its collider, and making them afresh each time was
+    /// a large part of the build's garbage. Arrays only grow; each call reads no more than it
+    /// wrote, so nothing carries over between calls.
+    /// </summary>
+    private sealed class Workspace
+    {
+        public int[] Prev = [];
+        public int[] Next = [];
+        public bool[] Gone = [];
+        public int[] Across = [];
+        public int[] Reflex = [];
+        public int[] CellStart = [];
+        public int[] Cursor = [];
+        public int[] Items = [];
+        public readonly Triangulation Triangles = new();
+        public readonly ReflexGrid Grid = new();
+
+        public void EnsureCorners(int n)
+        {
+            if (Prev.Length < n)
+            {
+                Prev = new int[n];
+                Next = new int[n];
+                Gone = new bool[n];
+                Across = new int[n];
+                Reflex = new int[n];
+                Items = new int[n];
+            }
+        }
+    }
+
+    [ThreadStatic]
+    [StaticStateExempt("scratch arrays of the triangulation, written before they are read in every call; nothing carries over between calls")]
+    private static Workspace? _workspace;
+
+    // The triangulation handed back is the workspace's: callers read it before the next call.
     private static Triangulation Triangulate(double[] xs, double[] ys)
     {
         int n = xs.Length;
-        int[] prev = new int[n];
-        int[] next = new int[n];
-        bool[] gone = new bool[n];
+        Workspace w = _workspace ??= new Workspace();
+        w.EnsureCorners(n);
+        int[] prev = w.Prev;
+        int[] next = w.Next;
+        bool[] gone = w.Gone;
+        Array.Clear(gone, 0, n);
 
         // The triangle on the far side of the current edge from each corner to its next; the
         // outline's own edges have none.
-        int[] across = new int[n];
+        int[] across = w.Across;
         for (int i = 0; i < n; i++)
         {
             prev[i] = i == 0 ? n - 1 : i - 1;
@@ -168,8 +222,10 @@ internal static class PolygonPartition
             across[i] = -1;
         }
 
-        ReflexGrid reflex = ReflexGrid.Build(xs, ys, prev, next);
-        Triangulation t = new(Math.Max(n - 2, 1));
+        ReflexGrid reflex = w.Grid;
+        reflex.Build(w, xs, ys, prev, next);
+        Triangulation t = w.Triangles;
+        t.Reset(Math.Max(n - 2, 1));
         int remaining = n;
         int ear = 0;
         int stop = 0;
@@ -271,21 +327,15 @@ internal static class PolygonPartition
     /// <summary>The reflex (and flat) corners of the outline, filed by grid cell.</summary>
     private sealed class ReflexGrid
     {
-        private readonly Grid _grid;
-        private readonly int[] _cellStart;
-        private readonly int[] _items;
+        private Grid _grid;
+        private int[] _cellStart = [];
+        private int[] _items = [];
+        private int _count;
 
-        private ReflexGrid(Grid grid, int[] cellStart, int[] items)
-        {
-            _grid = grid;
-            _cellStart = cellStart;
-            _items = items;
-        }
-
-        public static ReflexGrid Build(double[] xs, double[] ys, int[] prev, int[] next)
+        public void Build(Workspace w, double[] xs, double[] ys, int[] prev, int[] next)
         {
             int n = xs.Length;
-            int[] reflex = new int[n];
+            int[] reflex = w.Reflex;
             int count = 0;
             for (int i = 0; i < n; i++)
             {
@@ -296,7 +346,14 @@ internal static class PolygonPartition
             }
 
             Grid grid = Grid.Around(xs, ys, Math.Max(count, 1));
-            int[] cellStart = new int[grid.Cells + 1];
+            if (w.CellStart.Length < grid.Cells + 1)
+            {
+                w.CellStart = new int[grid.Cells + 1];
+                w.Cursor = new int[grid.Cells];
+            }
+
+            int[] cellStart = w.CellStart;
+            Array.Clear(cellStart, 0, grid.Cells + 1);
             for (int k = 0; k < count; k++)
             {
                 int i = reflex[k];
@@ -308,22 +365,25 @@ internal static class PolygonPartition
                 cellStart[c + 1] += cellStart[c];
             }
 
-            int[] cursor = new int[grid.Cells];
+            int[] cursor = w.Cursor;
             Array.Copy(cellStart, cursor, grid.Cells);
-            int[] items = new int[count];
+            int[] items = w.Items;
             for (int k = 0; k < count; k++)
             {
                 int i = reflex[k];
                 items[cursor[grid.Cell(xs[i], ys[i])]++] = i;
             }
 
-            return new ReflexGrid(grid, cellStart, items);
+            _grid = grid;
+            _cellStart = cellStart;
+            _items = items;
+            _count = count;
         }
 
         /// <summary>Whether a corner that is still reflex lies in or on the triangle a, b, c.</summary>
         public bool AnyInside(double[] xs, double[] ys, int[] prev, int[] next, bool[] gone, int a, int b, int c)
         {
-            if (_items.Length == 0)
+            if (_count == 0)
             {
                 return false;
             }

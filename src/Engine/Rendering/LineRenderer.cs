@@ -65,7 +65,19 @@ public sealed class LineRenderer : StripRenderer
     public void SetPositions(IReadOnlyList<Vector3> positions)
     {
         ArgumentNullException.ThrowIfNull(positions);
-        _positions = [.. positions];
+
+        // A shape rebuilt over an outline of the same length (a room's first frame has several
+        // rebuilds) keeps its array; the points are never handed out.
+        int count = positions.Count;
+        if (_positions.Length != count)
+        {
+            _positions = new Vector3[count];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            _positions[i] = positions[i];
+        }
     }
 
     public int GetPositions(Vector3[] into)

@@ -17,6 +17,15 @@ public sealed class Mesh
     private int[] _triangles = [];
     private Bounds _bounds;
 
+    // What the last Clear dropped, taken again by a rebuild of the same size: a shape rebuilt
+    // over an unchanged outline clears and refills its mesh, which would otherwise make all
+    // its arrays anew. Every array here is the mesh's own (setters copy, getters hand out
+    // copies), so the reuse shows nowhere.
+    private Vector3[] _spareVertices = [];
+    private Vector2[] _spareUv = [];
+    private Vector3[] _spareNormals = [];
+    private int[] _spareTriangles = [];
+
     public Mesh(string name = "")
     {
         Name = name;
@@ -95,7 +104,7 @@ public sealed class Mesh
 
         // A mesh rebuilt every frame with the same vertex count (a soft body's outline) keeps
         // its array: the positions are only read through spans, never handed out.
-        Vector3[] copy = count == _vertices.Length ? _vertices : new Vector3[count];
+        Vector3[] copy = Take(_vertices, ref _spareVertices, count);
         for (int i = 0; i < count; i++)
         {
             copy[i] = vertices[i];
@@ -137,7 +146,7 @@ public sealed class Mesh
             throw new ArgumentException($"UV has {count} entries for {_vertices.Length} vertices.", nameof(UV));
         }
 
-        var copy = new Vector2[count];
+        Vector2[] copy = Take(_uv, ref _spareUv, count);
         for (int i = 0; i < count; i++)
         {
             copy[i] = uv[i];
@@ -159,13 +168,20 @@ public sealed class Mesh
             throw new ArgumentException($"A triangle list needs a multiple of 3 indices, got {triangles.Count}.", nameof(triangles));
         }
 
-        int[] copy = [.. triangles];
-        foreach (int i in copy)
+        int count = triangles.Count;
+        for (int t = 0; t < count; t++)
         {
+            int i = triangles[t];
             if ((uint)i >= (uint)_vertices.Length)
             {
                 throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {i} is outside the {_vertices.Length} vertices.");
             }
+        }
+
+        int[] copy = Take(_triangles, ref _spareTriangles, count);
+        for (int t = 0; t < count; t++)
+        {
+            copy[t] = triangles[t];
         }
 
         _triangles = copy;
@@ -194,13 +210,17 @@ public sealed class Mesh
     /// <summary>Normals facing the viewer (-z), which is all a flat 2D mesh needs.</summary>
     public void RecalculateNormals()
     {
-        _normals = new Vector3[_vertices.Length];
+        _normals = Take(_normals, ref _spareNormals, _vertices.Length);
         Array.Fill(_normals, -Vector3.UnitZ);
         Version++;
     }
 
     public void Clear()
     {
+        Spare(_vertices, ref _spareVertices);
+        Spare(_uv, ref _spareUv);
+        Spare(_normals, ref _spareNormals);
+        Spare(_triangles, ref _spareTriangles);
         _vertices = [];
         _uv = [];
         _colors = [];
@@ -275,6 +295,32 @@ public sealed class Mesh
 
         Version++;
         return (T[])value.Clone();
+    }
+
+    /// <summary>An array of <paramref name="count"/> to fill: the current one, the spare, or a new one.</summary>
+    private static T[] Take<T>(T[] current, ref T[] spare, int count)
+    {
+        if (current.Length == count)
+        {
+            return current;
+        }
+
+        if (spare.Length == count)
+        {
+            T[] taken = spare;
+            spare = [];
+            return taken;
+        }
+
+        return count == 0 ? [] : new T[count];
+    }
+
+    private static void Spare<T>(T[] dropped, ref T[] spare)
+    {
+        if (dropped.Length > 0)
+        {
+            spare = dropped;
+        }
     }
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {_triangles.Length / 3} triangles)";

@@ -34,6 +34,22 @@ public sealed class TriangulatorTests
     }
 
     [Fact]
+    public void One_triangulator_reused_over_outlines_of_every_size_gives_what_fresh_ones_give()
+    {
+        // Its buffers, and the polygon splitting's per-thread arrays, are kept between calls;
+        // a long outline before a short one must leave nothing behind.
+        var reused = new Triangulator();
+        var indices = new List<int>();
+        foreach (Vector2[] outline in Outlines.Select(row => (Vector2[])row[1]).Concat([Geometry.Circle(120, 5), Star(9, 4, 1.5f)]).Reverse())
+        {
+            reused.Triangulate(outline, indices);
+
+            Assert.Equal(new Triangulator(outline).Triangulate(), indices);
+            AssertFills(outline, [.. indices]);
+        }
+    }
+
+    [Fact]
     public void A_shape_with_curved_corners_is_filled_exactly()
     {
         // The outline a rounded U-shape makes: curved corners give 19 samples each.

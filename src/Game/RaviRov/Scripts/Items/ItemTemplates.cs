@@ -145,10 +145,19 @@ public static class ItemTemplates
         item.deselectOnMouseUp = !info.SavedComponents.Contains(ShapeType);
         info.Build?.Invoke(root);
 
+        // Only a builder can have put a saved component there already. The built components are
+        // gathered once per item, not once per saved type.
+        List<Component>? built = null;
+        if (info.Build is not null)
+        {
+            built = [];
+            root.GetComponentsInChildren(built, includeInactive: true);
+        }
+
         var saved = new List<Component>(info.SavedComponents.Length);
         foreach (string typeName in info.SavedComponents)
         {
-            saved.Add(FindOrAttach(root, typeName, searchBuilt: info.Build is not null));
+            saved.Add(FindOrAttach(root, typeName, built));
         }
 
         item.data.id = info.Id;
@@ -157,12 +166,16 @@ public static class ItemTemplates
         item.clipCheck ??= root.GetComponentInChildren<ItemClipCheck>(includeInactive: true);
     }
 
-    private static Component FindOrAttach(GameObject root, string typeName, bool searchBuilt)
+    /// <summary>
+    /// The first of <paramref name="built"/> (the root's components, then its children's, in
+    /// order) of the saved type, else one attached to the root, which then joins
+    /// <paramref name="built"/> after the root's others, where a fresh search would find it.
+    /// </summary>
+    private static Component FindOrAttach(GameObject root, string typeName, List<Component>? built)
     {
-        // Only a builder can have put the component there already.
-        if (searchBuilt)
+        if (built is not null)
         {
-            foreach (Component c in root.GetComponentsInChildren<Component>(includeInactive: true))
+            foreach (Component c in built)
             {
                 if (ItemManager.SavedTypeName(c) == typeName)
                 {
@@ -171,14 +184,20 @@ public static class ItemTemplates
             }
         }
 
+        Component attached;
         if (GameComponentTypes.Value.TryGetValue(typeName, out Type? type))
         {
-            return root.AddComponent(type);
+            attached = root.AddComponent(type);
+        }
+        else
+        {
+            UnbuiltComponent stand = root.AddComponent<UnbuiltComponent>();
+            stand.TypeName = typeName;
+            attached = stand;
         }
 
-        UnbuiltComponent stand = root.AddComponent<UnbuiltComponent>();
-        stand.TypeName = typeName;
-        return stand;
+        built?.Insert(root.Components.Count - 1, attached);
+        return attached;
     }
 
     private static Dictionary<string, Type> FindGameComponentTypes()

@@ -153,7 +153,7 @@ public sealed partial class Shape
                 // outline (a room's first frame has several) reuse them.
                 if (!SameOutline(triangulatedOutline, outline))
                 {
-                    new Triangulator(outline).Triangulate(triangleCache);
+                    (sharedTriangulator ??= new Triangulator()).Triangulate(outline, triangleCache);
                     triangulatedOutline.Clear();
                     triangulatedOutline.AddRange(outline);
                 }

@@ -50,6 +50,12 @@ public sealed partial class Shape : Component
     private readonly List<Vector2> pushedOutline = [];
     private readonly List<(Mesh Mesh, int Version)> pushedMeshes = [];
 
+    // One triangulator's buffers serve every shape: a room's build starts hundreds of shapes,
+    // each triangulating once, and buffers per shape were a large part of its garbage.
+    [ThreadStatic]
+    [StaticStateExempt("scratch buffers of the triangulation, written before they are read in every call")]
+    private static Triangulator? sharedTriangulator;
+
     private float repeatLineLerpAccuracy = 0.1f;
     private float repeatDistance = 1f;
     private bool started;

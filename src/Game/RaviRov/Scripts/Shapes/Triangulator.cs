@@ -19,6 +19,12 @@ public sealed class Triangulator
     private double[] yBuffer = [];
     private readonly List<int> ccw = [];
 
+    /// <summary>One without points, for <see cref="Triangulate(IReadOnlyList{Vector2}, List{int})"/> to be given them each time.</summary>
+    public Triangulator()
+    {
+        points = [];
+    }
+
     public Triangulator(Vector2[] points)
     {
         ArgumentNullException.ThrowIfNull(points);
@@ -41,6 +47,23 @@ public sealed class Triangulator
         var indices = new List<int>(Math.Max(0, (points.Count - 2) * 3));
         Triangulate(indices);
         return [.. indices];
+    }
+
+    /// <summary>
+    /// Triangulates <paramref name="outline"/> in place of the points given before, keeping
+    /// its buffers: one instance serves every rebuild of a shape.
+    /// </summary>
+    public void Triangulate(IReadOnlyList<Vector2> outline, List<int> indices)
+    {
+        ArgumentNullException.ThrowIfNull(outline);
+        points.Clear();
+        points.EnsureCapacity(outline.Count);
+        for (int i = 0; i < outline.Count; i++)
+        {
+            points.Add(outline[i]);
+        }
+
+        Triangulate(indices);
     }
 
     /// <summary>As <see cref="Triangulate()"/>, appending to a caller's list (cleared first).</summary>

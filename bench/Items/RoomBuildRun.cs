@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using RaviRov;
+
+namespace Softpaw.Bench.Items;
+
+/// <summary>
+/// A quick look at <see cref="RoomBuildBenchmark"/>'s build with the first frame: the median and
+/// fastest of many builds of the max-cost room, with the bytes allocated and the collections
+/// made per build, for comparing a change without a full benchmark run.
+/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds]
+/// </summary>
+public static class RoomBuildRun
+{
+    public const string Switch = "--room-build";
+
+    public static void Run(string[] args)
+    {
+        int builds = args.Length > 1 && int.TryParse(args[1], out int b) ? b : 60;
+        var bench = new RoomBuildBenchmark { Items = 375 };
+        bench.Setup();
+        try
+        {
+            using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
+            var times = new double[builds];
+            long bytes = 0;
+            int collections = 0;
+            for (int i = -10; i < builds; i++)
+            {
+                bench.EmptyRoom();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                int gen0 = GC.CollectionCount(0);
+                sampler?.Recording = i >= 0;
+                long start = Stopwatch.GetTimestamp();
+                bench.BuildWithFirstFrame();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                sampler?.Recording = false;
+                if (i >= 0)
+                {
+                    times[i] = ms;
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    collections += GC.CollectionCount(0) - gen0;
+                }
+            }
+
+            Array.Sort(times);
+            Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
+                $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
+            if (sampler is not null)
+            {
+                foreach ((string type, long amount) in sampler.BytesByType.OrderByDescending(p => p.Value).Take(25))
+                {
+                    Console.WriteLine($"  {amount / builds / 1024,8} KB a build  {type}");
+                }
+            }
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
+
+/// <summary>The runtime's allocation samples (about one per 100 KB), summed by type.</summary>
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public readonly Dictionary<string, long> BytesByType = [];
+    public bool Recording;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!Recording || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+        {
+            return;
+        }
+
+        int nameAt = e.PayloadNames!.IndexOf("TypeName");
+        int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
+        string name = nameAt >= 0 ? e.Payload[nameAt] as string ?? "?" : "?";
+        long amount = amountAt >= 0 ? Convert.ToInt64(e.Payload[amountAt], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        lock (BytesByType)
+        {
+            BytesByType[name] = BytesByType.GetValueOrDefault(name) + amount;
+        }
+    }
+}
