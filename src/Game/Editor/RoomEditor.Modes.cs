@@ -211,6 +211,11 @@ public sealed partial class RoomEditor
 
             SetEditingMode(EditorMode.Play);
         }
+        else if (RoomEditorSharePlaytest.PlaytestActive)
+        {
+            ItemManager.DeselectAllItems();
+            RoomEditorSharePlaytest.StopFromToggle(this);
+        }
         else
         {
             ItemManager.DeselectAllItems();
