@@ -58,7 +58,7 @@ public sealed class RoomEditorSharePlaytest : Component
         instance = this;
         playtestingNotification?.SetActive(false);
         RoomEditor.ModeToggleAction += OnModeToggle;
-        Door.CommunityPackCompletedAction += OnPackComplete;
+        Door.CommunityPackCompletedAction += PackCompleted;
         RoomInstantiator.RoomLoadedToGame += OnRoomLoadedToGame;
         listening = true;
     }
@@ -70,7 +70,7 @@ public sealed class RoomEditorSharePlaytest : Component
         if (listening)
         {
             RoomEditor.ModeToggleAction -= OnModeToggle;
-            Door.CommunityPackCompletedAction -= OnPackComplete;
+            Door.CommunityPackCompletedAction -= PackCompleted;
             RoomInstantiator.RoomLoadedToGame -= OnRoomLoadedToGame;
             listening = false;
         }
@@ -235,7 +235,8 @@ public sealed class RoomEditorSharePlaytest : Component
         PlaytestActive = false;
     }
 
-    private void OnPackComplete()
+    /// <summary>A door ended the pack: while the run is on, the pack is judged and, when clean, exported.</summary>
+    public static void PackCompleted()
     {
         if (!PlaytestActive || Active.pack is not { } pack)
         {
