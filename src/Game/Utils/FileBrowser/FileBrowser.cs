@@ -18,7 +18,7 @@ public static class FileBrowser
     static FileBrowser() => StaticState.Register(static () => SearchFolders = null);
 
     /// <summary>Where the programs are looked for; null means the folders of PATH (tests point it elsewhere).</summary>
-    public static IReadOnlyList<string>? SearchFolders { get; set; }
+    public static string[]? SearchFolders { get; set; }
 
     /// <summary>Whether a system dialog can be shown here.</summary>
     public static bool IsAvailable => FindProgram() is not null;
