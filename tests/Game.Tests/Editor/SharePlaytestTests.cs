@@ -125,7 +125,8 @@ public sealed class SharePlaytestTests
         using var folders = new GameFolders();
         using HeadlessHost host = GameWithKeys();
         Pack pack = OpenInEditor(host, "Too Much", addRoom: true);
-        Room costly = pack.Worlds[0].Rooms[1];
+        // Not the room open in the editor: the run saves that one from what the editor holds.
+        Room costly = pack.Worlds[0].Rooms.First(r => r != Active.room);
         costly.SetData(RoomTexts.OfCost(ItemManager.MaxCombinedItemCost + 8));
         pack.Save(true);
         int version = pack.ContentVersion;
@@ -136,7 +137,7 @@ public sealed class SharePlaytestTests
 
         Assert.False(RoomEditorSharePlaytest.PlaytestActive);
         Assert.Equal([new Address(pack.Worlds[0].Guid, costly.Guid)], RoomEditorSharePlaytest.Recorder.RoomsWithFailedChecks);
-        Assert.Contains("Second", RoomEditorSharePlaytest.LastShareUI!.message!.Text, StringComparison.Ordinal);
+        Assert.Contains(costly.Name, RoomEditorSharePlaytest.LastShareUI!.message!.Text, StringComparison.Ordinal);
         Assert.True(RoomEditorSharePlaytest.LastShareUI.fixFailedChecksButton!.GameObject.ActiveSelf);
         Assert.Equal(version, pack.ContentVersion);
         Assert.Equal(order, pack.Worlds[0].Progression);
@@ -169,6 +170,8 @@ public sealed class SharePlaytestTests
         Assert.Equal([RoomEditor.StartingRoomOf(pack.Worlds[0])!.Guid], pack.Worlds[0].Progression);
         Assert.Equal(version + 1, PackMetadata.Load(pack.Dir).ContentVersion);
         Assert.Equal([pack.Guid], GenericListUI.GetPreviousExportItems().Select(i => i.target.Guid));
+        ShareRoomButton.lastSharedPath = "";
+        Assert.Contains(path, GenericListUI.ShowPreviousExport(null, GenericListUI.GetPreviousExportItems()[0].target.Dir).message!.Text, StringComparison.Ordinal);
 
         string copy = PackFileImport.CopyIntoInbox(path);
         WorldPacker.CheckImportFolder();

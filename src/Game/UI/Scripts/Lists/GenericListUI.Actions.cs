@@ -112,6 +112,15 @@ public sealed partial class GenericListUI
         NativeFileBrowser.FilePickerScreen.Open(Transform.Parent ?? Transform, ImportPickerTitle, [WorldPacker.FileExtension], p => ImportFromPath(p), null);
     }
 
+    /// <summary>An exported file's share screen again: where it lies, and the button to its folder.</summary>
+    public static ShareUI ShowPreviousExport(Transform? parent, string path)
+    {
+        ShareRoomButton.lastSharedPath = path;
+        ShareUI share = ShareUI.Create(parent);
+        share.ShowSuccessUI(false);
+        return share;
+    }
+
     /// <summary>A second list over this one: the exported files, to see where each lies or delete it.</summary>
     private void OpenPreviousPackExports()
     {
@@ -121,7 +130,7 @@ public sealed partial class GenericListUI
         RectTransform.Of(o).Stretch();
         GenericListUI exports = o.GetComponent<GenericListUI>()!;
         exports.Setup(UILanguage.GetString("LISTSCREEN_PREVIOUSEXPORTS_TITLE"), UILanguage.GetString("LISTSCREEN_EMPTY"), ListItemStyle.Short,
-            GetPreviousExportItems(), ListItemSortMode.Time, target => exports.ShowNotice("Saved at " + target.Dir), null, false, false, null,
+            GetPreviousExportItems(), ListItemSortMode.Time, target => ShowPreviousExport(parent, target.Dir), null, false, false, null,
             [new ListAction(ListActionType.ToggleDeleteMode)], null);
         exports.Open();
     }
