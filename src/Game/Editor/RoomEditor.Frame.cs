@@ -1,5 +1,6 @@
 using System.Numerics;
 using RaviRov;
+using RaviRov.Places;
 using Softpaw.Engine;
 using Softpaw.Engine.UI;
 
@@ -118,6 +119,40 @@ public sealed partial class RoomEditor
     {
         UIAudio.PlayAudio(UIAudio.Effect.PrimaryClick);
         UpdateShareButton();
+        StartRoutine(ShareChecksRoutine());
+    }
+
+    // Three frame ends, so that a room loaded just before the press is what the checks see. The open
+    // room is checked as it stands; every other room of the pack by its saved text.
+    private System.Collections.IEnumerator ShareChecksRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        Transform? parent = Transform.Parent;
+        if (ItemManager.AreItemsClipping())
+        {
+            UnableToSharePackUI.Create(parent).Open(Language.UILanguage.GetString("EDITOR_UNABLETOSHARE_STUCKINWALL"));
+            yield break;
+        }
+
+        string? overLimit = null;
+        if (ItemManager.IsMaximumItemCostExceeded())
+        {
+            overLimit = "";
+        }
+        else if (Active.pack is { } pack && ShareChecks.RoomsOverLimits(pack).Where(a => a != Active.Address).Select(a => (Address?)a).FirstOrDefault() is { } other)
+        {
+            overLimit = "\n\n" + PlaytestRecorder.NameOf(pack, other);
+        }
+
+        if (overLimit is not null)
+        {
+            UnableToSharePackUI.Create(parent).Open(Language.UILanguage.GetString("EDITOR_UNABLETOSHARE_ITEMMAXCOSTEXCEEDED") + overLimit);
+            yield break;
+        }
+
+        PlaytestExplanationUI.Create(parent);
     }
 
     protected override void OnDestroy()

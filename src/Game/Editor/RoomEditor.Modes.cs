@@ -161,6 +161,11 @@ public sealed partial class RoomEditor
             ItemManager.SetEditingState(false, State.Play);
             SetToggleLabel();
             RaisePlayModeActivatedAction();
+            if (Active.pack is { FeatureImage.Length: 0 })
+            {
+                TakeScreenshotForWorldPack(1.2f);
+            }
+
             ItemManager.AllowSelecting = false;
             CanvasManager.SetRecoveryButton(null);
             if (Active.room is { } room)
@@ -199,6 +204,12 @@ public sealed partial class RoomEditor
         Music.QueueTrack(EditorMusicTrack);
     }
 
+    /// <summary>Captures the view as the pack's picture after <paramref name="delay"/> real seconds.</summary>
+    public void TakeScreenshotForWorldPack(float delay) => StartRoutine(PackFeatureImage.CaptureRoutine(this, delay));
+
+    /// <summary>Opens the pack picture menu over the editor.</summary>
+    public void SpawnPackImageMenu() => PackScreenshotMenu.Create(Transform.Parent);
+
     /// <summary>Switches to the other mode; back to edit rebuilds the room where play began.</summary>
     public void ToggleEditingMode()
     {
@@ -210,6 +221,11 @@ public sealed partial class RoomEditor
             }
 
             SetEditingMode(EditorMode.Play);
+        }
+        else if (RoomEditorSharePlaytest.PlaytestActive)
+        {
+            ItemManager.DeselectAllItems();
+            RoomEditorSharePlaytest.StopFromToggle(this);
         }
         else
         {

@@ -31,6 +31,7 @@ public static class RoomEditorTemplate
     {
         RoomEditor editor = root.AddComponent<RoomEditor>();
         UndoSystem.UndoManager undo = root.AddComponent<UndoSystem.UndoManager>();
+        RoomEditorSharePlaytest playtest = root.AddComponent<RoomEditorSharePlaytest>();
 
         GameObject ui = Ui.Object("Room Editor UI", root.Transform);
         RectTransform.Of(ui).Stretch();
@@ -195,6 +196,7 @@ public static class RoomEditorTemplate
         editor.voidCanvas = voidLine;
         RoomEditorVoid.Build(voidLine);
         PickerUITemplate.Build(root, ui.Transform, editor);
+        playtest.playtestingNotification = PlaytestBanner(root.Transform);
         cursor.Transform.SetAsLastSibling();
     }
 
@@ -212,6 +214,20 @@ public static class RoomEditorTemplate
         }
 
         return b;
+    }
+
+    // Over play while the share playtest runs: what the run asks of the player.
+    private static GameObject PlaytestBanner(Transform root)
+    {
+        Image banner = Ui.Panel(root, "Playtesting Notification", new Color(0.08f, 0.1f, 0.16f, 0.86f));
+        banner.RaycastTarget = false;
+        banner.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(900, 56), new Vector2(0.5f, 0));
+        Label text = MenuLook.Text(banner.Transform, "", 24, MenuLook.AccentLight);
+        text.RaycastTarget = false;
+        text.RectTransform.Stretch();
+        MenuText.Localize(text, "EDITOR_PLAYTEST_NOTIFICATION");
+        banner.GameObject.SetActive(false);
+        return banner.GameObject;
     }
 
     // A key hint hanging under its button, over the room.

@@ -80,6 +80,9 @@ public static class RoomSettingsUITemplate
         ui.speedrunnableToggle = SmallToggle(right.Transform, UILanguage.GetString("EDITOR_ROOMSETTINGS_SPEEDRUNNABLE_TOGGLE_LABEL"), new Vector2(480, 44));
         ui.remixableToggle = SmallToggle(right.Transform, UILanguage.GetString("EDITOR_ROOMSETTINGS_REMIXABLE_TOGGLE_LABEL"), new Vector2(480, 44));
 
+        Button picture = MenuLook.Button(right.Transform, "Pack Image Button", UILanguage.GetString("EDITOR_ROOMSETTINGS_UPDATEPACKIMAGE_BUTTON"), () => RoomEditor.instance?.SpawnPackImageMenu(), new Vector2(480, 52));
+        Ui.Prefer(picture.GameObject, new Vector2(480, 52));
+
         Button close = MenuLook.Button(card.Transform, CloseButtonName, UILanguage.GetString("GENERIC_UIACTION_CLOSE"), ui.Close, new Vector2(260, 70));
         close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 70), new Vector2(0.5f, 0));
         panel.SetActive(false);

@@ -9,6 +9,9 @@ public sealed partial class Pack
 
     public const int FeatureImageHeight = 480;
 
+    /// <summary>The widest and tallest picture taken as a feature image before it is scaled.</summary>
+    public const int MaxFeatureImageSourceSide = 8192;
+
     /// <summary>The highest number tried for a remix name's " (n)" postfix.</summary>
     private const int MaxRemixNumber = 999999;
 
@@ -288,7 +291,8 @@ public sealed partial class Pack
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ThrowIfLocked();
-        Texture? decoded = ImageCodec.TryDecode(bytes, "Feature Image");
+        // The picture comes from outside (a picked file, an imported pack): its size is checked before it is decoded.
+        Texture? decoded = ImageCodec.TryDecodeCapped(bytes, MaxFeatureImageSourceSide, MaxFeatureImageSourceSide, "Feature Image");
         if (decoded is null)
         {
             Log.Warning("[Pack] The chosen feature image is not a PNG or JPEG picture. Keeping the old one.");

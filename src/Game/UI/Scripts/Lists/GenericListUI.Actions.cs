@@ -6,8 +6,11 @@ using Softpaw.Engine.UI;
 
 public sealed partial class GenericListUI
 {
-    /// <summary>The import popup's title: this build asks for the file's path instead of showing a file picker.</summary>
+    /// <summary>The import popup's title, for a typed path.</summary>
     public const string ImportPathTitle = "Path of a .worldpack file";
+
+    /// <summary>The file picker's title on import.</summary>
+    public const string ImportPickerTitle = "Choose a .worldpack file";
 
     /// <summary>Adds the button of one list action.</summary>
     public Button AddListAction(ListActionType type) => type switch
@@ -91,10 +94,31 @@ public sealed partial class GenericListUI
         return [.. rows];
     }
 
+    // The desktop's own file dialog when there is one, otherwise the game's picker screen over the home folder.
     private void OpenImportEntry()
     {
         UIAudio.PlayAudio(UIAudio.Effect.SecondaryClick);
-        nameEntryUI?.OpenForPath(ImportPathTitle, ImportFromPath, OnNameEntryClose);
+        if (NativeFileBrowser.FileBrowser.IsAvailable)
+        {
+            string path = NativeFileBrowser.FileBrowser.PickFile(ImportPickerTitle, [WorldPacker.FileExtension]);
+            if (path.Length > 0)
+            {
+                ImportFromPath(path);
+            }
+
+            return;
+        }
+
+        NativeFileBrowser.FilePickerScreen.Open(Transform.Parent ?? Transform, ImportPickerTitle, [WorldPacker.FileExtension], p => ImportFromPath(p), null);
+    }
+
+    /// <summary>An exported file's share screen again: where it lies, and the button to its folder.</summary>
+    public static ShareUI ShowPreviousExport(Transform? parent, string path)
+    {
+        ShareRoomButton.lastSharedPath = path;
+        ShareUI share = ShareUI.Create(parent);
+        share.ShowSuccessUI(false);
+        return share;
     }
 
     /// <summary>A second list over this one: the exported files, to see where each lies or delete it.</summary>
@@ -106,7 +130,7 @@ public sealed partial class GenericListUI
         RectTransform.Of(o).Stretch();
         GenericListUI exports = o.GetComponent<GenericListUI>()!;
         exports.Setup(UILanguage.GetString("LISTSCREEN_PREVIOUSEXPORTS_TITLE"), UILanguage.GetString("LISTSCREEN_EMPTY"), ListItemStyle.Short,
-            GetPreviousExportItems(), ListItemSortMode.Time, target => exports.ShowNotice("Saved at " + target.Dir), null, false, false, null,
+            GetPreviousExportItems(), ListItemSortMode.Time, target => ShowPreviousExport(parent, target.Dir), null, false, false, null,
             [new ListAction(ListActionType.ToggleDeleteMode)], null);
         exports.Open();
     }
