@@ -31,6 +31,7 @@ public static class RoomEditorTemplate
     {
         RoomEditor editor = root.AddComponent<RoomEditor>();
         UndoSystem.UndoManager undo = root.AddComponent<UndoSystem.UndoManager>();
+        root.AddComponent<EditorGuide.RoomEditorGuide>();
 
         GameObject ui = Ui.Object("Room Editor UI", root.Transform);
         RectTransform.Of(ui).Stretch();
@@ -195,6 +196,8 @@ public static class RoomEditorTemplate
         editor.voidCanvas = voidLine;
         RoomEditorVoid.Build(voidLine);
         PickerUITemplate.Build(root, ui.Transform, editor);
+        TextEditor.Build(ui.Transform);
+        EditorGuide.RoomEditorGuideOverlay.Build(ui.Transform);
         cursor.Transform.SetAsLastSibling();
     }
 
