@@ -55,6 +55,9 @@ public sealed class TextEditor : SceneSingleton<TextEditor>
         Button close = MenuLook.Button(card.Transform, "Close Text Button", "OK", editor.CloseText, new Vector2(200, 70));
         close.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(200, 70), new Vector2(1, 0));
         card.GameObject.SetActive(false);
+
+        // The panel starts hidden, before it would wake; the story boxes find it at once.
+        editor.BecomeInstance();
         return editor;
     }
 
