@@ -31,21 +31,19 @@ public sealed class RoomEditorGuideOverlay : Component
     /// <summary>The panel, over the editor's interface; it closes itself at once when already shown.</summary>
     public static RoomEditorGuideOverlay Build(Transform parent)
     {
-        Image panel = Ui.Panel(parent, "Camera Movement Guide", new Color(0.05f, 0.06f, 0.1f, 0.72f), rounded: false);
-        panel.RaycastTarget = false;
-        panel.RectTransform.Stretch();
-        panel.GameObject.AddComponent<CanvasGroup>();
-        Image card = MenuLook.Card(panel.Transform, "Card", new Vector2(900, 220));
+        GameObject root = Ui.Object("Camera Movement Guide", parent);
+        RectTransform.Of(root).Stretch();
+        Image card = MenuLook.Card(root.Transform, "Card", new Vector2(900, 200));
         card.RaycastTarget = false;
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 220));
-        Label text = MenuLook.Text(card.Transform, "", MenuLook.BodySize, MenuLook.Cream);
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(900, 200));
+        Label text = MenuLook.Text(card.Transform, "", MenuLook.BodySize, MenuLook.Ink);
         text.RaycastTarget = false;
         text.RectTransform.Stretch(24);
-        RoomEditorGuideOverlay overlay = panel.GameObject.AddComponent<RoomEditorGuideOverlay>();
+        RoomEditorGuideOverlay overlay = root.AddComponent<RoomEditorGuideOverlay>();
         overlay.guideText = text;
-        UIMovement movement = panel.GameObject.AddComponent<UIMovement>();
-        movement.openAnimation = UIMovement.AnimationTypes.FadeIn;
-        movement.closeAnimation = UIMovement.AnimationTypes.FadeOut;
+        UIMovement movement = card.GameObject.AddComponent<UIMovement>();
+        movement.openAnimation = UIMovement.AnimationTypes.ScaleUp;
+        movement.closeAnimation = UIMovement.AnimationTypes.ScaleDown;
         movement.passToChildComponent = false;
         movement.closeOnStartup = true;
         overlay.uiMovement = movement;
