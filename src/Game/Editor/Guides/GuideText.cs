@@ -56,6 +56,21 @@ public sealed class GuideText : Component
         }
     }
 
+    // The label's canvas stands in the room: it is seen through the main camera, wherever that looks.
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Canvas>() is not { } canvas || canvas.RenderMode != RenderMode.WorldSpace || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        Vector3 o = camera.WorldToScreenPoint(Vector3.Zero);
+        Vector3 x = camera.WorldToScreenPoint(Vector3.UnitX) - o;
+        Vector3 y = camera.WorldToScreenPoint(Vector3.UnitY) - o;
+        float height = camera.PixelHeight;
+        canvas.WorldToScreen = new Matrix3x2(x.X, -x.Y, y.X, -y.Y, o.X, height - o.Y);
+    }
+
     /// <summary>The two ends of the leader line, as last placed.</summary>
     public (Vector3 From, Vector3 To) LineEnds => line is { } l && l ? (l.GetPosition(0), l.GetPosition(1)) : default;
 
