@@ -144,6 +144,26 @@ public sealed class EditorGuideTests
     }
 
     [Fact]
+    public void A_label_in_the_room_is_seen_through_the_main_camera()
+    {
+        using var folders = new GameFolders();
+        using HeadlessHost host = GameWithKeys();
+        OpenInEditor(host, "Seen");
+        Camera camera = Camera.Main!;
+        GuideText label = RoomEditorGuide.InstantiateGuideText("EDITOR_GUIDE_SHAPES_DRAGTOMOVE", new Vector2(0, 2));
+        host.Step();
+
+        // The camera's centre lands in the middle of the screen, and up in the room is up on the screen.
+        Matrix3x2 m = label.GetComponent<Softpaw.Engine.UI.Canvas>()!.WorldToScreen;
+        Vector3 c = camera.Transform.Position;
+        Vector2 centre = Vector2.Transform(new Vector2(c.X, c.Y), m);
+        Vector2 above = Vector2.Transform(new Vector2(c.X, c.Y + 1), m);
+        Assert.Equal(camera.PixelWidth / 2f, centre.X, 1);
+        Assert.Equal(camera.PixelHeight / 2f, centre.Y, 1);
+        Assert.True(above.Y < centre.Y);
+    }
+
+    [Fact]
     public void The_item_delete_guide_shows_its_own_text()
     {
         using var folders = new GameFolders();
