@@ -32,6 +32,7 @@ public static class RoomEditorTemplate
         RoomEditor editor = root.AddComponent<RoomEditor>();
         UndoSystem.UndoManager undo = root.AddComponent<UndoSystem.UndoManager>();
         RoomEditorSharePlaytest playtest = root.AddComponent<RoomEditorSharePlaytest>();
+        root.AddComponent<EditorGuide.RoomEditorGuide>();
 
         GameObject ui = Ui.Object("Room Editor UI", root.Transform);
         RectTransform.Of(ui).Stretch();
@@ -197,6 +198,8 @@ public static class RoomEditorTemplate
         RoomEditorVoid.Build(voidLine);
         PickerUITemplate.Build(root, ui.Transform, editor);
         playtest.playtestingNotification = PlaytestBanner(root.Transform);
+        TextEditor.Build(ui.Transform);
+        EditorGuide.RoomEditorGuideOverlay.Build(ui.Transform);
         cursor.Transform.SetAsLastSibling();
     }
 

@@ -374,6 +374,11 @@ public sealed partial class UILanguage
         public string EDITOR_GUIDE_ITEMS_DUPLICATE_MOBILE = "";
         public string EDITOR_GUIDE_DRAGONTOP_DRAGITEMONTOP = "";
         public string EDITOR_GUIDE_CHANGEMODE_MOBILE = "";
+        public string EDITOR_GUIDE_ITEMS_DELETE = "";
+        public string EDITOR_GUIDE_ITEMS_DELETE_MOBILE = "";
+        public string EDITOR_DATAEDITOR_STORYBOX_TITLE = "";
+        public string EDITOR_DATAEDITOR_STORYBOX_DISABLEPLAYERCONTROL_TOGGLE_LABEL = "";
+        public string EDITOR_DATAEDITOR_STORYBOX_EDITTEXTS_BUTTON_LABEL = "";
         public string PAUSESCREEN_TITLE = "";
         public string TEXTHISTORY_TITLE = "";
         public string COMMUNITYPACKCOMPLETESCREEN_TITLE = "";

@@ -17,7 +17,7 @@ public sealed class UILanguageTests
         Dictionary<string, string> ui = ReadObject(Path.Combine(lang, id + ".uilang"));
         Dictionary<string, string> items = ReadObject(Path.Combine(lang, id + ".itemlang"));
 
-        Assert.Equal(404, UILanguage.Keys.Count);
+        Assert.Equal(409, UILanguage.Keys.Count);
         Assert.Equal(UILanguage.Keys, ui.Keys);
         Assert.Equal(Enumerable.Range(0, 61).Select(i => "ITEM_" + i), items.Keys);
         Assert.Equal(ItemLanguage.Keys, items.Keys);

@@ -7,6 +7,7 @@ namespace StoryBox;
 /// The story box trigger (template 43): when the player's cat enters its area it hands its texts
 /// to the scene's story box, once per instance, and may hold the player still while they run.
 /// </summary>
+[DataEditorComponent("EDITOR_DATAEDITOR_STORYBOX_TITLE")]
 public sealed class StoryBoxTrigger : Component, ITriggerEnter2D
 {
     /// <summary>The player's cat in every form it takes: ring, liquid, floating, ice block.</summary>
@@ -18,6 +19,7 @@ public sealed class StoryBoxTrigger : Component, ITriggerEnter2D
     public List<string> texts = [];
 
     /// <summary>The player cannot act while the texts run.</summary>
+    [DataEditorToggle("EDITOR_DATAEDITOR_STORYBOX_DISABLEPLAYERCONTROL_TOGGLE_LABEL")]
     public bool disablePlayerControl;
 #pragma warning restore SA1401, CA1051, IDE1006
 
@@ -56,6 +58,16 @@ public sealed class StoryBoxTrigger : Component, ITriggerEnter2D
         if (connectedBox is null)
         {
             Log.Error(autoConnectBox ? "[StoryBoxTrigger] Connected box could not be found!" : "[StoryBoxTrigger] Connected box has not been set!");
+        }
+    }
+
+    /// <summary>Opens the editor's text panel on these texts.</summary>
+    [DataEditorButton("EDITOR_DATAEDITOR_STORYBOX_EDITTEXTS_BUTTON_LABEL")]
+    public void EditTexts()
+    {
+        if (TextEditor.instance is { } editor && editor)
+        {
+            editor.OpenText(this);
         }
     }
 
