@@ -39,7 +39,17 @@ public static class PickerUITemplate
         editor.openPlaceButton = editor.loadButton ?? MenuLook.Button(column.Transform, OpenButtonName, "Open", null, FileButton);
         editor.newPlaceButton.OnClick.AddListener(() => editor.OpenPicker(create));
         editor.openPlaceButton.OnClick.AddListener(() => editor.OpenPicker(list));
-        MenuLook.Button(column.Transform, SettingsButtonName, "Settings", editor.OpenRoomSettings, FileButton);
+        // The room settings sit in the top bar before Leave, clear of the pointer-mode button below it.
+        Transform? bar = editor.createButton?.Transform.Parent;
+        Button settings = MenuLook.Button(bar ?? column.Transform, SettingsButtonName, "Settings", editor.OpenRoomSettings, bar is null ? FileButton : new Vector2(116, 60));
+        if (bar is not null)
+        {
+            settings.Transform.SetSiblingIndex(Math.Max(0, bar.ChildCount - 2));
+            if (settings.GetComponentInChildren<Label>() is { } label)
+            {
+                label.FontSize = 26;
+            }
+        }
 
         editor.roomSettingsUI = RoomSettingsUITemplate.Build(root.Transform);
         root.AddComponent<RoomEditorClipIndicator>();

@@ -46,7 +46,7 @@ public static class RoomEditorTemplate
         top.RectTransform.SizeDelta = new Vector2(0, 84);
         top.RectTransform.AnchoredPosition = Vector2.Zero;
         GameObject buttons = Ui.Object("Side Buttons", top.Transform);
-        RectTransform.Of(buttons).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(8 * (BarButton.X + 8), BarButton.Y), new Vector2(0, 0.5f));
+        RectTransform.Of(buttons).Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2((8 * (BarButton.X + 8)) + 124, BarButton.Y), new Vector2(0, 0.5f));
         HorizontalLayoutGroup row = buttons.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 8;
         row.ChildForceExpandWidth = false;
