@@ -75,8 +75,23 @@ public static class PackFeatureImage
             yield break;
         }
 
+        // The picture is of the room alone: the editor's panels, the playtest's banner, the HUD
+        // and the touch controls are hidden for the captured frame and put back after it.
+        var hidden = new List<GameObject>();
+        void Hide(GameObject? o)
+        {
+            if (o is not null && o && o.ActiveSelf)
+            {
+                o.SetActive(false);
+                hidden.Add(o);
+            }
+        }
+
         bool panelShown = editor.roomEditorUI is { } ui && ui.ActiveSelf;
-        editor.roomEditorUI?.SetActive(false);
+        Hide(editor.roomEditorUI);
+        Hide(editor.GetComponentInParent<RoomEditorSharePlaytest>()?.playtestingNotification ?? GameObject.FindObjectOfType<RoomEditorSharePlaytest>()?.playtestingNotification);
+        Hide(GameObject.Find(LevelLoadManager.GameCanvasObjectName));
+        Hide(GameObject.Find(GameUITemplates.TouchControlCanvasName + "(Clone)"));
         RenderSystem.Current.RequestScreenCapture(texture =>
         {
             try
@@ -85,9 +100,15 @@ public static class PackFeatureImage
             }
             finally
             {
-                if (panelShown && editor && editor.roomEditorUI is { } panel)
+                foreach (GameObject o in hidden)
                 {
-                    panel.SetActive(RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit);
+                    if (!o)
+                    {
+                        continue;
+                    }
+
+                    // The editor's panels come back only where the editor is editing.
+                    o.SetActive(!ReferenceEquals(o, editor.roomEditorUI) || (panelShown && RoomEditor.CurrentMode == RoomEditor.EditorMode.Edit));
                 }
             }
         });
