@@ -53,12 +53,7 @@ public sealed class ChallengeExplanationUI : UIScreen
     private static void Build(GameObject root)
     {
         RectTransform.Of(root).Stretch();
-        root.AddComponent<CanvasGroup>();
-        UIMovement movement = root.AddComponent<UIMovement>();
-        movement.openAnimation = UIMovement.AnimationTypes.FadeIn;
-        movement.closeAnimation = UIMovement.AnimationTypes.FadeOut;
-        movement.openSpeed = UIMovement.Speed.Fast;
-        movement.closeSpeed = UIMovement.Speed.Fast;
+        UIMovement movement = MenuLook.QuickFade(root);
 
         // The dim catches the pointer, so nothing behind the popup is pressed through it.
         MenuLook.Dim(root.Transform);

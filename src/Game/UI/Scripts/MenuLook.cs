@@ -155,6 +155,23 @@ public static class MenuLook
     }
 
     /// <summary>A full-screen black cover that fades out to uncover a screen; it takes no clicks.</summary>
+    /// <summary>Makes <paramref name="o"/> a screen's panel that fades in and out quickly, as a whole (a canvas group).</summary>
+    public static UIMovement QuickFade(GameObject o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        if (o.GetComponent<CanvasGroup>() is null)
+        {
+            o.AddComponent<CanvasGroup>();
+        }
+
+        UIMovement m = o.AddComponent<UIMovement>();
+        m.openAnimation = UIMovement.AnimationTypes.FadeIn;
+        m.closeAnimation = UIMovement.AnimationTypes.FadeOut;
+        m.openSpeed = UIMovement.Speed.Fast;
+        m.closeSpeed = UIMovement.Speed.Fast;
+        return m;
+    }
+
     public static UIMovement FadeCover(Transform parent)
     {
         GameObject o = Ui.Object("Fade", parent);

@@ -21,12 +21,7 @@ public sealed partial class GenericListUI
 
         GameObject panel = Ui.Object("List Panel", root.Transform);
         RectTransform.Of(panel).Stretch();
-        panel.AddComponent<CanvasGroup>();
-        UIMovement movement = panel.AddComponent<UIMovement>();
-        movement.openAnimation = UIMovement.AnimationTypes.FadeIn;
-        movement.closeAnimation = UIMovement.AnimationTypes.FadeOut;
-        movement.openSpeed = UIMovement.Speed.Fast;
-        movement.closeSpeed = UIMovement.Speed.Fast;
+        UIMovement movement = MenuLook.QuickFade(panel);
         screen.uiMovement = movement;
         MenuLook.Backdrop(panel.Transform);
 

@@ -154,12 +154,7 @@ public sealed class SpeedrunCompleteUI : UIScreen
 
         GameObject panel = Ui.Object("Speedrun Complete Panel", root.Transform);
         RectTransform.Of(panel).Stretch();
-        panel.AddComponent<CanvasGroup>();
-        UIMovement movement = panel.AddComponent<UIMovement>();
-        movement.openAnimation = UIMovement.AnimationTypes.FadeIn;
-        movement.closeAnimation = UIMovement.AnimationTypes.FadeOut;
-        movement.openSpeed = UIMovement.Speed.Fast;
-        movement.closeSpeed = UIMovement.Speed.Fast;
+        UIMovement movement = MenuLook.QuickFade(panel);
         screen.uiMovement = movement;
         MenuLook.Dim(panel.Transform);
 

@@ -50,12 +50,7 @@ public sealed class SpeedrunExplanationUI : Component
     {
         RectTransform.Of(root).Stretch();
         SpeedrunExplanationUI panel = root.AddComponent<SpeedrunExplanationUI>();
-        root.AddComponent<CanvasGroup>();
-        UIMovement movement = root.AddComponent<UIMovement>();
-        movement.openAnimation = UIMovement.AnimationTypes.FadeIn;
-        movement.closeAnimation = UIMovement.AnimationTypes.FadeOut;
-        movement.openSpeed = UIMovement.Speed.Fast;
-        movement.closeSpeed = UIMovement.Speed.Fast;
+        UIMovement movement = MenuLook.QuickFade(root);
         panel.uiMovement = movement;
 
         // The dim catches the pointer, so nothing behind the panel is pressed through it.
