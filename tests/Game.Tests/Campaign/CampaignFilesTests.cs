@@ -100,7 +100,7 @@ public sealed class CampaignFilesTests
                 lastStep = step;
             }
 
-            BotRun run = RoomBot.Play(ReplayRoom.Official(world, room), design.Layout.Cues, tuning, trace: CountGround);
+            BotRun run = RoomBot.Play(ReplayRoom.Official(world, room), design.Layout.Cues, tuning, design.Layout.MaxSteps, CountGround, design.Layout.AllowHits);
             if (!run.DoorReached)
             {
                 tried.Add($"{tuning}: {run.Failure}, ended at {run.End}");
@@ -114,7 +114,7 @@ public sealed class CampaignFilesTests
                 continue;
             }
 
-            ReplayResult check = ReplayRunner.Run(ReplayRoom.Official(world, room), run.Script);
+            ReplayResult check = ReplayRunner.Run(ReplayRoom.Official(world, room), run.Script, new ReplayOptions { MaxFixedSteps = design.Layout.MaxSteps });
             if (!check.DoorReached)
             {
                 tried.Add($"{tuning}: the bot finished but its script did not, ended at {check.CatPosition}");

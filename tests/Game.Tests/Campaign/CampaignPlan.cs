@@ -55,92 +55,11 @@ internal static class CampaignPlan
     /// <summary>World 11's challenge room: little time on the ground.</summary>
     public const string LittleGroundRoom = "b20df900-cc87-40c6-a809-e9d5bb27821e";
 
-    /// <summary>Theme and music per world, with the base sizes its rooms grow from.</summary>
+    /// <summary>Theme and music per world, with the base sizes its rooms grow from, and its rooms' beats.</summary>
     private static readonly WorldStyle[] Styles =
     [
-        // Meadow, "Morning Meadow": gentle steps and the first small gaps.
-        new(Theme: 0, Music: 1, Pit: 2.5f, Rise: 1f, Spike: 1.5f, Tunnel: 3f, Rooms:
-        [
-            "_ D _ D", "S S D", "p _ S", "S p D", "p S p",
-            "S P D p", "p p S C D P", "S h D P", "P S C h D", "S P h C D P S",
-        ]),
-
-        // Autumn Woods, "Pebble Brook": pits and islands; the first tunnel at the end.
-        new(Theme: 1, Music: 2, Pit: 3f, Rise: 1.25f, Spike: 1.5f, Tunnel: 3f, Rooms:
-        [
-            "P S P", "S H D", "P h P", "S P D H", "H S C P D",
-            "P H C S P", "h D P S C H", "T S P", "P T C H S", "H P C T S D P",
-        ]),
-
-        // Crystal Caves, "Lantern Caves": low passages for the liquid cat.
-        new(Theme: 2, Music: 3, Pit: 3f, Rise: 1.25f, Spike: 1.5f, Tunnel: 3.5f, Rooms:
-        [
-            "T _ S", "S T D", "T P T", "P T S", "S T C P T",
-            "T H C S T", "P T C D T S", "T S P C H T", "H T C P S T", "T P C T S H C T",
-        ]),
-
-        // Frozen Peaks, "Frost Hollow": tall terraces and the first spikes.
-        new(Theme: 3, Music: 5, Pit: 3.5f, Rise: 2f, Spike: 1.5f, Tunnel: 3.5f, Rooms:
-        [
-            "S _ S D", "S S k D", "k S P D", "S K D P", "P S C K D",
-            "S K P C D", "K S C P S D", "T S K C P", "S P C K T D", "K S P C T K D P",
-        ]),
-
-        // Sunset Dunes, "Sunset Dunes": rolling dunes with spikes in the hollows.
-        new(Theme: 4, Music: 6, Pit: 3.5f, Rise: 1.5f, Spike: 2f, Tunnel: 3.5f, Rooms:
-        [
-            "S K D", "K S K D", "S D K P", "K H S D", "S K C P D",
-            "H K C S D", "K P C S K D", "S T K C H D", "K H C S T D", "P K C S H K C D",
-        ]),
-
-        // Coral Reef, "Deep Current": islands over the deep and narrow reef passages.
-        new(Theme: 5, Music: 13, Pit: 3.5f, Rise: 1.5f, Spike: 2f, Tunnel: 4f, Rooms:
-        [
-            "H S D", "T H", "H T S", "S H D T", "H C T P",
-            "T H C S P", "H K C T H", "P T C H S K", "H S C T P H", "T H C K P C h T",
-        ]),
-
-        // Copper Works, "Copper Pipes": ducts to squeeze through between spiked machinery.
-        new(Theme: 6, Music: 4, Pit: 4f, Rise: 1.75f, Spike: 2.5f, Tunnel: 4f, Rooms:
-        [
-            "T S K", "K T D", "T K S P", "S T K D", "T K C P S",
-            "K T C S T", "P K C T S D", "T S C K T P", "K P C T S K", "T K C P T C S K",
-        ]),
-
-        // Ember Forge, "Ember Forge": wide gaps over the fire and long spike beds.
-        new(Theme: 7, Music: 8, Pit: 4.5f, Rise: 2f, Spike: 3f, Tunnel: 4f, Rooms:
-        [
-            "P K S", "K P D", "P K H", "S P K D", "K P C H S",
-            "P K C S P", "H K C P S K", "P T C K H", "K P C T S P", "P K C H T C K P",
-        ]),
-
-        // Cloud Garden, "Cloud Garden": the float, up cliffs no jump reaches.
-        new(Theme: 8, Music: 9, Pit: 4f, Rise: 1.5f, Spike: 2.5f, Tunnel: 4f, Ability: 1, Rooms:
-        [
-            "F _ D", "F D P", "P F D", "F H D", "F C P D",
-            "H F C D K", "F K C D F", "P F C H D", "F T C D F", "F P C H F C K D",
-        ]),
-
-        // Neon City, "Neon Drift": everything so far, faster.
-        new(Theme: 9, Music: 10, Pit: 4.5f, Rise: 2f, Spike: 3f, Tunnel: 4.5f, Rooms:
-        [
-            "P T S", "K T P", "T K H", "S P T K", "H K C T P",
-            "T P C K S H", "K H C T P D", "P T C K H S", "H K C P T C S", "T P C K H C T K",
-        ]),
-
-        // Moonlit Marsh, "Moonlit Marsh": floating over the marsh.
-        new(Theme: 10, Music: 11, Pit: 4.5f, Rise: 2f, Spike: 3f, Tunnel: 4.5f, Ability: 1, Rooms:
-        [
-            "F D F", "F K D", "P F D K", "F H D", "F T C D K",
-            "K F C D P", "F P C D F", "H F C K D T", "F K C P D F", "F H C K D C F T",
-        ]),
-
-        // Starlit Summit, "Starlit Summit": the last climb; spikes on every path.
-        new(Theme: 11, Music: 14, Pit: 5f, Rise: 2.25f, Spike: 3.5f, Tunnel: 5f, Rooms:
-        [
-            "K S K", "S K P", "K T K", "K H S", "P K C S K",
-            "T K C P K", "K S C H K D", "S K C T K P", "K P C S K H", "T K C P H C K S",
-        ]),
+        World01.Style, World02.Style, World03.Style, World04.Style, World05.Style, World06.Style,
+        World07.Style, World08.Style, World09.Style, World10.Style, World11.Style, World12.Style,
     ];
 
     public static IReadOnlyList<WorldDesign> Worlds()
@@ -155,7 +74,11 @@ internal static class CampaignPlan
                 string target = r + 1 < style.Rooms.Length ? CampaignGuids.Rooms[w][r + 1]
                     : w + 1 < Styles.Length ? GUIDStorage.ReservedWorldGUIDs[w + 1].ToString("D")
                     : CreditsTarget;
-                rooms.Add(new RoomDesign(CampaignGuids.Rooms[w][r], style.Ability, Compose(style, r, style.Rooms[r], (w * 10) + r).Door(target)));
+                int ability = style.RoomAbilities.TryGetValue(r + 1, out int own) ? own : style.Ability;
+                int[] friends = style.RoomFriends.TryGetValue(r + 1, out int[]? allowed) ? allowed : [1, 1, 1];
+                RoomLayout layout = Compose(style, w + 1, r, style.Rooms[r], (w * 10) + r);
+                CampaignScenes.Closing(w + 1, r + 1, layout);
+                rooms.Add(new RoomDesign(CampaignGuids.Rooms[w][r], ability, layout.Door(target), friends));
             }
 
             worlds.Add(new WorldDesign(GUIDStorage.ReservedWorldGUIDs[w].ToString("D"), style.Theme, style.Music, rooms));
@@ -164,7 +87,7 @@ internal static class CampaignPlan
         return worlds;
     }
 
-    private static RoomLayout Compose(WorldStyle style, int room, string beats, int seed)
+    private static RoomLayout Compose(WorldStyle style, int world, int room, string beats, int seed)
     {
         // Each room of a world a little bigger than the one before.
         float grow = room / 9f;
@@ -173,7 +96,9 @@ internal static class CampaignPlan
         float spike = MathF.Min(5f, style.Spike + (1f * grow));
         float tunnel = style.Tunnel + (2f * grow);
         var layout = new RoomLayout(seed);
+        CampaignScenes.Opening(world, room + 1, layout);
         layout.Flat(3f);
+        var size = new BeatSize(pit, rise, spike, tunnel, room);
         foreach (string beat in beats.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             switch (beat)
@@ -216,7 +141,13 @@ internal static class CampaignPlan
                     layout.Flat(5f);
                     break;
                 default:
-                    throw new InvalidOperationException($"Unknown beat '{beat}' in \"{beats}\"");
+                    if (!style.Beats.TryGetValue(beat, out Action<RoomLayout, BeatSize>? own))
+                    {
+                        throw new InvalidOperationException($"Unknown beat '{beat}' in \"{beats}\"");
+                    }
+
+                    own(layout, size);
+                    break;
             }
         }
 
@@ -227,7 +158,24 @@ internal static class CampaignPlan
     private static float Drift(RoomLayout layout, float dy) =>
         layout.Height > 3f ? -Quarter(dy) : layout.Height < -3f ? Quarter(dy) : 0f;
 
-    private static float Quarter(float v) => MathF.Round(v * 4f) / 4f;
+    internal static float Quarter(float v) => MathF.Round(v * 4f) / 4f;
+}
 
-    private sealed record WorldStyle(int Theme, int Music, float Pit, float Rise, float Spike, float Tunnel, string[] Rooms, int Ability = 0);
+/// <summary>The sizes of the common beats in one room (they grow through a world), for a world's own beats to match.</summary>
+/// <param name="Room">The room's 0-based place in its world.</param>
+internal sealed record BeatSize(float Pit, float Rise, float Spike, float Tunnel, int Room);
+
+/// <summary>
+/// One world's look, sound and rooms. <see cref="Beats"/> are the world's own beats, by a name of more
+/// than one letter so they never shadow the common ones; <see cref="RoomAbilities"/> and
+/// <see cref="RoomFriends"/> set a room's ability and allowed friends (by its 1-based number) where it
+/// differs from the world's.
+/// </summary>
+internal sealed record WorldStyle(int Theme, int Music, float Pit, float Rise, float Spike, float Tunnel, string[] Rooms, int Ability = 0)
+{
+    public IReadOnlyDictionary<string, Action<RoomLayout, BeatSize>> Beats { get; init; } = new Dictionary<string, Action<RoomLayout, BeatSize>>();
+
+    public IReadOnlyDictionary<int, int> RoomAbilities { get; init; } = new Dictionary<int, int>();
+
+    public IReadOnlyDictionary<int, int[]> RoomFriends { get; init; } = new Dictionary<int, int[]>();
 }

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using RaviRov;
 using RaviRov.Places;
+using Softpaw.Engine;
 using Softpaw.Engine.Serialization;
 
 namespace Softpaw.Game.Tests.Campaign;
@@ -41,7 +42,7 @@ internal static class CampaignWriter
                 {
                     roomGUID = room.Guid,
                     roomName = "Room " + Num(r + 1),
-                    availableFriends = [1, 1, 1],
+                    availableFriends = [.. room.Friends],
                     companionHealthDegradationMultiplier = 10,
                     themeID = world.Theme,
                     musicID = world.Music,
@@ -50,24 +51,32 @@ internal static class CampaignWriter
                     voidHeight = room.Layout.VoidHeight,
                 });
                 files[Path.Combine(roomDir, Consts.RaviRovFileName)] = RoomText(room);
+                foreach ((string language, SortedDictionary<string, string> lines) in room.Layout.Translations)
+                {
+                    files[Path.Combine(roomDir, language + Consts.TranslationExtension)] = TranslationFile(lines);
+                }
             }
         }
 
         return files;
     }
 
-    /// <summary>The room text: each item a blank line, its line, then its components' type and JSON lines.</summary>
+    /// <summary>
+    /// The room text as the game writes it: each item made through the registry in an editor
+    /// scene from its saved components, then the registry's own writer.
+    /// </summary>
     public static string RoomText(RoomDesign room)
     {
-        var text = new StringBuilder();
+        using var scene = new Items.RoomFixture();
+        ItemManager.cachedState = State.Editor;
         IReadOnlyList<PlacedItem> items = room.Layout.Build();
         for (int i = 0; i < items.Count; i++)
         {
             PlacedItem item = items[i];
-            var components = new List<(string Type, string Json)>();
+            var components = new List<KeyValuePair<string, string>>();
             if (item.Points is { } points)
             {
-                components.Add((ItemTemplates.ShapeType, ItemManager.RoomJson.Serialize(new ShapeLine
+                components.Add(new(ItemTemplates.ShapeType, ItemManager.RoomJson.Serialize(new ShapeLine
                 {
                     pointData = points.Select((p, n) => new Point.StorableData(Round(p), item.Rounded && n > 0 && n < points.Count - 1)).ToList(),
                 })));
@@ -75,26 +84,44 @@ internal static class CampaignWriter
 
             if (item.DoorTarget is { } target)
             {
-                components.Add((nameof(Door), ItemManager.RoomJson.Serialize(new DoorLine { roomToLoad = target, endPack = false })));
+                components.Add(new(nameof(Door), ItemManager.RoomJson.Serialize(new DoorLine { roomToLoad = target, endPack = false })));
             }
 
-            var data = new Item.Data
+            foreach ((string type, string json) in item.Components ?? [])
             {
-                guid = ItemGuid(room.Guid, i),
-                id = item.Id,
-                position = Round(item.Position),
-                rotation = new Quaternion(0f, 0f, 0f, 1f),
-                additionalComponentCount = components.Count,
-                additionalComponents = [],
-            };
-            text.Append("\n\n").Append(ItemManager.GetStringFromItemData(data));
-            foreach ((string type, string json) in components)
-            {
-                text.Append('\n').Append(type).Append('\n').Append(json);
+                components.Add(new(type, json));
             }
+
+            Vector2 at = Round(item.Position);
+            _ = ItemManager.CreateNewItem(ItemGuid(room.Guid, i), item.Id, new Vector3(at, 0f), new Vector3(0f, 0f, item.Rotation), Vector3.One, components, ghost: false)
+                ?? throw new InvalidOperationException($"Room {room.Guid}: item {i} (template {item.Id}) could not be made; see the log.");
         }
 
-        return text.ToString();
+        string[] errors = [.. scene.Messages(Softpaw.Engine.LogLevel.Error)];
+        if (errors.Length > 0)
+        {
+            throw new InvalidOperationException($"Room {room.Guid} logged errors while its items were made:\n" + string.Join('\n', errors));
+        }
+
+        return ItemManager.GetStringFromAllItems();
+    }
+
+    /// <summary>A room's translation file for one language: its lines as the translation lookup reads them.</summary>
+    public static string TranslationFile(IReadOnlyDictionary<string, string> lines)
+    {
+        var text = new StringBuilder("{\n");
+        int n = 0;
+        foreach ((string line, string translation) in lines)
+        {
+            if (line.Contains('"', StringComparison.Ordinal) || translation.Contains('"', StringComparison.Ordinal) || line.Contains('\\', StringComparison.Ordinal) || translation.Contains('\\', StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException($"A talk line and its translation must hold no quote or backslash: {line}");
+            }
+
+            text.Append("    \"").Append(line).Append("\": \"").Append(translation).Append('"').Append(++n < lines.Count ? ",\n" : "\n");
+        }
+
+        return text.Append('}').ToString();
     }
 
     // The pack's settings as shipped since the campaign's first release.

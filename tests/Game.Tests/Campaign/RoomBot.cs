@@ -43,7 +43,7 @@ internal sealed record BotRun(bool DoorReached, int Frames, Vector2 End, ReplayS
 /// </summary>
 internal static class RoomBot
 {
-    public static BotRun Play(ReplayRoom room, IReadOnlyList<Cue> cues, BotTuning tuning, int maxSteps = 50 * 60, Action<int, Vector2, CatControls>? trace = null)
+    public static BotRun Play(ReplayRoom room, IReadOnlyList<Cue> cues, BotTuning tuning, int maxSteps = 50 * 60, Action<int, Vector2, CatControls>? trace = null, bool allowHits = false)
     {
         // The host's reset starts the shared generator afresh, as a new game does.
         using var host = new HeadlessHost(1.0 / 60.0);
@@ -55,6 +55,8 @@ internal static class RoomBot
         LevelLoadManager.LoadRoomByGuid(world.Progression[room.RoomNumber - 1], worldGuid);
 
         var inputs = new Recorder();
+        int now = 0;
+        var view = new BotFrame((action, down) => inputs.Button(now, action, down)) { Tuning = tuning };
         var done = new bool[cues.Count];
         int jumpRelease = -1;
         float landAt = float.NaN;
@@ -62,6 +64,10 @@ internal static class RoomBot
         int floatCue = -1;
         int floatStart = -1;
         int liquidCue = -1;
+        int actCue = -1;
+        BotAct? act = null;
+        int actStart = 0;
+        bool mayGoBack = false;
         long start = Time.FixedStepCount;
         int doorFrame = -1;
         void OnDoor() => doorFrame = doorFrame < 0 ? (int)(Time.FixedStepCount - start) : doorFrame;
@@ -92,13 +98,13 @@ internal static class RoomBot
                     }
 
                     // A clean run or none: a replay that only finishes by taking hits is a poor guide.
-                    if (hurt)
+                    if (hurt && !allowHits)
                     {
                         failure = $"the cat was hurt at x {c.X:0.0}";
                         break;
                     }
 
-                    if (last != Vector2.Zero && c.X < last.X - 2.5f)
+                    if (last != Vector2.Zero && c.X < last.X - 2.5f && !mayGoBack)
                     {
                         failure = $"the cat was sent back from x {last.X:0.0} (a fall or a hit)";
                         break;
@@ -120,7 +126,13 @@ internal static class RoomBot
                     }
 
                     bool braking = !float.IsNaN(landAt) && left && c.X >= landAt - tuning.Brake;
-                    inputs.Axis(frame, InputActions.MoveHorizontal, braking ? tuning.BrakeAxis : 1f);
+                    now = frame;
+                    view.Frame = frame;
+                    view.Cat = c;
+                    view.Controls = controls;
+                    view.CatObject = cat!;
+                    view.Move = braking ? tuning.BrakeAxis : 1f;
+                    view.MayGoBack = false;
                     if (jumpRelease >= 0 && frame >= jumpRelease)
                     {
                         inputs.Button(frame, InputActions.Jump, false);
@@ -190,6 +202,26 @@ internal static class RoomBot
                                 }
 
                                 break;
+                            case CueKind.Act:
+                                if (actCue < 0 && c.X >= cue.X)
+                                {
+                                    actCue = i;
+                                    act = cue.Act!();
+                                    actStart = frame;
+                                }
+
+                                if (actCue == i)
+                                {
+                                    view.ActFrame = frame - actStart;
+                                    if (act!.Step(view))
+                                    {
+                                        actCue = -1;
+                                        act = null;
+                                        done[i] = true;
+                                    }
+                                }
+
+                                break;
                         }
 
                         // One cue at a time, in the order the room meets them.
@@ -197,6 +229,21 @@ internal static class RoomBot
                         {
                             break;
                         }
+                    }
+
+                    if (view.Failure is { } gaveUp)
+                    {
+                        failure = gaveUp;
+                        break;
+                    }
+
+                    inputs.Axis(frame, InputActions.MoveHorizontal, view.Move);
+
+                    // A way back is allowed this step and the next, so the landing it ends on is not a fall.
+                    mayGoBack = view.MayGoBack;
+                    if (mayGoBack)
+                    {
+                        last = Vector2.Zero;
                     }
                 }
 

@@ -15,9 +15,13 @@ internal static class CampaignIds
     public const int BackgroundTriangle = 60;
 }
 
-/// <summary>One placed item: its template, position, and the shape points or door target it saves.</summary>
+/// <summary>
+/// One placed item: its template, position, and the shape points or door target it saves, then any
+/// other saved components as their type name and JSON, and its turn in degrees.
+/// </summary>
 /// <remarks>With <see cref="Rounded"/> every corner but the first and last is a curved one.</remarks>
-internal sealed record PlacedItem(int Id, Vector2 Position, IReadOnlyList<Vector2>? Points = null, string? DoorTarget = null, bool Rounded = false);
+internal sealed record PlacedItem(int Id, Vector2 Position, IReadOnlyList<Vector2>? Points = null, string? DoorTarget = null, bool Rounded = false,
+    IReadOnlyList<(string Type, string Json)>? Components = null, float Rotation = 0f);
 
 /// <summary>What the recording bot does where: the design's own cues, in world x along the run.</summary>
 internal enum CueKind
@@ -30,16 +34,20 @@ internal enum CueKind
 
     /// <summary>Jump at <see cref="Cue.X"/>, float up and over until past <see cref="Cue.ToX"/>.</summary>
     Float,
+
+    /// <summary>From <see cref="Cue.X"/> on, a fresh <see cref="BotAct"/> from <see cref="Cue.Act"/> plays each step until it says it is done.</summary>
+    Act,
 }
 
-internal sealed record Cue(CueKind Kind, float X, float ToX = 0f);
+/// <param name="Act">For <see cref="CueKind.Act"/>: makes the act anew for every run, so no run inherits another's state.</param>
+internal sealed record Cue(CueKind Kind, float X, float ToX = 0f, Func<BotAct>? Act = null);
 
 /// <summary>
 /// A room built left to right from a small vocabulary of segments: the cursor walks along the
 /// ground, each segment adds its shapes and tells the bot what to do there. Heights are the
 /// ground's top; the cat runs rightwards from the spawn pad to the door.
 /// </summary>
-internal sealed class RoomLayout
+internal sealed partial class RoomLayout
 {
     // Ground reaches this far below the lowest top: a pit is a chasm whose floor never shows.
     private const float GroundDepth = 10f;
@@ -84,6 +92,61 @@ internal sealed class RoomLayout
     public float VoidHeight => _lowest - 8f;
 
     public float DoorX { get; private set; }
+
+    /// <summary>A room whose replay is meant to take hits (one that counts what hit the cat) lets the bot go on when hurt.</summary>
+    public bool AllowHits { get; set; }
+
+    /// <summary>The most fixed steps the bot and the replay may take to the door.</summary>
+    public int MaxSteps { get; set; } = 50 * 60;
+
+    /// <summary>The talk lines' translations, by language id ("de-DE") and then by the line as written in the room.</summary>
+    public SortedDictionary<string, SortedDictionary<string, string>> Translations { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Any item, written after the ground and before the door; positions and points in room units.</summary>
+    public RoomLayout Add(PlacedItem item)
+    {
+        _items.Add(item);
+        return this;
+    }
+
+    /// <summary>A cue for the bot, met in the order added.</summary>
+    public RoomLayout Add(Cue cue)
+    {
+        _cues.Add(cue);
+        return this;
+    }
+
+    /// <summary>The bot plays <paramref name="act"/> once the cat is past <paramref name="x"/>.</summary>
+    public RoomLayout Act(float x, Func<BotAct> act) => Add(new Cue(CueKind.Act, x, Act: act));
+
+    /// <summary>A break in the ground with no cue of its own: the far side starts <paramref name="dy"/> higher.</summary>
+    public RoomLayout Gap(float width, float dy = 0f)
+    {
+        EndRun();
+        X += width;
+        Height += dy;
+        StartRun();
+        return this;
+    }
+
+    /// <summary>The ground's top changes here with no cue of its own (a rise for a jump pad, a lift or a float).</summary>
+    public RoomLayout Rise(float dy)
+    {
+        SetTop(Height + dy);
+        return this;
+    }
+
+    /// <summary>The translation of one talk line into one language.</summary>
+    public RoomLayout Translate(string language, string line, string translation)
+    {
+        if (!Translations.TryGetValue(language, out SortedDictionary<string, string>? lines))
+        {
+            Translations[language] = lines = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        }
+
+        lines[line] = translation;
+        return this;
+    }
 
     public RoomLayout Flat(float length)
     {
