@@ -52,14 +52,19 @@ public static class GameStartup
     /// Plays the official campaign's first room: the title's play button until the level select is
     /// in, and the straight start of tools and tests. Call once the scene "Game" has loaded.
     /// </summary>
-    public static void PlayFirstOfficialRoom()
+    public static void PlayFirstOfficialRoom() => PlayOfficialRoom(1, 1);
+
+    /// <summary>Loads room <paramref name="room"/> of world <paramref name="world"/> of the official campaign, both 1-based in play order.</summary>
+    public static void PlayOfficialRoom(int world, int room)
     {
         Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
-        World world = pack.Worlds.Find(w => w.Guid == pack.StartingWorld) ?? pack.Worlds.FirstOrDefault()
-            ?? throw new RaviRov.Places.InvalidDataException("The official campaign has no world.");
-        Room room = world.Rooms.Find(r => r.Guid == world.StartingRoom) ?? world.Rooms.FirstOrDefault()
-            ?? throw new RaviRov.Places.InvalidDataException("The official campaign's first world has no room.");
-        LevelLoadManager.LoadRoomByGuid(room.Guid, world.Guid);
+        Guid worldGuid = world == 1 ? pack.StartingWorld : world <= pack.Progression.Count ? pack.Progression[world - 1] : Guid.Empty;
+        World w = pack.Worlds.Find(x => x.Guid == worldGuid) ?? (world == 1 ? pack.Worlds.FirstOrDefault() : null)
+            ?? throw new RaviRov.Places.InvalidDataException($"The official campaign has no world {world}.");
+        Guid roomGuid = room == 1 ? w.StartingRoom : room <= w.Progression.Count ? w.Progression[room - 1] : Guid.Empty;
+        Room r = w.Rooms.Find(x => x.Guid == roomGuid) ?? (room == 1 ? w.Rooms.FirstOrDefault() : null)
+            ?? throw new RaviRov.Places.InvalidDataException($"The official campaign's world {world} has no room {room}.");
+        LevelLoadManager.LoadRoomByGuid(r.Guid, w.Guid);
     }
 
     // Each step on its own: a settings folder that cannot be written must not keep the language

@@ -24,6 +24,7 @@ namespace Softpaw
             "  --fullscreen       start in full screen\n" +
             "                     (any of these three: the settings' window mode and size wait for another run)\n" +
             "  --play             start straight in the first room of the campaign (no start-up screens)\n" +
+            "  --room W R         like --play, in room R of the campaign's world W\n" +
             "  --demo             show the engine's demo scene instead of the game\n" +
             "  --ui-demo          show the demo scene with the screen of every UI control\n" +
             "  --theme-demo N     play a showcase room in visual theme N (0 to 30)\n" +
@@ -130,7 +131,7 @@ namespace Softpaw
                 }
                 else
                 {
-                    StartGame(game, line.ThemeDemo, line.Play, line.PromptDemo);
+                    StartGame(game, line.ThemeDemo, line.Play, line.PlayRoom, line.PromptDemo);
                 }
 
                 game.Run();
@@ -218,7 +219,7 @@ namespace Softpaw
         /// <param name="themeDemo">A theme number to show in the showcase room.</param>
         /// <param name="play">Start in the official campaign's first room.</param>
         /// <param name="promptDemo">The kind of controls whose glyphs the prompt room shows, when given.</param>
-        private static void StartGame(DesktopGame game, int? themeDemo, bool play, TutorialSystem.TutorialGlyphs.GlyphFamily? promptDemo)
+        private static void StartGame(DesktopGame game, int? themeDemo, bool play, (int World, int Room) playRoom, TutorialSystem.TutorialGlyphs.GlyphFamily? promptDemo)
         {
             Runtime.Current = game.Runtime;
             ExitScreen.quitAction = game.Exit;
@@ -242,7 +243,7 @@ namespace Softpaw
                 }
                 else
                 {
-                    GameStartup.PlayFirstOfficialRoom();
+                    GameStartup.PlayOfficialRoom(playRoom.World, playRoom.Room);
                 }
             }
             catch (Exception e)
@@ -275,6 +276,9 @@ namespace Softpaw
 
         /// <summary>Start in the first room of the campaign, without the start-up screens.</summary>
         public bool Play { get; private set; }
+
+        /// <summary>The campaign's world and room (1-based, in play order) that <see cref="Play"/> starts in.</summary>
+        public (int World, int Room) PlayRoom { get; private set; } = (1, 1);
 
         /// <summary>The theme of the showcase room to play instead of the first room, when given.</summary>
         public int? ThemeDemo { get; private set; }
@@ -351,6 +355,26 @@ namespace Softpaw
                         result.Demo = true;
                         break;
                     case "--play":
+                        result.Play = true;
+                        break;
+                    case "--room":
+                        int option = i;
+                        if (!TryInt(args, ref i, 1, 99, out int world, out error))
+                        {
+                            return false;
+                        }
+
+                        // The second number's errors name the option too, not the first number.
+                        string[] second = [args[option], .. args.Skip(i + 1).Take(1)];
+                        int read = 0;
+                        if (!TryInt(second, ref read, 1, 99, out int room, out error))
+                        {
+                            return false;
+                        }
+
+                        i += read;
+
+                        result.PlayRoom = (world, room);
                         result.Play = true;
                         break;
                     case "--ui-demo":

@@ -24,7 +24,20 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--play" }, 1, 1)]
+    [InlineData(new[] { "--room", "4", "7" }, 4, 7)]
+    [InlineData(new[] { "--room", "12", "10", "--frames", "3" }, 12, 10)]
+    public void Play_starts_in_the_first_room_or_the_one_named(string[] args, int world, int room)
+    {
+        Assert.True(CommandLine.TryParse(args, out CommandLine? line, out string? error), error);
+        Assert.True(line.Play);
+        Assert.Equal((world, room), line.PlayRoom);
+    }
+
+    [Theory]
     [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
+    [InlineData(new[] { "--room", "3" }, "--room needs a number")]
+    [InlineData(new[] { "--room", "0", "1" }, "--room needs a whole number from 1")]
     [InlineData(new[] { "--frames" }, "--frames needs a number")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]

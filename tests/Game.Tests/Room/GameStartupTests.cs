@@ -30,6 +30,28 @@ public sealed class GameStartupTests
         Assert.Empty(play.Folders.Errors);
     }
 
+    [Theory]
+    [InlineData(4, 7, true)]
+    [InlineData(12, 10, true)]
+    [InlineData(13, 1, false)]
+    [InlineData(2, 11, false)]
+    public void A_named_room_of_the_campaign_is_played_in_play_order_or_refused(int world, int room, bool exists)
+    {
+        using var play = new PlayFixture();
+        if (!exists)
+        {
+            Assert.Throws<RaviRov.Places.InvalidDataException>(() => GameStartup.PlayOfficialRoom(world, room));
+            return;
+        }
+
+        GameStartup.PlayOfficialRoom(world, room);
+        play.Host.StepFrames(2);
+
+        Assert.Equal(GUIDStorage.ReservedWorldGUIDs[world - 1], Active.world!.Guid);
+        Assert.Equal(Active.world.Progression[room - 1], Active.room!.Guid);
+        Assert.NotNull(GameObject.Find(Active.room.Guid.ToString("D")));
+    }
+
     [Fact]
     public void The_development_start_plays_the_first_room_of_the_official_campaign()
     {
