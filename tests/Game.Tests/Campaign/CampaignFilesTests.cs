@@ -13,6 +13,9 @@ public sealed class CampaignFilesTests
 {
     private static readonly bool Writing = Environment.GetEnvironmentVariable("SOFTPAW_WRITE_CAMPAIGN") == "1";
 
+    // Records over content already written, leaving it be: several runs, one world each, can then record at once.
+    private static readonly bool Recording = Writing || Environment.GetEnvironmentVariable("SOFTPAW_RECORD_CAMPAIGN") == "1";
+
     // "3,7" records only those worlds' replays again; unset, all of them.
     private static readonly string[] OnlyWorlds = (Environment.GetEnvironmentVariable("SOFTPAW_RECORD_WORLDS") ?? "")
         .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -64,7 +67,7 @@ public sealed class CampaignFilesTests
         for (int room = 1; room <= worlds[world - 1].Rooms.Count; room++)
         {
             string path = OfficialReplayTests.ScriptPath(world, room);
-            if (Writing && (OnlyWorlds.Length == 0 || OnlyWorlds.Contains(world.ToString(System.Globalization.CultureInfo.InvariantCulture))))
+            if (Recording && (OnlyWorlds.Length == 0 || OnlyWorlds.Contains(world.ToString(System.Globalization.CultureInfo.InvariantCulture))))
             {
                 using var folders = new GameFolders();
                 if (Record(worlds[world - 1].Rooms[room - 1], world, room, path) is { } failure)

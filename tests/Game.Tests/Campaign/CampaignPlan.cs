@@ -42,7 +42,8 @@ namespace Softpaw.Game.Tests.Campaign;
 /// <code>
 ///   SOFTPAW_WRITE_CAMPAIGN=1 dotnet test tests/Game.Tests --filter "FullyQualifiedName~CampaignFilesTests"
 /// </code>
-/// (add SOFTPAW_RECORD_WORLDS=3,7 to record only those worlds' replays again). The recorder
+/// (add SOFTPAW_RECORD_WORLDS=3,7 to record only those worlds' replays again; SOFTPAW_RECORD_CAMPAIGN=1
+/// instead of SOFTPAW_WRITE_CAMPAIGN=1 records over the content as it stands, without writing it). The recorder
 /// plays each room with <see cref="RoomBot"/> from the layout's cues, trying the tunings of
 /// <see cref="BotTuning.Ladder"/> in turn, and keeps a script only once the replay runner alone
 /// takes it to the door. Without the variable the same tests only check that the shipped files
