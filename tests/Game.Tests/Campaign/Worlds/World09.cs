@@ -1,11 +1,43 @@
 namespace Softpaw.Game.Tests.Campaign;
 
-/// <summary>World 9: Cloud Garden, "Cloud Garden": the float, up cliffs no jump reaches.</summary>
+/// <summary>
+/// World 9: Cloud Garden, "Cloud Garden": the float, up cliffs no jump reaches, and the light
+/// crates of the garden. Room 1 is its challenge's (many crates broken quietly): the cat starts
+/// with the light under six arches of quiet crates, breaking them ring by ring, and a ring at its
+/// end gives the float back for the cliff to the door. Beams across the sky punish a float at the
+/// wrong place; spinning blocks turn over the paths.
+/// </summary>
 internal static class World09
 {
-    public static WorldStyle Style { get; } = new(Theme: 8, Music: 9, Pit: 4f, Rise: 1.5f, Spike: 2.5f, Tunnel: 4f, Ability: 1, Rooms:
+    private const int Light = (int)global::Cat.CatControls.Ability.Light;
+    private const int Float = (int)global::Cat.CatControls.Ability.Float;
+
+    public static WorldStyle Style { get; } = new(Theme: 8, Music: 9, Pit: 4f, Rise: 1.5f, Spike: 2.5f, Tunnel: 4f, Ability: Float, Rooms:
     [
-        "F _ D", "F D P", "P F D", "F H D", "F C P D",
-        "H F C D K", "F K C D F", "P F C H D", "F T C D F", "F P C H F C K D",
-    ]);
+        "SHINE GARDEN FRING F", "F D SB P", "P F BC D", "CW S SB CW D", "F C BC P D",
+        "H F C BC D K", "CWC S C CW SB D", "P F C H BC D", "F SB C BC D F", "F P C BC H F C K D",
+    ])
+    {
+        Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
+        {
+            ["SHINE"] = (l, _) => l.Prompt(10f, (9, 2), (9, 3)),
+            ["GARDEN"] = (l, _) =>
+            {
+                for (int i = 0; i < 6; i++)
+                {
+                    l.CrateArches();
+                }
+
+                l.MaxSteps = 90 * 60;
+            },
+            ["FRING"] = (l, _) => l.Ring(Float).Prompt(6f, (8, 1), (9, 2)),
+            ["SB"] = (l, s) => l.Flat(2f).SpinningBlock(4.5f, 40f + (4f * s.Room)).Flat(4f),
+            ["BC"] = (l, s) => l.BeamCeiling(8f + s.Room),
+            ["CW"] = (l, _) => l.CrateWall(3, chain: false),
+            ["CWC"] = (l, _) => l.CrateWall(4, chain: true),
+        },
+
+        // The garden starts with the light; the crate rooms keep to it.
+        RoomAbilities = new Dictionary<int, int> { [1] = Light, [4] = Light, [7] = Light },
+    };
 }
