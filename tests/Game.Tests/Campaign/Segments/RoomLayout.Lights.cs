@@ -18,6 +18,7 @@ internal sealed partial class RoomLayout
     private const int TutorialShapeId = 36;
     private const int SpinningBlockId = 50;
     private const int HiddenLineId = 59;
+    private const int HiddenPlatformId = 18;
 
     // Under a laser's roof the cat walks with room to spare; it never jumps there.
     private const float ShaftClearance = 2.6f;
@@ -177,7 +178,25 @@ internal sealed partial class RoomLayout
         return Flat(after);
     }
 
-    /// <summary>Planks of hidden lines shown solid, over a pit: each gap one jump.</summary>
+    /// <summary>
+    /// A floor of light over a flat run, from post to post a hand above the ground: jumped over
+    /// from before the first post to past the second.
+    /// </summary>
+    public RoomLayout BeamFloor(float length, float after = 6f)
+    {
+        Flat(1f);
+        float x0 = X;
+        float x1 = X + length;
+        _items.Add(Block(x0, x0 + 0.5f, Height, Height + 1f));
+        _items.Add(Block(x1 - 0.5f, x1, Height, Height + 1f));
+        _items.Add(new PlacedItem(BeamEmitterId, new Vector2(x1 - 0.8f, Height + 0.5f),
+            Components: [("BeamEmitter", "{\"rotation\":90}"), ("Spinner", Spin(0f))], Rotation: 90f));
+        _cues.Add(new Cue(CueKind.Jump, x0 - 1.4f, x1 + 2f));
+        Flat(length);
+        return Flat(after);
+    }
+
+    /// <summary>Planks over a pit, a hidden line and a hidden platform in turn, both shown solid: each gap one jump.</summary>
     public RoomLayout CrystalHops(int planks, float gap, float plankWidth = 4f, float after = 5f)
     {
         _cues.Add(new Cue(CueKind.Jump, X - 0.9f, X + gap + (plankWidth * 0.7f)));
@@ -186,8 +205,12 @@ internal sealed partial class RoomLayout
         for (int i = 0; i < planks; i++)
         {
             X += gap;
-            _items.Add(new PlacedItem(HiddenLineId, Vector2.Zero, [new Vector2(X, top), new Vector2(X + plankWidth, top)],
-                Components: [("HiddenPlatform", "{\"hidden\":false}")]));
+            _items.Add(i % 2 == 0
+                ? new PlacedItem(HiddenLineId, Vector2.Zero, [new Vector2(X, top), new Vector2(X + plankWidth, top)],
+                    Components: [("HiddenPlatform", "{\"hidden\":false}")])
+                : new PlacedItem(HiddenPlatformId, Vector2.Zero,
+                    [new Vector2(X, top - 0.5f), new Vector2(X, top), new Vector2(X + plankWidth, top), new Vector2(X + plankWidth, top - 0.5f)],
+                    Components: [("HiddenPlatform", "{\"hidden\":false}")]));
             X += plankWidth;
             _cues.Add(new Cue(CueKind.Jump, X - 0.7f, X + gap + (i + 1 < planks ? plankWidth * 0.7f : MathF.Min(2f, after * 0.5f))));
         }

@@ -4,8 +4,9 @@ namespace Softpaw.Game.Tests.Campaign;
 /// World 9: Cloud Garden, "Cloud Garden": the float, up cliffs no jump reaches, and the light
 /// crates of the garden. Room 1 is its challenge's (many crates broken quietly): the cat starts
 /// with the light under six arches of quiet crates, breaking them ring by ring, and a ring at its
-/// end gives the float back for the cliff to the door. Beams across the sky punish a float at the
-/// wrong place; spinning blocks turn over the paths.
+/// end gives the float back for the cliff to the door. The float rooms after it add beams: a
+/// beam across the sky over a walk (no jump there), a floor of light jumped from post to post;
+/// spinning blocks turn over the paths, and rooms 4 and 7 bar the way with crates for the light.
 /// </summary>
 internal static class World09
 {
@@ -14,8 +15,8 @@ internal static class World09
 
     public static WorldStyle Style { get; } = new(Theme: 8, Music: 9, Pit: 4f, Rise: 1.5f, Spike: 2.5f, Tunnel: 4f, Ability: Float, Rooms:
     [
-        "SHINE GARDEN FRING F", "F D SB P", "P F BC D", "CW S SB CW D", "F C BC P D",
-        "H F C BC D K", "CWC S C CW SB D", "P F C H BC D", "F SB C BC D F", "F P C BC H F C K D",
+        "SHINE GARDEN FRING F", "F D SB P", "P F BF D", "CW S SB CW D", "F C BF P D",
+        "H F C BC D K", "CWC S C CW SB D", "P F C H BC D", "F SB C BF D F", "F P C BC H BF C K D",
     ])
     {
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
@@ -32,6 +33,7 @@ internal static class World09
             },
             ["FRING"] = (l, _) => l.Ring(Float).Prompt(6f, (8, 1), (9, 2)),
             ["SB"] = (l, s) => l.Flat(2f).SpinningBlock(4.5f, 40f + (4f * s.Room)).Flat(4f),
+            ["BF"] = (l, s) => l.BeamFloor(4f + (0.25f * s.Room)),
             ["BC"] = (l, s) => l.BeamCeiling(8f + s.Room),
             ["CW"] = (l, _) => l.CrateWall(3, chain: false),
             ["CWC"] = (l, _) => l.CrateWall(4, chain: true),
