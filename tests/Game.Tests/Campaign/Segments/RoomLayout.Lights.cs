@@ -87,6 +87,35 @@ internal sealed partial class RoomLayout
         return Flat(after);
     }
 
+    /// <summary>
+    /// A wide shaft with a laser over a shelf that shades the run below it, then a brazier: the
+    /// cat waits in the shelf's shade, out of the turret's sight, for the brazier's flash to burn
+    /// out, and runs on through the turret's sight and the brazier's circle in its cool-down.
+    /// </summary>
+    public RoomLayout CoverAndBrazier(float range = 5f, float after = 4f)
+    {
+        const float Window = 8f;
+        const float Shelf = 2.25f;
+        Flat(1f);
+        float x0 = X;
+        float centre = x0 + 7f;
+        float bottom = Height + ShaftClearance;
+        float top = Height + WallRise;
+        _items.Add(Block(x0, centre - (Window * 0.5f), bottom, top));
+        _items.Add(Block(centre + (Window * 0.5f), x0 + 14f, bottom, top));
+        _items.Add(Block(centre - Shelf, centre + Shelf, Height + 1.9f, Height + 2.3f));
+        _items.Add(new PlacedItem(LaserId, new Vector2(centre, Height + 8f)));
+
+        // The brazier's wait is under the shelf.
+        var at = new Vector2(centre + range + 4.5f, Height + 2.5f);
+        _items.Add(new PlacedItem(LighterId, at,
+            Components: [("Lighter", "{\"alwaysActive\":false,\"damageRange\":" + F(range) + "}")]));
+        Act(x0 - 1f, () => new BrazierAct(at, range));
+        X = at.X;
+        Flat(range + 4f);
+        return Flat(after);
+    }
+
     /// <summary>A ring on the run that hands the cat <paramref name="ability"/> (a <c>CatControls.Ability</c> number).</summary>
     public RoomLayout Ring(int ability, float after = 5f)
     {

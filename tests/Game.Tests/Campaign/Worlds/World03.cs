@@ -5,8 +5,9 @@ namespace Softpaw.Game.Tests.Campaign;
 /// five rooms are its challenge's (never hit by a laser): each holds turrets up shafts in the
 /// roof that see the cat for a moment only, so a cat that keeps moving is never shot. The
 /// world teaches the turrets first (a prompt to keep running), then the liquid cat under a beam,
-/// then the braziers' flash and its cool-down; room 6's ring hands over the light, which breaks
-/// the light crates that bar the way in the rooms after it.
+/// then the braziers' flash and its cool-down, then the two together: a wide shaft whose shelf
+/// shades the spot where the cat waits for a brazier to burn out. Room 6's ring hands over the
+/// light, which breaks the light crates that bar the way in the rooms after it.
 /// </summary>
 internal static class World03
 {
@@ -14,8 +15,8 @@ internal static class World03
 
     public static WorldStyle Style { get; } = new(Theme: 2, Music: 3, Pit: 3f, Rise: 1.25f, Spike: 1.5f, Tunnel: 3.5f, Rooms:
     [
-        "KEEP LZ _ S LZ", "LZ T LZW D", "DUCK BD LZ P LZW", "LZ2 S BD LZW", "LZW BR C LZ2 T",
-        "SHINE RING CW C BR", "CW LZ C BR P CWC", "BD CWC C LZ2 XH BR", "BR LZW C CW T LZ2", "LZ2 CWC C BR BD P LZW CW",
+        "KEEP LZ _ S LZ", "LZ T LZW D", "DUCK BD LZ P LZW", "LZ2 S BD LZW", "LZW CBR C LZ2 T",
+        "SHINE RING CW C BR", "CW LZ C CBR P CWC", "BD CWC C LZ2 XH BR", "BR LZW C CW T LZ2", "LZ2 CWC C CBR BD P LZW CW",
     ])
     {
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
@@ -30,6 +31,9 @@ internal static class World03
             ["DUCK"] = (l, _) => l.Prompt(6f, (7, 2)),
             ["BD"] = (l, s) => l.BeamDuck(s.Tunnel + 1f),
             ["BR"] = (l, s) => l.Brazier(5f + (0.25f * s.Room)),
+
+            // The brazier's wait in the shade of a shelf under a wide laser shaft.
+            ["CBR"] = (l, s) => l.CoverAndBrazier(5f + (0.25f * s.Room)),
 
             // The light: held to grow it, let go to flash it; the ring gives it.
             ["SHINE"] = (l, _) => l.Flat(2f).Prompt(10f, (9, 2), (9, 3)),

@@ -3,10 +3,11 @@ namespace Softpaw.Game.Tests.Campaign;
 /// <summary>
 /// World 9: Cloud Garden, "Cloud Garden": the float, up cliffs no jump reaches, and the light
 /// crates of the garden. Room 1 is its challenge's (many crates broken quietly): the cat starts
-/// with the light under six arches of quiet crates, breaking them ring by ring, and a ring at its
-/// end gives the float back for the cliff to the door. The float rooms after it add beams: a
-/// beam across the sky over a walk (no jump there), a floor of light jumped from post to post;
-/// spinning blocks turn over the paths, and rooms 4 and 7 bar the way with crates for the light.
+/// with the light under six arches of quiet crates (174, a checkpoint after the third), breaking
+/// them ring by ring, and a ring at its end gives the float back for the cliff to the door. The
+/// float rooms after it add beams: a beam across the sky over a walk (no jump there), a floor of
+/// light jumped from post to post; spinning blocks turn over the paths, and rooms 4 and 7 bar
+/// the way with crates for the light.
 /// </summary>
 internal static class World09
 {
@@ -15,7 +16,7 @@ internal static class World09
 
     public static WorldStyle Style { get; } = new(Theme: 8, Music: 9, Pit: 4f, Rise: 1.5f, Spike: 2.5f, Tunnel: 4f, Ability: Float, Rooms:
     [
-        "SHINE GARDEN FRING F", "F D SB P", "P F BF D", "CW S SB CW D", "F C BF P D",
+        "SHINE GARDEN C GARDEN FRING F", "F D SB P", "P F BF D", "CW S SB CW D", "F C BF P D",
         "H F C BC D K", "CWC S C CW SB D", "P F C H BC D", "F SB C BF D F", "F P C BC H BF C K D",
     ])
     {
@@ -24,7 +25,7 @@ internal static class World09
             ["SHINE"] = (l, _) => l.Prompt(10f, (9, 2), (9, 3)),
             ["GARDEN"] = (l, _) =>
             {
-                for (int i = 0; i < 6; i++)
+                for (int i = 0; i < 3; i++)
                 {
                     l.CrateArches();
                 }
