@@ -159,7 +159,9 @@ internal sealed partial class RoomLayout
 
     /// <summary>
     /// Arches of quiet light crates over the run, three rings round a spot where the cat stands
-    /// to light them; each light breaks the ring it reaches, and the next ring shows behind it.
+    /// to light them, set so each crate shows between the ones in front: a light grown to the
+    /// outer ring breaks the whole arch, and any crate left in the shade shows once the ones in
+    /// front of it are gone.
     /// </summary>
     /// <returns>The number of crates placed.</returns>
     public int CrateArches(float spacing = 16f)

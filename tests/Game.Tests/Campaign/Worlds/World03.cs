@@ -16,7 +16,7 @@ internal static class World03
     public static WorldStyle Style { get; } = new(Theme: 2, Music: 3, Pit: 3f, Rise: 1.25f, Spike: 1.5f, Tunnel: 3.5f, Rooms:
     [
         "KEEP LZ _ S LZ", "LZ T LZW D", "DUCK BD LZ P LZW", "LZ2 S BD LZW", "LZW CBR C LZ2 T",
-        "SHINE RING CW C BR", "CW LZ C CBR P CWC", "BD CWC C LZ2 XH BR", "BR LZW C CW T LZ2", "LZ2 CWC C CBR BD P LZW CW",
+        "RING SHINE CW C BR", "CW LZ C CBR P CWC", "BD CWC C LZ2 XH BR", "BR LZW C CW T LZ2", "LZ2 CWC C CBR BD P LZW CW",
     ])
     {
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
@@ -35,8 +35,8 @@ internal static class World03
             // The brazier's wait in the shade of a shelf under a wide laser shaft.
             ["CBR"] = (l, s) => l.CoverAndBrazier(5f + (0.25f * s.Room)),
 
-            // The light: held to grow it, let go to flash it; the ring gives it.
-            ["SHINE"] = (l, _) => l.Flat(2f).Prompt(10f, (9, 2), (9, 3)),
+            // The light, once the ring has given it: held to grow it, let go to flash it.
+            ["SHINE"] = (l, _) => l.Prompt(10f, (9, 2), (9, 3)),
             ["RING"] = (l, _) => l.Ring(Light),
             ["CW"] = (l, _) => l.CrateWall(3, chain: false),
             ["CWC"] = (l, _) => l.CrateWall(4, chain: true),

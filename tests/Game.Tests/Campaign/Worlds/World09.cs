@@ -3,8 +3,9 @@ namespace Softpaw.Game.Tests.Campaign;
 /// <summary>
 /// World 9: Cloud Garden, "Cloud Garden": the float, up cliffs no jump reaches, and the light
 /// crates of the garden. Room 1 is its challenge's (many crates broken quietly): the cat starts
-/// with the light under six arches of quiet crates (174, a checkpoint after the third), breaking
-/// them ring by ring, and a ring at its end gives the float back for the cliff to the door. The
+/// with the light under six arches of quiet crates (174, a checkpoint after the third): a light
+/// held long enough reaches a whole arch, a short one only its inner ring. A ring at the end
+/// gives the float back for the cliff to the door. The
 /// float rooms after it add beams: a beam across the sky over a walk (no jump there), a floor of
 /// light jumped from post to post; spinning blocks turn over the paths, and rooms 4 and 7 bar
 /// the way with crates for the light.
