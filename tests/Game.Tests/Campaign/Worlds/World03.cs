@@ -15,7 +15,7 @@ internal static class World03
 
     public static WorldStyle Style { get; } = new(Theme: 2, Music: 3, Pit: 3f, Rise: 1.25f, Spike: 1.5f, Tunnel: 3.5f, Rooms:
     [
-        "KEEP LZ _ S LZ", "LZ T LZW D", "DUCK BD LZ P LZW", "LZ2 S BD LZW", "LZW CBR C LZ2 T",
+        "KEEP LZ _ S LZ T LZ", "LZ T LZW D P LZ", "DUCK BD LZ P LZW S BD", "LZ2 S BD LZW H LZ", "LZW CBR C LZ2 T",
         "RING SHINE CW C BR", "CW LZ C CBR P CWC", "BD CWC C LZ2 XH BR", "BR LZW C CW T LZ2", "LZ2 CWC C CBR BD P LZW CW",
     ])
     {

@@ -17,7 +17,7 @@ internal static class World09
 
     public static WorldStyle Style { get; } = new(Theme: 8, Music: 9, Pit: 4f, Rise: 1.5f, Spike: 2.5f, Tunnel: 4f, Ability: Float, Rooms:
     [
-        "SHINE GARDEN C GARDEN FRING F", "F D SB P", "P F BF D", "CW S SB CW D", "F C BF P D",
+        "SHINE GARDEN C GARDEN FRING F", "F D SB P BC F D", "P F BF D SB H", "CW S SB CW D CWC P", "F BF C P F BC D",
         "H F C BC D K", "CWC S C CW SB D", "P F C H BC D", "F SB C BF D F", "F P C BC H BF C K D",
     ])
     {
