@@ -186,7 +186,7 @@ internal sealed partial class RoomLayout
         return count;
     }
 
-    /// <summary>A spinning block turning over the run, clear of the cat's head.</summary>
+    /// <summary>A spinning block turning over the run, clear of the cat's head (it has no collider: it is seen, never touched).</summary>
     public RoomLayout SpinningBlock(float height, float speed)
     {
         _items.Add(new PlacedItem(SpinningBlockId, new Vector2(X, Height + height), Components: [("Spinner", Spin(speed))]));
