@@ -9,7 +9,7 @@ namespace Softpaw.Game.Tests.Campaign;
 /// the control back and waits for the flames still in the corridor to burn out on the ledge's
 /// face; then the bot walks the cat on through.
 /// </summary>
-internal sealed class CompanionShieldAct(float stand, float wall, float floor) : BotAct
+internal sealed class CompanionShieldAct(float stand, float burner, float floor) : BotAct
 {
     private const int MostSteps = 14 * 60;
     private int _phase;
@@ -48,16 +48,16 @@ internal sealed class CompanionShieldAct(float stand, float wall, float floor) :
 
                 break;
             case 2:
-                // Against the burner, or stopped short of it by something: either way as far as it goes.
-                float x = companion?.Transform.Position.X ?? float.NaN;
-                if (companion is null)
+                // Brought to rest over the burner's mouth, braking on the way in.
+                if (companion?.Body is not { } body)
                 {
                     frame.Fail("the companion went away on its way to the burner");
                     return false;
                 }
 
-                frame.Move = 1f;
-                if (x >= wall - 1.2f || (_since > 30 && MathF.Abs(companion.Body!.Velocity.X) < 0.05f && x > wall - 3f))
+                float d = burner - companion.Transform.Position.X;
+                frame.Move = Math.Clamp((d * 0.6f) - (body.Velocity.X * 0.08f), -1f, 1f);
+                if (MathF.Abs(d) < 0.3f && MathF.Abs(body.Velocity.X) < 0.3f)
                 {
                     frame.Move = 0f;
                     Next();
@@ -74,7 +74,7 @@ internal sealed class CompanionShieldAct(float stand, float wall, float floor) :
                 break;
             case 4:
                 frame.Release(InputActions.Action);
-                if (controls.currentControlTarget == CatControls.ControlTarget.Player && !Flames.InCorridor(stand, wall - 2f, floor + 2.2f))
+                if (controls.currentControlTarget == CatControls.ControlTarget.Player && !Flames.InCorridor(stand, burner - 1f, floor + 2.2f))
                 {
                     return true;
                 }
@@ -89,6 +89,54 @@ internal sealed class CompanionShieldAct(float stand, float wall, float floor) :
     {
         _phase++;
         _since = 0;
+    }
+}
+
+/// <summary>
+/// The companion home: the cat stands still beyond the burner and, if the companion is still out,
+/// takes it again (no new call) and steers it up to the cat, which takes it back at a touch.
+/// </summary>
+internal sealed class CompanionHomeAct : BotAct
+{
+    private const int MostSteps = 6 * 60;
+    private bool _steering;
+
+    public override bool Step(BotFrame frame)
+    {
+        CatControls controls = frame.Controls;
+        frame.Move = 0f;
+        if (controls.companion is not { } companion || !companion)
+        {
+            return controls.currentControlTarget == CatControls.ControlTarget.Player;
+        }
+
+        if (frame.ActFrame > MostSteps)
+        {
+            frame.Fail("the companion did not come home");
+            return false;
+        }
+
+        if (!_steering)
+        {
+            if (controls.currentControlTarget == CatControls.ControlTarget.Companion)
+            {
+                _steering = true;
+            }
+            else if (frame.ActFrame % 2 == 0)
+            {
+                frame.Press(InputActions.Action);
+            }
+            else
+            {
+                frame.Release(InputActions.Action);
+            }
+
+            return false;
+        }
+
+        frame.Release(InputActions.Action);
+        frame.Move = Math.Clamp((frame.Cat.X - companion.Transform.Position.X) * 0.5f, -1f, 1f);
+        return false;
     }
 }
 

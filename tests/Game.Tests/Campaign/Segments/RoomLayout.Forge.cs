@@ -14,8 +14,9 @@ internal sealed partial class RoomLayout
     /// <summary>
     /// A drop of two units into a low corridor under the rock, and at its far end a burner sending
     /// a steady stream of fire back along it, too long to run through. The companion, steered in
-    /// against the burner, takes the flames; the cat then walks through and jumps out of the shaft
-    /// at the end, over the companion, onto the ground beyond.
+    /// against the burner, takes the flames; the cat then walks through, jumps over the companion
+    /// from the open shaft at the corridor's end onto the slope behind the burner, and the
+    /// companion, steered up the slope to the cat, comes home.
     /// </summary>
     public RoomLayout FireCorridor(float length)
     {
@@ -24,15 +25,19 @@ internal sealed partial class RoomLayout
         SetTop(floor);
         float roof0 = X + 3f;
         float roof1 = roof0 + length;
-        float wall = roof1 + 5f;
+        float burner = roof1 + 5f;
+        float slope = burner + 1.5f;
         _items.Add(Block(roof0, roof1, floor + 2.2f, floor + WallRise));
-        Flat(wall - X);
-        _items.Add(new PlacedItem(FireDispenserId, new Vector2(wall - 1.5f, floor + 0.8f), Rotation: 90f,
+        _items.Add(new PlacedItem(FireDispenserId, new Vector2(burner, floor + 0.8f), Rotation: 90f,
             Components: [("FireDispenser", "{\"rotation\":90.0,\"continuous\":true,\"spawnCooldown\":4.0,\"spawnAmount\":20.0}")]));
-        Act(ledge - 4f, () => new CompanionShieldAct(ledge - 1.5f, wall, floor));
-        _cues.Add(new Cue(CueKind.Jump, wall - 3.4f, wall + 1.5f));
+        _items.Add(new PlacedItem(CampaignIds.Ground, Vector2.Zero, [new(slope, floor - 0.5f), new(slope, floor), new(slope + 6f, floor + 2.5f), new(slope + 6f, floor - 0.5f)]));
+        Act(ledge - 4f, () => new CompanionShieldAct(ledge - 1.5f, burner, floor));
+        _cues.Add(new Cue(CueKind.Jump, burner - 3.2f, slope + 3f));
+        Flat(slope + 6f - X);
         SetTop(floor + 2.5f);
-        return Flat(6f);
+        Flat(1f);
+        Act(X, () => new CompanionHomeAct());
+        return Flat(5f);
     }
 
     /// <summary>A burner in the ground aimed straight up, a burst of fire every <paramref name="cooldown"/> seconds; the cat waits for one to end and runs past.</summary>
