@@ -30,7 +30,7 @@ internal sealed partial class RoomLayout
         _items.Add(Block(roof0, roof1, floor + 2.2f, floor + WallRise));
         _items.Add(new PlacedItem(FireDispenserId, new Vector2(burner, floor + 0.8f), Rotation: 90f,
             Components: [("FireDispenser", "{\"rotation\":90.0,\"continuous\":true,\"spawnCooldown\":4.0,\"spawnAmount\":20.0}")]));
-        _items.Add(new PlacedItem(CampaignIds.Ground, Vector2.Zero, [new(slope, floor - 0.5f), new(slope, floor), new(slope + 6f, floor + 2.5f), new(slope + 6f, floor - 0.5f)]));
+        _items.Add(new PlacedItem(CampaignIds.Ground, Vector2.Zero, [new(slope, floor), new(slope + 6f, floor + 2.5f), new(slope + 6f, floor)]));
         Act(ledge - 4f, () => new CompanionShieldAct(ledge - 1.5f, burner, floor));
         _cues.Add(new Cue(CueKind.Jump, burner - 3.2f, slope + 3f));
         Flat(slope + 6f - X);
