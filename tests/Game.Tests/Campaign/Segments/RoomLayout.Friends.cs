@@ -8,7 +8,8 @@ namespace Softpaw.Game.Tests.Campaign;
 /// <summary>
 /// The friends' beats: the Red cat's dash over a chasm to a dash target, the Green cat's liquid
 /// that brings out its own platforms, the Blue cat's freeze area holding a falling block up or a
-/// Z block open; the switch between them, the prompts that teach it and the ring that gives it.
+/// Z block solid as a step; the switch between them, the prompts that teach it and the ring that
+/// gives it.
 /// </summary>
 internal sealed partial class RoomLayout
 {

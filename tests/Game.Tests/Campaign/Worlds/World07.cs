@@ -8,9 +8,9 @@ namespace Softpaw.Game.Tests.Campaign;
 /// World 7: Copper Works, "Copper Pipes": the friends. The character switch and each friend's own
 /// power, taught one at a time with a prompt (Red dashes to a target over a chasm, Green flows
 /// over the platforms only its liquid brings out, Blue's freeze area holds a pounding block up
-/// or a Z block open), then mixed with the works' machinery: a ferry on a moving line and spiked
-/// wheels circling a pivot. Room 4 starts without the switch and hands it over in a ring. Rooms 1
-/// and 2 judge the switches: one and two friends there, well inside the limits.
+/// or a Z block solid as a step up a cliff), then mixed with the works' machinery: a ferry on a
+/// moving line and spiked wheels circling a pivot. Room 4 starts without the switch and hands it
+/// over in a ring. Rooms 1 and 2 judge the switches: one and two friends there, each picked once.
 /// </summary>
 internal static class World07
 {
