@@ -28,7 +28,7 @@ namespace Softpaw.Game.Tests.Campaign;
 ///   World 4, room 1      projectile kinds: a wide terrace where dispensers would have room
 ///   World 5, rooms 1-2   carry nothing: no pickups, only dunes and spikes
 ///   World 6, rooms 1-4   no damage inside a pipe: reef islands, nothing that hurts inside a pipe
-///   World 7, rooms 1-2   few character switches: the plain cat alone finishes them
+///   World 7, rooms 1-2   few character switches: one friend in room 1, two in room 2, each switched to once
 ///   World 8, room 1      few companion calls: a solo run over the forge
 ///   World 9, room 1      many crates broken quietly: a roomy float garden
 ///   World 10, room 1     one ice block: a short city run needing no ice

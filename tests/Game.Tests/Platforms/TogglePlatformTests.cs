@@ -156,6 +156,26 @@ public sealed class TogglePlatformTests
     }
 
     [Fact]
+    public void A_state_platform_switched_off_and_on_again_still_hears_the_cat_turn_liquid()
+    {
+        // A room built for play switches its items off and on once; the platform must listen again.
+        using CatRoom room = PlayCatRoom();
+        room.Floor(-6f);
+        TogglePlatform platform = Toggle(-3, 3, 0, "{\"active\":true,\"needsGreen\":true}");
+        room.Controls.currentCharacter = Characters.Green;
+        room.SpawnAndSettle(new Vector2(8, -3), 1);
+        platform.Enabled = false;
+        platform.Enabled = true;
+        room.StepFixed();
+        Assert.True(platform.Hidden);
+
+        Hold(room, Key.LeftShift);
+        room.StepFixed();
+        room.StepFixed();
+        Assert.False(platform.Hidden);
+    }
+
+    [Fact]
     public void A_frozen_timed_platform_keeps_its_phase_and_time_and_goes_on_when_unfrozen()
     {
         using CatRoom room = PlayCatRoom();

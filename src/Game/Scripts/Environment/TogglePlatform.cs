@@ -136,9 +136,11 @@ public sealed class TogglePlatform : Component, ICollisionEnter2D
     protected override void OnDisable()
     {
         // Off (the editor, a swapped-out item): plain ground, shown.
+        // Forgotten with its listener, so the next enable finds the cat and listens again.
         if (catControls is not null)
         {
             catControls.StateSwitchAction -= CheckState;
+            catControls = null;
         }
 
         hidden = false;
