@@ -13,6 +13,8 @@ internal static class CampaignIds
     public const int Platform = 46;
     public const int BackgroundShape = 45;
     public const int BackgroundTriangle = 60;
+    public const int AbilityRing = 35;
+    public const int TutorialShape = 36;
 }
 
 /// <summary>

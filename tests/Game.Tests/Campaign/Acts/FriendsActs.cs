@@ -49,20 +49,6 @@ internal sealed class BecomeAct(Characters character) : BotAct
     }
 }
 
-/// <summary>Runs through an ability ring: done once the cat holds the ring's ability.</summary>
-internal sealed class RingAct(CatControls.Ability ability) : BotAct
-{
-    public override bool Step(BotFrame f)
-    {
-        if (f.ActFrame > 300)
-        {
-            f.Fail($"the ring never gave {ability}");
-        }
-
-        return f.Controls.CurrentAbility == ability && f.Controls.AllowControl;
-    }
-}
-
 /// <summary>
 /// The Red cat's dash: stop at the chasm's edge until the dash target is the cat's, dash, then
 /// steer right through the spring and land beyond the chasm.

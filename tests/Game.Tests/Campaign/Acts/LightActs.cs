@@ -171,17 +171,3 @@ internal sealed class BrazierAct(Vector2 at, float range) : BotAct
     }
 }
 
-/// <summary>Runs into an ability ring and lets it pull the cat in until it has handed over its ability.</summary>
-internal sealed class RingAct(int ability) : BotAct
-{
-    public override bool Step(BotFrame frame)
-    {
-        frame.MayGoBack = true;
-        if (frame.ActFrame > 60 * 8)
-        {
-            frame.Fail("the ring never gave ability " + ability);
-        }
-
-        return (int)frame.Controls.CurrentAbility == ability && !AbilityRing.AnimationPlaying;
-    }
-}

@@ -9,7 +9,6 @@ internal sealed partial class RoomLayout
     private const int FireDispenserId = 13;
     private const int LavaFallId = 14;
     private const int LavaShapeId = 23;
-    private const int AbilityRingId = 35;
 
     /// <summary>
     /// A drop of two units into a low corridor under the rock, and at its far end a burner sending
@@ -74,12 +73,4 @@ internal sealed partial class RoomLayout
         return this;
     }
 
-    /// <summary>An ability ring on the path giving <paramref name="ability"/>.</summary>
-    public RoomLayout Ring(int ability)
-    {
-        Flat(2f);
-        _items.Add(new PlacedItem(AbilityRingId, new Vector2(X, Height + 1.2f), Components:
-            [("AbilityRing", "{\"abilityToGive\":" + ability.ToString(CultureInfo.InvariantCulture) + ",\"instant\":true}")]));
-        return Flat(4f);
-    }
 }

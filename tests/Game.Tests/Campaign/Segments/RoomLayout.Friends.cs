@@ -30,14 +30,6 @@ internal sealed partial class RoomLayout
         return this;
     }
 
-    /// <summary>An ability ring standing on the ground here; the cat runs through it.</summary>
-    public RoomLayout Ring(CatControls.Ability ability)
-    {
-        _items.Add(new PlacedItem(35, new Vector2(X + 1.5f, Height + 1.2f), Components: [("AbilityRing", $"{{\"abilityToGive\":{(int)ability},\"instant\":true}}")]));
-        Act(X, () => new RingAct(ability));
-        return Flat(4f);
-    }
-
     /// <summary>A chasm far wider than a jump with a dash target over it: the Red cat dashes there and springs on across.</summary>
     public RoomLayout DashChasm(float width, float after = 6f)
     {

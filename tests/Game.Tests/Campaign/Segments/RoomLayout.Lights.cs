@@ -14,7 +14,6 @@ internal sealed partial class RoomLayout
     private const int LightCrateId = 30;
     private const int LighterId = 31;
     private const int BeamEmitterId = 32;
-    private const int AbilityRingId = 35;
     private const int TutorialShapeId = 36;
     private const int SpinningBlockId = 50;
     private const int HiddenLineId = 59;
@@ -113,16 +112,6 @@ internal sealed partial class RoomLayout
         Act(x0 - 1f, () => new BrazierAct(at, range));
         X = at.X;
         Flat(range + 4f);
-        return Flat(after);
-    }
-
-    /// <summary>A ring on the run that hands the cat <paramref name="ability"/> (a <c>CatControls.Ability</c> number).</summary>
-    public RoomLayout Ring(int ability, float after = 5f)
-    {
-        Flat(2f);
-        _items.Add(new PlacedItem(AbilityRingId, new Vector2(X, Height + 1.1f),
-            Components: [("AbilityRing", "{\"abilityToGive\":" + ability.ToString(CultureInfo.InvariantCulture) + ",\"instant\":true}")]));
-        Act(X - 3f, () => new RingAct(ability));
         return Flat(after);
     }
 

@@ -46,7 +46,7 @@ internal static class World07
             ["FERRY"] = (l, s) => l.Ferry(CampaignGuids.Rooms[World - 1][s.Room], 14f),
             ["WHEEL"] = (l, s) => l.SpikeWheel(CampaignGuids.Rooms[World - 1][s.Room]),
             ["WHEEL2"] = (l, s) => l.SpikeWheel(CampaignGuids.Rooms[World - 1][s.Room], wheels: 2, speed: 20f),
-            ["RING"] = (l, _) => l.Ring(CatControls.Ability.SwitchCharacter),
+            ["RING"] = (l, _) => l.Ring((int)CatControls.Ability.SwitchCharacter),
         },
         RoomAbilities = new Dictionary<int, int> { [4] = (int)CatControls.Ability.Nothing },
         RoomFriends = new Dictionary<int, int[]>

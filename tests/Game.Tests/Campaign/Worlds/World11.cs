@@ -34,7 +34,7 @@ internal static class World11
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
         {
             ["TH"] = (l, _) => l.Prompt(8f, (CatAction.Action, PlayerAction.Press)),
-            ["RING"] = (l, _) => l.Ring(CatControls.Ability.Hookshot),
+            ["RING"] = (l, _) => l.Ring((int)CatControls.Ability.Hookshot),
             ["CLIFF"] = (l, s) => l.HookCliff(s.Room < 5 ? 8f : 8.5f),
             ["WALL"] = (l, _) => l.HookWallChasm(),
             ["BLOCK"] = (l, s) => l.HookBlockChasm(CampaignGuids.Rooms[World - 1][s.Room], large: false),
