@@ -8,7 +8,7 @@ namespace Softpaw.Game.Tests.Campaign;
 /// inside (a player who lingers would lose the world's challenge), until the cat stands past
 /// <paramref name="landing"/>.
 /// </summary>
-internal sealed class BoilerAct(float landing) : BotAct
+internal sealed class BoilerAct(float landing) : OncePerStepAct
 {
     // A beat inside before firing, as a player takes; far under the challenge's second and a half.
     private const int FireDelay = 8;
@@ -23,7 +23,7 @@ internal sealed class BoilerAct(float landing) : BotAct
     private int _insideFrames;
     private bool _pressed;
 
-    public override bool Step(BotFrame f)
+    protected override bool StepOnce(BotFrame f)
     {
         // Inside a boiler the cat has no body; its flight may not run rightwards all the way.
         f.MayGoBack = true;

@@ -6,7 +6,7 @@ namespace Softpaw.Game.Tests.Campaign;
 /// Waits short of the falling block at <paramref name="centre"/> until it is seen coming to rest
 /// at the top, then runs under it before it shakes and drops again.
 /// </summary>
-internal sealed class FallingBlockAct(float centre) : BotAct
+internal sealed class FallingBlockAct(float centre) : OncePerStepAct
 {
     // How long after the block comes to rest the bot may still set off under it.
     private const int LateStart = 20;
@@ -17,7 +17,7 @@ internal sealed class FallingBlockAct(float centre) : BotAct
     private int _restFrames = -1;
     private bool _going;
 
-    public override bool Step(BotFrame f)
+    protected override bool StepOnce(BotFrame f)
     {
         _block ??= GameObject.FindObjectsOfType<FallingBlock>().MinBy(b => MathF.Abs(b.Transform.Position.X - centre));
         if (_block is null)
