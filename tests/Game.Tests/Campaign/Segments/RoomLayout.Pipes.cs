@@ -89,7 +89,7 @@ internal sealed partial class RoomLayout
     {
         EndRun();
         Add(new PlacedItem(WaterId, Vector2.Zero,
-            [new(X - 0.5f, Height - 9f), new(X - 0.5f, Height - 2f), new(X + width + 0.5f, Height - 2f), new(X + width + 0.5f, Height - 9f)],
+            [new(X - 0.5f, Height - GroundDepth), new(X - 0.5f, Height - 2f), new(X + width + 0.5f, Height - 2f), new(X + width + 0.5f, Height - GroundDepth)],
             Components: [("WaterShape", "{\"moveIce\":false,\"moveDirection\":0,\"moveSpeed\":1}")]));
         X += width;
         StartRun();

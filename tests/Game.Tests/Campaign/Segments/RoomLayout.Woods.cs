@@ -7,6 +7,7 @@ internal sealed partial class RoomLayout
 {
     private const int FallingBlockId = 16;
     private const int FloatingPlatformId = 19;
+    private const int BreakableItemId = 20;
     private const int SafeShapeId = 21;
     private const int SporeId = 26;
 
@@ -65,6 +66,19 @@ internal sealed partial class RoomLayout
         }
 
         Flat(length);
+        return Flat(after);
+    }
+
+    /// <summary>A wall of cracked blocks across the path, too high to jump: a cat running into it breaks through.</summary>
+    public RoomLayout CrackedWall(int blocks = 3, float after = 5f)
+    {
+        Flat(5f);
+        for (int i = 0; i < blocks; i++)
+        {
+            Add(new PlacedItem(BreakableItemId, new Vector2(X + 1f, Height + 1f + (2f * i))));
+        }
+
+        Flat(2f);
         return Flat(after);
     }
 }
