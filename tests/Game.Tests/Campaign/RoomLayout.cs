@@ -15,6 +15,10 @@ internal static class CampaignIds
     public const int BackgroundTriangle = 60;
     public const int AbilityRing = 35;
     public const int TutorialShape = 36;
+    public const int SpikeShape = 6;
+    public const int FallingBlock = 16;
+    public const int FloatingPlatform = 19;
+    public const int SpinningBlock = 50;
 }
 
 /// <summary>

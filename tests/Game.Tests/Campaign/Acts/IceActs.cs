@@ -39,7 +39,7 @@ internal sealed class ZGateAct(float left) : BotAct
 }
 
 /// <summary>Holds the cat short of a falling block until it has landed and starts to rise, then lets it run under.</summary>
-internal sealed class FallingBlockAct(float x) : BotAct
+internal sealed class RisingBlockAct(float x) : BotAct
 {
     private const int MostSteps = 10 * 60;
     private FallingBlock? _block;

@@ -6,7 +6,6 @@ namespace Softpaw.Game.Tests.Campaign;
 internal sealed partial class RoomLayout
 {
     private const int BoilerId = 8;
-    private const int TutorialShapeId = 36;
 
     // The boiler's box is two units; standing on the ground it sits a fifth above it.
     private const float BoilerLift = 1.2f;
@@ -62,7 +61,7 @@ internal sealed partial class RoomLayout
     public RoomLayout Prompt(float x0, float x1, float ground, int catAction, int playerAction, float height = 8f)
     {
         string action = $"{{\\\"catAction\\\":{catAction},\\\"playerAction\\\":{playerAction}}}";
-        return Add(new PlacedItem(TutorialShapeId, Vector2.Zero,
+        return Add(new PlacedItem(CampaignIds.TutorialShape, Vector2.Zero,
             [new(x0, ground), new(x0, ground + height), new(x1, ground + height), new(x1, ground)],
             Components: [("TutorialSystem.TutorialShape", $"{{\"followPlayer\":true,\"showOnlyForCompanion\":false,\"actionStrings\":[\"{action}\"]}}")]));
     }

@@ -5,8 +5,6 @@ namespace Softpaw.Game.Tests.Campaign;
 /// <summary>The ice's segments: icicle ridges, a Z block gate under the rock and a block that falls from the ice.</summary>
 internal sealed partial class RoomLayout
 {
-    private const int SpikeShapeId = 6;
-    private const int FallingBlockId = 16;
     private const int ZBlockId = 17;
 
     /// <summary>A ridge of ice spikes on the ground, jumped over.</summary>
@@ -14,7 +12,7 @@ internal sealed partial class RoomLayout
     {
         float start = X + 0.5f;
         _cues.Add(new Cue(CueKind.Jump, start - 1.4f, start + length + MathF.Min(2f, after * 0.5f)));
-        _items.Add(new PlacedItem(SpikeShapeId, Vector2.Zero,
+        _items.Add(new PlacedItem(CampaignIds.SpikeShape, Vector2.Zero,
             [new(start, Height), new(start + (length * 0.3f), Height + 0.7f), new(start + (length * 0.6f), Height + 0.4f), new(start + length, Height)]));
         return Flat(length + 1f).Flat(after);
     }
@@ -39,8 +37,8 @@ internal sealed partial class RoomLayout
         Flat(2f);
         float x = X + 3f;
         _items.Add(Block(X, X + 6f, Height + ceiling, Height + ceiling + 1.5f));
-        _items.Add(new PlacedItem(FallingBlockId, new Vector2(x, Height + ceiling - 2f), Components: [("FallingBlock", "{\"fallingDirection\":0,\"turbo\":false}")]));
-        Act(x - 6f, () => new FallingBlockAct(x));
+        _items.Add(new PlacedItem(CampaignIds.FallingBlock, new Vector2(x, Height + ceiling - 2f), Components: [("FallingBlock", "{\"fallingDirection\":0,\"turbo\":false}")]));
+        Act(x - 6f, () => new RisingBlockAct(x));
         return Flat(6f).Flat(3f);
     }
 }

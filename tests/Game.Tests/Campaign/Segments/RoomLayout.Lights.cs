@@ -14,8 +14,6 @@ internal sealed partial class RoomLayout
     private const int LightCrateId = 30;
     private const int LighterId = 31;
     private const int BeamEmitterId = 32;
-    private const int TutorialShapeId = 36;
-    private const int SpinningBlockId = 50;
     private const int HiddenLineId = 59;
     private const int HiddenPlatformId = 18;
 
@@ -120,7 +118,7 @@ internal sealed partial class RoomLayout
     {
         string list = string.Join(",", actions.Select(a =>
             "\"{\\\"catAction\\\":" + a.Action.ToString(CultureInfo.InvariantCulture) + ",\\\"playerAction\\\":" + a.How.ToString(CultureInfo.InvariantCulture) + "}\""));
-        _items.Add(new PlacedItem(TutorialShapeId, Vector2.Zero,
+        _items.Add(new PlacedItem(CampaignIds.TutorialShape, Vector2.Zero,
             [new(X, Height), new(X, Height + 4f), new(X + width, Height + 4f), new(X + width, Height)],
             Components: [("TutorialSystem.TutorialShape", "{\"followPlayer\":false,\"showOnlyForCompanion\":false,\"actionStrings\":[" + list + "]}")]));
         return this;
@@ -178,7 +176,7 @@ internal sealed partial class RoomLayout
     /// <summary>A spinning block turning over the run, clear of the cat's head (it has no collider: it is seen, never touched).</summary>
     public RoomLayout SpinningBlock(float height, float speed)
     {
-        _items.Add(new PlacedItem(SpinningBlockId, new Vector2(X, Height + height), Components: [("Spinner", Spin(speed))]));
+        _items.Add(new PlacedItem(CampaignIds.SpinningBlock, new Vector2(X, Height + height), Components: [("Spinner", Spin(speed))]));
         return this;
     }
 

@@ -5,8 +5,6 @@ namespace Softpaw.Game.Tests.Campaign;
 /// <summary>The woods' own ground: crushing blocks under a ceiling, barrel rafts over a pit, puffballs over a shelter.</summary>
 internal sealed partial class RoomLayout
 {
-    private const int FallingBlockId = 16;
-    private const int FloatingPlatformId = 19;
     private const int BreakableItemId = 20;
     private const int SafeShapeId = 21;
     private const int SporeId = 26;
@@ -24,7 +22,7 @@ internal sealed partial class RoomLayout
         Flat(7f);
         float centre = X + 2f;
         _items.Add(Block(centre - 2.5f, centre + 2.5f, Height + 10f, Height + 12f));
-        Add(new PlacedItem(FallingBlockId, new Vector2(centre, Height + 8.2f), Components: [("FallingBlock", "{\"fallingDirection\":0,\"turbo\":false}")]));
+        Add(new PlacedItem(CampaignIds.FallingBlock, new Vector2(centre, Height + 8.2f), Components: [("FallingBlock", "{\"fallingDirection\":0,\"turbo\":false}")]));
         Act(centre - 13f, () => new FallingBlockAct(centre));
         Flat(4f);
         return Flat(after);
@@ -39,7 +37,7 @@ internal sealed partial class RoomLayout
         for (int i = 0; i < rafts; i++)
         {
             X += gap;
-            Add(new PlacedItem(FloatingPlatformId, new Vector2(X + (DeckWidth / 2f), top - DeckHalf)));
+            Add(new PlacedItem(CampaignIds.FloatingPlatform, new Vector2(X + (DeckWidth / 2f), top - DeckHalf)));
             X += DeckWidth;
             _cues.Add(new Cue(CueKind.Jump, X - 0.8f, X + gap + (i + 1 < rafts ? DeckWidth * 0.5f : MathF.Min(2f, after * 0.5f))));
         }
