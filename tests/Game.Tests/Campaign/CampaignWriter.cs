@@ -139,7 +139,7 @@ internal static class CampaignWriter
     });
 
     // Stable across runs, so regenerating a room changes only what its design changed.
-    private static string ItemGuid(string roomGuid, int index)
+    internal static string ItemGuid(string roomGuid, int index)
     {
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(roomGuid + "/" + Num(index)));
         byte[] bytes = hash[..16];
