@@ -45,7 +45,8 @@ internal sealed class RingAct(int ability) : BotAct
 }
 
 /// <summary>Slows by a lying throwable and presses "Action" until the cat carries it.</summary>
-internal sealed class PickUpAct(float itemX) : BotAct
+/// <param name="stopShort">How far before the item the cat stops: a unit and more for one on the ground, which the cat's body would push, less for one held up high.</param>
+internal sealed class PickUpAct(float itemX, float stopShort = 1.2f) : BotAct
 {
     public override bool Step(BotFrame frame)
     {
@@ -56,7 +57,7 @@ internal sealed class PickUpAct(float itemX) : BotAct
         }
 
         // Creep up to it, so the cat's body does not roll it away first.
-        frame.Move = frame.Cat.X < itemX - 1.2f ? 0.35f : 0f;
+        frame.Move = frame.Cat.X < itemX - stopShort ? 0.35f : 0f;
         if (frame.ActFrame % 2 == 0)
         {
             frame.Press(InputActions.Action);

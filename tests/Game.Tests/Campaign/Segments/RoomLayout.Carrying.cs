@@ -62,6 +62,30 @@ internal sealed partial class RoomLayout
         return Flat(after);
     }
 
+    /// <summary>
+    /// A grabber hanging over the way holds the yarn (it takes it from the ground at the start);
+    /// the cat takes it back from under the hand and runs on, out of the grabber's reach before it
+    /// may grab again, to the cliff whose receiver turns the yarn into a ledge.
+    /// </summary>
+    public RoomLayout GrabbedCliff(float cliff, float after = 5f)
+    {
+        float yarnX = X + 3f;
+        string guid = HeldGuid();
+        Add(new PlacedItem(34, new Vector2(yarnX, Height + 2.2f)));
+        Add(new PlacedItem(7, new Vector2(yarnX, Height + 0.6f), Components: [("ThrowableItem", YarnHolding(Ledge(guid, 2.5f)))]));
+        Act(yarnX - 3f, () => new PickUpAct(yarnX, 0.2f));
+        Flat(3f + 22f);
+        float ledge = Height + (cliff * 0.5f);
+        var receiver = new Vector2(X - 2.5f, ledge);
+        Add(new PlacedItem(33, receiver));
+        float waitX = X - 8f;
+        Act(yarnX + 1f, () => new DeliverAct(receiver, waitX));
+        _cues.Add(new Cue(CueKind.Jump, X - 8f, X - 3f));
+        _cues.Add(new Cue(CueKind.Jump, X - 3.5f, X + 1.5f));
+        SetTop(Height + cliff);
+        return Flat(after);
+    }
+
     /// <summary>A pit too wide to jump with a receiver over its middle; the yarn before it holds a plank that grows there.</summary>
     public RoomLayout CarryOverPit(float width, float yarnOffset = 3f, float after = 5f)
     {

@@ -5,7 +5,8 @@ namespace Softpaw.Game.Tests.Campaign;
 /// to a receiver turns into the ledge or plank it holds. The first two rooms leave yarn and bombs
 /// lying by the start for the challenge (finish without picking anything up) to resist; the third
 /// teaches the pick-up with a prompt and a safe ledge; the fourth starts without the ability and
-/// gives it at a ring; the rest combine carrying with moles, cracked walls and spikes.
+/// gives it at a ring; the rest combine carrying with moles, cracked walls and spikes, and grabbers
+/// that hold the yarn until the cat takes it back and outruns them.
 /// </summary>
 internal static class World05
 {
@@ -15,8 +16,8 @@ internal static class World05
     public static WorldStyle Style { get; } = new(Theme: 4, Music: 6, Pit: 3.5f, Rise: 1.5f, Spike: 2f, Tunnel: 3.5f, Rooms:
     [
         "TEMPT S MOLE K D", "TEMPT K S MOLE K D", "S TEACH CLIFF D", "RING BRIDGE K D", "S MOLE C BRIDGE K D",
-        "WALL K C CLIFF MOLE D", "K MOLE C BRIDGE S WALL D", "S MOLE C CLIFF K BRIDGE D", "MOLE K C BRIDGE MOLE CLIFF D",
-        "P MOLE C CLIFF K BRIDGE C WALL MOLE D",
+        "WALL K C GRAB MOLE D", "K MOLE C BRIDGE S WALL D", "S MOLE C CLIFF K BRIDGE D", "MOLE K C BRIDGE MOLE GRAB D",
+        "P MOLE C GRAB K BRIDGE C WALL MOLE D",
     ], Ability: (int)global::Cat.CatControls.Ability.PickUp)
     {
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
@@ -29,6 +30,7 @@ internal static class World05
             ["TEACH"] = (layout, _) => layout.Prompt(layout.X, 6f, (9, 1)),
             ["CLIFF"] = (layout, size) => layout.CarryUpCliff(7f + (size.Room >= 7 ? 0.5f : 0f)),
             ["BRIDGE"] = (layout, size) => layout.CarryOverPit(CampaignPlan.Quarter(12.5f + (size.Room * 0.15f))),
+            ["GRAB"] = (layout, size) => layout.GrabbedCliff(7f + (size.Room >= 7 ? 0.5f : 0f)),
             ["RING"] = (layout, _) => layout.Ring((int)global::Cat.CatControls.Ability.PickUp),
             ["WALL"] = (layout, _) => layout.CrackedWall(),
         },

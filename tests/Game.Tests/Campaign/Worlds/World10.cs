@@ -14,13 +14,15 @@ internal static class World10
 
     public static WorldStyle Style { get; } = new(Theme: 9, Music: 10, Pit: 4.5f, Rise: 2f, Spike: 3f, Tunnel: 4.5f, Rooms:
     [
-        "S ICE K", "K SWITCH T S", "BUTTON T K H", "S LIFT T K", "K T RING C ICE P",
+        "S TEACH ICE K", "K SWITCH T S", "BUTTON T K H", "S LIFT T K", "K T RING C ICE P",
         "SWITCH ICE C K S H", "K H C LIFT P BUTTON T", "P ICE C K SWITCH S", "H BUTTON C LIFT T C SWITCH S",
         "SWITCH P C ICE K H C LIFT BUTTON K",
     ], Ability: Ice)
     {
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
         {
+            // The prompt stands at the first canal's edge: "Liquid" turns the cat into the block and lets it out again.
+            ["TEACH"] = (layout, _) => layout.Prompt(layout.X - 4f, 4f, (7, 1)),
             ["ICE"] = (layout, size) => layout.IceWater(CampaignPlan.Quarter(16f + size.Room * 0.4f)),
             ["SWITCH"] = (layout, size) => layout.SwitchingBridge(CampaignPlan.Quarter(6f + size.Room * 0.3f), size.Room < 5 ? 2f : 1.5f),
             ["BUTTON"] = (layout, size) => layout.ButtonBridge(CampaignGuids.Rooms[9][size.Room], CampaignPlan.Quarter(13f + size.Room * 0.3f)),
