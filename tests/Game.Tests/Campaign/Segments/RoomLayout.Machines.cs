@@ -17,7 +17,9 @@ internal sealed partial class RoomLayout
     {
         float x0 = X;
         float x1 = X + width;
-        Add(new PlacedItem(Water, Vector2.Zero, [new(x0, Height - 7f), new(x0, Height), new(x1, Height), new(x1, Height - 7f)],
+        // The water fills the chasm down to where the ground shapes end, which the room's lowest ground decides once it is built.
+        float top = Height;
+        Add(new PlacedItem(Water, Vector2.Zero, new Deferred<Vector2>(() => [new(x0, _lowest - GroundDepth), new(x0, top), new(x1, top), new(x1, _lowest - GroundDepth)]),
             Components: [("WaterShape", "{\"moveIce\":true,\"moveDirection\":270,\"moveSpeed\":10}")]));
         Act(x0 - 4f, () => new IceRideAct(x0, x1));
         EndRun();
@@ -112,6 +114,20 @@ internal sealed partial class RoomLayout
             additionalComponents = [],
         };
         return ItemManager.GetStringFromItemData(data) + string.Concat(components.Select(c => "\n" + c.Type + "\n" + c.Json));
+    }
+
+    /// <summary>A list made each time it is read: for what depends on the whole room, read only once the room is built.</summary>
+    private sealed class Deferred<T>(Func<IReadOnlyList<T>> make) : IReadOnlyList<T>
+    {
+        public int Count => Made.Count;
+
+        private IReadOnlyList<T> Made => make();
+
+        public T this[int index] => Made[index];
+
+        public IEnumerator<T> GetEnumerator() => Made.GetEnumerator();
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>
