@@ -67,6 +67,24 @@ public sealed class InteractableButtonTests
     }
 
     [Fact]
+    public void The_alternative_built_again_from_its_text_keeps_its_own_guid_so_the_room_saves_the_same()
+    {
+        using var room = PlayRoom();
+        (InteractableButton button, Item connected) = Connected("");
+        room.Host.StepFrames(1);
+        string saved = button.activeItemAsString;
+        string guid = button.activeItem!.data.guid;
+        Assert.NotEqual(connected.data.guid, guid);
+
+        // A room that loads the button builds the alternative from the text it saved.
+        button.DestroyActiveItem();
+        button.CreateActiveItem();
+
+        Assert.Equal(guid, button.activeItem!.data.guid);
+        Assert.Equal(saved, button.activeItemAsString);
+    }
+
+    [Fact]
     public void A_button_whose_item_was_deleted_goes_down_once_and_swaps_nothing()
     {
         using var room = PlayRoom();
