@@ -23,27 +23,6 @@ internal static class BotSteer
     }
 }
 
-/// <summary>Walks into an ability ring and waits while it pulls the cat in, until the cat has the ring's ability.</summary>
-internal sealed class RingAct(int ability) : BotAct
-{
-    public override bool Step(BotFrame frame)
-    {
-        // The ring draws the cat to its middle, which may be a little back.
-        frame.MayGoBack = true;
-        if ((int)frame.Controls.CurrentAbility == ability)
-        {
-            return true;
-        }
-
-        if (frame.ActFrame > 8 * 60)
-        {
-            frame.Fail($"the ring never gave ability {ability}");
-        }
-
-        return false;
-    }
-}
-
 /// <summary>Slows by a lying throwable and presses "Action" until the cat carries it.</summary>
 /// <param name="stopShort">How far before the item the cat stops: a unit and more for one on the ground, which the cat's body would push, less for one held up high.</param>
 internal sealed class PickUpAct(float itemX, float stopShort = 1.2f) : BotAct

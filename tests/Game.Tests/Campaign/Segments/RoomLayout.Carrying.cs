@@ -22,15 +22,6 @@ internal sealed partial class RoomLayout
         return Flat(3f + after);
     }
 
-    /// <summary>A ring on the ground that gives <paramref name="ability"/>; the bot walks into it and waits for the ability.</summary>
-    public RoomLayout Ring(int ability, float after = 5f)
-    {
-        float at = X + 2f;
-        _items.Add(new PlacedItem(35, new Vector2(at, Height + 1.2f), Components: [("AbilityRing", "{\"abilityToGive\":" + ability + ",\"instant\":true}")]));
-        Act(at - 3f, () => new RingAct(ability));
-        return Flat(4f + after);
-    }
-
     /// <summary>A prompt over the next <paramref name="length"/> units: the controls of <paramref name="actions"/> (cat action, how it is used).</summary>
     public RoomLayout Prompt(float x0, float length, params (int Action, int How)[] actions)
     {
@@ -107,15 +98,6 @@ internal sealed partial class RoomLayout
         X += width;
         StartRun();
         return Flat(after);
-    }
-
-    /// <summary>A wall of cracked blocks across the way, two high: the running cat smashes through.</summary>
-    public RoomLayout CrackedWall(float after = 4f)
-    {
-        float at = X + 2f;
-        Add(new PlacedItem(20, new Vector2(at, Height + 1f)));
-        Add(new PlacedItem(20, new Vector2(at, Height + 3f)));
-        return Flat(3f + after);
     }
 
     // Stable per room and per held item, so the written text never changes between runs.

@@ -53,8 +53,8 @@ internal sealed partial class RoomLayout
         var block = new PlacedItem(large ? 56 : 55, rest);
         _items.Add(block);
         _items.Add(new PlacedItem(44, Vector2.Zero, [near, rest],
-            Components: Linked(roomGuid, "HookshotItemLine", [block], g => string.Create(CultureInfo.InvariantCulture,
-                $"{{\"movingItemType\":{(large ? 1 : 0)},\"hookshotItemGUID\":\"{g[0]}\",\"positionFloat\":1.0,\"returnToStartPosition\":false}}"))));
+            Components: Linked(roomGuid, "HookshotItemLine", guidOf => string.Create(CultureInfo.InvariantCulture,
+                $"{{\"movingItemType\":{(large ? 1 : 0)},\"hookshotItemGUID\":\"{guidOf(block)}\",\"positionFloat\":1.0,\"returnToStartPosition\":false}}"))));
         Act(edge - 3f, () => new PullAct(edge - 1.2f, near));
         _cues.Add(new Cue(CueKind.Jump, near.X - 0.6f, edge + width + 2f));
         EndRun();

@@ -20,8 +20,8 @@ internal sealed partial class RoomLayout
         var raft = new PlacedItem(0, start, [new(-2f, -0.5f), new(-2f, 0.5f), new(2f, 0.5f), new(2f, -0.5f)]);
         _items.Add(raft);
         _items.Add(new PlacedItem(25, Vector2.Zero, [start, end],
-            Components: Linked(roomGuid, "MovingItemLine", [raft], g =>
-                $"{{\"moveableItemGUID\":\"{g[0]}\",\"movementSpeed\":6.0,\"startOnPlayerCollision\":true,\"stopAtEnd\":true}}")));
+            Components: Linked(roomGuid, "MovingItemLine", guidOf =>
+                $"{{\"moveableItemGUID\":\"{guidOf(raft)}\",\"movementSpeed\":6.0,\"startOnPlayerCollision\":true,\"stopAtEnd\":true}}")));
         Act(edge - 3f, () => new FerryAct(edge, edge + width, start));
         EndRun();
         X += width;
@@ -49,46 +49,10 @@ internal sealed partial class RoomLayout
 
         string Speed() => speed.ToString("0.0", CultureInfo.InvariantCulture);
         _items.Add(new PlacedItem(57, pivot, [Vector2.Zero, new Vector2(0f, 0.25f)],
-            Components: Linked(roomGuid, "ItemOrbit", [.. members], g =>
-                $"{{\"orbitingItemGUIDs\":[{string.Join(",", g.Select(x => $"\"{x}\""))}],\"speed\":{Speed()}}}")));
+            Components: Linked(roomGuid, "ItemOrbit", guidOf =>
+                $"{{\"orbitingItemGUIDs\":[{string.Join(",", members.Select(m => $"\"{guidOf(m)}\""))}],\"speed\":{Speed()}}}")));
         Act(pivot.X - 6f, () => new WheelAct(pivot, wheels));
         Flat(3f);
         return Flat(after);
-    }
-
-    // A component whose JSON names other items by the GUIDs the writer gives them.
-    private IReadOnlyList<(string Type, string Json)> Linked(string roomGuid, string type, PlacedItem[] targets, Func<string[], string> json) =>
-        new LinkedComponent(this, roomGuid, type, targets, json);
-
-    /// <summary>Made when the writer reads it: by then the room is built and every item has its place, and so its GUID.</summary>
-    private sealed class LinkedComponent(RoomLayout layout, string roomGuid, string type, PlacedItem[] targets, Func<string[], string> json)
-        : IReadOnlyList<(string Type, string Json)>
-    {
-        public int Count => 1;
-
-        public (string Type, string Json) this[int index] => index == 0 ? Make() : throw new ArgumentOutOfRangeException(nameof(index));
-
-        public IEnumerator<(string Type, string Json)> GetEnumerator()
-        {
-            yield return Make();
-        }
-
-        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-        private (string Type, string Json) Make()
-        {
-            IReadOnlyList<PlacedItem> built = layout.Build();
-            string[] guids = [.. targets.Select(t =>
-            {
-                int at = -1;
-                for (int i = 0; i < built.Count && at < 0; i++)
-                {
-                    at = ReferenceEquals(built[i], t) ? i : -1;
-                }
-
-                return at >= 0 ? CampaignWriter.ItemGuid(roomGuid, at) : throw new InvalidOperationException("A linked item is not in its room");
-            })];
-            return (type, json(guids));
-        }
     }
 }

@@ -61,7 +61,7 @@ internal sealed partial class RoomLayout
 
         // The alternative is written as the game writes it on a save: a line feed, its record under
         // the GUID the button gives it, then the plain planks' shape and settings.
-        self = new PlacedItem(Button, button, Components: new Linked(this, roomGuid, "InteractableButton", guidOf =>
+        self = new PlacedItem(Button, button, Components: Linked(roomGuid, "InteractableButton", guidOf =>
             "{\"buttonMoveDirection\":0,\"catActivated\":true,\"hasTimer\":false,\"timeUntilUnpress\":30,\"activeItemAsString\":"
             + System.Text.Json.JsonSerializer.Serialize("\n" + ItemBlock(InteractableButton.AlternativeGuid(guidOf(self!)), ToggleLine, Vector2.Zero,
                 (ItemTemplates.ShapeType, ItemManager.RoomJson.Serialize(new LedgeShape { pointData = [new(new Vector2(x0 - 0.5f, top), false), new(new Vector2(x1 + 0.5f, top), false)] })),
@@ -85,7 +85,7 @@ internal sealed partial class RoomLayout
             [new(-h, -0.5f), new(-h, 0.5f), new(h, 0.5f), new(h, -0.5f)]);
         Add(platform);
         float y = Height - 0.5f;
-        Add(new PlacedItem(Track, Vector2.Zero, [new(x0 + h, y), new(x1 - h, y)], Components: new Linked(this, roomGuid, "MovingItemLine", guidOf =>
+        Add(new PlacedItem(Track, Vector2.Zero, [new(x0 + h, y), new(x1 - h, y)], Components: Linked(roomGuid, "MovingItemLine", guidOf =>
             "{\"moveableItemGUID\":\"" + guidOf(platform) + "\",\"movementSpeed\":" + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"startOnPlayerCollision\":true,\"stopAtEnd\":true}")));
         Act(x0 - 2f, () => new LiftAct(new Vector2(x0 + h, y), x1));
         EndRun();
@@ -128,39 +128,6 @@ internal sealed partial class RoomLayout
         public IEnumerator<T> GetEnumerator() => Made.GetEnumerator();
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-    }
-
-    /// <summary>
-    /// The saved components of an item that names another by GUID: an item's GUID is known only
-    /// once the room is built (it comes from its place in the written list), so the JSON is made
-    /// when the writer reads it.
-    /// </summary>
-    private sealed class Linked(RoomLayout layout, string roomGuid, string type, Func<Func<PlacedItem, string>, string> json) : IReadOnlyList<(string Type, string Json)>
-    {
-        public int Count => 1;
-
-        public (string Type, string Json) this[int index] => index == 0 ? (type, json(GuidOf)) : throw new ArgumentOutOfRangeException(nameof(index));
-
-        public IEnumerator<(string Type, string Json)> GetEnumerator()
-        {
-            yield return this[0];
-        }
-
-        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-        private string GuidOf(PlacedItem target)
-        {
-            IReadOnlyList<PlacedItem> items = layout.Build();
-            for (int i = 0; i < items.Count; i++)
-            {
-                if (ReferenceEquals(items[i], target))
-                {
-                    return CampaignWriter.ItemGuid(roomGuid, i);
-                }
-            }
-
-            throw new InvalidOperationException("A linked item is not in its room");
-        }
     }
 
 #pragma warning disable SA1401, SA1307, IDE1006, CS0649 // Saved keys are the component's field names; the plain planks keep the defaults.

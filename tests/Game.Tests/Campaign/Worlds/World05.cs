@@ -32,7 +32,7 @@ internal static class World05
             ["BRIDGE"] = (layout, size) => layout.CarryOverPit(CampaignPlan.Quarter(12.5f + (size.Room * 0.15f))),
             ["GRAB"] = (layout, size) => layout.GrabbedCliff(7f + (size.Room >= 7 ? 0.5f : 0f)),
             ["RING"] = (layout, _) => layout.Ring((int)global::Cat.CatControls.Ability.PickUp),
-            ["WALL"] = (layout, _) => layout.CrackedWall(),
+            ["WALL"] = (layout, _) => layout.CrackedWall(2),
         },
         RoomAbilities = new Dictionary<int, int> { [4] = (int)global::Cat.CatControls.Ability.Nothing },
     };
