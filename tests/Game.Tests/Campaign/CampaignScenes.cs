@@ -32,6 +32,9 @@ internal static class CampaignScenes
     // Tenths of a second a line stays once written.
     private const float LineWait = 15f;
 
+    // Tenths of a second an opening waits first: the room's first frame has its friends still to come.
+    private const float FirstWait = 5f;
+
     /// <summary>Adds a room's opening scene, if it has one, while the layout's cursor is still on the spawn pad.</summary>
     public static void Opening(int world, int room, RoomLayout layout)
     {
@@ -42,9 +45,9 @@ internal static class CampaignScenes
 
         // The friend waits behind the pad, between it and the wall; the script's area takes in the pad itself.
         float ground = layout.Height;
-        AddFriends(layout, scene, -2.25f, ground);
+        AddFriends(layout, scene, [-2.25f], ground);
         layout.Flat(2f);
-        AddScript(layout, scene, new Vector2(1.5f, ground + 1f));
+        AddScript(layout, scene, new Vector2(1.5f, ground + 1f), FirstWait);
     }
 
     /// <summary>Adds a room's closing scene, if it has one, on the flat run before its door.</summary>
@@ -55,29 +58,35 @@ internal static class CampaignScenes
             return;
         }
 
-        // The script starts a step onto the run and leaves the cat room to stop before the door;
-        // the friend stands past the door, where the cat never goes.
+        // The script starts a step onto the run and leaves the cat room to stop before the door.
+        // A friend stands past the door, where the cat never goes: the door comes 3 units on, its
+        // trigger under a unit wide, and the wall 3 units after it. A second friend can only stand
+        // on the cat's way, and so walks through the door ahead of it once the lines are said.
         float start = layout.X;
         layout.Flat(7f);
-        AddScript(layout, scene, new Vector2(start + 2.5f, layout.Height + 1f));
-
-        // The door comes 3 units on, and its trigger is under a unit wide.
-        AddFriends(layout, scene, layout.X + 4.6f, layout.Height);
+        AddScript(layout, scene, new Vector2(start + 2.5f, layout.Height + 1f), 0f);
+        float pastDoor = layout.X + 4.8f;
+        AddFriends(layout, scene, scene.WalksAhead > Player ? [pastDoor, start + 6f] : [pastDoor], layout.Height);
     }
 
-    private static void AddFriends(RoomLayout layout, Scene scene, float x, float ground)
+    private static void AddFriends(RoomLayout layout, Scene scene, float[] places, float ground)
     {
-        int[] friends = [.. scene.Lines.Select(l => l.Who).Where(w => w >= Red).Distinct()];
+        // The one who walks ahead takes the last place, on the cat's way.
+        int[] friends = [.. scene.Lines.Select(l => l.Who).Where(w => w >= Red).Distinct().OrderBy(w => w == scene.WalksAhead)];
+        if (friends.Length > places.Length)
+        {
+            throw new InvalidOperationException($"A scene here has room for {places.Length} friends, not {friends.Length}.");
+        }
+
         for (int i = 0; i < friends.Length; i++)
         {
-            // Side by side when more than one waits, half a cat apart.
-            float at = x < 0 ? x - (i * 0.75f) : x + (i * 0.75f);
+            float at = places[i];
             layout.Add(new PlacedItem(global::Cat.NPCSpawnpoint.TemplateId, new Vector2(at, ground + 1f),
                 Components: [("Cat.NPCSpawnpoint", "{\"selectedColor\":" + (friends[i] - Red) + "}")]));
         }
     }
 
-    private static void AddScript(RoomLayout layout, Scene scene, Vector2 at)
+    private static void AddScript(RoomLayout layout, Scene scene, Vector2 at, float wait)
     {
         var strings = new List<string>();
         var types = new List<string>();
@@ -85,6 +94,11 @@ internal static class CampaignScenes
         {
             strings.Add(ItemManager.RoomJson.Serialize(line));
             types.Add(type);
+        }
+
+        if (wait > 0f)
+        {
+            Step(new WaitLine { duration = wait }, typeof(WaitProphecy).FullName!);
         }
 
         foreach (Line line in scene.Lines)
@@ -102,6 +116,11 @@ internal static class CampaignScenes
             }
         }
 
+        if (scene.WalksAhead > Player)
+        {
+            Step(MoveLine.Of(scene.WalksAhead, MoveType.Right), typeof(MoveProphecy).FullName!);
+        }
+
         string json = ItemManager.RoomJson.Serialize(new ScriptLine
         {
             prophecyStrings = strings,
@@ -111,7 +130,7 @@ internal static class CampaignScenes
         layout.Add(new PlacedItem(Prophet41, at, Components: [(typeof(Prophet).FullName!, json)]));
 
         // Typing at about 30 letters a second, then each line's wait: time the bot must be given.
-        float seconds = scene.Lines.Sum(l => (l.En.Length * 0.04f) + (LineWait / 10f) + (l.Emote is null ? 0f : 1f)) + 2f;
+        float seconds = (wait / 10f) + scene.Lines.Sum(l => (l.En.Length * 0.04f) + (LineWait / 10f) + (l.Emote is null ? 0f : 1f)) + 2f;
         layout.MaxSteps += (int)(seconds * 60f);
     }
 
@@ -120,7 +139,11 @@ internal static class CampaignScenes
     /// <summary>One talk line: who says it, in English as the room holds it, then in German, Spanish, Finnish and French.</summary>
     private sealed record Line(int Who, string En, string De, string Es, string Fi, string Fr, EmoteType? Emote = null);
 
-    private sealed record Scene(bool TakesControl, params Line[] Lines);
+    /// <param name="WalksAhead">A friend standing on the cat's way, who goes through the door first once the lines are said.</param>
+    private sealed record Scene(bool TakesControl, params Line[] Lines)
+    {
+        public int WalksAhead { get; init; }
+    }
 
     private static readonly Dictionary<int, Scene> Openings = new()
     {
@@ -479,7 +502,10 @@ internal static class CampaignScenes
                 "Und unter den Sternen rollte sich die weiche Katze zu einem wohlverdienten Nickerchen zusammen.",
                 "Y bajo las estrellas, la gatita suave se acurrucó para una merecida siesta.",
                 "Ja tähtien alla pehmeä kissa käpertyi ansaituille nokosille.",
-                "Et sous les étoiles, la douce chatte se roula en boule pour une sieste bien méritée.")),
+                "Et sous les étoiles, la douce chatte se roula en boule pour une sieste bien méritée."))
+        {
+            WalksAhead = Red,
+        },
     };
 
     // The saved fields of the script and its steps, field for field, so they serialise as the live components do.
@@ -522,6 +548,39 @@ internal static class CampaignScenes
                 dialogue = " " + english,
             };
         }
+    }
+
+    private sealed class MoveLine
+    {
+        public int[] performers = [0];
+        public bool tovaMoving;
+        public bool redMoving;
+        public bool greenMoving;
+        public bool blueMoving;
+        public bool purpleMoving;
+        public int moveType;
+        public float duration;
+        public bool runParallel;
+
+        public static MoveLine Of(int who, MoveType move)
+        {
+            bool[] on = Performers(who);
+            return new MoveLine
+            {
+                performers = PerformingProphecy.PerformersFrom(on),
+                tovaMoving = on[0],
+                redMoving = on[1],
+                greenMoving = on[2],
+                blueMoving = on[3],
+                purpleMoving = on[4],
+                moveType = (int)move,
+            };
+        }
+    }
+
+    private sealed class WaitLine
+    {
+        public float duration;
     }
 
     private sealed class EmoteLine
