@@ -31,10 +31,6 @@ internal static class CampaignScenes
 
     // Tenths of a second a line stays once written.
     private const float LineWait = 15f;
-
-    // Tenths of a second an opening waits first: the room's first frame has its friends still to come.
-    private const float FirstWait = 5f;
-
     /// <summary>Adds a room's opening scene, if it has one, while the layout's cursor is still on the spawn pad.</summary>
     public static void Opening(int world, int room, RoomLayout layout)
     {
@@ -43,11 +39,13 @@ internal static class CampaignScenes
             return;
         }
 
-        // The friend waits behind the pad, between it and the wall; the script's area takes in the pad itself.
+        // The friend waits behind the pad, between it and the wall. The script's area begins just
+        // ahead of the pad: a script running while the cat is still being spawned would cut the
+        // spawn short on a frame, not a fixed step, and the hand-over would change with the frame rate.
         float ground = layout.Height;
         AddFriends(layout, scene, [-2.25f], ground);
         layout.Flat(2f);
-        AddScript(layout, scene, new Vector2(1.5f, ground + 1f), FirstWait);
+        AddScript(layout, scene, new Vector2(1.5f + (ProphetLook.TriggerSize * 0.5f), ground + 1f));
     }
 
     /// <summary>Adds a room's closing scene, if it has one, on the flat run before its door.</summary>
@@ -64,7 +62,7 @@ internal static class CampaignScenes
         // on the cat's way, and so walks through the door ahead of it once the lines are said.
         float start = layout.X;
         layout.Flat(7f);
-        AddScript(layout, scene, new Vector2(start + 2.5f, layout.Height + 1f), 0f);
+        AddScript(layout, scene, new Vector2(start + 2.5f, layout.Height + 1f));
         float pastDoor = layout.X + 4.8f;
         AddFriends(layout, scene, scene.WalksAhead > Player ? [pastDoor, start + 6f] : [pastDoor], layout.Height);
     }
@@ -86,7 +84,7 @@ internal static class CampaignScenes
         }
     }
 
-    private static void AddScript(RoomLayout layout, Scene scene, Vector2 at, float wait)
+    private static void AddScript(RoomLayout layout, Scene scene, Vector2 at)
     {
         var strings = new List<string>();
         var types = new List<string>();
@@ -94,11 +92,6 @@ internal static class CampaignScenes
         {
             strings.Add(ItemManager.RoomJson.Serialize(line));
             types.Add(type);
-        }
-
-        if (wait > 0f)
-        {
-            Step(new WaitLine { duration = wait }, typeof(WaitProphecy).FullName!);
         }
 
         foreach (Line line in scene.Lines)
@@ -130,7 +123,7 @@ internal static class CampaignScenes
         layout.Add(new PlacedItem(Prophet41, at, Components: [(typeof(Prophet).FullName!, json)]));
 
         // Typing at about 30 letters a second, then each line's wait: time the bot must be given.
-        float seconds = (wait / 10f) + scene.Lines.Sum(l => (l.En.Length * 0.04f) + (LineWait / 10f) + (l.Emote is null ? 0f : 1f)) + 2f;
+        float seconds = scene.Lines.Sum(l => (l.En.Length * 0.04f) + (LineWait / 10f) + (l.Emote is null ? 0f : 1f)) + 2f;
         layout.MaxSteps += (int)(seconds * 60f);
     }
 
@@ -159,10 +152,10 @@ internal static class CampaignScenes
                 "Kaukana loistaa Tähtihuippu. Haluan nähdä sen!",
                 "Au loin brille le Sommet étoilé. Je veux le voir !"),
             new(Narrator, "Twelve lands lie in between. Off you go, little paws.",
-                "Zwölf Länder liegen dazwischen. Los geht es, kleine Pfoten.",
+                "Zwölf Länder liegen dazwischen. Auf geht's, kleine Pfoten.",
                 "Doce tierras quedan por delante. En marcha, patitas.",
                 "Välissä on kaksitoista maata. Matkaan, pikku tassut.",
-                "Douze terres vous en séparent. En route, petites pattes.")),
+                "Douze terres t'en séparent. En route, petites pattes.")),
         [2] = new(true,
             new(Green, "Leaves everywhere! Mind your step in the woods.",
                 "Überall Blätter! Pass im Wald gut auf.",
@@ -196,7 +189,7 @@ internal static class CampaignScenes
                 "Bleib weich, dann schlüpfst du durch jede Lücke.",
                 "Sé blandita y pasarás por cualquier hueco.",
                 "Pysy pehmeänä, niin pujahdat jokaisesta raosta.",
-                "Reste tout doux, et tu passeras par chaque fente.")),
+                "Reste toute douce, et tu te faufileras par la moindre fente.")),
         [4] = new(true,
             new(Narrator, "Snow falls quietly on the Frozen Peaks.",
                 "Leise fällt Schnee auf die Eisgipfel.",
@@ -223,7 +216,7 @@ internal static class CampaignScenes
                 "Ich trage nichts bei mir außer einem Wunsch.",
                 "No llevo nada más que un deseo.",
                 "En kanna mitään muuta kuin toivetta.",
-                "Je ne porte rien qu'un souhait."),
+                "Je ne porte rien d'autre qu'un souhait."),
             new(Green, "Then the dunes will let you pass.",
                 "Dann lassen dich die Dünen durch.",
                 "Entonces las dunas te dejarán pasar.",
@@ -242,9 +235,9 @@ internal static class CampaignScenes
                 "Où mènent-ils tous ?",
                 EmoteType.QuestionMark),
             new(Blue, "Somewhere new. Nothing can hurt you inside a pipe, so ride along.",
-                "Irgendwohin. In einem Rohr kann dir nichts geschehen, also fahr mit.",
+                "An neue Orte. In einem Rohr kann dir nichts passieren, also fahr ruhig mit.",
                 "A sitios nuevos. Dentro de una tubería nada te hará daño, así que déjate llevar.",
-                "Uusiin paikkoihin. Putken sisällä mikään ei satu, joten anna mennä.",
+                "Uusiin paikkoihin. Putken sisällä mikään ei voi satuttaa sinua, joten anna mennä.",
                 "Vers du nouveau. Rien ne peut te blesser dans un tuyau, alors laisse-toi porter.")),
         [7] = new(true,
             new(Narrator, "Gears turn and steam hisses in the Copper Works.",
@@ -576,11 +569,6 @@ internal static class CampaignScenes
                 moveType = (int)move,
             };
         }
-    }
-
-    private sealed class WaitLine
-    {
-        public float duration;
     }
 
     private sealed class EmoteLine
