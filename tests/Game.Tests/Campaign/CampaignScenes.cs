@@ -29,6 +29,8 @@ internal static class CampaignScenes
     private const int Blue = 4;
     private const int Purple = 5;
 
+    private const int StoryBoxTrigger = 43;
+
     // Tenths of a second a line stays once written.
     private const float LineWait = 15f;
     /// <summary>Adds a room's opening scene, if it has one, while the layout's cursor is still on the spawn pad.</summary>
@@ -65,6 +67,14 @@ internal static class CampaignScenes
         AddScript(layout, scene, new Vector2(start + 2.5f, layout.Height + 1f));
         float pastDoor = layout.X + 4.8f;
         AddFriends(layout, scene, scene.WalksAhead > Player ? [pastDoor, start + 6f] : [pastDoor], layout.Height);
+        if (world == 12)
+        {
+            // The journey's last words are the cat's own, and need no translating.
+            float from = start + 3f + (ProphetLook.TriggerSize * 0.5f);
+            float top = layout.Height;
+            layout.Add(new PlacedItem(StoryBoxTrigger, Vector2.Zero, [new(from, top), new(from, top + 3f), new(start + 7f, top + 3f), new(start + 7f, top)],
+                Components: [("StoryBox.StoryBoxTrigger", "{\"texts\":[\"Zzz...\"],\"disablePlayerControl\":false}")]));
+        }
     }
 
     private static void AddFriends(RoomLayout layout, Scene scene, float[] places, float ground)

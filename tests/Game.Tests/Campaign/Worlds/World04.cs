@@ -13,7 +13,7 @@ internal static class World04
     public static WorldStyle Style { get; } = new(Theme: 3, Music: 5, Pit: 3.5f, Rise: 2f, Spike: 1.5f, Tunnel: 3.5f, Rooms:
     [
         "TIP HIT0 HIT1 C HIT2 HOM", "S CAN _ ICE D", "S ICE BALL k D", "k S ZB P D", "CAN K D P BALL",
-        "P FALL C ICE CAN D", "S ZB P C BOMB K D", "ICE S C FALL P CAN S D", "T S BALL C ZB P ICE", "CAN S ICE C FALL ZB C BALL BOMB K D P",
+        "P FALL C POD ICE CAN D", "S ZB P C BOMB K D", "ICE S C FALL POD P CAN S D", "T S BALL C ZB P ICE", "CAN S ICE C FALL ZB C BALL BOMB K D P",
     ])
     {
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
@@ -29,6 +29,7 @@ internal static class World04
             ["ICE"] = (l, s) => l.Icicles(CampaignPlan.Quarter(s.Spike + 0.5f)),
             ["ZB"] = (l, _) => l.ZGate(),
             ["FALL"] = (l, _) => l.FallingBlock(),
+            ["POD"] = (l, _) => l.Pod(),
             ["HOM"] = (l, _) =>
             {
                 l.AllowHits = true;

@@ -15,7 +15,7 @@ internal static class World05
 
     public static WorldStyle Style { get; } = new(Theme: 4, Music: 6, Pit: 3.5f, Rise: 1.5f, Spike: 2f, Tunnel: 3.5f, Rooms:
     [
-        "TEMPT S MOLE K D", "TEMPT K S MOLE K D", "S TEACH CLIFF D", "RING BRIDGE K D", "S MOLE C BRIDGE K D",
+        "TEMPT S MOLE K D", "STORM TEMPT K S MOLE K D", "S TEACH CLIFF D", "RING BRIDGE K D", "S MOLE C BRIDGE K D",
         "WALL K C GRAB MOLE D", "K MOLE C BRIDGE S WALL D", "S MOLE C CLIFF K BRIDGE D", "MOLE K C BRIDGE MOLE GRAB D",
         "P MOLE C GRAB K BRIDGE C WALL MOLE D",
     ], Ability: (int)global::Cat.CatControls.Ability.PickUp)
@@ -23,6 +23,8 @@ internal static class World05
         Beats = new Dictionary<string, Action<RoomLayout, BeatSize>>
         {
             // Yarn and a bomb by the spawn pad, behind the cat: there to be picked up, never needed.
+            // A storm cloud over them strikes whatever carryable thing it sees, and the cat that carries it.
+            ["STORM"] = (layout, _) => layout.Add(new PlacedItem(28, new System.Numerics.Vector2(-2.25f, layout.Height + 6f))),
             ["TEMPT"] = (layout, _) => layout.Lying(Yarn, -1.5f, layout.Height).Lying(Bomb, -3f, layout.Height),
             ["MOLE"] = (layout, _) => layout.Mole(),
 
