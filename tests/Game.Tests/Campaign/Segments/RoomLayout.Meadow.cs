@@ -17,6 +17,7 @@ internal sealed partial class RoomLayout
     public const int JumpPadId = 29;
     public const int ShapeId = 0;
     public const int BackgroundLineId = 49;
+    public const int TogglePlatformId = 1;
 
     // The other cat's spacing: it runs on at full speed through every jump, so the next rise or
     // pit must lie past where a full jump lands.
@@ -111,6 +112,26 @@ internal sealed partial class RoomLayout
         return Flat(7f);
     }
 
+    /// <summary>
+    /// A pit too wide for one jump with a timed platform in its middle, there for
+    /// <paramref name="period"/> seconds and gone as long: the cat waits for it to appear, hops on
+    /// and at once on again to the far side.
+    /// </summary>
+    public RoomLayout BlinkBridge(float gap, float plank = 3f, float period = 1.5f)
+    {
+        float edge = X;
+        float h = Height;
+        EndRun();
+        float p0 = edge + gap;
+        Add(new PlacedItem(TogglePlatformId, Vector2.Zero, [new(p0, h), new(p0 + plank, h)],
+            Components: [("TogglePlatform", $"{{\"active\":true,\"frequency\":{period:0.0#}}}")]));
+        float far = p0 + plank + gap;
+        Act(edge - 4f, () => new BlinkAct(edge, p0 + (plank * 0.5f), far, h));
+        X = far;
+        StartRun();
+        return Flat(6f);
+    }
+
     private void NpcJump(float x)
     {
         if (_racing)
@@ -149,6 +170,72 @@ internal sealed partial class RoomLayout
 
             f.Move = 1f;
             return f.Cat.X > topX && f.Grounded;
+        }
+    }
+
+    /// <summary>Waits at the edge for the platform to show, hops onto it while it is fresh, and on to the far side.</summary>
+    private sealed class BlinkAct(float edge, float plankX, float far, float ground) : BotAct
+    {
+        private int _stage;
+        private int _pressed = -1;
+        private bool _flying;
+
+        public override bool Step(BotFrame f)
+        {
+            f.MayGoBack = true;
+            if (_pressed >= 0 && f.Frame - _pressed >= 14)
+            {
+                f.Release(InputActions.Jump);
+                _pressed = -1;
+            }
+
+            _flying |= !f.Grounded;
+            bool landed = _flying && f.Grounded && _pressed < 0;
+            TogglePlatform bridge = SummitActs.Nearest<TogglePlatform>(plankX);
+            switch (_stage)
+            {
+                case 0:
+                    float at = edge - 1f;
+                    f.Move = f.Cat.X < at - 1.5f ? 1f : f.Cat.X < at - 0.2f ? 0.35f : f.Cat.X > at + 0.2f ? -0.35f : 0f;
+
+                    // Just shown: all of its time still to come.
+                    if (!bridge.Hidden && bridge.Timer < 0.15f && f.Grounded && MathF.Abs(f.Cat.X - at) < 0.5f)
+                    {
+                        Jump(f);
+                        _stage = 1;
+                    }
+
+                    if (f.ActFrame > 60 * 10)
+                    {
+                        f.Fail("the platform never showed");
+                    }
+
+                    return false;
+                case 1:
+                    f.Move = f.Cat.X < plankX - 0.6f - (0.3f * f.Tuning.Brake) ? 1f : f.Cat.X > plankX + 0.4f ? -0.5f : 0f;
+                    if (landed)
+                    {
+                        Jump(f);
+                        _stage = 2;
+                    }
+
+                    if (f.Cat.Y < ground - 3f)
+                    {
+                        f.Fail("fell through the platform");
+                    }
+
+                    return false;
+                default:
+                    f.Move = f.Cat.X < far + 1.5f - f.Tuning.Brake ? 1f : f.Tuning.BrakeAxis;
+                    return landed && f.Cat.X > far;
+            }
+        }
+
+        private void Jump(BotFrame f)
+        {
+            f.Press(InputActions.Jump);
+            _pressed = f.Frame;
+            _flying = false;
         }
     }
 

@@ -78,6 +78,9 @@ internal sealed partial class RoomLayout
         Spikes(strip, after: 2f);
         float sx = X + 2.5f;
         Add(new PlacedItem(SpinningSpikeId, new Vector2(sx, Height + 2.9f), Components: [("Spinner", "{\"zRotationSpeed\":-70.0}")]));
+
+        // The chain it hangs from, drawn behind the play.
+        Add(new PlacedItem(BackgroundLineId, Vector2.Zero, [new(sx, Height + 3.5f), new(sx, Height + 12f)]));
         return Flat(7f);
     }
 

@@ -11,7 +11,8 @@ namespace Softpaw.Game.Tests.Campaign;
 /// goes at once wins and one who dawdles is beaten to the door. Prompts teach moving in room 1
 /// (which holding right alone finishes), jumping in room 2 and the liquid body under a low roof
 /// in room 6; a jump pad throws the cat up a cliff in room 7; a hint in room 8 points at the far
-/// side of a drop; checkpoints stand before the longer runs of the last rooms.
+/// side of a drop; a platform that comes and goes bridges a wide pit in room 9; checkpoints stand
+/// before the longer runs of the last rooms.
 /// </summary>
 internal static class World01
 {
@@ -28,7 +29,7 @@ internal static class World01
         "LIQUID T _ S FENCE D p",
         "S p C PAD D p FENCE",
         "S h LOOK D P _ S",
-        "P S C h D FENCE ROCKS P",
+        "P S C h D FENCE ROCKS BLINK P",
         "S P h C D P S",
     ])
     {
@@ -46,6 +47,7 @@ internal static class World01
             ["ROCKS"] = (l, _) => l.Rock(1.5f, 3f),
             ["FENCE"] = (l, _) => l.Fence(6f),
             ["PAD"] = (l, _) => l.PadCliff(5f),
+            ["BLINK"] = (l, _) => l.BlinkBridge(5f),
             ["LOOK"] = (l, _) => l.LookAhead(6f, new Vector2(l.X + 22f, l.Height - 1f)),
         },
     };
