@@ -28,14 +28,19 @@ internal sealed partial class RoomLayout
 
     /// <summary>
     /// The racer: a cat of <paramref name="color"/> that waits <paramref name="delay"/> seconds
-    /// behind the player's spawn pad, then runs for the door. Call while the cursor is on the pad.
+    /// behind the player's spawn pad, then runs for the door. Call before the room's first beat.
     /// </summary>
     public RoomLayout Racer(int color, float delay)
     {
         float x = -2.5f;
         _racing = true;
         Add(new PlacedItem(NpcSpawnpointId, new Vector2(x, Height + 1f), Components: [("Cat.NPCSpawnpoint", Json(new SavedSpawnpoint { selectedColor = color }))]));
-        return NpcTrigger(x - 1f, x + 1f, global::Cat.CatAction.MoveRight, delay);
+        NpcTrigger(x - 1f, x + 1f, global::Cat.CatAction.MoveRight, delay);
+
+        // It leaps just past the pad, over a player still standing there, and has a run to land
+        // before the first rise or pit.
+        NpcTrigger(1.2f, 2.4f, global::Cat.CatAction.Jump, 0f);
+        return Flat(Math.Max(0f, 17f - X));
     }
 
     /// <summary>A rise the player and the racer both jump.</summary>

@@ -21,7 +21,7 @@ internal static class World01
 
     public static WorldStyle Style { get; } = new(Theme: 0, Music: 1, Pit: 2.5f, Rise: 1f, Spike: 1.5f, Tunnel: 3f, Rooms:
     [
-        "RACE MOVE _ RD _ RD",
+        "MOVE RACE RD _ RD",
         "RACE JUMP RS RS RP RD",
         "RACE ROCK RP RS RD",
         "RACE RS RP RP RD",
