@@ -46,7 +46,8 @@ internal sealed partial class RoomLayout
         float cx = X + 0.5f + radius;
         float h = Height;
         var outline = new List<Vector2>();
-        for (int i = 0; i <= 6; i++)
+        // Left to right over the top, the way round the ground's outlines go.
+        for (int i = 6; i >= 0; i--)
         {
             float a = MathF.PI * i / 6f;
             outline.Add(new Vector2(cx + (MathF.Cos(a) * radius), h - 0.25f + (MathF.Sin(a) * radius)));

@@ -30,7 +30,7 @@ internal static class World12
         {
             ["TOOTH"] = (l, s) => l.Tooth(1.25f + (0.05f * s.Room)),
             ["MOUND"] = (l, s) => l.SpikeMound(2.5f + (0.1f * s.Room)),
-            ["BOULDER"] = (l, _) => l.Boulder(1.25f, 2f),
+            ["BOULDER"] = (l, _) => l.Boulder(1.75f, 2f),
             ["RAMP"] = (l, _) => l.Ramp(1.5f),
             ["SAW"] = (l, s) => l.SawOverStrip(CampaignPlan.Quarter(s.Spike * 0.8f)),
             ["GSAW"] = (l, _) => l.GroundSaw(),
