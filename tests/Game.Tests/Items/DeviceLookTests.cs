@@ -23,6 +23,8 @@ public sealed class DeviceLookTests
         BeamEmitter.TemplateId, // its beam's trigger
         Lighter.TemplateId, // its circle is a trigger
         PipeSystem.PipeJunction.TemplateId, // a hub trigger nothing sets off, for picking the junction in the editor
+        50, // the spinning block, solid as it turns
+        51, // the spinning spike's wheel, which hurts
     ];
 
     [Theory]

@@ -1,3 +1,4 @@
+using Softpaw.Engine;
 using Softpaw.Game.Replays;
 
 namespace Softpaw.Game.Tests.Replays;
@@ -5,9 +6,10 @@ namespace Softpaw.Game.Tests.Replays;
 /// <summary>
 /// The garbage of a steady frame of a real room, so that a per-frame allocation cannot creep back
 /// in unseen: the campaign's first room played by its replay at 120 frames a second, measured over
-/// 200 frames after 100 to settle (all before the door). The allowance is 1 KB a frame; almost all
-/// that is left comes from the physics library's own continuous collision, which makes a pair of
-/// small arrays for each contact with the static world every step.
+/// 200 frames after 100 to settle (all before the door). The allowance is 1 KB a frame for each
+/// cat in the room (the player's and the one it races there); almost all that is left comes from
+/// the physics library's own continuous collision, which makes a pair of small arrays for each
+/// contact with the static world every step, and a soft-bodied cat has a dozen parts in contact.
 /// </summary>
 [Collection("Game state")]
 public sealed class SteadyFrameGarbageTests
@@ -17,7 +19,7 @@ public sealed class SteadyFrameGarbageTests
     private const long AllowedBytesPerFrame = 1024;
 
     [Fact]
-    public void A_steady_frame_of_the_first_room_allocates_at_most_a_kilobyte()
+    public void A_steady_frame_of_the_first_room_allocates_at_most_a_kilobyte_a_cat()
     {
         using var folders = new GameFolders();
         ReplayScript script = ReplayScript.Load(OfficialReplayTests.ScriptPath(1, 1));
@@ -27,6 +29,8 @@ public sealed class SteadyFrameGarbageTests
             player.Step();
         }
 
+        int cats = 1 + GameObject.FindObjectsOfType<global::Cat.NPCPathfinder>().Length;
+        long allowed = AllowedBytesPerFrame * cats;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
         {
@@ -36,7 +40,7 @@ public sealed class SteadyFrameGarbageTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
 
         Assert.False(player.Finished, $"the replay reached its end after {player.StepsPlayed} steps, inside the measured frames");
-        Assert.True(perFrame <= AllowedBytesPerFrame, $"a steady frame allocated {perFrame} bytes (allowed {AllowedBytesPerFrame})");
+        Assert.True(perFrame <= allowed, $"a steady frame allocated {perFrame} bytes (allowed {allowed} for {cats} cats)");
         Assert.Empty(folders.Errors);
     }
 }

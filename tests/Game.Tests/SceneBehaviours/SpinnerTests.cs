@@ -37,6 +37,27 @@ public sealed class SpinnerTests
         Assert.Equal(expectedDegreesPerSecond * 0.25f, turned, 0.5f);
     }
 
+    [Theory]
+    [InlineData(50, false)]
+    [InlineData(51, true)]
+    public void A_cat_dropped_on_a_spinning_item_lands_on_a_block_and_is_hurt_by_a_spike(int id, bool hurts)
+    {
+        using Softpaw.Game.Tests.Cat.CatRoom room = Softpaw.Game.Tests.Platforms.PlatformParts.PlayCatRoom();
+        room.Floor(-6f);
+        _ = Softpaw.Game.Tests.Hazards.HazardParts.Make(id, new System.Numerics.Vector2(0, 0), 0f, ("Spinner", "{\"zRotationSpeed\":40.0}"));
+        int hits = 0;
+        room.Health.DamageTakenAction += () => hits++;
+
+        room.SpawnAndSettle(new System.Numerics.Vector2(0, 3f), 1);
+
+        Assert.Equal(hurts, hits > 0);
+        if (!hurts)
+        {
+            // Held up by the block, far above the floor it would otherwise have dropped to.
+            Assert.True(room.Centre.Y > 0.5f, $"the cat fell through the block to {room.Centre}");
+        }
+    }
+
     [Fact]
     public void The_saved_keys_round_trip_in_order()
     {

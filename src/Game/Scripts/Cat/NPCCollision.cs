@@ -8,9 +8,22 @@ namespace Cat;
 /// <see cref="layerMask"/> within <see cref="Radius"/> of the cat's centre pushes the cat away.
 /// Climbing holds the push off, and it comes back over a second after the climb.
 /// </summary>
+/// <remarks>
+/// Only cats' bodies are on those layers, so the circle is looked into only while some part of
+/// another cat (the player's or another NPC's) is within reach of it: most of the time no cat is,
+/// and the look itself is a costly query.
+/// </remarks>
 public sealed class NPCCollision : Component
 {
     public const float Radius = 1.8f;
+
+    // Beyond the circle by more than any part's own size, a part's collider cannot reach into it.
+    private const float PartReach = 1f;
+
+    // The NPC cats pushing now, so each sees the others without searching the scene.
+    private static readonly List<NPCCollision> Pushing = [];
+
+    static NPCCollision() => StaticState.Register(static () => Pushing.Clear());
 
     public CatPartManager? catPartManager;
     public CatControls? catControls;
@@ -39,6 +52,11 @@ public sealed class NPCCollision : Component
         }
 
         Vector2 centre = catPartManager.GetCatCenter2D();
+        if (!AnotherCatNear(centre))
+        {
+            return;
+        }
+
         hits.Clear();
         Physics2D.OverlapCircleAll(centre, Radius, ContactFilter2D.ForLayers(layerMask), null, hits);
         Vector2 push = Vector2.Zero;
@@ -61,5 +79,46 @@ public sealed class NPCCollision : Component
         {
             catPartManager.MoveCat(new Vector3(centre + push, 0));
         }
+    }
+
+    protected override void OnEnable() => Pushing.Add(this);
+
+    protected override void OnDisable() => Pushing.Remove(this);
+
+    private static bool Near(CatPartManager? cat, Vector2 centre)
+    {
+        if (cat is null)
+        {
+            return false;
+        }
+
+        IReadOnlyList<GameObject> parts = cat.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (Vector2.DistanceSquared(parts[i].Transform.Position2D, centre) <= (Radius + PartReach) * (Radius + PartReach))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnotherCatNear(Vector2 centre)
+    {
+        if (Near(CatLink.FindPlayerCat()?.GetComponent<CatPartManager>(), centre))
+        {
+            return true;
+        }
+
+        for (int i = 0; i < Pushing.Count; i++)
+        {
+            if (Pushing[i] != this && Near(Pushing[i].catPartManager, centre))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

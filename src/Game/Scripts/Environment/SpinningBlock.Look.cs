@@ -17,6 +17,10 @@ public static class SpinningBlockLook
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Body", SpinningBlockBody.Value, Vector3.Zero, BodyOrder);
         AddSprite(root, "Axle", SpinningBlockAxle.Value, Vector3.Zero, PartOrder);
+
+        // Solid ground that turns with the block.
+        var solid = new GameObject("Block Collider", root.Transform) { Layer = GameLayers.StaticEnvironment };
+        solid.AddComponent<BoxCollider2D>().Size = new Vector2(1.96f);
     }
 
     private static Sprite PaintSpinningBlock()

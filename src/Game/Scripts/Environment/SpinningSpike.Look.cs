@@ -14,6 +14,10 @@ public static class SpinningSpikeLook
         ArgumentNullException.ThrowIfNull(root);
         AddSprite(root, "Body", SpinningSpikeBody.Value, Vector3.Zero, BodyOrder);
         AddSprite(root, "Hub", SpinningSpikeHub.Value, Vector3.Zero, PartOrder);
+
+        // The wheel hurts wherever it has turned to: a circle a little inside the blades' tips.
+        var blades = new GameObject("Spikes Collider", root.Transform) { Tag = Cat.CatCollision.DamageTag, Layer = GameLayers.StaticEnvironment };
+        blades.AddComponent<CircleCollider2D>().Radius = 0.85f;
     }
 
     private static Sprite PaintSpinningSpike()
