@@ -114,26 +114,6 @@ internal static class SummitActs
         }
     }
 
-    /// <summary>Runs into the ring and lets it hold the cat until it hands back control with its ability given.</summary>
-    internal sealed class RingAct(float ringX) : BotAct
-    {
-        private bool _held;
-
-        public override bool Step(BotFrame f)
-        {
-            f.MayGoBack = true;
-            AbilityRing ring = Nearest<AbilityRing>(ringX);
-            _held |= !f.Controls.AllowControl;
-            f.Move = _held || f.Cat.X < ringX ? 1f : 0f;
-            if (f.ActFrame > 60 * 10)
-            {
-                f.Fail("the ring never gave its ability");
-            }
-
-            return _held && f.Controls.AllowControl && f.Controls.CurrentAbility == ring.AbilityToGive;
-        }
-    }
-
     // Right towards a standing place, stopping on it.
     private static float Approach(BotFrame f, float at) =>
         f.Cat.X < at - 1.5f ? 1f : f.Cat.X < at - 0.2f ? 0.35f : f.Cat.X > at + 0.2f ? -0.35f : 0f;

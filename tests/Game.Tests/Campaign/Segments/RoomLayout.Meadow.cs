@@ -12,7 +12,6 @@ internal sealed partial class RoomLayout
 {
     public const int NpcSpawnpointId = 39;
     public const int NpcTriggerId = 40;
-    public const int TutorialShapeId = 36;
     public const int ViewportHintId = 38;
     public const int JumpPadId = 29;
     public const int ShapeId = 0;
@@ -83,7 +82,7 @@ internal sealed partial class RoomLayout
         float x0 = X - back;
         float h = Height;
         var saved = new SavedPrompt { actionStrings = [.. actions.Select(a => Json(new SavedPromptAction { catAction = (int)a.Action, playerAction = (int)a.How }))] };
-        Add(new PlacedItem(TutorialShapeId, Vector2.Zero, Rect(x0, h - 1f, x0 + length, h + 4f), Components: [("TutorialSystem.TutorialShape", Json(saved))]));
+        Add(new PlacedItem(CampaignIds.TutorialShape, Vector2.Zero, Rect(x0, h - 1f, x0 + length, h + 4f), Components: [("TutorialSystem.TutorialShape", Json(saved))]));
         return this;
     }
 

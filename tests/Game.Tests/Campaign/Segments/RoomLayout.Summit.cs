@@ -9,15 +9,11 @@ namespace Softpaw.Game.Tests.Campaign;
 /// </summary>
 internal sealed partial class RoomLayout
 {
-    public const int SpikeShapeId = 6;
     public const int SpikeTriangleId = 58;
     public const int JumpingSpikeId = 24;
     public const int SpinningSpikeId = 51;
-    public const int SpinningBlockId = 50;
     public const int RoundShapeId = 52;
     public const int TriangleShapeId = 54;
-    public const int FloatingPlatformId = 19;
-    public const int AbilityRingId = 35;
 
     /// <summary>A single spike tooth (a spike triangle) on the ground, jumped.</summary>
     public RoomLayout Tooth(float height, float width = 1.5f)
@@ -34,7 +30,7 @@ internal sealed partial class RoomLayout
     {
         float x0 = X + 0.5f;
         float h = Height;
-        Add(new PlacedItem(SpikeShapeId, Vector2.Zero,
+        Add(new PlacedItem(CampaignIds.SpikeShape, Vector2.Zero,
             [new(x0, h - 0.25f), new(x0 + 0.5f, h + height), new(x0 + width - 0.5f, h + height), new(x0 + width, h - 0.25f)]));
         Add(new Cue(CueKind.Jump, X - 1.3f, x0 + width + 2.5f));
         return Flat(width + 6f);
@@ -120,7 +116,7 @@ internal sealed partial class RoomLayout
         float h = Height;
         EndRun();
         float cx = edge + gap + 1f;
-        Add(new PlacedItem(SpinningBlockId, new Vector2(cx, h - 1.25f), Components: [("Spinner", $"{{\"zRotationSpeed\":{speed:0.0}}}")]));
+        Add(new PlacedItem(CampaignIds.SpinningBlock, new Vector2(cx, h - 1.25f), Components: [("Spinner", $"{{\"zRotationSpeed\":{speed:0.0}}}")]));
         Act(edge - 4f, () => new SummitActs.StoneAct(edge, cx, edge + (2f * gap) + 2f, h));
         X += (2f * gap) + 2f;
         StartRun();
@@ -134,19 +130,10 @@ internal sealed partial class RoomLayout
         EndRun();
         float top = Height;
         float cx = X + gap + 1.5f;
-        Add(new PlacedItem(FloatingPlatformId, new Vector2(cx, top - 0.25f)));
+        Add(new PlacedItem(CampaignIds.FloatingPlatform, new Vector2(cx, top - 0.25f)));
         Add(new Cue(CueKind.Jump, cx + 0.8f, cx + 1.5f + gap + 2f));
         X += gap + 3f + gap;
         StartRun();
-        return Flat(6f);
-    }
-
-    /// <summary>The ring that gives <paramref name="ability"/>, standing on the path.</summary>
-    public RoomLayout Ring(int ability)
-    {
-        float rx = X + 2f;
-        Add(new PlacedItem(AbilityRingId, new Vector2(rx, Height + 1.2f), Components: [("AbilityRing", $"{{\"abilityToGive\":{ability},\"instant\":true}}")]));
-        Act(rx - 3f, () => new SummitActs.RingAct(rx));
         return Flat(6f);
     }
 }
