@@ -24,11 +24,13 @@ public static class RoomBuildRun
             var times = new double[builds];
             long bytes = 0;
             int collections = 0;
+            TimeSpan paused = TimeSpan.Zero;
             for (int i = -10; i < builds; i++)
             {
                 bench.EmptyRoom();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int gen0 = GC.CollectionCount(0);
+                TimeSpan pausedBefore = GC.GetTotalPauseDuration();
                 sampler?.Recording = i >= 0;
                 long start = Stopwatch.GetTimestamp();
                 bench.BuildWithFirstFrame();
@@ -39,12 +41,14 @@ public static class RoomBuildRun
                     times[i] = ms;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     collections += GC.CollectionCount(0) - gen0;
+                    paused += GC.GetTotalPauseDuration() - pausedBefore;
                 }
             }
 
             Array.Sort(times);
             Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
+            Console.WriteLine($"  quartiles {times[builds / 4]:F2} / {times[builds / 2]:F2} / {times[builds * 3 / 4]:F2} ms, slowest {times[builds - 1]:F2} ms, collector pauses {paused.TotalMilliseconds / builds:F2} ms a build");
             if (sampler is not null)
             {
                 foreach ((string type, long amount) in sampler.BytesByType.OrderByDescending(p => p.Value).Take(25))

@@ -41,25 +41,35 @@ internal sealed class ReadContext(bool strict)
 
 public sealed partial class FieldJsonSerializer
 {
+    /// <summary>Keys up to this length (in UTF-8 bytes, escapes included) are looked up without a string.</summary>
+    private const int KeyBufferLength = 64;
+
     /// <summary>Reader on the record's StartObject; leaves it on the matching EndObject.</summary>
     private void PopulateRecord(ref Utf8JsonReader reader, ValueContract contract, object target, ReadContext context)
     {
         RecordFields fields = contract.Fields;
+        Span<char> name = stackalloc char[KeyBufferLength];
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string? name = reader.GetString();
+            bool known = !reader.HasValueSequence && reader.ValueSpan.Length <= KeyBufferLength
+                ? fields.ByNameSpan.TryGetValue(name[..reader.CopyString(name)], out FieldContract? field)
+                : fields.ByName.TryGetValue(reader.GetString()!, out field);
             reader.Read();
-            if (name is null || !fields.ByName.TryGetValue(name, out FieldContract? field))
+            if (!known)
             {
                 reader.Skip(); // unknown keys are ignored (lenient reading of records)
                 continue;
             }
 
             JsonTokenType found = reader.TokenType;
-            object? current = field.Field.GetValue(target);
+
+            // Only records and vectors read into what the field holds; the rest need not box it.
+            object? current = field!.Contract.Kind is ValueKind.Record or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion
+                ? field.GetValue(target)
+                : null;
             if (TryReadValue(ref reader, field.Contract, current, context, out object? value))
             {
-                field.Field.SetValue(target, value);
+                field.SetValue(target, value);
             }
             else
             {
@@ -255,9 +265,8 @@ public sealed partial class FieldJsonSerializer
         bool ok = true;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string? key = reader.GetString();
+            int index = reader.ValueTextEquals("x"u8) ? 0 : reader.ValueTextEquals("y"u8) ? 1 : reader.ValueTextEquals("z"u8) ? 2 : reader.ValueTextEquals("w"u8) ? 3 : -1;
             reader.Read();
-            int index = key switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 };
             if (index < 0 || (kind == ValueKind.Vector2 && index > 1) || (kind == ValueKind.Vector3 && index > 2))
             {
                 reader.Skip();
@@ -317,26 +326,6 @@ public sealed partial class FieldJsonSerializer
         return ok;
     }
 
-    private static object CreateCollection(ValueContract contract, List<object?> items)
-    {
-        Type elementType = contract.Element!.Type;
-        if (contract.Kind == ValueKind.Array)
-        {
-            var array = Array.CreateInstance(elementType, items.Count);
-            for (int i = 0; i < items.Count; i++)
-            {
-                array.SetValue(items[i], i);
-            }
-
-            return array;
-        }
-
-        var list = (IList)Activator.CreateInstance(contract.Type, items.Count)!;
-        foreach (object? item in items)
-        {
-            list.Add(item);
-        }
-
-        return list;
-    }
+    private static object CreateCollection(ValueContract contract, List<object?> items) =>
+        contract.Collections.Create(items, asArray: contract.Kind == ValueKind.Array);
 }
