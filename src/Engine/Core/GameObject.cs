@@ -84,6 +84,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the runtime's walks (no boxed enumerator).</summary>
+    internal List<Component> ComponentList => _components;
+
     internal bool DestroyRequested { get; set; }
 
     internal int RegistryIndex { get; set; } = -1;

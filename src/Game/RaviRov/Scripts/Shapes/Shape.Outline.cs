@@ -95,6 +95,7 @@ public sealed partial class Shape
     {
         ArgumentNullException.ThrowIfNull(outline);
         vertexCache.Clear();
+        vertexCache.EnsureCapacity(outline.Count);
         bool finite = true;
         foreach (Vector2 p in outline)
         {
@@ -252,6 +253,7 @@ public sealed partial class Shape
         }
 
         edgeCache.Clear();
+        edgeCache.EnsureCapacity(outline.Count + 1); // the closing point too, without doubling the list
         edgeCache.AddRange(outline);
         if (!LineMode && outline.Count > 0)
         {
