@@ -24,6 +24,7 @@ public static class RoomBuildRun
             var times = new double[builds];
             long bytes = 0;
             int collections = 0;
+            int gen1Collections = GC.CollectionCount(1);
             TimeSpan paused = TimeSpan.Zero;
             for (int i = -10; i < builds; i++)
             {
@@ -45,10 +46,14 @@ public static class RoomBuildRun
                 }
             }
 
+            gen1Collections = GC.CollectionCount(1) - gen1Collections;
+            long held = HeldByRoom(bench);
+            GCMemoryInfo last = GC.GetGCMemoryInfo(GCKind.Ephemeral);
             Array.Sort(times);
             Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
             Console.WriteLine($"  quartiles {times[builds / 4]:F2} / {times[builds / 2]:F2} / {times[builds * 3 / 4]:F2} ms, slowest {times[builds - 1]:F2} ms, collector pauses {paused.TotalMilliseconds / builds:F2} ms a build");
+            Console.WriteLine($"  {gen1Collections} of the collections reached gen1; the last young collection kept {last.PromotedBytes / 1024} KB and paused {last.PauseDurations[0].TotalMilliseconds:F2} ms; a built room holds {held / 1024} KB");
             if (sampler is not null)
             {
                 foreach ((string type, long amount) in sampler.BytesByType.OrderByDescending(p => p.Value).Take(25))
@@ -61,6 +66,15 @@ public static class RoomBuildRun
         {
             bench.Cleanup();
         }
+    }
+
+    /// <summary>What stays reachable once the room is built (its objects, meshes, colliders), which every young collection during a build must copy.</summary>
+    private static long HeldByRoom(RoomBuildBenchmark bench)
+    {
+        bench.EmptyRoom();
+        long empty = GC.GetTotalMemory(forceFullCollection: true);
+        bench.BuildWithFirstFrame();
+        return GC.GetTotalMemory(forceFullCollection: true) - empty;
     }
 }
 

@@ -58,6 +58,15 @@ public sealed partial class Shape
         ArgumentNullException.ThrowIfNull(positions);
         positions.Clear();
         int n = corners.Count;
+        int curved = 0;
+        foreach (Point.StorableData corner in corners)
+        {
+            curved += corner.curved ? 1 : 0;
+        }
+
+        // Room for every sample at once (at most one per step of the curve), not a list doubled
+        // five times over.
+        positions.EnsureCapacity(n - curved + (curved * ((int)(1f / curvedSideAccuracy) + 1)));
         for (int i = 0; i < n; i++)
         {
             Point.StorableData corner = corners[i];
@@ -94,6 +103,7 @@ public sealed partial class Shape
     public void UpdateShapeVisuals(List<Vector2> outline)
     {
         ArgumentNullException.ThrowIfNull(outline);
+        List<Vector3> vertexCache = vertexScratch ??= [];
         vertexCache.Clear();
         vertexCache.EnsureCapacity(outline.Count);
         bool finite = true;
@@ -252,6 +262,7 @@ public sealed partial class Shape
             }
         }
 
+        List<Vector2> edgeCache = edgeScratch ??= [];
         edgeCache.Clear();
         edgeCache.EnsureCapacity(outline.Count + 1); // the closing point too, without doubling the list
         edgeCache.AddRange(outline);

@@ -38,9 +38,7 @@ public sealed partial class Shape : Component
     private readonly List<GameObject> cornerObjects = [];
     private readonly List<GameObject> repeatingObjects = [];
     private readonly List<Vector2> shapeUpdatePositionsCache = [];
-    private readonly List<Vector3> vertexCache = [];
     private readonly List<int> triangleCache = [];
-    private readonly List<Vector2> edgeCache = [];
 
     // What the decorations in repeatingObjects were scattered for, and the outline last triangulated.
     private readonly List<Vector2> decoratedOutline = [];
@@ -55,6 +53,15 @@ public sealed partial class Shape : Component
     [ThreadStatic]
     [StaticStateExempt("scratch buffers of the triangulation, written before they are read in every call")]
     private static Triangulator? sharedTriangulator;
+
+    // The outline's vertices and edge points on their way into the renderers and colliders,
+    // which copy them: scratch for every shape rather than two lists kept by each.
+    [ThreadStatic]
+    [StaticStateExempt("scratch lists, cleared and filled before they are read in every call")]
+    private static List<Vector3>? vertexScratch;
+    [ThreadStatic]
+    [StaticStateExempt("scratch lists, cleared and filled before they are read in every call")]
+    private static List<Vector2>? edgeScratch;
 
     private float repeatLineLerpAccuracy = 0.1f;
     private float repeatDistance = 1f;
