@@ -7,7 +7,21 @@ namespace Softpaw.Engine.Serialization;
 /// <summary>How a read reacts to a key of the wrong type: a warning and skip, or (strict) a refusal.</summary>
 internal sealed class ReadContext(bool strict)
 {
+    // The values of the lists being read, one per level of nesting, kept for the next list read
+    // on this thread: a room's build reads a list for every shape.
+    [ThreadStatic]
+    [StaticStateExempt("emptied scratch lists, filled afresh by every list read")]
+    private static Stack<List<object?>>? _spareItems;
+
     public bool Strict { get; } = strict;
+
+    public static List<object?> RentItems() => _spareItems is { Count: > 0 } spare ? spare.Pop() : [];
+
+    public static void ReturnItems(List<object?> items)
+    {
+        items.Clear();
+        (_spareItems ??= new()).Push(items);
+    }
 
     public void WrongType(FieldContract field, ValueContract expected, JsonTokenType found)
     {
@@ -41,6 +55,10 @@ internal sealed class ReadContext(bool strict)
 
 public sealed partial class FieldJsonSerializer
 {
+    // A bool read is stored through object; the two boxes are made once, not for every key.
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+
     /// <summary>Keys up to this length (in UTF-8 bytes, escapes included) are looked up without a string.</summary>
     private const int KeyBufferLength = 64;
 
@@ -92,7 +110,7 @@ public sealed partial class FieldJsonSerializer
             case ValueKind.Boolean:
                 if (token is JsonTokenType.True or JsonTokenType.False)
                 {
-                    value = token == JsonTokenType.True;
+                    value = token == JsonTokenType.True ? BoxedTrue : BoxedFalse;
                     return true;
                 }
 
@@ -297,7 +315,20 @@ public sealed partial class FieldJsonSerializer
     private bool TryReadCollection(ref Utf8JsonReader reader, ValueContract contract, ReadContext context, out object? value)
     {
         value = null;
-        var items = new List<object?>();
+        List<object?> items = ReadContext.RentItems();
+        try
+        {
+            return TryReadCollection(ref reader, contract, context, items, out value);
+        }
+        finally
+        {
+            ReadContext.ReturnItems(items);
+        }
+    }
+
+    private bool TryReadCollection(ref Utf8JsonReader reader, ValueContract contract, ReadContext context, List<object?> items, out object? value)
+    {
+        value = null;
         bool ok = true;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {

@@ -268,9 +268,21 @@ public sealed partial class Shape : Component
     {
         // One rebuild once all corners exist: outlines of one or two corners would be invalid
         // colliders, and rebuilding per corner would cost a triangulation per corner.
-        foreach (Point.StorableData entry in pointData.ToArray())
+        // Without handles a corner goes only into the live list, so the saved list is read as
+        // it stands; a handle's making might write back to it, so then a copy is read.
+        if (handlesMade)
         {
-            CreatePoint(entry, false, false);
+            foreach (Point.StorableData entry in pointData.ToArray())
+            {
+                CreatePoint(entry, false, false);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < pointData.Count; i++)
+            {
+                CreatePoint(pointData[i], false, false);
+            }
         }
 
         if (LineMode)
