@@ -70,6 +70,51 @@ internal static class FieldAccess
             }
         };
     }
+
+    /// <summary>A read of a field of type <typeparamref name="T"/> that hands back the value itself, not a box.</summary>
+    public static Func<object, T> Getter<T>(FieldInfo field)
+    {
+        if (field.FieldType != typeof(T))
+        {
+            throw new ArgumentException($"{field.Name} is a {field.FieldType.Name}, not a {typeof(T).Name}.", nameof(field));
+        }
+
+        if (!RuntimeFeature.IsDynamicCodeSupported || field.DeclaringType is not Type owner)
+        {
+            return target => (T)field.GetValue(target)!;
+        }
+
+        var method = new DynamicMethod("get_" + field.Name, typeof(T), [typeof(object)], typeof(FieldAccess).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, T>>();
+    }
+
+    /// <summary>A store into a field of type <typeparamref name="T"/> (a boxed struct's own field included) without a box.</summary>
+    public static Action<object, T> Setter<T>(FieldInfo field)
+    {
+        if (field.FieldType != typeof(T))
+        {
+            throw new ArgumentException($"{field.Name} is a {field.FieldType.Name}, not a {typeof(T).Name}.", nameof(field));
+        }
+
+        if (!RuntimeFeature.IsDynamicCodeSupported || field.DeclaringType is not Type owner)
+        {
+            return (target, value) => field.SetValue(target, value);
+        }
+
+        var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(T)], typeof(FieldAccess).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, T>>();
+    }
 }
 
 /// <summary>Makes a saved list or array of one element type from the values read for it.</summary>

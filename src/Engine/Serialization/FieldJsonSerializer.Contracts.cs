@@ -105,6 +105,8 @@ internal sealed class FieldContract(FieldInfo field, ValueContract contract)
 {
     private Func<object, object?>? _get;
     private Action<object, object?>? _set;
+    private Delegate? _typedGet;
+    private Delegate? _typedSet;
 
     public FieldInfo Field { get; } = field;
 
@@ -117,6 +119,11 @@ internal sealed class FieldContract(FieldInfo field, ValueContract contract)
     public object? GetValue(object target) => (_get ??= FieldAccess.Getter(Field))(target);
 
     public void SetValue(object target, object? value) => (_set ??= FieldAccess.Setter(Field))(target, value);
+
+    /// <summary>The field's value as its own type (T is the field's type), without a box.</summary>
+    public T Get<T>(object target) => ((Func<object, T>)(_typedGet ??= FieldAccess.Getter<T>(Field)))(target);
+
+    public void Set<T>(object target, T value) => ((Action<object, T>)(_typedSet ??= FieldAccess.Setter<T>(Field)))(target, value);
 
     public string Describe() => Field.DeclaringType?.Name + "." + Name;
 }

@@ -80,11 +80,18 @@ public sealed partial class FieldJsonSerializer
             }
 
             JsonTokenType found = reader.TokenType;
+            if (TryReadUnboxed(ref reader, field!, target, out bool read))
+            {
+                if (!read)
+                {
+                    context.WrongType(field!, field!.Contract, found);
+                }
 
-            // Only records and vectors read into what the field holds; the rest need not box it.
-            object? current = field!.Contract.Kind is ValueKind.Record or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion
-                ? field.GetValue(target)
-                : null;
+                continue;
+            }
+
+            // Only records read into what the field holds; the rest need not box it.
+            object? current = field!.Contract.Kind == ValueKind.Record ? field.GetValue(target) : null;
             if (TryReadValue(ref reader, field.Contract, current, context, out object? value))
             {
                 field.SetValue(target, value);
@@ -94,6 +101,81 @@ public sealed partial class FieldJsonSerializer
                 context.WrongType(field, field.Contract, found);
             }
         }
+    }
+
+    /// <summary>
+    /// The commonest kinds of a room text (numbers, flags, vectors) read and stored without
+    /// boxing, by the same rules as <see cref="TryReadValue"/>. False when the field is of another
+    /// kind; else <paramref name="read"/> tells whether the value was stored (if not, it was
+    /// skipped and the field keeps its value).
+    /// </summary>
+    private static bool TryReadUnboxed(ref Utf8JsonReader reader, FieldContract field, object target, out bool read)
+    {
+        JsonTokenType token = reader.TokenType;
+        switch (field.Contract.Kind)
+        {
+            case ValueKind.Single:
+                float single = 0f;
+                read = token == JsonTokenType.Number && TryReadSingle(ref reader, out single);
+                if (read)
+                {
+                    field.Set(target, single);
+                }
+
+                break;
+            case ValueKind.Boolean:
+                read = token is JsonTokenType.True or JsonTokenType.False;
+                if (read)
+                {
+                    field.Set(target, token == JsonTokenType.True);
+                }
+
+                break;
+            case ValueKind.Int32:
+                int whole = 0;
+                read = token == JsonTokenType.Number && TryReadInt32(ref reader, out whole);
+                if (read)
+                {
+                    field.Set(target, whole);
+                }
+
+                break;
+            case ValueKind.Vector2 when token == JsonTokenType.StartObject:
+                read = TryReadVector(ref reader, ValueKind.Vector2, new Vector4(field.Get<Vector2>(target), 0, 0), out Vector4 v2);
+                if (read)
+                {
+                    field.Set(target, new Vector2(v2.X, v2.Y));
+                }
+
+                return true;
+            case ValueKind.Vector3 when token == JsonTokenType.StartObject:
+                read = TryReadVector(ref reader, ValueKind.Vector3, new Vector4(field.Get<Vector3>(target), 0), out Vector4 v3);
+                if (read)
+                {
+                    field.Set(target, new Vector3(v3.X, v3.Y, v3.Z));
+                }
+
+                return true;
+            case ValueKind.Quaternion when token == JsonTokenType.StartObject:
+                Quaternion q = field.Get<Quaternion>(target);
+                read = TryReadVector(ref reader, ValueKind.Quaternion, new Vector4(q.X, q.Y, q.Z, q.W), out Vector4 v4);
+                if (read)
+                {
+                    field.Set(target, new Quaternion(v4.X, v4.Y, v4.Z, v4.W));
+                }
+
+                return true;
+            default:
+                read = false;
+                return false;
+        }
+
+        if (!read)
+        {
+            reader.Skip();
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -221,6 +303,33 @@ public sealed partial class FieldJsonSerializer
         return false;
     }
 
+    /// <summary>An int read unboxed, by the same tests as the boxed read below.</summary>
+    private static bool TryReadInt32(ref Utf8JsonReader reader, out int value)
+    {
+        value = 0;
+        long whole;
+        if (reader.TryGetInt64(out long signed))
+        {
+            whole = signed;
+        }
+        else if (reader.TryGetDouble(out double d) && Math.Floor(d) == d && d >= long.MinValue && d < 9.2233720368547758E18)
+        {
+            whole = (long)d;
+        }
+        else
+        {
+            return false;
+        }
+
+        if (whole is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)whole;
+        return true;
+    }
+
     private static bool TryReadInteger(ref Utf8JsonReader reader, ValueKind kind, out object? value)
     {
         if (reader.TryGetInt64(out long signed))
@@ -273,13 +382,28 @@ public sealed partial class FieldJsonSerializer
 
     private static bool TryReadVector(ref Utf8JsonReader reader, ValueKind kind, object? current, out object? value)
     {
-        Vector4 v = kind switch
+        Vector4 start = kind switch
         {
             ValueKind.Vector2 => current is Vector2 v2 ? new Vector4(v2, 0, 0) : default,
             ValueKind.Vector3 => current is Vector3 v3 ? new Vector4(v3, 0) : default,
             ValueKind.Vector4 => current is Vector4 v4 ? v4 : default,
             _ => current is Quaternion q ? new Vector4(q.X, q.Y, q.Z, q.W) : default,
         };
+        bool ok = TryReadVector(ref reader, kind, start, out Vector4 v);
+        value = kind switch
+        {
+            ValueKind.Vector2 => new Vector2(v.X, v.Y),
+            ValueKind.Vector3 => new Vector3(v.X, v.Y, v.Z),
+            ValueKind.Vector4 => v,
+            _ => new Quaternion(v.X, v.Y, v.Z, v.W),
+        };
+        return ok;
+    }
+
+    /// <summary>Components absent from the text keep <paramref name="start"/>'s; false when one was not a number that fits.</summary>
+    private static bool TryReadVector(ref Utf8JsonReader reader, ValueKind kind, Vector4 start, out Vector4 v)
+    {
+        v = start;
         bool ok = true;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
@@ -302,13 +426,6 @@ public sealed partial class FieldJsonSerializer
             }
         }
 
-        value = kind switch
-        {
-            ValueKind.Vector2 => new Vector2(v.X, v.Y),
-            ValueKind.Vector3 => new Vector3(v.X, v.Y, v.Z),
-            ValueKind.Vector4 => v,
-            _ => new Quaternion(v.X, v.Y, v.Z, v.W),
-        };
         return ok;
     }
 
