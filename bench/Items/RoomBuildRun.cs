@@ -7,7 +7,7 @@ namespace Softpaw.Bench.Items;
 /// A quick look at <see cref="RoomBuildBenchmark"/>'s build with the first frame: the median and
 /// fastest of many builds of the max-cost room, with the bytes allocated and the collections
 /// made per build, for comparing a change without a full benchmark run.
-/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds]
+/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations]
 /// </summary>
 public static class RoomBuildRun
 {
@@ -16,7 +16,9 @@ public static class RoomBuildRun
     public static void Run(string[] args)
     {
         int builds = args.Length > 1 && int.TryParse(args[1], out int b) ? b : 60;
-        var bench = new RoomBuildBenchmark { Items = 375 };
+        int at = Array.IndexOf(args, "--items");
+        int items = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int n) ? n : 375;
+        var bench = new RoomBuildBenchmark { Items = items };
         bench.Setup();
         try
         {

@@ -141,8 +141,7 @@ public sealed partial class Shape
         if (!sameAsPushed)
         {
             pushedMeshes.Clear();
-            pushedOutline.Clear();
-            pushedOutline.AddRange(outline);
+            pushedOutline = CopyOf(outline);
         }
 
         bool triangulated = false;
@@ -165,8 +164,7 @@ public sealed partial class Shape
                 if (!SameOutline(triangulatedOutline, outline))
                 {
                     (sharedTriangulator ??= new Triangulator()).Triangulate(outline, triangleCache);
-                    triangulatedOutline.Clear();
-                    triangulatedOutline.AddRange(outline);
+                    triangulatedOutline = CopyOf(outline);
                 }
 
                 triangulated = true;
@@ -209,14 +207,25 @@ public sealed partial class Shape
         pushedMeshes.Add((mesh, mesh.Version));
     }
 
-    private static bool SameOutline(List<Vector2> a, List<Vector2> b)
+    /// <summary>An unchanging copy of the outline: the last one made when it holds the same points.</summary>
+    private Vector2[] CopyOf(List<Vector2> outline)
     {
-        if (a.Count != b.Count || a.Count == 0)
+        if (outlineCopy.Length != outline.Count || !SameOutline(outlineCopy, outline))
+        {
+            outlineCopy = [.. outline];
+        }
+
+        return outlineCopy;
+    }
+
+    private static bool SameOutline(Vector2[] a, List<Vector2> b)
+    {
+        if (a.Length != b.Count || a.Length == 0)
         {
             return false;
         }
 
-        for (int i = 0; i < a.Count; i++)
+        for (int i = 0; i < a.Length; i++)
         {
             if (a[i] != b[i])
             {

@@ -41,11 +41,15 @@ public sealed partial class Shape : Component
     private readonly List<int> triangleCache = [];
 
     // What the decorations in repeatingObjects were scattered for, and the outline last triangulated.
-    private readonly List<Vector2> decoratedOutline = [];
+    private Vector2[] decoratedOutline = [];
     private Template? decoratedWith;
     private (float, float, float, bool, bool) decoratedSettings;
-    private readonly List<Vector2> triangulatedOutline = [];
-    private readonly List<Vector2> pushedOutline = [];
+    private Vector2[] triangulatedOutline = [];
+    private Vector2[] pushedOutline = [];
+
+    // The records above of what the look, the triangles and the decorations were made for are
+    // copies of one outline after a rebuild: they share this copy, which is never changed.
+    private Vector2[] outlineCopy = [];
     private readonly List<(Mesh Mesh, int Version)> pushedMeshes = [];
 
     // One triangulator's buffers serve every shape: a room's build starts hundreds of shapes,
