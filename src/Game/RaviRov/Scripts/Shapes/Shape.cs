@@ -272,6 +272,8 @@ public sealed partial class Shape : Component
     {
         // One rebuild once all corners exist: outlines of one or two corners would be invalid
         // colliders, and rebuilding per corner would cost a triangulation per corner.
+        corners.EnsureCapacity(corners.Count + pointData.Count);
+
         // Without handles a corner goes only into the live list, so the saved list is read as
         // it stands; a handle's making might write back to it, so then a copy is read.
         if (handlesMade)
