@@ -24,6 +24,7 @@ public static class RoomBuildRun
         {
             using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
             var times = new double[builds];
+            var cpu = new double[builds];
             long bytes = 0;
             int collections = 0;
             int gen1Collections = GC.CollectionCount(1);
@@ -35,13 +36,16 @@ public static class RoomBuildRun
                 int gen0 = GC.CollectionCount(0);
                 TimeSpan pausedBefore = GC.GetTotalPauseDuration();
                 sampler?.Recording = i >= 0;
+                double cpuStart = ThreadCpu.Milliseconds();
                 long start = Stopwatch.GetTimestamp();
                 bench.BuildWithFirstFrame();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                double cpuMs = ThreadCpu.Milliseconds() - cpuStart;
                 sampler?.Recording = false;
                 if (i >= 0)
                 {
                     times[i] = ms;
+                    cpu[i] = cpuMs;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     collections += GC.CollectionCount(0) - gen0;
                     paused += GC.GetTotalPauseDuration() - pausedBefore;
@@ -52,8 +56,16 @@ public static class RoomBuildRun
             long held = HeldByRoom(bench);
             GCMemoryInfo last = GC.GetGCMemoryInfo(GCKind.Ephemeral);
             Array.Sort(times);
+            Array.Sort(cpu);
             Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
+            if (ThreadCpu.Available)
+            {
+                // The thread's own processor time, which other work on a busy machine does not
+                // stretch (a young collection runs on this thread and is counted).
+                Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms");
+            }
+
             Console.WriteLine($"  quartiles {times[builds / 4]:F2} / {times[builds / 2]:F2} / {times[builds * 3 / 4]:F2} ms, slowest {times[builds - 1]:F2} ms, collector pauses {paused.TotalMilliseconds / builds:F2} ms a build");
             Console.WriteLine($"  {gen1Collections} of the collections reached gen1; the last young collection kept {last.PromotedBytes / 1024} KB and paused {last.PauseDurations[0].TotalMilliseconds:F2} ms; a built room holds {held / 1024} KB");
             if (sampler is not null)
@@ -109,5 +121,33 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         {
             BytesByType[name] = BytesByType.GetValueOrDefault(name) + amount;
         }
+    }
+}
+
+/// <summary>The calling thread's processor time (Linux), for timings on a machine shared with other work.</summary>
+internal static partial class ThreadCpu
+{
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    public static bool Available => OperatingSystem.IsLinux();
+
+    public static double Milliseconds()
+    {
+        if (!Available || ClockGetTime(ThreadCpuClock, out TimeSpec t) != 0)
+        {
+            return 0;
+        }
+
+        return (t.Seconds * 1e3) + (t.Nanoseconds / 1e6);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 }
