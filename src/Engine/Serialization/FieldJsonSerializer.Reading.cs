@@ -90,8 +90,11 @@ public sealed partial class FieldJsonSerializer
                 continue;
             }
 
-            // Only records read into what the field holds; the rest need not box it.
-            object? current = field!.Contract.Kind == ValueKind.Record ? field.GetValue(target) : null;
+            // Only records and the vectors left to this path read into what the field holds
+            // (absent keys keep their values); the rest need not box it.
+            object? current = field!.Contract.Kind is ValueKind.Record or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion
+                ? field.GetValue(target)
+                : null;
             if (TryReadValue(ref reader, field.Contract, current, context, out object? value))
             {
                 field.SetValue(target, value);
