@@ -7,7 +7,7 @@ namespace Softpaw.Bench.Items;
 /// A quick look at <see cref="RoomBuildBenchmark"/>'s build with the first frame: the median and
 /// fastest of many builds of the max-cost room, with the bytes allocated and the collections
 /// made per build, for comparing a change without a full benchmark run.
-/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds]
+/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations]
 /// </summary>
 public static class RoomBuildRun
 {
@@ -16,35 +16,58 @@ public static class RoomBuildRun
     public static void Run(string[] args)
     {
         int builds = args.Length > 1 && int.TryParse(args[1], out int b) ? b : 60;
-        var bench = new RoomBuildBenchmark { Items = 375 };
+        int at = Array.IndexOf(args, "--items");
+        int items = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int n) ? n : 375;
+        var bench = new RoomBuildBenchmark { Items = items };
         bench.Setup();
         try
         {
             using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
             var times = new double[builds];
+            var cpu = new double[builds];
             long bytes = 0;
             int collections = 0;
+            int gen1Collections = GC.CollectionCount(1);
+            TimeSpan paused = TimeSpan.Zero;
             for (int i = -10; i < builds; i++)
             {
                 bench.EmptyRoom();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int gen0 = GC.CollectionCount(0);
+                TimeSpan pausedBefore = GC.GetTotalPauseDuration();
                 sampler?.Recording = i >= 0;
+                double cpuStart = ThreadCpu.Milliseconds();
                 long start = Stopwatch.GetTimestamp();
                 bench.BuildWithFirstFrame();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                double cpuMs = ThreadCpu.Milliseconds() - cpuStart;
                 sampler?.Recording = false;
                 if (i >= 0)
                 {
                     times[i] = ms;
+                    cpu[i] = cpuMs;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     collections += GC.CollectionCount(0) - gen0;
+                    paused += GC.GetTotalPauseDuration() - pausedBefore;
                 }
             }
 
+            gen1Collections = GC.CollectionCount(1) - gen1Collections;
+            long held = HeldByRoom(bench);
+            GCMemoryInfo last = GC.GetGCMemoryInfo(GCKind.Ephemeral);
             Array.Sort(times);
+            Array.Sort(cpu);
             Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
+            if (ThreadCpu.Available)
+            {
+                // The thread's own processor time, which other work on a busy machine does not
+                // stretch (a young collection runs on this thread and is counted).
+                Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms");
+            }
+
+            Console.WriteLine($"  quartiles {times[builds / 4]:F2} / {times[builds / 2]:F2} / {times[builds * 3 / 4]:F2} ms, slowest {times[builds - 1]:F2} ms, collector pauses {paused.TotalMilliseconds / builds:F2} ms a build");
+            Console.WriteLine($"  {gen1Collections} of the collections reached gen1; the last young collection kept {last.PromotedBytes / 1024} KB and paused {last.PauseDurations[0].TotalMilliseconds:F2} ms; a built room holds {held / 1024} KB");
             if (sampler is not null)
             {
                 foreach ((string type, long amount) in sampler.BytesByType.OrderByDescending(p => p.Value).Take(25))
@@ -57,6 +80,15 @@ public static class RoomBuildRun
         {
             bench.Cleanup();
         }
+    }
+
+    /// <summary>What stays reachable once the room is built (its objects, meshes, colliders), which every young collection during a build must copy.</summary>
+    private static long HeldByRoom(RoomBuildBenchmark bench)
+    {
+        bench.EmptyRoom();
+        long empty = GC.GetTotalMemory(forceFullCollection: true);
+        bench.BuildWithFirstFrame();
+        return GC.GetTotalMemory(forceFullCollection: true) - empty;
     }
 }
 
@@ -89,5 +121,33 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         {
             BytesByType[name] = BytesByType.GetValueOrDefault(name) + amount;
         }
+    }
+}
+
+/// <summary>The calling thread's processor time (Linux), for timings on a machine shared with other work.</summary>
+internal static partial class ThreadCpu
+{
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    public static bool Available => OperatingSystem.IsLinux();
+
+    public static double Milliseconds()
+    {
+        if (!Available || ClockGetTime(ThreadCpuClock, out TimeSpec t) != 0)
+        {
+            return 0;
+        }
+
+        return (t.Seconds * 1e3) + (t.Nanoseconds / 1e6);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 }

@@ -84,6 +84,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the runtime's walks (no boxed enumerator).</summary>
+    internal List<Component> ComponentList => _components;
+
     internal bool DestroyRequested { get; set; }
 
     internal int RegistryIndex { get; set; } = -1;
@@ -194,9 +197,11 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator per object.
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -335,9 +340,10 @@ public sealed class GameObject : EngineObject
             Scene = scene;
         }
 
-        foreach (Transform c in Transform.Children)
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            c.GameObject.MoveToScene(scene);
+            children[i].GameObject.MoveToScene(scene);
         }
     }
 

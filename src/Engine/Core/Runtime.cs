@@ -40,7 +40,9 @@ public sealed class Runtime
     private readonly StepList _fixed = new();
     private readonly StepList _update = new();
     private readonly StepList _late = new();
-    private readonly List<GameObject> _buildCreated = [];
+    private List<GameObject> _buildCreated = [];
+    private readonly ListPool<GameObject> _objectLists = new();
+    private readonly ListPool<Component> _componentLists = new();
     private readonly Dictionary<string, NameBucket> _byName = new(StringComparer.Ordinal);
     private int _staleNames;
     private int _buildDepth;
@@ -270,14 +272,23 @@ public sealed class Runtime
             return;
         }
 
-        GameObject[] created = [.. _buildCreated];
-        _buildCreated.Clear();
-        foreach (GameObject o in created)
+        // The list is swapped for a spare rather than copied: builds started by an Awake file
+        // their objects in the fresh one, and finish them in their own EndBuild.
+        List<GameObject> created = _buildCreated;
+        _buildCreated = _objectLists.Rent();
+        try
         {
-            if (!o.IsDestroyed && o.ActiveInHierarchy)
+            foreach (GameObject o in created)
             {
-                ActivateComponents(o);
+                if (!o.IsDestroyed && o.ActiveInHierarchy)
+                {
+                    ActivateComponents(o);
+                }
             }
+        }
+        finally
+        {
+            _objectLists.Return(created);
         }
     }
 
@@ -516,11 +527,29 @@ public sealed class Runtime
 
     private void DestroyObject(GameObject g)
     {
-        List<GameObject> subtree = [];
+        // Lists lent for the walk (a destroy hook may destroy more, so each walk has its own).
+        List<GameObject> subtree = _objectLists.Rent();
+        List<Component> components = _componentLists.Rent();
+        try
+        {
+            DestroyObject(g, subtree, components);
+        }
+        finally
+        {
+            _objectLists.Return(subtree);
+            _componentLists.Return(components);
+        }
+    }
+
+    private void DestroyObject(GameObject g, List<GameObject> subtree, List<Component> components)
+    {
         Collect(g.Transform, subtree);
         foreach (GameObject o in subtree)
         {
-            foreach (Component c in o.Components.ToArray())
+            // A copy of the components: a hook may add or remove some.
+            components.Clear();
+            components.AddRange(o.ComponentList);
+            foreach (Component c in components)
             {
                 Deactivate(c);
                 Routines.StopAll(c);
@@ -529,7 +558,9 @@ public sealed class Runtime
 
         foreach (GameObject o in subtree)
         {
-            foreach (Component c in o.Components.ToArray())
+            components.Clear();
+            components.AddRange(o.ComponentList);
+            foreach (Component c in components)
             {
                 if (c.Awoken && !c.IsDestroyed)
                 {
@@ -553,7 +584,7 @@ public sealed class Runtime
             o.MarkDestroyed();
             MarkStale(o.Name);
 
-            foreach (Component c in o.Components)
+            foreach (Component c in o.ComponentList)
             {
                 Unlist(c);
             }
@@ -608,9 +639,10 @@ public sealed class Runtime
     private static void Collect(Transform t, List<GameObject> into)
     {
         into.Add(t.GameObject);
-        foreach (Transform c in t.Children)
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(c, into);
+            Collect(children[i], into);
         }
     }
 
@@ -877,3 +909,4 @@ public sealed class Runtime
         }
     }
 }
+

@@ -53,8 +53,19 @@ public sealed class AnimationCurve
     {
         ArgumentNullException.ThrowIfNull(keys);
 
-        // A stable sort keeps keys of equal time in the order given.
-        _keys = [.. keys.OrderBy(k => k.time)];
+        // A stable sort keeps keys of equal time in the order given. Insertion, as curves have a
+        // few keys and every line renderer makes one: no sorter or iterator per curve.
+        _keys = new List<Keyframe>(keys.Length);
+        foreach (Keyframe key in keys)
+        {
+            int at = _keys.Count;
+            while (at > 0 && _keys[at - 1].time.CompareTo(key.time) > 0)
+            {
+                at--;
+            }
+
+            _keys.Insert(at, key);
+        }
     }
 
     public int Length => _keys.Count;

@@ -155,7 +155,7 @@ internal static class PolygonPartition
     }
 
     /// <summary>The triangles alone, as corner indices, three per triangle.</summary>
-    public static void TriangulateInto(double[] xs, double[] ys, List<int> triangles)
+    public static void TriangulateInto(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, List<int> triangles)
     {
         Triangulation t = Triangulate(xs, ys);
         for (int i = 0; i < 3 * t.Count; i++)
@@ -202,7 +202,7 @@ internal static class PolygonPartition
     private static Workspace? _workspace;
 
     // The triangulation handed back is the workspace's: callers read it before the next call.
-    private static Triangulation Triangulate(double[] xs, double[] ys)
+    private static Triangulation Triangulate(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys)
     {
         int n = xs.Length;
         Workspace w = _workspace ??= new Workspace();
@@ -300,7 +300,7 @@ internal static class PolygonPartition
         gone[b] = true;
     }
 
-    private static int MostConvex(double[] xs, double[] ys, int[] prev, int[] next, int start)
+    private static int MostConvex(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, int[] prev, int[] next, int start)
     {
         int best = -1;
         double bestScore = 0;
@@ -332,7 +332,7 @@ internal static class PolygonPartition
         private int[] _items = [];
         private int _count;
 
-        public void Build(Workspace w, double[] xs, double[] ys, int[] prev, int[] next)
+        public void Build(Workspace w, ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, int[] prev, int[] next)
         {
             int n = xs.Length;
             int[] reflex = w.Reflex;
@@ -381,7 +381,7 @@ internal static class PolygonPartition
         }
 
         /// <summary>Whether a corner that is still reflex lies in or on the triangle a, b, c.</summary>
-        public bool AnyInside(double[] xs, double[] ys, int[] prev, int[] next, bool[] gone, int a, int b, int c)
+        public bool AnyInside(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, int[] prev, int[] next, bool[] gone, int a, int b, int c)
         {
             if (_count == 0)
             {
@@ -649,7 +649,7 @@ internal static class PolygonPartition
     private static double Orient(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, int a, int b, int c) =>
         Orient(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c]);
 
-    private static double Dist2(double[] xs, double[] ys, int a, int b)
+    private static double Dist2(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, int a, int b)
     {
         double dx = xs[b] - xs[a];
         double dy = ys[b] - ys[a];

@@ -12,6 +12,12 @@ public static class PolygonTriangulation
     {
         ArgumentNullException.ThrowIfNull(xs);
         ArgumentNullException.ThrowIfNull(ys);
+        TriangulateCounterClockwise(xs.AsSpan(), ys.AsSpan(), triangles);
+    }
+
+    /// <summary>As above, over the first corners of buffers a caller keeps from outline to outline.</summary>
+    public static void TriangulateCounterClockwise(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, List<int> triangles)
+    {
         ArgumentNullException.ThrowIfNull(triangles);
         if (xs.Length != ys.Length)
         {

@@ -29,18 +29,25 @@ internal static class ShapeGeometry
     /// <summary>The library's distance proxy of one child of a shape, made once per shape and child.</summary>
     public static DistanceProxy Proxy(Shape s, int child)
     {
+        // The maker is a static method, not a lambda over the array: a lambda's captured
+        // variable would be allocated on every call, the cached ones too.
         if (!Proxies.TryGetValue(s, out DistanceProxy[]? proxies))
         {
-            proxies = new DistanceProxy[s.ChildCount];
-            for (int i = 0; i < proxies.Length; i++)
-            {
-                proxies[i] = new DistanceProxy(s, i);
-            }
-
-            proxies = Proxies.GetValue(s, _ => proxies);
+            proxies = Proxies.GetValue(s, MakeProxies);
         }
 
         return proxies[child];
+    }
+
+    private static DistanceProxy[] MakeProxies(Shape s)
+    {
+        var proxies = new DistanceProxy[s.ChildCount];
+        for (int i = 0; i < proxies.Length; i++)
+        {
+            proxies[i] = new DistanceProxy(s, i);
+        }
+
+        return proxies;
     }
 
     /// <summary>The radius that belongs to the outline the game sees.</summary>

@@ -109,7 +109,7 @@ public sealed class LineRenderer : StripRenderer
             return false;
         }
 
-        _strip.Begin();
+        _strip.Begin(_positions.Length);
         for (int i = 0; i < _positions.Length; i++)
         {
             _strip.AddPoint(UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], world));
@@ -137,13 +137,25 @@ internal interface IStripStyle
 /// <summary>Builds a mitred band of quads through points; shared by lines and trails.</summary>
 internal sealed class StripBuilder
 {
-    private Vector3[] _points = new Vector3[16];
-    private float[] _distance = new float[17];
+    // Sized on first use: a room holds hundreds of lines, each with its own builder.
+    private Vector3[] _points = [];
+    private float[] _distance = [];
     private int _count;
 
     public int Count => _count;
 
     public void Begin() => _count = 0;
+
+    /// <summary>Starts a band of about <paramref name="points"/> points, making room for them at once.</summary>
+    public void Begin(int points)
+    {
+        _count = 0;
+        if (_points.Length < points)
+        {
+            _points = new Vector3[points];
+            _distance = new float[points + 1];
+        }
+    }
 
     /// <summary>Adds a point; one on top of the previous adds nothing, as it has no direction.</summary>
     public void AddPoint(Vector3 p)
@@ -159,8 +171,9 @@ internal sealed class StripBuilder
 
         if (_count == _points.Length)
         {
-            Array.Resize(ref _points, _count * 2);
-            Array.Resize(ref _distance, (_count * 2) + 1);
+            int grown = Math.Max(16, _count * 2);
+            Array.Resize(ref _points, grown);
+            Array.Resize(ref _distance, grown + 1);
         }
 
         _points[_count++] = p;

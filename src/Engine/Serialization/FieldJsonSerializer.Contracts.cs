@@ -35,6 +35,7 @@ internal sealed class ValueContract
 {
     private readonly FieldJsonSerializer _owner;
     private RecordFields? _fields;
+    private CollectionFactory? _collections;
 
     public ValueContract(FieldJsonSerializer owner, Type type, ValueKind kind)
     {
@@ -61,6 +62,9 @@ internal sealed class ValueContract
 
     public bool IsCollection => Kind is ValueKind.Array or ValueKind.List;
 
+    /// <summary>For arrays and lists: makes the collection from the values read.</summary>
+    public CollectionFactory Collections => _collections ??= CollectionFactory.For(Element!.Type);
+
     public object CreateInstance()
     {
         try
@@ -85,15 +89,25 @@ internal sealed class RecordFields
         {
             ByName[field.Name] = field;
         }
+
+        ByNameSpan = ByName.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public FieldContract[] Ordered { get; }
 
     public Dictionary<string, FieldContract> ByName { get; }
+
+    /// <summary>The same map, looked up by a key's characters without making a string of them.</summary>
+    public Dictionary<string, FieldContract>.AlternateLookup<ReadOnlySpan<char>> ByNameSpan { get; }
 }
 
 internal sealed class FieldContract(FieldInfo field, ValueContract contract)
 {
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
+    private Delegate? _typedGet;
+    private Delegate? _typedSet;
+
     public FieldInfo Field { get; } = field;
 
     public string Name { get; } = field.Name;
@@ -101,6 +115,15 @@ internal sealed class FieldContract(FieldInfo field, ValueContract contract)
     public JsonEncodedText EncodedName { get; } = JsonEncodedText.Encode(field.Name, FieldJsonSerializer.Encoder);
 
     public ValueContract Contract { get; } = contract;
+
+    public object? GetValue(object target) => (_get ??= FieldAccess.Getter(Field))(target);
+
+    public void SetValue(object target, object? value) => (_set ??= FieldAccess.Setter(Field))(target, value);
+
+    /// <summary>The field's value as its own type (T is the field's type), without a box.</summary>
+    public T Get<T>(object target) => ((Func<object, T>)(_typedGet ??= FieldAccess.Getter<T>(Field)))(target);
+
+    public void Set<T>(object target, T value) => ((Action<object, T>)(_typedSet ??= FieldAccess.Setter<T>(Field)))(target, value);
 
     public string Describe() => Field.DeclaringType?.Name + "." + Name;
 }

@@ -7,7 +7,21 @@ namespace Softpaw.Engine.Serialization;
 /// <summary>How a read reacts to a key of the wrong type: a warning and skip, or (strict) a refusal.</summary>
 internal sealed class ReadContext(bool strict)
 {
+    // The values of the lists being read, one per level of nesting, kept for the next list read
+    // on this thread: a room's build reads a list for every shape.
+    [ThreadStatic]
+    [StaticStateExempt("emptied scratch lists, filled afresh by every list read")]
+    private static Stack<List<object?>>? _spareItems;
+
     public bool Strict { get; } = strict;
+
+    public static List<object?> RentItems() => _spareItems is { Count: > 0 } spare ? spare.Pop() : [];
+
+    public static void ReturnItems(List<object?> items)
+    {
+        items.Clear();
+        (_spareItems ??= new()).Push(items);
+    }
 
     public void WrongType(FieldContract field, ValueContract expected, JsonTokenType found)
     {
@@ -41,31 +55,130 @@ internal sealed class ReadContext(bool strict)
 
 public sealed partial class FieldJsonSerializer
 {
+    // A bool read is stored through object; the two boxes are made once, not for every key.
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+
+    /// <summary>Keys up to this length (in UTF-8 bytes, escapes included) are looked up without a string.</summary>
+    private const int KeyBufferLength = 64;
+
     /// <summary>Reader on the record's StartObject; leaves it on the matching EndObject.</summary>
     private void PopulateRecord(ref Utf8JsonReader reader, ValueContract contract, object target, ReadContext context)
     {
         RecordFields fields = contract.Fields;
+        Span<char> name = stackalloc char[KeyBufferLength];
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string? name = reader.GetString();
+            bool known = !reader.HasValueSequence && reader.ValueSpan.Length <= KeyBufferLength
+                ? fields.ByNameSpan.TryGetValue(name[..reader.CopyString(name)], out FieldContract? field)
+                : fields.ByName.TryGetValue(reader.GetString()!, out field);
             reader.Read();
-            if (name is null || !fields.ByName.TryGetValue(name, out FieldContract? field))
+            if (!known)
             {
                 reader.Skip(); // unknown keys are ignored (lenient reading of records)
                 continue;
             }
 
             JsonTokenType found = reader.TokenType;
-            object? current = field.Field.GetValue(target);
+            if (TryReadUnboxed(ref reader, field!, target, out bool read))
+            {
+                if (!read)
+                {
+                    context.WrongType(field!, field!.Contract, found);
+                }
+
+                continue;
+            }
+
+            // Only records and the vectors left to this path read into what the field holds
+            // (absent keys keep their values); the rest need not box it.
+            object? current = field!.Contract.Kind is ValueKind.Record or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion
+                ? field.GetValue(target)
+                : null;
             if (TryReadValue(ref reader, field.Contract, current, context, out object? value))
             {
-                field.Field.SetValue(target, value);
+                field.SetValue(target, value);
             }
             else
             {
                 context.WrongType(field, field.Contract, found);
             }
         }
+    }
+
+    /// <summary>
+    /// The commonest kinds of a room text (numbers, flags, vectors) read and stored without
+    /// boxing, by the same rules as <see cref="TryReadValue"/>. False when the field is of another
+    /// kind; else <paramref name="read"/> tells whether the value was stored (if not, it was
+    /// skipped and the field keeps its value).
+    /// </summary>
+    private static bool TryReadUnboxed(ref Utf8JsonReader reader, FieldContract field, object target, out bool read)
+    {
+        JsonTokenType token = reader.TokenType;
+        switch (field.Contract.Kind)
+        {
+            case ValueKind.Single:
+                float single = 0f;
+                read = token == JsonTokenType.Number && TryReadSingle(ref reader, out single);
+                if (read)
+                {
+                    field.Set(target, single);
+                }
+
+                break;
+            case ValueKind.Boolean:
+                read = token is JsonTokenType.True or JsonTokenType.False;
+                if (read)
+                {
+                    field.Set(target, token == JsonTokenType.True);
+                }
+
+                break;
+            case ValueKind.Int32:
+                int whole = 0;
+                read = token == JsonTokenType.Number && TryReadInt32(ref reader, out whole);
+                if (read)
+                {
+                    field.Set(target, whole);
+                }
+
+                break;
+            case ValueKind.Vector2 when token == JsonTokenType.StartObject:
+                read = TryReadVector(ref reader, ValueKind.Vector2, new Vector4(field.Get<Vector2>(target), 0, 0), out Vector4 v2);
+                if (read)
+                {
+                    field.Set(target, new Vector2(v2.X, v2.Y));
+                }
+
+                return true;
+            case ValueKind.Vector3 when token == JsonTokenType.StartObject:
+                read = TryReadVector(ref reader, ValueKind.Vector3, new Vector4(field.Get<Vector3>(target), 0), out Vector4 v3);
+                if (read)
+                {
+                    field.Set(target, new Vector3(v3.X, v3.Y, v3.Z));
+                }
+
+                return true;
+            case ValueKind.Quaternion when token == JsonTokenType.StartObject:
+                Quaternion q = field.Get<Quaternion>(target);
+                read = TryReadVector(ref reader, ValueKind.Quaternion, new Vector4(q.X, q.Y, q.Z, q.W), out Vector4 v4);
+                if (read)
+                {
+                    field.Set(target, new Quaternion(v4.X, v4.Y, v4.Z, v4.W));
+                }
+
+                return true;
+            default:
+                read = false;
+                return false;
+        }
+
+        if (!read)
+        {
+            reader.Skip();
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -82,7 +195,7 @@ public sealed partial class FieldJsonSerializer
             case ValueKind.Boolean:
                 if (token is JsonTokenType.True or JsonTokenType.False)
                 {
-                    value = token == JsonTokenType.True;
+                    value = token == JsonTokenType.True ? BoxedTrue : BoxedFalse;
                     return true;
                 }
 
@@ -193,6 +306,33 @@ public sealed partial class FieldJsonSerializer
         return false;
     }
 
+    /// <summary>An int read unboxed, by the same tests as the boxed read below.</summary>
+    private static bool TryReadInt32(ref Utf8JsonReader reader, out int value)
+    {
+        value = 0;
+        long whole;
+        if (reader.TryGetInt64(out long signed))
+        {
+            whole = signed;
+        }
+        else if (reader.TryGetDouble(out double d) && Math.Floor(d) == d && d >= long.MinValue && d < 9.2233720368547758E18)
+        {
+            whole = (long)d;
+        }
+        else
+        {
+            return false;
+        }
+
+        if (whole is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)whole;
+        return true;
+    }
+
     private static bool TryReadInteger(ref Utf8JsonReader reader, ValueKind kind, out object? value)
     {
         if (reader.TryGetInt64(out long signed))
@@ -245,19 +385,33 @@ public sealed partial class FieldJsonSerializer
 
     private static bool TryReadVector(ref Utf8JsonReader reader, ValueKind kind, object? current, out object? value)
     {
-        Vector4 v = kind switch
+        Vector4 start = kind switch
         {
             ValueKind.Vector2 => current is Vector2 v2 ? new Vector4(v2, 0, 0) : default,
             ValueKind.Vector3 => current is Vector3 v3 ? new Vector4(v3, 0) : default,
             ValueKind.Vector4 => current is Vector4 v4 ? v4 : default,
             _ => current is Quaternion q ? new Vector4(q.X, q.Y, q.Z, q.W) : default,
         };
+        bool ok = TryReadVector(ref reader, kind, start, out Vector4 v);
+        value = kind switch
+        {
+            ValueKind.Vector2 => new Vector2(v.X, v.Y),
+            ValueKind.Vector3 => new Vector3(v.X, v.Y, v.Z),
+            ValueKind.Vector4 => v,
+            _ => new Quaternion(v.X, v.Y, v.Z, v.W),
+        };
+        return ok;
+    }
+
+    /// <summary>Components absent from the text keep <paramref name="start"/>'s; false when one was not a number that fits.</summary>
+    private static bool TryReadVector(ref Utf8JsonReader reader, ValueKind kind, Vector4 start, out Vector4 v)
+    {
+        v = start;
         bool ok = true;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string? key = reader.GetString();
+            int index = reader.ValueTextEquals("x"u8) ? 0 : reader.ValueTextEquals("y"u8) ? 1 : reader.ValueTextEquals("z"u8) ? 2 : reader.ValueTextEquals("w"u8) ? 3 : -1;
             reader.Read();
-            int index = key switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 };
             if (index < 0 || (kind == ValueKind.Vector2 && index > 1) || (kind == ValueKind.Vector3 && index > 2))
             {
                 reader.Skip();
@@ -275,20 +429,26 @@ public sealed partial class FieldJsonSerializer
             }
         }
 
-        value = kind switch
-        {
-            ValueKind.Vector2 => new Vector2(v.X, v.Y),
-            ValueKind.Vector3 => new Vector3(v.X, v.Y, v.Z),
-            ValueKind.Vector4 => v,
-            _ => new Quaternion(v.X, v.Y, v.Z, v.W),
-        };
         return ok;
     }
 
     private bool TryReadCollection(ref Utf8JsonReader reader, ValueContract contract, ReadContext context, out object? value)
     {
         value = null;
-        var items = new List<object?>();
+        List<object?> items = ReadContext.RentItems();
+        try
+        {
+            return TryReadCollection(ref reader, contract, context, items, out value);
+        }
+        finally
+        {
+            ReadContext.ReturnItems(items);
+        }
+    }
+
+    private bool TryReadCollection(ref Utf8JsonReader reader, ValueContract contract, ReadContext context, List<object?> items, out object? value)
+    {
+        value = null;
         bool ok = true;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
@@ -317,26 +477,6 @@ public sealed partial class FieldJsonSerializer
         return ok;
     }
 
-    private static object CreateCollection(ValueContract contract, List<object?> items)
-    {
-        Type elementType = contract.Element!.Type;
-        if (contract.Kind == ValueKind.Array)
-        {
-            var array = Array.CreateInstance(elementType, items.Count);
-            for (int i = 0; i < items.Count; i++)
-            {
-                array.SetValue(items[i], i);
-            }
-
-            return array;
-        }
-
-        var list = (IList)Activator.CreateInstance(contract.Type, items.Count)!;
-        foreach (object? item in items)
-        {
-            list.Add(item);
-        }
-
-        return list;
-    }
+    private static object CreateCollection(ValueContract contract, List<object?> items) =>
+        contract.Collections.Create(items, asArray: contract.Kind == ValueKind.Array);
 }

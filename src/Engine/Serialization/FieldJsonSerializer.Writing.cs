@@ -22,7 +22,7 @@ public sealed partial class FieldJsonSerializer
         writer.WriteStartObject();
         foreach (FieldContract field in contract.Fields.Ordered)
         {
-            object? fieldValue = field.Field.GetValue(value);
+            object? fieldValue = field.GetValue(value);
             if (_options.OmitEmptyCollections && field.Contract.IsCollection
                 && (fieldValue is null || ((ICollection)fieldValue).Count == 0))
             {

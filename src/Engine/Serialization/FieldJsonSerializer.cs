@@ -155,23 +155,32 @@ public sealed partial class FieldJsonSerializer
     private void PopulateBoxed(string json, ValueContract contract, object target, bool strict)
     {
         ArgumentNullException.ThrowIfNull(json);
-        byte[] bytes = Encoding.UTF8.GetBytes(json);
-        var reader = new Utf8JsonReader(bytes, ReaderOptions);
-        if (!reader.Read())
+        // A build reads thousands of small texts: their bytes go in a pooled buffer.
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        try
         {
-            throw new JsonException("The text holds no JSON value.");
-        }
+            int length = Encoding.UTF8.GetBytes(json, buffer);
+            var reader = new Utf8JsonReader(buffer.AsSpan(0, length), ReaderOptions);
+            if (!reader.Read())
+            {
+                throw new JsonException("The text holds no JSON value.");
+            }
 
-        if (reader.TokenType != JsonTokenType.StartObject)
-        {
-            throw new JsonException($"Expected a JSON object for {contract.Type.Name}, found {reader.TokenType}.");
-        }
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                throw new JsonException($"Expected a JSON object for {contract.Type.Name}, found {reader.TokenType}.");
+            }
 
-        var context = new ReadContext(strict);
-        PopulateRecord(ref reader, contract, target, context);
-        if (reader.Read())
+            var context = new ReadContext(strict);
+            PopulateRecord(ref reader, contract, target, context);
+            if (reader.Read())
+            {
+                throw new JsonException("Unexpected text after the JSON object.");
+            }
+        }
+        finally
         {
-            throw new JsonException("Unexpected text after the JSON object.");
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }

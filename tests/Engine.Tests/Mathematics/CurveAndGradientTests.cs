@@ -55,6 +55,16 @@ public sealed class CurveAndGradientTests
     }
 
     [Fact]
+    public void Keys_given_out_of_order_are_sorted_keeping_equal_times_in_the_order_given()
+    {
+        var curve = new AnimationCurve(
+            new Keyframe(3f, 30f), new Keyframe(1f, 10f), new Keyframe(2f, 21f), new Keyframe(0f, 0f),
+            new Keyframe(2f, 22f), new Keyframe(1f, 11f), new Keyframe(2f, 23f));
+        float[] values = [.. curve.Keys.Select(k => k.value)];
+        Assert.Equal([0f, 10f, 11f, 21f, 22f, 23f, 30f], values);
+    }
+
+    [Fact]
     public void Blend_gradient_interpolates_colour_and_alpha_separately()
     {
         var gradient = new Gradient(

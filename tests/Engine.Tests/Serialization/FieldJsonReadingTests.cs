@@ -83,9 +83,15 @@ public sealed class FieldJsonReadingTests
     [Fact]
     public void Vectors_keep_absent_components()
     {
-        var target = new AllTypes { v3 = new Vector3(1, 2, 3) };
-        Json.Populate("""{"v3":{"y":20}}""", target);
+        var target = new AllTypes { v2 = new Vector2(1, 2), v3 = new Vector3(1, 2, 3), v4 = new Vector4(1, 2, 3, 4) };
+        Json.Populate("""{"v2":{"x":10},"v3":{"y":20},"v4":{"w":40}}""", target);
+        Assert.Equal(new Vector2(10, 2), target.v2);
         Assert.Equal(new Vector3(1, 20, 3), target.v3);
+        Assert.Equal(new Vector4(1, 2, 3, 40), target.v4);
+
+        var item = new ItemData { rotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.4f) };
+        Json.Populate("""{"rotation":{"z":0.9}}""", ref item);
+        Assert.Equal(new Quaternion(0.1f, 0.2f, 0.9f, 0.4f), item.rotation);
     }
 
     [Fact]
@@ -227,6 +233,12 @@ public sealed class FieldJsonWrongTypeTests
     [InlineData("""{"flag":1}""")]
     [InlineData("""{"i32":"5"}""")]
     [InlineData("""{"i32":1.5}""")]
+    [InlineData("""{"i32":2147483648}""")]
+    [InlineData("""{"i32":-3e10}""")]
+    [InlineData("""{"flag":null}""")]
+    [InlineData("""{"f":true}""")]
+    [InlineData("""{"v3":{"x":9,"z":true}}""")]
+    [InlineData("""{"v3":7}""")]
     [InlineData("""{"u8":300}""")]
     [InlineData("""{"u8":-1}""")]
     [InlineData("""{"i32":{"x":1}}""")]

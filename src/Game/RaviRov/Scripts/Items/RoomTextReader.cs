@@ -135,7 +135,7 @@ public static class RoomTextReader
 
             string typeName = lines[i + 1].Trim();
             i += 2;
-            if (pairs.Exists(p => p.Key == typeName))
+            if (HasType(pairs, typeName))
             {
                 SkipPairs(lines, ref i, count - k - 1);
                 return new RoomTextBlock(itemLine, true, data, pairs, noData, endedEarly, $"The item gives the component {typeName} twice.");
@@ -145,6 +145,20 @@ public static class RoomTextReader
         }
 
         return new RoomTextBlock(itemLine, true, data, pairs, noData, endedEarly, null);
+    }
+
+    // A loop, not a predicate: a lambda over the type name would be made for every pair read.
+    private static bool HasType(List<KeyValuePair<string, string>> pairs, string typeName)
+    {
+        foreach (KeyValuePair<string, string> pair in pairs)
+        {
+            if (pair.Key == typeName)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void SkipPairs(string[] lines, ref int i, int count)

@@ -106,7 +106,7 @@ public sealed partial class Shape
         }
 
         DestroyAll(repeatingObjects);
-        decoratedOutline.Clear();
+        decoratedOutline = [];
         decoratedWith = null;
         if (bare)
         {
@@ -114,7 +114,7 @@ public sealed partial class Shape
         }
 
         decoratedWith = RepeatObject;
-        decoratedOutline.AddRange(outline);
+        decoratedOutline = CopyOf(outline);
         decoratedSettings = (repeatDistance, repeatLineLerpAccuracy, RepeatObjectSpawnChance, RotateRepeatObjectAccordingToAngle, LineMode);
 
         Vector2 last = outline[0];
@@ -169,7 +169,7 @@ public sealed partial class Shape
 
     private bool SameDecorationsAs(List<Vector2> outline)
     {
-        if (decoratedWith is null || !ReferenceEquals(decoratedWith, RepeatObject) || decoratedOutline.Count != outline.Count
+        if (decoratedWith is null || !ReferenceEquals(decoratedWith, RepeatObject) || decoratedOutline.Length != outline.Count
             || decoratedSettings != (repeatDistance, repeatLineLerpAccuracy, RepeatObjectSpawnChance, RotateRepeatObjectAccordingToAngle, LineMode))
         {
             return false;

@@ -58,6 +58,15 @@ public sealed partial class Shape
         ArgumentNullException.ThrowIfNull(positions);
         positions.Clear();
         int n = corners.Count;
+        int curved = 0;
+        foreach (Point.StorableData corner in corners)
+        {
+            curved += corner.curved ? 1 : 0;
+        }
+
+        // Room for every sample at once (at most one per step of the curve), not a list doubled
+        // five times over.
+        positions.EnsureCapacity(n - curved + (curved * ((int)(1f / curvedSideAccuracy) + 1)));
         for (int i = 0; i < n; i++)
         {
             Point.StorableData corner = corners[i];
@@ -94,7 +103,9 @@ public sealed partial class Shape
     public void UpdateShapeVisuals(List<Vector2> outline)
     {
         ArgumentNullException.ThrowIfNull(outline);
+        List<Vector3> vertexCache = vertexScratch ??= [];
         vertexCache.Clear();
+        vertexCache.EnsureCapacity(outline.Count);
         bool finite = true;
         foreach (Vector2 p in outline)
         {
@@ -130,8 +141,7 @@ public sealed partial class Shape
         if (!sameAsPushed)
         {
             pushedMeshes.Clear();
-            pushedOutline.Clear();
-            pushedOutline.AddRange(outline);
+            pushedOutline = CopyOf(outline);
         }
 
         bool triangulated = false;
@@ -154,8 +164,7 @@ public sealed partial class Shape
                 if (!SameOutline(triangulatedOutline, outline))
                 {
                     (sharedTriangulator ??= new Triangulator()).Triangulate(outline, triangleCache);
-                    triangulatedOutline.Clear();
-                    triangulatedOutline.AddRange(outline);
+                    triangulatedOutline = CopyOf(outline);
                 }
 
                 triangulated = true;
@@ -198,14 +207,25 @@ public sealed partial class Shape
         pushedMeshes.Add((mesh, mesh.Version));
     }
 
-    private static bool SameOutline(List<Vector2> a, List<Vector2> b)
+    /// <summary>An unchanging copy of the outline: the last one made when it holds the same points.</summary>
+    private Vector2[] CopyOf(List<Vector2> outline)
     {
-        if (a.Count != b.Count || a.Count == 0)
+        if (outlineCopy.Length != outline.Count || !SameOutline(outlineCopy, outline))
+        {
+            outlineCopy = [.. outline];
+        }
+
+        return outlineCopy;
+    }
+
+    private static bool SameOutline(Vector2[] a, List<Vector2> b)
+    {
+        if (a.Length != b.Count || a.Length == 0)
         {
             return false;
         }
 
-        for (int i = 0; i < a.Count; i++)
+        for (int i = 0; i < a.Length; i++)
         {
             if (a[i] != b[i])
             {
@@ -251,7 +271,9 @@ public sealed partial class Shape
             }
         }
 
+        List<Vector2> edgeCache = edgeScratch ??= [];
         edgeCache.Clear();
+        edgeCache.EnsureCapacity(outline.Count + 1); // the closing point too, without doubling the list
         edgeCache.AddRange(outline);
         if (!LineMode && outline.Count > 0)
         {

@@ -38,16 +38,18 @@ public sealed partial class Shape : Component
     private readonly List<GameObject> cornerObjects = [];
     private readonly List<GameObject> repeatingObjects = [];
     private readonly List<Vector2> shapeUpdatePositionsCache = [];
-    private readonly List<Vector3> vertexCache = [];
     private readonly List<int> triangleCache = [];
-    private readonly List<Vector2> edgeCache = [];
 
     // What the decorations in repeatingObjects were scattered for, and the outline last triangulated.
-    private readonly List<Vector2> decoratedOutline = [];
+    private Vector2[] decoratedOutline = [];
     private Template? decoratedWith;
     private (float, float, float, bool, bool) decoratedSettings;
-    private readonly List<Vector2> triangulatedOutline = [];
-    private readonly List<Vector2> pushedOutline = [];
+    private Vector2[] triangulatedOutline = [];
+    private Vector2[] pushedOutline = [];
+
+    // The records above of what the look, the triangles and the decorations were made for are
+    // copies of one outline after a rebuild: they share this copy, which is never changed.
+    private Vector2[] outlineCopy = [];
     private readonly List<(Mesh Mesh, int Version)> pushedMeshes = [];
 
     // One triangulator's buffers serve every shape: a room's build starts hundreds of shapes,
@@ -55,6 +57,15 @@ public sealed partial class Shape : Component
     [ThreadStatic]
     [StaticStateExempt("scratch buffers of the triangulation, written before they are read in every call")]
     private static Triangulator? sharedTriangulator;
+
+    // The outline's vertices and edge points on their way into the renderers and colliders,
+    // which copy them: scratch for every shape rather than two lists kept by each.
+    [ThreadStatic]
+    [StaticStateExempt("scratch lists, cleared and filled before they are read in every call")]
+    private static List<Vector3>? vertexScratch;
+    [ThreadStatic]
+    [StaticStateExempt("scratch lists, cleared and filled before they are read in every call")]
+    private static List<Vector2>? edgeScratch;
 
     private float repeatLineLerpAccuracy = 0.1f;
     private float repeatDistance = 1f;
@@ -261,9 +272,23 @@ public sealed partial class Shape : Component
     {
         // One rebuild once all corners exist: outlines of one or two corners would be invalid
         // colliders, and rebuilding per corner would cost a triangulation per corner.
-        foreach (Point.StorableData entry in pointData.ToArray())
+        corners.EnsureCapacity(corners.Count + pointData.Count);
+
+        // Without handles a corner goes only into the live list, so the saved list is read as
+        // it stands; a handle's making might write back to it, so then a copy is read.
+        if (handlesMade)
         {
-            CreatePoint(entry, false, false);
+            foreach (Point.StorableData entry in pointData.ToArray())
+            {
+                CreatePoint(entry, false, false);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < pointData.Count; i++)
+            {
+                CreatePoint(pointData[i], false, false);
+            }
         }
 
         if (LineMode)

@@ -98,8 +98,8 @@ public sealed class Triangulator
             }
         }
 
-        // The clipping reads the outline's length from its arrays, so they are kept at n exactly.
-        if (xBuffer.Length != n)
+        // The buffers only grow; the clipping is handed their first n values.
+        if (xBuffer.Length < n)
         {
             xBuffer = new double[n];
             yBuffer = new double[n];
@@ -121,7 +121,7 @@ public sealed class Triangulator
         ccw.Clear();
         ccw.EnsureCapacity((n - 2) * 3);
         indices.EnsureCapacity((n - 2) * 3);
-        PolygonTriangulation.TriangulateCounterClockwise(xs, ys, ccw);
+        PolygonTriangulation.TriangulateCounterClockwise(xs.AsSpan(0, n), ys.AsSpan(0, n), ccw);
         for (int t = ccw.Count - 3; t >= 0; t -= 3)
         {
             indices.Add(v[ccw[t + 2]]);

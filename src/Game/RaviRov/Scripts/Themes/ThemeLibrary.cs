@@ -355,16 +355,25 @@ public static class ThemeLibrary
     };
 
     private static List<Template> MakeDecorations() =>
-        Enum.GetValues<Decoration>().Select(d => new Template("Shape Decoration " + d, root =>
+        Enum.GetValues<Decoration>().Select(MakeDecoration).ToList();
+
+    // A room places hundreds of decorations: each template works out its parts once, and takes
+    // its sprites from the shared cache once, on its first use.
+    private static Template MakeDecoration(Decoration d)
+    {
+        DecorationPart[] parts = PartsOf(d);
+        var sprites = new Sprite?[parts.Length];
+        return new Template("Shape Decoration " + d, root =>
         {
-            foreach (DecorationPart part in PartsOf(d))
+            for (int i = 0; i < parts.Length; i++)
             {
+                DecorationPart part = parts[i];
                 var sprite = new GameObject(part.Sprite.ToString(), root.Transform);
 
                 // Behind the shape's fill, so only the half that stands out of the shape shows;
                 // flipped, so what the sprite grows towards points out of the edge.
                 SpriteRenderer r = sprite.AddComponent<SpriteRenderer>();
-                r.Sprite = DecorationSprite(part.Sprite);
+                r.Sprite = sprites[i] ??= DecorationSprite(part.Sprite);
                 r.FlipY = true;
                 r.SortingOrder = -1;
 
@@ -379,5 +388,6 @@ public static class ThemeLibrary
                 s.minRotationSpeed = -part.Spin;
                 s.maxRotationSpeed = part.Spin;
             }
-        })).ToList();
+        });
+    }
 }
