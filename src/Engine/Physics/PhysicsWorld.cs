@@ -81,6 +81,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
     /// <summary>How many fixed steps this world has taken.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library itself has allocated inside its steps on this thread, so a check
+    /// of the game's per-frame garbage can tell the library's own share from the game's.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>The physics of <paramref name="runtime"/>, added to it on first use.</summary>
     public static PhysicsWorld For(Runtime runtime)
     {
@@ -157,7 +163,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         PollLayers();
         Flush();
         BeforeStep(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Aether.Step(dt);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         AfterStep();
         WriteBack();
         CollectContacts();

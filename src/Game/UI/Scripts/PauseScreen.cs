@@ -373,9 +373,11 @@ public sealed class PauseScreen : SceneSingleton<PauseScreen>
 
     private static bool StartPressed()
     {
-        foreach (GamepadInputState pad in Input.State.Gamepads)
+        // By index: this runs every frame, and the list's enumerator would be garbage each time.
+        IReadOnlyList<GamepadInputState> pads = Input.State.Gamepads;
+        for (int i = 0; i < pads.Count; i++)
         {
-            if (pad.Connected && pad.IsButtonDown(GamepadButton.Start))
+            if (pads[i].Connected && pads[i].IsButtonDown(GamepadButton.Start))
             {
                 return true;
             }
