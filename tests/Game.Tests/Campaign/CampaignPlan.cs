@@ -20,21 +20,23 @@ namespace Softpaw.Game.Tests.Campaign;
 /// 6.5-unit cliff that no jump reaches. The rooms stay well inside these: pits up to 7 units,
 /// rises up to 3.5, spike strips up to 5.
 ///
-/// Rooms whose GUIDs the world challenges name, and why each design suits its challenge:
+/// A world adds beats of its own (its file in Worlds/), built from the segments in Segments/ and
+/// played by the bot's acts in Acts/; the dialogue scenes of rooms 1 and 10 come from
+/// <see cref="CampaignScenes"/>. Each world's mechanics, and its challenge rooms (the first of the
+/// world), where the rule is met by the room's own replay (CampaignChallengeTests):
 /// <code>
-///   World 1, rooms 1-5   race another cat to the door: short, straight rooms, nothing to stop for
-///   World 2, rooms 1-2   little time in a boiler: open runs with no boiler to sit in
-///   World 3, rooms 1-5   never hit by a laser: tunnels and ledges with clear sight lines, no lasers
-///   World 4, room 1      projectile kinds: a wide terrace where dispensers would have room
-///   World 5, rooms 1-2   carry nothing: no pickups, only dunes and spikes
-///   World 6, rooms 1-4   no damage inside a pipe: reef islands, nothing that hurts inside a pipe
-///   World 7, rooms 1-2   few character switches: one friend in room 1, two in room 2, each switched to once
-///   World 8, room 1      few companion calls: a solo run over the forge
-///   World 9, room 1      many crates broken quietly: a roomy float garden
-///   World 10, room 1     one ice block: a short city run needing no ice
-///   World 11, room 1     little time on the ground: a short floating room, cliff to cliff in the
-///                        air; its replay must spend under 2.5 s on the ground to be kept
-///   World 12, rooms 1-9  no damage: spikes on every path, each one avoidable
+///   World 1   meadow basics, prompts, a jump pad, a toggle bridge; rooms 1-5 race a purple cat to the door
+///   World 2   boilers, falling blocks, rafts, puffballs and their shelters; rooms 1-2 fire out of each boiler at once
+///   World 3   laser turrets, beams, braziers, light crates, the light ability; rooms 1-5 never in a laser's sight
+///   World 4   cannons of every kind, icicles, Z blocks, frost pods; room 1 takes one shot of each kind and lives
+///   World 5   carrying yarn to receivers, grabbers, moles, cracked walls; rooms 1-2 leave the yarn and bombs be
+///   World 6   pipes, junctions, flashing pipes, the sea; rooms 1-4 never hurt inside a pipe
+///   World 7   the friends: Red's dash, Green's bridges, Blue's freeze, ferries, spiked wheels; rooms 1-2 switch little
+///   World 8   burners, lava falls, the companion; room 1 calls the companion once
+///   World 9   float and light crates; room 1 breaks 174 crates quietly (153 needed)
+///   World 10  ice, toggle planks, buttons, lifts; room 1 crosses the canal in one ice block
+///   World 11  float and the hookshot; room 1 floats cliff to cliff, under 2.5 s on the ground
+///   World 12  spikes, saws, a hopping spike, a turning block; rooms 1-9 without a scratch
 /// </code>
 ///
 /// Regenerate the content and the replays (after a change here, or to the cat's physics or
