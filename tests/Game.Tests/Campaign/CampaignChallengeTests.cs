@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Text.Json;
 using ChallengeSystem;
 using RaviRov.Places;
@@ -52,7 +51,7 @@ public sealed class CampaignChallengeTests
         using var folders = new GameFolders();
         Pack pack = Pack.Load(Path.Combine(folders.Packaged, Consts.OfficialMapsFolderName), locked: false);
         World w = pack.Worlds.Single(x => x.Guid == pack.Progression[world - 1]);
-        foreach (Guid guid in ValidRooms(world))
+        foreach (Guid guid in Challenges.WorldChallengeTests.ValidRooms(world))
         {
             Room room = w.Rooms.Single(r => r.Guid == guid);
             int[] ids = [.. ItemIds(room.Data)];
@@ -77,7 +76,7 @@ public sealed class CampaignChallengeTests
         World w = pack.Worlds.Single(x => x.Guid == pack.Progression[world - 1]);
         string id = "official_world" + world;
         var unmet = new List<string>();
-        foreach (Guid guid in ValidRooms(world))
+        foreach (Guid guid in Challenges.WorldChallengeTests.ValidRooms(world))
         {
             int number = w.Progression.IndexOf(guid) + 1;
             ReplayScript script = ReplayScript.Load(OfficialReplayTests.ScriptPath(world, number));
@@ -98,22 +97,6 @@ public sealed class CampaignChallengeTests
 
         Assert.True(unmet.Count == 0, $"World {world}'s challenge is not met by the replays of:\n" + string.Join('\n', unmet));
     }
-
-    private static ImmutableArray<Guid> ValidRooms(int world) => world switch
-    {
-        1 => World1Challenge.validRooms,
-        2 => World2Challenge.validRooms,
-        3 => World3Challenge.validRooms,
-        4 => World4Challenge.validRooms,
-        5 => World5Challenge.validRooms,
-        6 => World6Challenge.validRooms,
-        7 => World7Challenge.validRooms,
-        8 => World8Challenge.validRooms,
-        9 => World9Challenge.validRooms,
-        10 => World10Challenge.validRooms,
-        11 => [World11Challenge.validRoom],
-        _ => World12Challenge.validRooms,
-    };
 
     // World 11 keeps GUID values, the others GUID texts; both are strings in the record.
     private static HashSet<string> Succeeded(string data)

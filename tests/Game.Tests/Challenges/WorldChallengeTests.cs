@@ -272,7 +272,8 @@ public sealed class WorldChallengeTests
         Assert.Equal(("{\"successfulRooms\":[\"" + World11Challenge.validRoom + "\"]}", 1), Row(11));
     }
 
-    private static System.Collections.Immutable.ImmutableArray<Guid> ValidRooms(int world) => world switch
+    /// <summary>The rooms a world's challenge judges, in its order.</summary>
+    internal static System.Collections.Immutable.ImmutableArray<Guid> ValidRooms(int world) => world switch
     {
         1 => World1Challenge.validRooms,
         2 => World2Challenge.validRooms,
