@@ -38,6 +38,13 @@ public sealed class FallingBlockTests
         Assert.Equal(10f - FallingBlock.RestOffset, Y(block), 0.01f);
         Assert.InRange(block.Transform.LocalScale.X, 1f, 1.01f);
 
+        // At rest the squash is gone for good: the block's transform, and so its collider, stays as it is.
+        Assert.True(room.Host.StepUntil(() => block.Transform.LocalScale == Vector3.One, 200));
+        int version = block.Transform.Version;
+        room.Host.StepFrames(10);
+        Assert.Equal(FallingBlock.Phase.AtRest, block.CurrentPhase);
+        Assert.Equal(version, block.Transform.Version);
+
         Assert.True(room.Host.StepUntil(() => block.CurrentPhase == FallingBlock.Phase.Falling, 100));
         Assert.Equal(1, shakes);
         Assert.True(room.Host.StepUntil(() => landings == 2, 100));

@@ -26,6 +26,9 @@ public sealed class FallingBlock : Component
     public const float CheckDistance = 2f;
     public const float RestOffset = 1.8f;
     public const float LandedSquash = 1.12f;
+
+    /// <summary>How near full size the easing squash snaps to it.</summary>
+    public const float SquashSnap = 0.001f;
     public const float LandedWait = 0.5f;
     public const float NoCeilingWait = 1f;
     public const float RestWait = 1.2f;
@@ -170,11 +173,16 @@ public sealed class FallingBlock : Component
 
         float dt = Time.DeltaTime;
         KeepOnAxis();
+        // The landing's squash eases back, then snaps to full size and is left alone: every change
+        // of the scale rebuilds the block's collider, and an ease that only ever nears its end
+        // would keep doing that for seconds after each landing.
         Vector3 s = Transform.LocalScale;
-        Transform.LocalScale = Vector3.Lerp(s, Vector3.One, Math.Clamp(3f * dt, 0f, 1f));
-        if (Mathf.Approximately(s.X, 1f) && Mathf.Approximately(s.Y, 1f) && Mathf.Approximately(s.Z, 1f))
+        if (s != Vector3.One)
         {
-            Transform.LocalScale = Vector3.One;
+            Vector3 eased = Vector3.Lerp(s, Vector3.One, Math.Clamp(3f * dt, 0f, 1f));
+            Transform.LocalScale = MathF.Abs(eased.X - 1f) < SquashSnap && MathF.Abs(eased.Y - 1f) < SquashSnap && MathF.Abs(eased.Z - 1f) < SquashSnap
+                ? Vector3.One
+                : eased;
         }
 
         float wait = dt * (turbo ? 5f : 1f);
