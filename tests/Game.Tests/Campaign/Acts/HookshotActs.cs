@@ -17,21 +17,15 @@ internal sealed class HookAct(float stand, float beyond, float landY, bool climb
         switch (_stage)
         {
             case 0:
-                f.Move = f.Cat.X < stand - 1f ? 1f : f.Cat.X < stand ? 0.3f : 0f;
-                if (f.Grounded && f.Cat.X >= stand - 0.6f && f.Controls.AllowControl && !f.Controls.HookshotOut)
+                if (Hook.ShootFrom(f, stand))
                 {
-                    f.Press(InputActions.Action);
                     _stage = 1;
                     _at = f.ActFrame;
                 }
 
                 break;
             case 1:
-                f.Move = 0f;
-                if (f.ActFrame >= _at + 3)
-                {
-                    f.Release(InputActions.Action);
-                }
+                Hook.LetGo(f, _at);
 
                 if (f.Controls.Dashing)
                 {
@@ -90,21 +84,15 @@ internal sealed class PullAct(float stand, Vector2 to) : BotAct
         switch (_stage)
         {
             case 0:
-                f.Move = f.Cat.X < stand - 1f ? 1f : f.Cat.X < stand ? 0.3f : 0f;
-                if (f.Grounded && f.Cat.X >= stand - 0.6f && f.Controls.AllowControl && !f.Controls.HookshotOut)
+                if (Hook.ShootFrom(f, stand))
                 {
-                    f.Press(InputActions.Action);
                     _stage = 1;
                     _at = f.ActFrame;
                 }
 
                 break;
             case 1:
-                f.Move = 0f;
-                if (f.ActFrame >= _at + 3)
-                {
-                    f.Release(InputActions.Action);
-                }
+                Hook.LetGo(f, _at);
 
                 if (Vector2.Distance(block.Transform.Position2D, to) < 0.3f && !line.MovingItem && !f.Controls.HookshotOut && f.Grounded)
                 {
@@ -148,5 +136,32 @@ internal sealed class PullAct(float stand, Vector2 to) : BotAct
         }
 
         return false;
+    }
+}
+
+/// <summary>The shot both hook acts begin with.</summary>
+internal static class Hook
+{
+    /// <summary>Walks to the standing place and shoots once the cat stands there in control; true in the step it shoots.</summary>
+    public static bool ShootFrom(BotFrame f, float stand)
+    {
+        f.Move = f.Cat.X < stand - 1f ? 1f : f.Cat.X < stand ? 0.3f : 0f;
+        if (f.Grounded && f.Cat.X >= stand - 0.6f && f.Controls.AllowControl && !f.Controls.HookshotOut)
+        {
+            f.Press(InputActions.Action);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Stands still after the shot, letting go of the button three steps on.</summary>
+    public static void LetGo(BotFrame f, int shotAt)
+    {
+        f.Move = 0f;
+        if (f.ActFrame >= shotAt + 3)
+        {
+            f.Release(InputActions.Action);
+        }
     }
 }
