@@ -27,12 +27,7 @@ public sealed class AchievementsScreen : UIScreen
     public static Template Template { get; } = new(TemplateName, Build);
 
     /// <summary>Creates the screen under <paramref name="parent"/> and opens it.</summary>
-    public static AchievementsScreen OpenUnder(Transform? parent)
-    {
-        AchievementsScreen screen = Template.Instantiate(parent).GetComponent<AchievementsScreen>()!;
-        screen.Open();
-        return screen;
-    }
+    public static AchievementsScreen OpenUnder(Transform? parent) => OpenFrom<AchievementsScreen>(Template, parent);
 
     /// <summary>The lines of the list: each stored achievement's name and state, by name.</summary>
     public static List<string> Lines() =>

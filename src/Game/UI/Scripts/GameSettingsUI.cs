@@ -52,8 +52,7 @@ public sealed class GameSettingsUI : UIScreen
     /// <summary>Creates the screen under <paramref name="parent"/> and opens it.</summary>
     public static GameSettingsUI OpenUnder(Transform? parent)
     {
-        GameSettingsUI screen = Template.Instantiate(parent).GetComponent<GameSettingsUI>()!;
-        screen.Open();
+        GameSettingsUI screen = OpenFrom<GameSettingsUI>(Template, parent);
         RichPresence.SetMenuState("Tuning settings");
         return screen;
     }

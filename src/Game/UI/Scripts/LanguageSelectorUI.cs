@@ -23,12 +23,7 @@ public sealed class LanguageSelectorUI : UIScreen
     public static Template Template { get; } = new(TemplateName, Build);
 
     /// <summary>Creates the screen under <paramref name="parent"/> and opens it.</summary>
-    public static LanguageSelectorUI OpenUnder(Transform? parent)
-    {
-        LanguageSelectorUI screen = Template.Instantiate(parent).GetComponent<LanguageSelectorUI>()!;
-        screen.Open();
-        return screen;
-    }
+    public static LanguageSelectorUI OpenUnder(Transform? parent) => OpenFrom<LanguageSelectorUI>(Template, parent);
 
     /// <summary>
     /// The built-in languages in their order, each read from its packaged file; a file that cannot

@@ -58,6 +58,16 @@ public class UIScreen : Component
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Makes a screen from <paramref name="template"/> under <paramref name="parent"/> and opens it.</summary>
+    protected static T OpenFrom<T>(Template template, Transform? parent)
+        where T : UIScreen
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        T screen = template.Instantiate(parent).GetComponent<T>()!;
+        screen.Open();
+        return screen;
+    }
+
     /// <summary>Pushes the screen and makes it the only interactable one. Ignored while it is open.</summary>
     public void Open()
     {
