@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using RaviRov;
 using RaviRov.Places;
@@ -139,14 +138,7 @@ internal static class CampaignWriter
     });
 
     // Stable across runs, so regenerating a room changes only what its design changed.
-    internal static string ItemGuid(string roomGuid, int index)
-    {
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(roomGuid + "/" + Num(index)));
-        byte[] bytes = hash[..16];
-        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
-        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
-        return new Guid(bytes).ToString("D");
-    }
+    internal static string ItemGuid(string roomGuid, int index) => ItemManager.StableGuidText(roomGuid + "/" + Num(index));
 
     // Quarter units: the editor's grid, and exact in binary so the text never shows long tails.
     private static Vector2 Round(Vector2 p) => new(MathF.Round(p.X * 4f) / 4f, MathF.Round(p.Y * 4f) / 4f);

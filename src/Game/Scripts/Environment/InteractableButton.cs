@@ -486,19 +486,8 @@ public sealed class InteractableButton : Component, ICollisionEnter2D
     /// The alternative's own GUID, never the connected item's: it follows from the button's GUID,
     /// so a room saved again writes the same text. A button not yet in a room gets a fresh one.
     /// </summary>
-    public static string AlternativeGuid(string? buttonGuid)
-    {
-        if (string.IsNullOrEmpty(buttonGuid))
-        {
-            return ItemManager.NewGuidText();
-        }
-
-        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("alternative/" + buttonGuid));
-        byte[] bytes = hash[..16];
-        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
-        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
-        return new Guid(bytes).ToString("D");
-    }
+    public static string AlternativeGuid(string? buttonGuid) =>
+        string.IsNullOrEmpty(buttonGuid) ? ItemManager.NewGuidText() : ItemManager.StableGuidText("alternative/" + buttonGuid);
 
     /// <summary>Builds the hidden alternative from its text, unless it exists or there is no text.</summary>
     public void CreateActiveItem()

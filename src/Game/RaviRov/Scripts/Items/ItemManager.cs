@@ -624,6 +624,19 @@ public sealed partial class ItemManager : Component
     /// <summary>Lower-case, hyphenated, 36 characters.</summary>
     public static string NewGuidText() => Guid.NewGuid().ToString("D");
 
+    /// <summary>
+    /// A GUID text that always follows from <paramref name="seed"/> (a version-4 layout over the
+    /// seed's hash), for items whose GUID must come out the same each time they are made.
+    /// </summary>
+    public static string StableGuidText(string seed)
+    {
+        ArgumentNullException.ThrowIfNull(seed);
+        byte[] bytes = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(seed))[..16];
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
+        return new Guid(bytes).ToString("D");
+    }
+
     private static Vector3 RotationOf(Item.Data data) => new(data.rotation.X, data.rotation.Y, data.rotation.Z);
 
     private static bool IsShape(Item item)
