@@ -358,21 +358,11 @@ namespace Softpaw
                         result.Play = true;
                         break;
                     case "--room":
-                        int option = i;
-                        if (!TryInt(args, ref i, 1, 99, out int world, out error))
-                        {
-                            return false;
-                        }
-
                         // The second number's errors name the option too, not the first number.
-                        string[] second = [args[option], .. args.Skip(i + 1).Take(1)];
-                        int read = 0;
-                        if (!TryInt(second, ref read, 1, 99, out int room, out error))
+                        if (!TryInt(args, ref i, 1, 99, out int world, out error) || !TryInt(args, ref i, 1, 99, out int room, out error, "--room"))
                         {
                             return false;
                         }
-
-                        i += read;
 
                         result.PlayRoom = (world, room);
                         result.Play = true;
@@ -450,16 +440,17 @@ namespace Softpaw
             return true;
         }
 
-        private static bool TryInt(string[] args, ref int i, int min, int max, out int value, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+        /// <param name="option">The option the number belongs to, when it is not the argument before it.</param>
+        private static bool TryInt(string[] args, ref int i, int min, int max, out int value, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error, string? option = null)
         {
             value = 0;
+            string name = option ?? args[i];
             if (i + 1 >= args.Length)
             {
-                error = $"{args[i]} needs a number.";
+                error = $"{name} needs a number.";
                 return false;
             }
 
-            string name = args[i];
             string text = args[++i];
             if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) || value < min || value > max)
             {
