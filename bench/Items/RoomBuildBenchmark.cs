@@ -56,10 +56,16 @@ public class RoomBuildBenchmark
     [Benchmark]
     public int BuildWithFirstFrame()
     {
-        RoomInstantiator.InstantiateCurrentRoom(State.Play);
-        _host.Step();
+        Build();
+        FirstFrame();
         return ItemManager.Items.Count;
     }
+
+    /// <summary>The build's first half: the items made from the room text.</summary>
+    public void Build() => RoomInstantiator.InstantiateCurrentRoom(State.Play);
+
+    /// <summary>The build's second half: the frame that starts everything the build made.</summary>
+    public void FirstFrame() => _host.Step();
 
     [IterationSetup(Target = nameof(TearDown))]
     public void BuiltRoom()
