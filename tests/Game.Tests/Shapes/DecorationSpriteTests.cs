@@ -58,6 +58,25 @@ public sealed class DecorationSpriteTests
         Assert.All(flowers.Concat(roots), o => Assert.Equal(ShapeDecorationSprite.DepthOffset, o.Transform.Position.Z, 0.001f));
     }
 
+    [Theory]
+    [InlineData(180f, "Flower")]   // ground
+    [InlineData(-175f, "Flower")]
+    [InlineData(0f, "Roots")]      // ceiling
+    [InlineData(365f, "Roots")]
+    [InlineData(90f, "")]          // a wall keeps neither, so neither is made
+    [InlineData(225f, "")]
+    public void An_edge_gets_only_the_parts_that_may_stay_at_its_angle(float degrees, string parts)
+    {
+        Template meadow = ThemeLibrary.MainShapeRepeatableObjects[(int)Decoration.Flower];
+        using var room = new ShapeFixture(State.Play, CustomTemplates.Build());
+        Template form = EdgeDecorations.For(meadow, degrees);
+        GameObject placed = form.Instantiate();
+
+        Assert.Equal(meadow.Name + "(Clone)", placed.Name);
+        Assert.Equal(parts, string.Join(",", placed.Transform.Children.Select(c => c.GameObject.Name)));
+        Assert.Same(form, EdgeDecorations.For(meadow, degrees)); // each form is made once
+    }
+
     [Fact]
     public void Size_and_tilt_come_from_the_place_alone_and_leave_the_shared_generator_as_it_was()
     {

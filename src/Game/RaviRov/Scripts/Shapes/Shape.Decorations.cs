@@ -206,11 +206,12 @@ public sealed partial class Shape
             return;
         }
 
-        GameObject o = RepeatObject!.Instantiate(Transform);
+        float turn = RotateRepeatObjectAccordingToAngle ? MathF.Atan2(p.Y - q.Y, p.X - q.X) * (180f / MathF.PI) : 0f;
+        GameObject o = EdgeDecorations.For(RepeatObject!, Transform.EulerAngles.Z + turn).Instantiate(Transform);
         o.Transform.LocalPosition = new Vector3(c, 0f);
         if (RotateRepeatObjectAccordingToAngle)
         {
-            o.Transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(p.Y - q.Y, p.X - q.X) * (180f / MathF.PI));
+            o.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
         }
 
         repeatingObjects.Add(o);

@@ -92,7 +92,10 @@ public sealed class ShapeDecorationSprite : Component, IBecameVisible, IBecameIn
     public void OnBecameInvisible() => visible = false;
 
     /// <summary>Whether a sprite turned <paramref name="degrees"/> about z keeps its place under the restrictions.</summary>
-    public bool MayStayAt(float degrees)
+    public bool MayStayAt(float degrees) => MayStayAt(placementRestrictions, onlyOnGround, onlyOnCeiling, degrees);
+
+    /// <summary>Whether a sprite with these restrictions, turned <paramref name="degrees"/> about z, keeps its place.</summary>
+    public static bool MayStayAt(bool placementRestrictions, bool onlyOnGround, bool onlyOnCeiling, float degrees)
     {
         if (!placementRestrictions)
         {

@@ -358,15 +358,24 @@ public static class ThemeLibrary
         Enum.GetValues<Decoration>().Select(MakeDecoration).ToList();
 
     // A room places hundreds of decorations: each template works out its parts once, and takes
-    // its sprites from the shared cache once, on its first use.
+    // its sprites from the shared cache once, on its first use. Most places on an outline are
+    // walls or slopes where a part restricted to ground or ceiling would only remove itself in
+    // its first frame, so the shape asks for the template of its edge's angle, which makes only
+    // the parts that may stay there (see EdgeDecorations).
     private static Template MakeDecoration(Decoration d)
     {
         DecorationPart[] parts = PartsOf(d);
         var sprites = new Sprite?[parts.Length];
-        return new Template("Shape Decoration " + d, root =>
+        string name = "Shape Decoration " + d;
+        Template Only(int kept) => new(name, root =>
         {
             for (int i = 0; i < parts.Length; i++)
             {
+                if ((kept & (1 << i)) == 0)
+                {
+                    continue;
+                }
+
                 DecorationPart part = parts[i];
                 var sprite = new GameObject(part.Sprite.ToString(), root.Transform);
 
@@ -389,5 +398,25 @@ public static class ThemeLibrary
                 s.maxRotationSpeed = part.Spin;
             }
         });
+
+        int all = (1 << parts.Length) - 1;
+        Template full = Only(all);
+        var byKept = new Template?[all + 1];
+        byKept[all] = full;
+        EdgeDecorations.Register(full, degrees =>
+        {
+            int kept = 0;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                Growth where = parts[i].Where;
+                if (ShapeDecorationSprite.MayStayAt(where != Growth.Anywhere, where == Growth.Ground, where == Growth.Ceiling, degrees))
+                {
+                    kept |= 1 << i;
+                }
+            }
+
+            return byKept[kept] ??= Only(kept);
+        });
+        return full;
     }
 }
