@@ -62,9 +62,11 @@ public class RoomBuildBenchmark
     }
 
     /// <summary>The build's first half: the items made from the room text.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)] // a profile's root
     public void Build() => RoomInstantiator.InstantiateCurrentRoom(State.Play);
 
     /// <summary>The build's second half: the frame that starts everything the build made.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public void FirstFrame() => _host.Step();
 
     [IterationSetup(Target = nameof(TearDown))]

@@ -68,16 +68,13 @@ public sealed class LineRenderer : StripRenderer
 
         // A shape rebuilt over an outline of the same length (a room's first frame has several
         // rebuilds) keeps its array; the points are never handed out.
-        int count = positions.Count;
-        if (_positions.Length != count)
+        ReadOnlySpan<Vector3> given = ListSpans.Of(positions);
+        if (_positions.Length != given.Length)
         {
-            _positions = new Vector3[count];
+            _positions = new Vector3[given.Length];
         }
 
-        for (int i = 0; i < count; i++)
-        {
-            _positions[i] = positions[i];
-        }
+        given.CopyTo(_positions);
     }
 
     public int GetPositions(Vector3[] into)

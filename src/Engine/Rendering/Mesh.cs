@@ -92,10 +92,10 @@ public sealed class Mesh
     public void SetVertices(IReadOnlyList<Vector3> vertices)
     {
         ArgumentNullException.ThrowIfNull(vertices);
-        int count = vertices.Count;
-        for (int i = 0; i < count; i++)
+        ReadOnlySpan<Vector3> given = ListSpans.Of(vertices);
+        int count = given.Length;
+        foreach (Vector3 v in given)
         {
-            Vector3 v = vertices[i];
             if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
             {
                 throw new ArgumentException("Mesh vertices must be finite.", nameof(vertices));
@@ -105,10 +105,7 @@ public sealed class Mesh
         // A mesh rebuilt every frame with the same vertex count (a soft body's outline) keeps
         // its array: the positions are only read through spans, never handed out.
         Vector3[] copy = Take(_vertices, ref _spareVertices, count);
-        for (int i = 0; i < count; i++)
-        {
-            copy[i] = vertices[i];
-        }
+        given.CopyTo(copy);
 
         // Shrinking the vertex list would leave triangles pointing past the end.
         if (copy.Length < _vertices.Length && _triangles.Length > 0)
@@ -140,17 +137,15 @@ public sealed class Mesh
     {
         // One copy: going through the property would copy the list and then copy the copy.
         ArgumentNullException.ThrowIfNull(uv, nameof(UV));
-        int count = uv.Count;
+        ReadOnlySpan<Vector2> given = ListSpans.Of(uv);
+        int count = given.Length;
         if (count != 0 && count != _vertices.Length)
         {
             throw new ArgumentException($"UV has {count} entries for {_vertices.Length} vertices.", nameof(UV));
         }
 
         Vector2[] copy = Take(_uv, ref _spareUv, count);
-        for (int i = 0; i < count; i++)
-        {
-            copy[i] = uv[i];
-        }
+        given.CopyTo(copy);
 
         _uv = copy;
         Version++;
@@ -163,15 +158,15 @@ public sealed class Mesh
     public void SetTriangles(IReadOnlyList<int> triangles)
     {
         ArgumentNullException.ThrowIfNull(triangles);
-        if (triangles.Count % 3 != 0)
+        ReadOnlySpan<int> given = ListSpans.Of(triangles);
+        int count = given.Length;
+        if (count % 3 != 0)
         {
-            throw new ArgumentException($"A triangle list needs a multiple of 3 indices, got {triangles.Count}.", nameof(triangles));
+            throw new ArgumentException($"A triangle list needs a multiple of 3 indices, got {count}.", nameof(triangles));
         }
 
-        int count = triangles.Count;
-        for (int t = 0; t < count; t++)
+        foreach (int i in given)
         {
-            int i = triangles[t];
             if ((uint)i >= (uint)_vertices.Length)
             {
                 throw new ArgumentOutOfRangeException(nameof(triangles), $"Triangle index {i} is outside the {_vertices.Length} vertices.");
@@ -179,10 +174,7 @@ public sealed class Mesh
         }
 
         int[] copy = Take(_triangles, ref _spareTriangles, count);
-        for (int t = 0; t < count; t++)
-        {
-            copy[t] = triangles[t];
-        }
+        given.CopyTo(copy);
 
         _triangles = copy;
         Version++;

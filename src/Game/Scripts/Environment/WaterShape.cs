@@ -125,13 +125,16 @@ public sealed class WaterShape : Component
 
         p.VelocityOverLifetime.Enabled = true;
         p.VelocityOverLifetime.Linear = new Vector3(Current, 0);
-        if (shape is { Points.Count: > 0 })
+        // From the corners themselves: asking for the corner handles would make a set of
+        // handles for every water shape in play, where nobody edits them.
+        if (shape is { Corners.Count: > 0 })
         {
             Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-            foreach (Point point in shape.Points)
+            for (int i = 0; i < shape.Corners.Count; i++)
             {
-                min = Vector2.Min(min, point.Transform.Position2D);
-                max = Vector2.Max(max, point.Transform.Position2D);
+                Vector3 corner = shape.CornerInRoom(i);
+                min = Vector2.Min(min, new Vector2(corner.X, corner.Y));
+                max = Vector2.Max(max, new Vector2(corner.X, corner.Y));
             }
 
             p.Transform.Position = new Vector3((min + max) / 2f, p.Transform.Position.Z);
