@@ -26,7 +26,20 @@ public sealed partial class Shape
             MirrorTwoPointLineAboutCentre();
         }
 
-        CopyPointPositionsToList(shapeUpdatePositionsCache);
+        // The outline is a function of the corners alone, and a room's first frame rebuilds
+        // every shape up to three times over the same corners: sampling the curves again would
+        // give the same points.
+        if (!SameCorners(outlinedCorners))
+        {
+            CopyPointPositionsToList(shapeUpdatePositionsCache);
+            if (outlinedCorners.Length != corners.Count)
+            {
+                outlinedCorners = new Point.StorableData[corners.Count];
+            }
+
+            corners.CopyTo(outlinedCorners);
+        }
+
         UpdateCornerObjects(shapeUpdatePositionsCache);
         UpdateShapeVisuals(shapeUpdatePositionsCache);
         UpdateShapeColliders(shapeUpdatePositionsCache);
@@ -97,6 +110,24 @@ public sealed partial class Shape
                 positions.Add(Vector2.Lerp(Vector2.Lerp(a, p, t), Vector2.Lerp(p, b, t), t));
             }
         }
+    }
+
+    private bool SameCorners(Point.StorableData[] sampled)
+    {
+        if (sampled.Length != corners.Count || sampled.Length == 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < sampled.Length; i++)
+        {
+            if (sampled[i].position != corners[i].position || sampled[i].curved != corners[i].curved)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Pushes an outline to the line renderers and, for polygons, the filled meshes.</summary>

@@ -38,6 +38,9 @@ public sealed partial class Shape : Component
     private readonly List<GameObject> cornerObjects = [];
     private readonly List<GameObject> repeatingObjects = [];
     private readonly List<Vector2> shapeUpdatePositionsCache = [];
+
+    // The corners shapeUpdatePositionsCache was last sampled from.
+    private Point.StorableData[] outlinedCorners = [];
     private readonly List<int> triangleCache = [];
 
     // What the decorations in repeatingObjects were scattered for, and the outline last triangulated.
