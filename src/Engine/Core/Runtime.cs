@@ -296,9 +296,11 @@ public sealed class Runtime
     {
         if (_buildDepth > 0)
         {
-            if (!_buildCreated.Contains(c.GameObject))
+            // Components are nearly always added to the object made last.
+            List<GameObject> created = _buildCreated;
+            if ((created.Count == 0 || !ReferenceEquals(created[^1], c.GameObject)) && !created.Contains(c.GameObject))
             {
-                _buildCreated.Add(c.GameObject);
+                created.Add(c.GameObject);
             }
 
             return;
@@ -582,7 +584,7 @@ public sealed class Runtime
         foreach (GameObject o in subtree)
         {
             o.MarkDestroyed();
-            MarkStale(o.Name);
+            Unfile(o, o.Name);
 
             foreach (Component c in o.ComponentList)
             {
@@ -681,8 +683,10 @@ public sealed class Runtime
 
     /// <summary>
     /// The first active object of this name in creation order, as a walk of every object would
-    /// find it. Objects are filed by name when made and renamed; those destroyed or renamed since
-    /// are passed over and swept out once they are many.
+    /// find it. Objects are filed by name when made and renamed; an entry of one destroyed or
+    /// renamed since lets go of it at once (a destroyed room held by its names would be copied
+    /// by every young collection until swept), and the empty entries are swept out once they are
+    /// many.
     /// </summary>
     internal GameObject? FindByName(string name)
     {
@@ -691,14 +695,14 @@ public sealed class Runtime
             return null;
         }
 
-        if (bucket.Stale > 16 && bucket.Stale > bucket.Objects.Count / 2)
+        if (bucket.Stale > 16 && bucket.Stale > bucket.Entries.Count / 2)
         {
             Sweep(name, bucket);
         }
 
-        foreach (GameObject o in bucket.Objects)
+        foreach (NameEntry entry in bucket.Entries)
         {
-            if (!o.IsDestroyed && o.ActiveInHierarchy && string.Equals(o.Name, name, StringComparison.Ordinal))
+            if (entry.Object is { IsDestroyed: false, ActiveInHierarchy: true } o && string.Equals(o.Name, name, StringComparison.Ordinal))
             {
                 return o;
             }
@@ -714,12 +718,13 @@ public sealed class Runtime
             return;
         }
 
-        MarkStale(oldName);
+        Unfile(o, oldName);
         FileByName(o);
     }
 
     // Each bucket stays in creation order (instance ids grow with creation): a new object goes
-    // at the end, a renamed older one to its place, unless an old entry of it is still there.
+    // at the end, a renamed older one to its place, or back into its old entry if that is
+    // still there.
     private void FileByName(GameObject o)
     {
         if (!_byName.TryGetValue(o.Name, out NameBucket? bucket))
@@ -728,18 +733,55 @@ public sealed class Runtime
             _byName.Add(o.Name, bucket);
         }
 
-        List<GameObject> list = bucket.Objects;
-        if (list.Count == 0 || list[^1].InstanceId < o.InstanceId)
+        List<NameEntry> list = bucket.Entries;
+        if (list.Count == 0 || list[^1].Id < o.InstanceId)
         {
-            list.Add(o);
+            list.Add(new NameEntry(o.InstanceId, o));
             return;
         }
 
+        int at = Place(list, o.InstanceId);
+        if (at < list.Count && list[at].Id == o.InstanceId)
+        {
+            if (list[at].Object is null)
+            {
+                list[at] = new NameEntry(o.InstanceId, o);
+                bucket.Stale = Math.Max(0, bucket.Stale - 1);
+                _staleNames = Math.Max(0, _staleNames - 1);
+            }
+
+            return;
+        }
+
+        list.Insert(at, new NameEntry(o.InstanceId, o));
+    }
+
+    /// <summary>Empties the entry of <paramref name="o"/> under <paramref name="name"/>, keeping its place for the order.</summary>
+    private void Unfile(GameObject o, string name)
+    {
+        if (!_byName.TryGetValue(name, out NameBucket? bucket))
+        {
+            return;
+        }
+
+        List<NameEntry> list = bucket.Entries;
+        int at = Place(list, o.InstanceId);
+        if (at < list.Count && list[at].Id == o.InstanceId && list[at].Object is not null)
+        {
+            list[at] = new NameEntry(o.InstanceId, null);
+            bucket.Stale++;
+            _staleNames++;
+        }
+    }
+
+    /// <summary>Where an entry of this id is, or goes, in a bucket sorted by id.</summary>
+    private static int Place(List<NameEntry> list, int id)
+    {
         int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (list[mid].InstanceId < o.InstanceId)
+            if (list[mid].Id < id)
             {
                 lo = mid + 1;
             }
@@ -749,33 +791,18 @@ public sealed class Runtime
             }
         }
 
-        if (lo < list.Count && ReferenceEquals(list[lo], o))
-        {
-            bucket.Stale = Math.Max(0, bucket.Stale - 1);
-            return;
-        }
-
-        list.Insert(lo, o);
-    }
-
-    private void MarkStale(string name)
-    {
-        if (_byName.TryGetValue(name, out NameBucket? bucket))
-        {
-            bucket.Stale++;
-            _staleNames++;
-        }
+        return lo;
     }
 
     private void Sweep(string name, NameBucket bucket)
     {
-        bucket.Objects.RemoveAll(o => o.IsDestroyed || !string.Equals(o.Name, name, StringComparison.Ordinal));
+        bucket.Entries.RemoveAll(e => e.Object is null || e.Object.IsDestroyed || !string.Equals(e.Object.Name, name, StringComparison.Ordinal));
         _staleNames = Math.Max(0, _staleNames - bucket.Stale);
         bucket.Stale = 0;
     }
 
-    // Names nobody looks up still hold their destroyed objects; once there are many, every
-    // bucket is swept and the empty ones dropped.
+    // Names nobody looks up still hold their empty entries; once there are many, every bucket
+    // is swept and the empty ones dropped.
     private void SweepNames()
     {
         if (_staleNames < 1024 || _staleNames < _objects.Count - _objectHoles)
@@ -791,7 +818,7 @@ public sealed class Runtime
                 Sweep(name, bucket);
             }
 
-            if (bucket.Objects.Count == 0)
+            if (bucket.Entries.Count == 0)
             {
                 (empty ??= []).Add(name);
             }
@@ -805,9 +832,11 @@ public sealed class Runtime
         _staleNames = 0;
     }
 
+    private readonly record struct NameEntry(int Id, GameObject? Object);
+
     private sealed class NameBucket
     {
-        public readonly List<GameObject> Objects = [];
+        public readonly List<NameEntry> Entries = [];
         public int Stale;
     }
 

@@ -216,6 +216,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 
         rb.ForgetBody();
         Aether.Remove(b);
+        b.Tag = null;
         _bodies.Remove(rb);
         _attachmentsDirty = true;
         MarkJointsDirty();
@@ -244,12 +245,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         c.LastRigidbody = c.Rigidbody;
         EndPairsOf(c);
         DetachFixtures(c);
-        if (c.OwnBody is not null)
-        {
-            Aether.Remove(c.OwnBody);
-            c.OwnBody = null;
-        }
-
+        RemoveOwnBody(c);
         c.AttachTo(null);
         c.Registered = false;
         c.Dirty = true;
@@ -573,9 +569,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         {
             // The library sums the remaining fixtures' mass after each single removal; dropping
             // the whole static body keeps a rebuild of many pieces linear. Nothing else holds it.
-            Aether.Remove(c.OwnBody);
-            c.OwnBody = null;
-            c.Fixtures.Clear();
+            RemoveOwnBody(c);
+            ForgetFixtures(c);
         }
 
         DetachFixtures(c);
@@ -583,12 +578,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         Body target;
         if (rb is not null)
         {
-            if (c.OwnBody is not null)
-            {
-                Aether.Remove(c.OwnBody);
-                c.OwnBody = null;
-            }
-
+            RemoveOwnBody(c);
             target = rb.Body!;
         }
         else
@@ -662,7 +652,30 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             f.Body?.Remove(f);
         }
 
+        ForgetFixtures(c);
+    }
+
+    // The library's broad phase keeps a removed fixture in its free tree nodes until they are
+    // used again, and a fixture that still named its collider kept the collider's whole object
+    // tree (for a torn-down room, the room) alive, for every young collection to copy.
+    private static void ForgetFixtures(Collider2D c)
+    {
+        foreach (Fixture f in c.Fixtures)
+        {
+            f.Tag = null;
+        }
+
         c.Fixtures.Clear();
+    }
+
+    private void RemoveOwnBody(Collider2D c)
+    {
+        if (c.OwnBody is { } own)
+        {
+            Aether.Remove(own);
+            own.Tag = null;
+            c.OwnBody = null;
+        }
     }
 
     private static void ApplyFilter(Collider2D c)
