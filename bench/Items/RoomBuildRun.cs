@@ -7,7 +7,9 @@ namespace Softpaw.Bench.Items;
 /// A quick look at <see cref="RoomBuildBenchmark"/>'s build with the first frame: the median and
 /// fastest of many builds of the max-cost room, with the bytes allocated and the collections
 /// made per build, for comparing a change without a full benchmark run.
-/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations]
+/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations] [--teardown|--enter]
+/// With --teardown it times the tear-down with its frame instead, with --enter a door's room
+/// change (tear-down, build and first frame in one frame).
 /// </summary>
 public static class RoomBuildRun
 {
@@ -19,6 +21,9 @@ public static class RoomBuildRun
         int at = Array.IndexOf(args, "--items");
         int items = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int n) ? n : 375;
         var bench = new RoomBuildBenchmark { Items = items };
+        bool teardown = args.Contains("--teardown");
+        bool enter = args.Contains("--enter");
+        string what = teardown ? "tear-downs" : enter ? "room entries" : "builds";
         bench.Setup();
         try
         {
@@ -32,16 +37,41 @@ public static class RoomBuildRun
             TimeSpan paused = TimeSpan.Zero;
             for (int i = -10; i < builds; i++)
             {
-                bench.EmptyRoom();
+                if (teardown)
+                {
+                    bench.BuiltRoom();
+                }
+                else if (enter)
+                {
+                    bench.BuiltRoom();
+                }
+                else
+                {
+                    bench.EmptyRoom();
+                }
+
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int gen0 = GC.CollectionCount(0);
                 TimeSpan pausedBefore = GC.GetTotalPauseDuration();
                 sampler?.Recording = i >= 0;
                 double cpuStart = ThreadCpu.Milliseconds();
                 long start = Stopwatch.GetTimestamp();
-                bench.Build();
-                double buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                bench.FirstFrame();
+                double buildMs = 0;
+                if (teardown)
+                {
+                    bench.TearDown();
+                }
+                else if (enter)
+                {
+                    bench.Enter();
+                }
+                else
+                {
+                    bench.Build();
+                    buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    bench.FirstFrame();
+                }
+
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 double cpuMs = ThreadCpu.Milliseconds() - cpuStart;
                 sampler?.Recording = false;
@@ -62,7 +92,7 @@ public static class RoomBuildRun
             Array.Sort(times);
             Array.Sort(cpu);
             Array.Sort(buildTimes);
-            Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
+            Console.WriteLine($"{builds} {what} of {items} items{(teardown || enter ? "" : " with the first frame")}: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
             if (ThreadCpu.Available)
             {
@@ -71,7 +101,11 @@ public static class RoomBuildRun
                 Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms");
             }
 
-            Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms; the rest is the first frame");
+            if (!teardown && !enter)
+            {
+                Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms; the rest is the first frame");
+            }
+
             Console.WriteLine($"  quartiles {times[builds / 4]:F2} / {times[builds / 2]:F2} / {times[builds * 3 / 4]:F2} ms, slowest {times[builds - 1]:F2} ms, collector pauses {paused.TotalMilliseconds / builds:F2} ms a build");
             Console.WriteLine($"  {gen1Collections} of the collections reached gen1; the last young collection kept {last.PromotedBytes / 1024} KB and paused {last.PauseDurations[0].TotalMilliseconds:F2} ms; a built room holds {held / 1024} KB");
             if (sampler is not null)
