@@ -3,7 +3,9 @@ namespace Softpaw.Engine;
 /// <summary>
 /// Raises an event listener by listener over a snapshot of its list. A listener that throws is
 /// logged as "Failed to invoke {0}.{1}: {2}" and the others still run; a listener may remove
-/// itself, or others, while it runs (the snapshot is unaffected).
+/// itself, or others, while it runs (the snapshot is unaffected). A delegate never changes, so
+/// walking its own list is the snapshot, without the array a copy of the list would make on
+/// every raise.
 /// </summary>
 public static class EventHelper
 {
@@ -16,11 +18,11 @@ public static class EventHelper
             return;
         }
 
-        foreach (Delegate d in handler.GetInvocationList())
+        foreach (Action d in Delegate.EnumerateInvocationList(handler))
         {
             try
             {
-                ((Action)d).Invoke();
+                d.Invoke();
             }
             catch (Exception e)
             {
@@ -36,11 +38,11 @@ public static class EventHelper
             return;
         }
 
-        foreach (Delegate d in handler.GetInvocationList())
+        foreach (Action<T> d in Delegate.EnumerateInvocationList(handler))
         {
             try
             {
-                ((Action<T>)d).Invoke(arg);
+                d.Invoke(arg);
             }
             catch (Exception e)
             {
@@ -56,11 +58,11 @@ public static class EventHelper
             return;
         }
 
-        foreach (Delegate d in handler.GetInvocationList())
+        foreach (Action<T1, T2> d in Delegate.EnumerateInvocationList(handler))
         {
             try
             {
-                ((Action<T1, T2>)d).Invoke(a, b);
+                d.Invoke(a, b);
             }
             catch (Exception e)
             {
@@ -76,11 +78,11 @@ public static class EventHelper
             return;
         }
 
-        foreach (Delegate d in handler.GetInvocationList())
+        foreach (Action<T1, T2, T3> d in Delegate.EnumerateInvocationList(handler))
         {
             try
             {
-                ((Action<T1, T2, T3>)d).Invoke(a, b, c);
+                d.Invoke(a, b, c);
             }
             catch (Exception e)
             {

@@ -168,7 +168,7 @@ public abstract class Collider2D : Component
     /// Adds this collider's shapes, mapped by <paramref name="toBody"/> from the object's own
     /// space (before scale) into its body's space. No shape at all is allowed (zero scale).
     /// </summary>
-    internal abstract void BuildShapes(in Affine2 toBody, List<Shape> shapes);
+    internal abstract void BuildShapes(in Affine2 toBody, ShapeList shapes);
 
     /// <summary>Moves it to another body (or none), keeping each body's list of its colliders.</summary>
     internal void AttachTo(Rigidbody2D? rb)

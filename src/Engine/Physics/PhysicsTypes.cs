@@ -131,22 +131,23 @@ public readonly record struct ContactPoint2D(Vector2 Point, Vector2 Normal, floa
 /// collider towards this one; <see cref="RelativeVelocity"/> is this side's velocity minus the
 /// other's at the first contact point: on enter as it was when the contact began, before the
 /// solver stopped the bodies (the impact); on stay after the step; zero on exit.
+/// The physics world reuses it, and its points, for the events of later steps: it holds only
+/// during the call that receives it, so a handler copies what it keeps.
 /// </summary>
 public sealed class Collision2D
 {
-    internal Collision2D(Collider2D own, Collider2D other, ContactPoint2D[] contacts, Vector2 relativeVelocity)
+    private ContactPoint2D[] _contacts = [];
+    private int _contactCount;
+
+    internal Collision2D()
     {
-        OtherCollider = own;
-        Collider = other;
-        Contacts = contacts;
-        RelativeVelocity = relativeVelocity;
     }
 
     /// <summary>The other collider.</summary>
-    public Collider2D Collider { get; }
+    public Collider2D Collider { get; private set; } = null!;
 
     /// <summary>This side's collider.</summary>
-    public Collider2D OtherCollider { get; }
+    public Collider2D OtherCollider { get; private set; } = null!;
 
     public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
 
@@ -156,13 +157,41 @@ public sealed class Collision2D
 
     public Transform Transform => Collider.Transform;
 
-    public ContactPoint2D[] Contacts { get; }
+    public ReadOnlySpan<ContactPoint2D> Contacts => new(_contacts, 0, _contactCount);
 
-    public int ContactCount => Contacts.Length;
+    public int ContactCount => _contactCount;
 
-    public Vector2 RelativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; private set; }
 
-    public ContactPoint2D GetContact(int index) => Contacts[index];
+    public ContactPoint2D GetContact(int index) =>
+        (uint)index < (uint)_contactCount ? _contacts[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Fills it for one side of a pair; the points are copied, with the normals turned round for <paramref name="flipNormals"/>.</summary>
+    internal void Set(Collider2D own, Collider2D other, List<ContactPoint2D> points, bool flipNormals, Vector2 relativeVelocity)
+    {
+        OtherCollider = own;
+        Collider = other;
+        RelativeVelocity = relativeVelocity;
+        if (_contacts.Length < points.Count)
+        {
+            _contacts = new ContactPoint2D[Math.Max(points.Count, 2 * _contacts.Length)];
+        }
+
+        for (int i = 0; i < points.Count; i++)
+        {
+            _contacts[i] = flipNormals ? points[i] with { Normal = -points[i].Normal } : points[i];
+        }
+
+        _contactCount = points.Count;
+    }
+
+    /// <summary>Lets go of the colliders when it goes back to the pool, so that it holds no destroyed object alive.</summary>
+    internal void Clear()
+    {
+        OtherCollider = null!;
+        Collider = null!;
+        _contactCount = 0;
+    }
 }
 
 /// <summary>The signed distance between two colliders and the points that realise it.</summary>

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     private List<PendingEvent> _delivering = [];
     private readonly Stack<List<Component>> _receiverLists = new();
     private readonly List<ContactPoint2D> _points = [];
+    private readonly Stack<Collision2D> _freeCollisions = new();
     private readonly Dictionary<Contact, Vector2> _impactVelocity = [];
     private long _contactStep;
 
@@ -297,19 +298,26 @@ public sealed partial class PhysicsWorld
         forB = null;
         if (wantA)
         {
-            ContactPoint2D[] forAPoints = points.Count == 0 ? [] : [.. points];
-            forA = new Collision2D(p.A, p.B, forAPoints, relative);
+            forA = RentCollision();
+            forA.Set(p.A, p.B, points, flipNormals: false, relative);
         }
 
         if (wantB)
         {
-            ContactPoint2D[] forBPoints = points.Count == 0 ? [] : new ContactPoint2D[points.Count];
-            for (int i = 0; i < forBPoints.Length; i++)
-            {
-                forBPoints[i] = points[i] with { Normal = -points[i].Normal };
-            }
+            forB = RentCollision();
+            forB.Set(p.B, p.A, points, flipNormals: true, -relative);
+        }
+    }
 
-            forB = new Collision2D(p.B, p.A, forBPoints, -relative);
+    // Every enter and stay with a listener makes one or two; they come back once the step's events are delivered.
+    private Collision2D RentCollision() => _freeCollisions.Count > 0 ? _freeCollisions.Pop() : new Collision2D();
+
+    private void ReturnCollision(Collision2D? c)
+    {
+        if (c is not null)
+        {
+            c.Clear();
+            _freeCollisions.Push(c);
         }
     }
 
@@ -339,6 +347,13 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
+            // Only now: every receiver of a pair has had its collision.
+            for (int i = 0; i < _delivering.Count; i++)
+            {
+                ReturnCollision(_delivering[i].ForA);
+                ReturnCollision(_delivering[i].ForB);
+            }
+
             _delivering.Clear();
         }
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Settings = nkast.Aether.Physics2D.Settings;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Softpaw.Engine;
@@ -46,7 +49,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
     private readonly List<(Collider2D Collider, int Stamp)> _dirty = [];
     private int _lastDirtyStamp;
     private readonly List<DistanceJoint2D> _joints = [];
-    private readonly List<Shape> _shapeScratch = [];
+    private readonly ShapeList _shapeScratch = new();
+
+    // A rebuilt collider's old fixtures, refilled in place where the new polygons allow.
+    private readonly List<Fixture> _reusable = [];
+    private readonly Vertices _hullScratch = new(Settings.MaxPolygonVertices);
+    private readonly int[] _hullIndexScratch = new int[Settings.MaxPolygonVertices];
     private int _layersVersion = int.MinValue;
     private bool _attachmentsDirty;
 
@@ -573,7 +581,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             ForgetFixtures(c);
         }
 
-        DetachFixtures(c);
+        _reusable.Clear();
+        DetachFixtures(c, _reusable);
         Rigidbody2D? rb = FindBody(c);
         Body target;
         if (rb is not null)
@@ -615,17 +624,35 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             target.Enabled = false;
         }
 
-        foreach (Shape s in _shapeScratch)
+        for (int i = 0; i < _shapeScratch.Count; i++)
         {
-            if (rb is null)
+            // A collider's own static body never moves, so its shapes need no mass; with none,
+            // the library skips summing every fixture's mass on each add, which made a ground of
+            // hundreds of pieces quadratic to rebuild.
+            bool massless = rb is null;
+            ShapeList.Piece piece = _shapeScratch[i];
+            Fixture f;
+            if (piece.Corners is { } corners && i < _reusable.Count && _reusable[i] is { Body: null, Shape: PolygonShape old } reused
+                && ShapeBuilder.Refill(old, corners, piece.Radius, massless, _hullScratch, _hullIndexScratch))
             {
-                // A collider's own static body never moves, so its shapes need no mass; with
-                // none, the library skips summing every fixture's mass on each add, which made
-                // a ground of hundreds of pieces quadratic to rebuild.
-                s.Density = 0f;
+                // Added back as a new fixture would be: the library's filter defaults first,
+                // so the filter set below touches the broad phase just as it does for a new one.
+                f = reused;
+                FixtureCollisionCategories(f) = Category.Cat1;
+                FixtureCollidesWith(f) = Category.All;
+                target.Add(f);
+            }
+            else
+            {
+                Shape s = piece.Make();
+                if (massless)
+                {
+                    s.Density = 0f;
+                }
+
+                f = target.CreateFixture(s);
             }
 
-            Fixture f = target.CreateFixture(s);
             f.Tag = c;
             f.IsSensor = c.IsTrigger;
             f.Friction = c.Friction;
@@ -634,6 +661,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         }
 
         _shapeScratch.Clear();
+        _reusable.Clear();
         c.BuiltLayer = -1;
         ApplyFilter(c);
         if (quiet)
@@ -645,11 +673,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
         rb?.ApplyMass();
     }
 
-    private static void DetachFixtures(Collider2D c)
+    private static void DetachFixtures(Collider2D c, List<Fixture>? keep = null)
     {
         foreach (Fixture f in c.Fixtures)
         {
             f.Body?.Remove(f);
+            keep?.Add(f);
         }
 
         ForgetFixtures(c);
@@ -677,6 +706,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             c.OwnBody = null;
         }
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collisionCategories")]
+    private static extern ref Category FixtureCollisionCategories(Fixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collidesWith")]
+    private static extern ref Category FixtureCollidesWith(Fixture fixture);
 
     private static void ApplyFilter(Collider2D c)
     {

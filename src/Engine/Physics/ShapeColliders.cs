@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Softpaw.Engine;
@@ -53,16 +54,15 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Affine2 toBody, ShapeList shapes)
     {
         Vector2 h = _size * 0.5f;
         Vector2 o = Offset;
-        Vector2[] corners = [o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y)];
-        Shape? s = ShapeBuilder.ConvexPolygon(corners, toBody);
-        if (s is not null)
+        ReadOnlySpan<Vector2> corners = [o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y)];
+        Vertices v = shapes.CornerBuffer();
+        if (ShapeBuilder.ConvexCorners(corners, toBody, v))
         {
-            s.Radius = Settings.PolygonRadius + _edgeRadius;
-            shapes.Add(s);
+            shapes.AddPolygon(v, Settings.PolygonRadius + _edgeRadius);
         }
     }
 }
@@ -90,7 +90,7 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Affine2 toBody, ShapeList shapes)
     {
         float r = _radius * toBody.MaxScale;
         if (r < ShapeBuilder.MinimumSize)
@@ -160,22 +160,22 @@ public sealed class PolygonCollider2D : Collider2D
         return true;
     }
 
-    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Affine2 toBody, ShapeList shapes)
     {
         Vector2 o = Offset;
-        Vector2[] moved = new Vector2[Settings.MaxPolygonVertices];
+        Span<Vector2> moved = stackalloc Vector2[Settings.MaxPolygonVertices];
         foreach (Vector2[] piece in _pieces)
         {
-            Span<Vector2> p = moved.AsSpan(0, piece.Length);
+            Span<Vector2> p = moved[..piece.Length];
             for (int i = 0; i < piece.Length; i++)
             {
                 p[i] = piece[i] + o;
             }
 
-            Shape? s = ShapeBuilder.ConvexPolygon(p, toBody);
-            if (s is not null)
+            Vertices v = shapes.CornerBuffer();
+            if (ShapeBuilder.ConvexCorners(p, toBody, v))
             {
-                shapes.Add(s);
+                shapes.AddPolygon(v, radius: null);
             }
         }
     }
@@ -250,7 +250,7 @@ public sealed class EdgeCollider2D : Collider2D
         MarkDirty();
     }
 
-    internal override void BuildShapes(in Affine2 toBody, List<Shape> shapes)
+    internal override void BuildShapes(in Affine2 toBody, ShapeList shapes)
     {
         Vertices v = new(_points.Length + 1);
         float minSq = ShapeBuilder.MinimumSize * ShapeBuilder.MinimumSize;
@@ -297,8 +297,15 @@ internal static class ShapeBuilder
     /// </summary>
     public static Shape? ConvexPolygon(ReadOnlySpan<Vector2> points, in Affine2 toBody)
     {
-        const float minSideSq = MinimumSize * MinimumSize * 0.25f;
         Vertices v = new(points.Length);
+        return ConvexCorners(points, toBody, v) ? new PolygonShape(v, 1f) : null;
+    }
+
+    /// <summary>The corners of <see cref="ConvexPolygon"/>, into <paramref name="v"/> (cleared first); false when it collapses.</summary>
+    public static bool ConvexCorners(ReadOnlySpan<Vector2> points, in Affine2 toBody, Vertices v)
+    {
+        const float minSideSq = MinimumSize * MinimumSize * 0.25f;
+        v.Clear();
         foreach (Vector2 p in points)
         {
             Vector2 q = toBody.Apply(p);
@@ -315,7 +322,7 @@ internal static class ShapeBuilder
 
         if (v.Count < 3)
         {
-            return null;
+            return false;
         }
 
         if (toBody.Determinant < 0)
@@ -324,12 +331,123 @@ internal static class ShapeBuilder
             v.Reverse();
         }
 
-        if (!(v.GetArea() > MinimumSize * MinimumSize))
+        return v.GetArea() > MinimumSize * MinimumSize;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="shape"/> what a new polygon of <paramref name="corners"/> (density 1,
+    /// then <paramref name="radius"/> when given, then density 0 when <paramref name="massless"/>)
+    /// would be once a fixture had copied it: the same corners in the same order, the same
+    /// normals, mass data, density and radius. False, leaving it untouched, when its corner count
+    /// differs. A collider scaled every step (a squash easing back) rebuilds this way without
+    /// making a new polygon, fixture and their lists each time.
+    /// </summary>
+    public static bool Refill(PolygonShape shape, Vertices corners, float? radius, bool massless, Vertices hull, int[] hullIndex)
+    {
+        // The corners as the library's polygon keeps them: a triangle wound counter-clockwise,
+        // more corners as their gift-wrapped hull.
+        hull.Clear();
+        if (corners.Count <= 3)
         {
-            return null;
+            hull.AddRange(corners);
+            hull.ForceCounterClockWise();
+        }
+        else
+        {
+            GiftWrap(corners, hull, hullIndex);
         }
 
-        return new PolygonShape(v, 1f);
+        Vertices vertices = shape.Vertices;
+        Vertices normals = shape.Normals;
+        if (vertices.Count != hull.Count || normals.Count != hull.Count || (radius is null && shape.Radius != Settings.PolygonRadius))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < hull.Count; i++)
+        {
+            vertices[i] = hull[i];
+        }
+
+        for (int i = 0; i < hull.Count; i++)
+        {
+            int next = i + 1 < hull.Count ? i + 1 : 0;
+            AVec edge = hull[next] - hull[i];
+            AVec normal = new(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+
+        // Setting the density works the mass data out again from the corners just written.
+        shape.Density = 1f;
+        if (radius is float r)
+        {
+            shape.Radius = r;
+        }
+
+        if (massless)
+        {
+            shape.Density = 0f;
+        }
+
+        return true;
+    }
+
+    /// <summary>The library's gift wrap (the hull its polygons keep), into a buffer instead of a new list.</summary>
+    private static void GiftWrap(Vertices vertices, Vertices result, int[] hull)
+    {
+        int i0 = 0;
+        float x0 = vertices[0].X;
+        for (int i = 1; i < vertices.Count; ++i)
+        {
+            float x = vertices[i].X;
+            if (x > x0 || (x == x0 && vertices[i].Y < vertices[i0].Y))
+            {
+                i0 = i;
+                x0 = x;
+            }
+        }
+
+        int m = 0;
+        int ih = i0;
+        while (true)
+        {
+            hull[m] = ih;
+            int ie = 0;
+            for (int j = 1; j < vertices.Count; ++j)
+            {
+                if (ie == ih)
+                {
+                    ie = j;
+                    continue;
+                }
+
+                AVec r = vertices[ie] - vertices[hull[m]];
+                AVec v = vertices[j] - vertices[hull[m]];
+                float c = MathUtils.Cross(ref r, ref v);
+                if (c < 0.0f)
+                {
+                    ie = j;
+                }
+
+                if (c == 0.0f && v.LengthSquared() > r.LengthSquared())
+                {
+                    ie = j;
+                }
+            }
+
+            ++m;
+            ih = ie;
+            if (ie == i0)
+            {
+                break;
+            }
+        }
+
+        for (int i = 0; i < m; ++i)
+        {
+            result.Add(vertices[hull[i]]);
+        }
     }
 
     /// <summary>Splits a simple polygon into convex pieces small enough for the library.</summary>
@@ -399,5 +517,68 @@ internal static class ShapeBuilder
         }
 
         return [.. result];
+    }
+}
+
+/// <summary>
+/// The pieces of one collider while it is built: shapes made whole, or convex polygons given by
+/// their corners in buffers kept from build to build, so that a rebuild can refill the polygons
+/// of the fixtures it already has (<see cref="ShapeBuilder.Refill"/>) instead of making new ones.
+/// </summary>
+internal sealed class ShapeList
+{
+    private readonly List<Vertices> _buffers = [];
+    private readonly List<Piece> _pieces = [];
+    private int _used;
+
+    public int Count => _pieces.Count;
+
+    public Piece this[int index] => _pieces[index];
+
+    public void Add(Shape shape) => _pieces.Add(new Piece(shape, null, null));
+
+    /// <summary>A buffer for the next polygon's corners; it is kept by <see cref="AddPolygon"/>, else handed out again.</summary>
+    public Vertices CornerBuffer()
+    {
+        if (_used == _buffers.Count)
+        {
+            _buffers.Add(new Vertices(Settings.MaxPolygonVertices));
+        }
+
+        return _buffers[_used];
+    }
+
+    /// <summary>A convex polygon of the corners from <see cref="CornerBuffer"/>; its radius is set when given, else left as a new polygon's.</summary>
+    public void AddPolygon(Vertices corners, float? radius)
+    {
+        _pieces.Add(new Piece(null, corners, radius));
+        _used++;
+    }
+
+    public void Clear()
+    {
+        _pieces.Clear();
+        _used = 0;
+    }
+
+    /// <summary>A finished shape, or a polygon's corners and radius.</summary>
+    internal readonly record struct Piece(Shape? Shape, Vertices? Corners, float? Radius)
+    {
+        /// <summary>The shape a new fixture is made from.</summary>
+        public Shape Make()
+        {
+            if (Shape is not null)
+            {
+                return Shape;
+            }
+
+            var polygon = new PolygonShape(Corners!, 1f);
+            if (Radius is float r)
+            {
+                polygon.Radius = r;
+            }
+
+            return polygon;
+        }
     }
 }

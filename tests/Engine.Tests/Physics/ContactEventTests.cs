@@ -25,14 +25,16 @@ public sealed class ContactEventTests : IDisposable
         Assert.All(onBox.Log.Skip(1).SkipLast(1), e => Assert.Equal("stay", e));
         Assert.Equal("exit", onBox.Log[^1]);
         Assert.Equal(onBox.Log, onGround.Log);
-        Collision2D first = onBox.Collisions[0];
+        Seen first = onBox.Collisions[0];
         Assert.Same(ground, first.Collider);
         Assert.Same(box, first.OtherRigidbody);
-        Assert.True(first.ContactCount > 0);
-        Assert.True(first.GetContact(0).Normal.Y > 0.99f, "the normal points from the ground up to the box");
+        Assert.NotEmpty(first.Points);
+        Assert.True(first.Points[0].Normal.Y > 0.99f, "the normal points from the ground up to the box");
         Assert.True(first.RelativeVelocity.Y < -0.5f, "the box was falling onto the ground");
-        Assert.True(onGround.Collisions[0].GetContact(0).Normal.Y < -0.99f);
+        Assert.True(onGround.Collisions[0].Points[0].Normal.Y < -0.99f);
         Assert.Equal(-first.RelativeVelocity, onGround.Collisions[0].RelativeVelocity);
+        Assert.All(onBox.Collisions.Skip(1).SkipLast(1), c => Assert.True(c.Points.Length > 0 && c.Points[0].Normal.Y > 0.99f, "a stay has the contact too"));
+        Assert.Empty(onBox.Collisions[^1].Points);
     }
 
     [Fact]
@@ -120,17 +122,63 @@ public sealed class ContactEventTests : IDisposable
         Assert.True(platform.GetComponent<BoxCollider2D>()!.IsTouching(ground), "an overlap test still sees them");
     }
 
+    [Fact]
+    public void Steps_of_enters_and_stays_with_contact_points_allocate_nothing_outside_the_library()
+    {
+        BoxCollider2D ground = PhysicsScene.StaticBox("ground", Vector2.Zero, new Vector2(20, 1));
+        ground.GameObject.AddComponent<Reader>();
+        PhysicsScene.DynamicBox("box", new Vector2(-3, 1.05f), Vector2.One).GameObject.AddComponent<Reader>();
+        Rigidbody2D ball = PhysicsScene.DynamicCircle("ball", new Vector2(3, 2), 0.25f);
+        ball.GetComponent<CircleCollider2D>()!.SharedMaterial = new PhysicsMaterial2D(0f, 1f);
+        Reader onBall = ball.GameObject.AddComponent<Reader>();
+        _scene.Steps(60);
+        int entersBefore = onBall.Enters;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long libraryBefore = _scene.World.LibraryAllocatedBytes;
+
+        _scene.Steps(200);
+
+        long outside = GC.GetAllocatedBytesForCurrentThread() - before - (_scene.World.LibraryAllocatedBytes - libraryBefore);
+        Assert.True(onBall.Enters - entersBefore >= 2, "the ball keeps bouncing, entering again and again");
+        Assert.True(outside == 0, $"200 steps allocated {outside} bytes outside the physics library");
+    }
+
+    // Reads every contact point, as a handler that looks at them does; keeps nothing.
+    private sealed class Reader : Component, ICollisionEnter2D, ICollisionStay2D, ICollisionExit2D
+    {
+        public int Enters;
+        public float Sum;
+
+        public void OnCollisionEnter2D(Collision2D collision)
+        {
+            Enters++;
+            Read(collision);
+        }
+
+        public void OnCollisionStay2D(Collision2D collision) => Read(collision);
+
+        public void OnCollisionExit2D(Collision2D collision) => Read(collision);
+
+        private void Read(Collision2D collision)
+        {
+            foreach (ContactPoint2D p in collision.Contacts)
+            {
+                Sum += p.Normal.Y + collision.RelativeVelocity.X;
+            }
+        }
+    }
+
     private sealed class Recorder : Component, ICollisionEnter2D, ICollisionStay2D, ICollisionExit2D, ITriggerEnter2D, ITriggerStay2D, ITriggerExit2D
     {
         public readonly List<string> Log = [];
-        public readonly List<Collision2D> Collisions = [];
+        public readonly List<Seen> Collisions = [];
         public readonly List<string> Others = [];
         public bool DestroyOtherOnEnter;
 
         public void OnCollisionEnter2D(Collision2D collision)
         {
             Log.Add("enter");
-            Collisions.Add(collision);
+            Collisions.Add(Seen.Of(collision));
             if (DestroyOtherOnEnter)
             {
                 Destroy(collision.GameObject);
@@ -140,13 +188,13 @@ public sealed class ContactEventTests : IDisposable
         public void OnCollisionStay2D(Collision2D collision)
         {
             Log.Add("stay");
-            Collisions.Add(collision);
+            Collisions.Add(Seen.Of(collision));
         }
 
         public void OnCollisionExit2D(Collision2D collision)
         {
             Log.Add("exit");
-            Collisions.Add(collision);
+            Collisions.Add(Seen.Of(collision));
         }
 
         public void OnTriggerEnter2D(Collider2D other) => Note("trigger enter", other);
@@ -160,5 +208,11 @@ public sealed class ContactEventTests : IDisposable
             Log.Add(what);
             Others.Add(other.Name);
         }
+    }
+
+    // A collision holds only during its call (the world reuses it), so the recorder copies it.
+    private sealed record Seen(Collider2D Collider, Rigidbody2D? OtherRigidbody, ContactPoint2D[] Points, Vector2 RelativeVelocity)
+    {
+        public static Seen Of(Collision2D c) => new(c.Collider, c.OtherRigidbody, c.Contacts.ToArray(), c.RelativeVelocity);
     }
 }

@@ -372,9 +372,10 @@ public sealed partial class CatControls : Component
     public void ApplyConfiguration(StateConfiguration configuration)
     {
         ColorLiquidMaterials(configuration.color);
-        foreach (GameObject part in catPartManager.Parts)
+        IReadOnlyList<GameObject> parts = catPartManager.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
-            ApplyConfigurationToPart(part, configuration);
+            ApplyConfigurationToPart(parts[i], configuration);
         }
 
         if (configuration.disableFirstDistanceJoint && configuration.useDistanceJoint && catPartManager.Head is { } head && head.GetComponent<DistanceJoint2D>() is { } joint)

@@ -29,6 +29,8 @@ public sealed partial class Pipe
     private readonly List<PipeObject> pipeObjects = [];
     private readonly List<PipeObject> pipeObjectsToExit = [];
     private readonly List<Move> moves = [];
+    private List<PipeObject>? travellerCopy = [];
+    private List<Move>? moveCopy = [];
     private float catEnterBlockTimer;
     private float catExitBlockTimer;
     private bool enteredFromPipeEnd;
@@ -233,16 +235,30 @@ public sealed partial class Pipe
             }
         }
 
-        foreach (PipeObject p in pipeObjects.ToArray())
+        // Over a copy, as a move may take a traveller out; the copy's list is kept for the next
+        // frame (taken while in use, so a move that comes back here gets a list of its own).
+        List<PipeObject> travellers = travellerCopy ?? [];
+        travellerCopy = null;
+        travellers.AddRange(pipeObjects);
+        try
         {
-            if (p.exitNextUpdate && p.animationFinished)
+            for (int i = 0; i < travellers.Count; i++)
             {
-                pipeObjectsToExit.Add(p);
+                PipeObject p = travellers[i];
+                if (p.exitNextUpdate && p.animationFinished)
+                {
+                    pipeObjectsToExit.Add(p);
+                }
+                else
+                {
+                    MoveInPipe(p);
+                }
             }
-            else
-            {
-                MoveInPipe(p);
-            }
+        }
+        finally
+        {
+            travellers.Clear();
+            travellerCopy = travellers;
         }
     }
 
@@ -458,26 +474,42 @@ public sealed partial class Pipe
     // Entry and exit moves: a straight line at the pipe's speed × 0.5 progress a second.
     private void StepMoves()
     {
-        foreach (Move m in moves.ToArray())
+        List<Move> current = moveCopy ?? [];
+        moveCopy = null;
+        current.AddRange(moves);
+        try
         {
-            m.Progress += speed * 0.5f * Time.DeltaTime;
-            if (!m.Traveller.actualGameObject && m.Traveller.representation is null)
+            for (int i = 0; i < current.Count; i++)
             {
-                moves.Remove(m);
-                continue;
+                StepMove(current[i]);
             }
+        }
+        finally
+        {
+            current.Clear();
+            moveCopy = current;
+        }
+    }
 
-            Transform mover = m.Traveller.Mover;
-            if (m.Progress >= 1f)
-            {
-                mover.Position = m.To;
-                moves.Remove(m);
-                m.Done();
-            }
-            else
-            {
-                mover.Position = Vector3.Lerp(m.From, m.To, m.Progress);
-            }
+    private void StepMove(Move m)
+    {
+        m.Progress += speed * 0.5f * Time.DeltaTime;
+        if (!m.Traveller.actualGameObject && m.Traveller.representation is null)
+        {
+            moves.Remove(m);
+            return;
+        }
+
+        Transform mover = m.Traveller.Mover;
+        if (m.Progress >= 1f)
+        {
+            mover.Position = m.To;
+            moves.Remove(m);
+            m.Done();
+        }
+        else
+        {
+            mover.Position = Vector3.Lerp(m.From, m.To, m.Progress);
         }
     }
 
