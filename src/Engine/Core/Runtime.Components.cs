@@ -20,6 +20,7 @@ public sealed partial class Runtime
     private readonly Dictionary<Type, ComponentBucket> _byType = [];
     private readonly Dictionary<Type, BucketQuery> _typeQueries = [];
     private readonly List<Component> _found = [];
+    private readonly List<ComponentBucket> _sweepQueue = [];
     private int _bucketCount;
 
     internal void FileByType(Component c)
@@ -49,11 +50,29 @@ public sealed partial class Runtime
             return;
         }
 
+        // Swept once at the end of the frame: a room's tear-down leaves most of a list stale, and
+        // sweeping each time half of what is left went stale walked the list several times over.
         bucket.Stale++;
-        if (bucket.Stale > SweepAtStale && bucket.Stale * 2 > bucket.Components.Count)
+        if (!bucket.SweepQueued && bucket.NeedsSweep)
         {
-            bucket.Sweep();
+            bucket.SweepQueued = true;
+            filer._sweepQueue.Add(bucket);
         }
+    }
+
+    private void SweepTypeLists()
+    {
+        foreach (ComponentBucket bucket in _sweepQueue)
+        {
+            if (bucket.NeedsSweep)
+            {
+                bucket.Sweep();
+            }
+
+            bucket.SweepQueued = false;
+        }
+
+        _sweepQueue.Clear();
     }
 
     /// <summary>Whether a search for <paramref name="type"/> can be answered from the filed components.</summary>
@@ -195,10 +214,13 @@ public sealed partial class Runtime
         public readonly List<Component> Components = [];
         public int Stale;
         public bool Unsorted;
+        public bool SweepQueued;
+
+        public bool NeedsSweep => Stale > SweepAtStale && Stale * 2 > Components.Count;
 
         public void Prepare()
         {
-            if (Stale > SweepAtStale && Stale * 2 > Components.Count)
+            if (NeedsSweep)
             {
                 Sweep();
             }
@@ -212,7 +234,8 @@ public sealed partial class Runtime
 
         public void Sweep()
         {
-            Components.RemoveAll(static c => c.IsDestroyed || c.GameObject.IsDestroyed);
+            // An object's destroy marks its components destroyed too.
+            Components.RemoveAll(static c => c.IsDestroyed);
             Stale = 0;
         }
     }

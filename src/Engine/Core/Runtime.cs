@@ -654,6 +654,7 @@ public sealed partial class Runtime
         _late.Compact();
         Routines.Recycle();
         SweepNames();
+        SweepTypeLists();
         if (_objectHoles > 64 && _objectHoles > _objects.Count / 4)
         {
             _objects.RemoveAll(static o => o is null);
