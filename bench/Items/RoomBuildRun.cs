@@ -31,6 +31,7 @@ public static class RoomBuildRun
             var times = new double[builds];
             var cpu = new double[builds];
             var buildTimes = new double[builds];
+            var frameTimes = new double[builds];
             long bytes = 0;
             int collections = 0;
             int gen1Collections = GC.CollectionCount(1);
@@ -79,6 +80,7 @@ public static class RoomBuildRun
                 {
                     times[i] = ms;
                     buildTimes[i] = buildMs;
+                    frameTimes[i] = ms - buildMs;
                     cpu[i] = cpuMs;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     collections += GC.CollectionCount(0) - gen0;
@@ -92,6 +94,7 @@ public static class RoomBuildRun
             Array.Sort(times);
             Array.Sort(cpu);
             Array.Sort(buildTimes);
+            Array.Sort(frameTimes);
             Console.WriteLine($"{builds} {what} of {items} items{(teardown || enter ? "" : " with the first frame")}: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
             if (ThreadCpu.Available)
@@ -103,7 +106,8 @@ public static class RoomBuildRun
 
             if (!teardown && !enter)
             {
-                Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms; the rest is the first frame");
+                Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms; " +
+                    $"the first frame: median {frameTimes[builds / 2]:F2} ms, fastest {frameTimes[0]:F2} ms");
             }
 
             Console.WriteLine($"  quartiles {times[builds / 4]:F2} / {times[builds / 2]:F2} / {times[builds * 3 / 4]:F2} ms, slowest {times[builds - 1]:F2} ms, collector pauses {paused.TotalMilliseconds / builds:F2} ms a build");

@@ -129,6 +129,7 @@ public sealed class GameObject : EngineObject
         component.GameObject = this;
         component.TypeInfo = ComponentTypeInfo.Get(component.GetType());
         _components.Add(component);
+        (Owner ?? Runtime.Current).FileByType(component);
         Runtime.Current.OnComponentAdded(component);
         return component;
     }
@@ -261,34 +262,15 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindObjects(o => o.ActiveInHierarchy && o.CompareTag(tag));
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (GameObject o in Runtime.Current.AllObjects)
-        {
-            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy))
-            {
-                T? c = o.GetComponent<T>();
-                if (c is not null)
-                {
-                    return c;
-                }
-            }
-        }
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object (or any, with <paramref name="includeInactive"/>), in creation order.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        Runtime.Current.FindComponent<T>(includeInactive);
 
-        return null;
-    }
-
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects (or all, with <paramref name="includeInactive"/>), in creation order, each object's in its own order.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         List<T> list = [];
-        foreach (GameObject o in Runtime.Current.AllObjects)
-        {
-            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy))
-            {
-                o.GetComponents(list);
-            }
-        }
-
+        Runtime.Current.FindComponents(list, includeInactive);
         return [.. list];
     }
 

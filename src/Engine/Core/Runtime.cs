@@ -19,7 +19,7 @@ namespace Softpaw.Engine;
 /// </list>
 /// Exceptions thrown by a component's hook are logged and the loop goes on.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     [ThreadStatic]
     [StaticStateExempt("installed by whoever runs a runtime (a host, the window, Runtime.Run) and put back to the one before by the same owner")]
@@ -636,6 +636,7 @@ public sealed class Runtime
         }
 
         Invokes.Cancel(c, null);
+        UnfileByType(c);
     }
 
     private static void Collect(Transform t, List<GameObject> into)
@@ -655,6 +656,7 @@ public sealed class Runtime
         _late.Compact();
         Routines.Recycle();
         SweepNames();
+        SweepTypeLists();
         if (_objectHoles > 64 && _objectHoles > _objects.Count / 4)
         {
             _objects.RemoveAll(static o => o is null);

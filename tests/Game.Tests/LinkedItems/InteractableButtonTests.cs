@@ -176,4 +176,26 @@ public sealed class InteractableButtonTests
         Assert.True(second.CanConnectTo(Thing(new Vector2(1, 1))));
         Assert.True(first.CanConnectTo(controlled));
     }
+
+    // The alternative's GUID is saved in room texts: remembering it must not change its value,
+    // first asked or asked again.
+    [Theory]
+    [InlineData("00000001-0022-0022-0000-000000000000", "559b2c9b-01f2-4714-9eef-2430ac262a06")]
+    [InlineData("", null)]
+    public void The_alternatives_guid_follows_from_the_buttons_and_stays_the_same(string buttonGuid, string? expected)
+    {
+        string first = InteractableButton.AlternativeGuid(buttonGuid);
+        string again = InteractableButton.AlternativeGuid(buttonGuid);
+        if (expected is null)
+        {
+            Assert.NotEqual(first, again); // a button outside a room gets a fresh one each time
+        }
+        else
+        {
+            Assert.Equal(expected, first);
+            Assert.Equal(expected, again);
+        }
+
+        Assert.Equal("42c4b0e3-fc98-441c-9afb-f4c8996fb924", ItemManager.StableGuidText(""));
+    }
 }

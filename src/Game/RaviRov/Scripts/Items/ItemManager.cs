@@ -631,11 +631,30 @@ public sealed partial class ItemManager : Component
     public static string StableGuidText(string seed)
     {
         ArgumentNullException.ThrowIfNull(seed);
+        if (StableGuids.TryGetValue(seed, out string? known))
+        {
+            return known;
+        }
+
         byte[] bytes = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(seed))[..16];
         bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
         bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
-        return new Guid(bytes).ToString("D");
+        string text = new Guid(bytes).ToString("D");
+        if (StableGuids.Count >= MaxRememberedStableGuids)
+        {
+            StableGuids.Clear();
+        }
+
+        StableGuids[seed] = text;
+        return text;
     }
+
+    // Every button of a room asks for its alternative's GUID at every build of the room; the hash
+    // is worked out once per seed. Bounded, as the seeds come from room texts.
+    private const int MaxRememberedStableGuids = 4096;
+
+    [StaticStateExempt("a memo of a pure function of its key")]
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> StableGuids = new(StringComparer.Ordinal);
 
     private static Vector3 RotationOf(Item.Data data) => new(data.rotation.X, data.rotation.Y, data.rotation.Z);
 

@@ -88,9 +88,11 @@ public static class RoomVoid
             return null;
         }
 
+        // The saved type name of a live component is its class's, so only a shape (or a shape's
+        // text kept unbuilt) has the shape's; asking for class names was most of this walk.
         foreach (Component c in saved)
         {
-            if (c && ItemManager.SavedTypeName(c) == ItemTemplates.ShapeType)
+            if (c && (c is Shape || (c is UnbuiltComponent u && u.TypeName == ItemTemplates.ShapeType)))
             {
                 return c;
             }

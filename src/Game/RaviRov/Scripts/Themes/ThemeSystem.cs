@@ -139,9 +139,10 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
         Theme theme = system.themes[indexOfTheme].Copy();
         CurrentTheme = theme;
 
+        HashSet<Transform> particleHolders = ParticleHolders();
         foreach (Item item in ItemManager.Items.ToArray())
         {
-            ApplyCurrentThemeToItem(item);
+            ApplyCurrentThemeToItem(item, particleHolders);
         }
 
         system.ApplyToScene(theme);
@@ -215,7 +216,28 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
     }
 
     /// <summary>Themes one item with <see cref="CurrentTheme"/>: the main shape's decoration, then its colour role.</summary>
-    public static void ApplyCurrentThemeToItem(Item? item)
+    public static void ApplyCurrentThemeToItem(Item? item) => ApplyCurrentThemeToItem(item, null);
+
+    /// <summary>
+    /// Every object with a particle system at or below it. Theming every item looked for a
+    /// particle system through each item's whole subtree, and a main shape's subtree is its
+    /// hundreds of decorations, while a room has few particle systems: an item that is none of
+    /// these has none to colour. Theming creates no particle systems, so the set holds for a pass.
+    /// </summary>
+    private static HashSet<Transform> ParticleHolders()
+    {
+        var holders = new HashSet<Transform>();
+        foreach (ParticleSystem particles in GameObject.FindObjectsOfType<ParticleSystem>(includeInactive: true))
+        {
+            for (Transform? t = particles.Transform; t is not null && holders.Add(t); t = t.Parent)
+            {
+            }
+        }
+
+        return holders;
+    }
+
+    private static void ApplyCurrentThemeToItem(Item? item, HashSet<Transform>? particleHolders)
     {
         if (item is null || !item || instance is not { } system || !system)
         {
@@ -238,12 +260,14 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
             : 0;
         if (role != 0)
         {
-            ApplyThemeToItem(item, role, theme);
+            ApplyThemeToItem(item, role, theme, particleHolders);
         }
     }
 
     /// <summary>Colours one item with role 1 (primary), 2 (secondary) or 3 (tertiary) of <paramref name="theme"/>.</summary>
-    public static void ApplyThemeToItem(Item? item, int idOfColorToApply, Theme theme)
+    public static void ApplyThemeToItem(Item? item, int idOfColorToApply, Theme theme) => ApplyThemeToItem(item, idOfColorToApply, theme, null);
+
+    private static void ApplyThemeToItem(Item? item, int idOfColorToApply, Theme theme, HashSet<Transform>? particleHolders)
     {
         ArgumentNullException.ThrowIfNull(theme);
         if (item is null || !item)
@@ -280,7 +304,7 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
             firstSprite.Color = color;
         }
 
-        if (obj.GetComponentInChildren<ParticleSystem>() is { } particles)
+        if ((particleHolders is null || particleHolders.Contains(obj.Transform)) && obj.GetComponentInChildren<ParticleSystem>() is { } particles)
         {
             particles.Main.StartColor = color;
         }
