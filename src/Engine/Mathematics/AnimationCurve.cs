@@ -89,6 +89,21 @@ public sealed class AnimationCurve
             new Keyframe(timeEnd, valueEnd, slope, 0f));
     }
 
+    /// <summary>Makes this curve what <see cref="Linear"/> would make, keeping its storage.</summary>
+    internal void SetLinear(float timeStart, float valueStart, float timeEnd, float valueEnd)
+    {
+        _keys.Clear();
+        if (timeStart == timeEnd)
+        {
+            _keys.Add(new Keyframe(timeStart, valueStart));
+            return;
+        }
+
+        float slope = (valueEnd - valueStart) / (timeEnd - timeStart);
+        _keys.Add(new Keyframe(timeStart, valueStart, 0f, slope));
+        _keys.Add(new Keyframe(timeEnd, valueEnd, slope, 0f));
+    }
+
     /// <summary>An S-curve from (timeStart, valueStart) to (timeEnd, valueEnd) with flat ends.</summary>
     public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd)
     {

@@ -74,6 +74,26 @@ public sealed class Gradient
     public static Gradient TwoColors(Color start, Color end) =>
         new([new GradientColorKey(start, 0f), new GradientColorKey(end, 1f)], [new GradientAlphaKey(start.a, 0f), new GradientAlphaKey(end.a, 1f)]);
 
+    /// <summary>Makes this gradient what <see cref="TwoColors"/> would make, keeping its storage.</summary>
+    internal void SetTwoColors(Color start, Color end)
+    {
+        if (_colorKeys.Length != 2)
+        {
+            _colorKeys = new GradientColorKey[2];
+        }
+
+        if (_alphaKeys.Length != 2)
+        {
+            _alphaKeys = new GradientAlphaKey[2];
+        }
+
+        _colorKeys[0] = new GradientColorKey(start, 0f);
+        _colorKeys[1] = new GradientColorKey(end, 1f);
+        _alphaKeys[0] = new GradientAlphaKey(start.a, 0f);
+        _alphaKeys[1] = new GradientAlphaKey(end.a, 1f);
+        Mode = GradientMode.Blend;
+    }
+
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         ArgumentNullException.ThrowIfNull(colorKeys);

@@ -12,6 +12,12 @@ public abstract class StripRenderer : Renderer, IStripStyle
     private Gradient _gradient = new();
     private float _widthMultiplier = 1f;
 
+    // Whether the curve and gradient are this renderer's own, made by the start and end setters
+    // and never handed out: those setters then change them in place, since some lines set their
+    // colour every frame (a flashing pipe), and a new gradient each time was garbage.
+    private bool _ownsWidthCurve;
+    private bool _ownsGradient;
+
     public float WidthMultiplier
     {
         get => _widthMultiplier;
@@ -20,40 +26,82 @@ public abstract class StripRenderer : Renderer, IStripStyle
 
     public AnimationCurve WidthCurve
     {
-        get => _widthCurve;
-        set => _widthCurve = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            _ownsWidthCurve = false;
+            return _widthCurve;
+        }
+
+        set
+        {
+            _widthCurve = value ?? throw new ArgumentNullException(nameof(value));
+            _ownsWidthCurve = false;
+        }
     }
 
     /// <summary>Setting the start or end width makes the width curve a straight line between them.</summary>
     public float StartWidth
     {
         get => _widthCurve.Evaluate(0);
-        set => _widthCurve = AnimationCurve.Linear(0, value, 1, EndWidth);
+        set => SetWidths(value, EndWidth);
     }
 
     public float EndWidth
     {
         get => _widthCurve.Evaluate(1);
-        set => _widthCurve = AnimationCurve.Linear(0, StartWidth, 1, value);
+        set => SetWidths(StartWidth, value);
     }
 
     public Gradient ColorGradient
     {
-        get => _gradient;
-        set => _gradient = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            _ownsGradient = false;
+            return _gradient;
+        }
+
+        set
+        {
+            _gradient = value ?? throw new ArgumentNullException(nameof(value));
+            _ownsGradient = false;
+        }
     }
 
     /// <summary>Setting the start or end colour makes the gradient a blend of the two.</summary>
     public Color StartColor
     {
         get => _gradient.Evaluate(0);
-        set => _gradient = Gradient.TwoColors(value, EndColor);
+        set => SetColors(value, EndColor);
     }
 
     public Color EndColor
     {
         get => _gradient.Evaluate(1);
-        set => _gradient = Gradient.TwoColors(StartColor, value);
+        set => SetColors(StartColor, value);
+    }
+
+    private void SetWidths(float start, float end)
+    {
+        if (_ownsWidthCurve)
+        {
+            _widthCurve.SetLinear(0, start, 1, end);
+            return;
+        }
+
+        _widthCurve = AnimationCurve.Linear(0, start, 1, end);
+        _ownsWidthCurve = true;
+    }
+
+    private void SetColors(Color start, Color end)
+    {
+        if (_ownsGradient)
+        {
+            _gradient.SetTwoColors(start, end);
+            return;
+        }
+
+        _gradient = Gradient.TwoColors(start, end);
+        _ownsGradient = true;
     }
 
     /// <summary>The widest the band gets (sampled along the curve), for bounds.</summary>

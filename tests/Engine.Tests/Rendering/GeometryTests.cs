@@ -38,6 +38,39 @@ public sealed class GeometryTests : RenderFixture
     }
 
     [Fact]
+    public void Start_and_end_setters_change_only_the_lines_own_gradient_and_curve_and_make_no_garbage()
+    {
+        LineRenderer line = Line(new(0, 0, 0), new(4, 0, 0));
+        LineRenderer other = Line(new(0, 0, 0), new(4, 0, 0));
+        line.StartColor = Color.Red;
+        line.StartWidth = 2;
+        Gradient handedOut = line.ColorGradient;
+        AnimationCurve curveHandedOut = line.WidthCurve;
+        other.ColorGradient = handedOut; // now shared
+        other.WidthCurve = curveHandedOut;
+
+        line.EndColor = Color.Blue;
+        line.EndWidth = 0;
+        Assert.Equal(Color.Blue, line.EndColor);
+        Assert.Equal(0f, line.EndWidth);
+        Assert.Equal(Color.White, other.EndColor); // what was handed out stays as it was
+        Assert.Equal(1f, other.EndWidth);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            line.StartColor = new Color(i / 100f, 0, 0, 1);
+            line.EndWidth = i;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Color(0.99f, 0, 0, 1), line.StartColor);
+        Assert.Equal(Color.Blue, line.EndColor);
+        Assert.Equal(99f, line.EndWidth);
+        Assert.Equal(2f, line.StartWidth);
+    }
+
+    [Fact]
     public void Width_curve_and_gradient_run_by_length()
     {
         LineRenderer line = Line(new(0, 0, 0), new(1, 0, 0), new(4, 0, 0));
