@@ -38,11 +38,7 @@ public static class RoomBuildRun
             TimeSpan paused = TimeSpan.Zero;
             for (int i = -10; i < builds; i++)
             {
-                if (teardown)
-                {
-                    bench.BuiltRoom();
-                }
-                else if (enter)
+                if (teardown || enter)
                 {
                     bench.BuiltRoom();
                 }
