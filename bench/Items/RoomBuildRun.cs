@@ -7,7 +7,7 @@ namespace Softpaw.Bench.Items;
 /// A quick look at <see cref="RoomBuildBenchmark"/>'s build with the first frame: the median and
 /// fastest of many builds of the max-cost room, with the bytes allocated and the collections
 /// made per build, for comparing a change without a full benchmark run.
-/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations]
+/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations [--build-only]]
 /// </summary>
 public static class RoomBuildRun
 {
@@ -23,10 +23,14 @@ public static class RoomBuildRun
         try
         {
             using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
+
+            // The allocations of the items from the text alone, without the first frame's.
+            bool buildOnly = args.Contains("--build-only");
             var times = new double[builds];
             var cpu = new double[builds];
             var buildTimes = new double[builds];
             long bytes = 0;
+            long buildBytes = 0;
             int collections = 0;
             int gen1Collections = GC.CollectionCount(1);
             TimeSpan paused = TimeSpan.Zero;
@@ -41,6 +45,12 @@ public static class RoomBuildRun
                 long start = Stopwatch.GetTimestamp();
                 bench.Build();
                 double buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                long afterBuild = GC.GetAllocatedBytesForCurrentThread();
+                if (buildOnly)
+                {
+                    sampler?.Recording = false;
+                }
+
                 bench.FirstFrame();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 double cpuMs = ThreadCpu.Milliseconds() - cpuStart;
@@ -51,6 +61,7 @@ public static class RoomBuildRun
                     buildTimes[i] = buildMs;
                     cpu[i] = cpuMs;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    buildBytes += afterBuild - before;
                     collections += GC.CollectionCount(0) - gen0;
                     paused += GC.GetTotalPauseDuration() - pausedBefore;
                 }
@@ -71,7 +82,7 @@ public static class RoomBuildRun
                 Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms");
             }
 
-            Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms; the rest is the first frame");
+            Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms, {buildBytes / builds / 1024} KB; the rest is the first frame");
             Console.WriteLine($"  quartiles {times[builds / 4]:F2} / {times[builds / 2]:F2} / {times[builds * 3 / 4]:F2} ms, slowest {times[builds - 1]:F2} ms, collector pauses {paused.TotalMilliseconds / builds:F2} ms a build");
             Console.WriteLine($"  {gen1Collections} of the collections reached gen1; the last young collection kept {last.PromotedBytes / 1024} KB and paused {last.PauseDurations[0].TotalMilliseconds:F2} ms; a built room holds {held / 1024} KB");
             if (sampler is not null)

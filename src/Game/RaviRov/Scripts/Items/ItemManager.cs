@@ -195,11 +195,12 @@ public sealed partial class ItemManager : Component
     /// <param name="ghost">A full item that is not registered: not listed, not priced, no overlap check, no creation event.</param>
     public static Item? CreateNewItem(string? guid, int id, Vector3 position, Vector3 rotation, Vector3 size,
         IEnumerable<KeyValuePair<string, string>>? additionalComponents, bool ghost) =>
-        Create(guid, id, position, rotation, size, additionalComponents, ghost);
+        Create(guid, id, position, rotation, size, additionalComponents, null, ghost);
 
     /// <param name="size">Null keeps the template's own scale (palette placement).</param>
+    /// <param name="block">The room text's block whose pairs are read in place of <paramref name="additionalComponents"/>.</param>
     private static Item? Create(string? guid, int id, Vector3 position, Vector3 rotation, Vector3? size,
-        IEnumerable<KeyValuePair<string, string>>? additionalComponents, bool ghost)
+        IEnumerable<KeyValuePair<string, string>>? additionalComponents, RoomTextBlock? block, bool ghost)
     {
         if (id == -1)
         {
@@ -261,11 +262,18 @@ public sealed partial class ItemManager : Component
             item.RefreshData();
             item.SetState(cachedState);
 
-            if (additionalComponents is not null)
+            if (block is not null)
+            {
+                for (int k = 0; k < block.PairCount; k++)
+                {
+                    ApplyComponentText(item, block.TypeName(k).Trim(), block.Json(k), block, k);
+                }
+            }
+            else if (additionalComponents is not null)
             {
                 foreach (KeyValuePair<string, string> pair in additionalComponents)
                 {
-                    ApplyComponentText(item, pair.Key.Trim(), pair.Value);
+                    ApplyComponentText(item, pair.Key.AsSpan().Trim(), pair.Value, null, -1);
                 }
             }
 
@@ -312,6 +320,13 @@ public sealed partial class ItemManager : Component
         return CreateNewItem(data, texts, ghost);
     }
 
+    /// <summary>Creates a room text's item from its block, reading the pairs from the text itself.</summary>
+    internal static Item? CreateNewItem(RoomTextBlock block, bool ghost)
+    {
+        Item.Data data = block.Data;
+        return Create(data.guid, data.id, new Vector3(data.position, 0), RotationOf(data), Vector3.One, null, block, ghost);
+    }
+
     /// <summary>Creates from a record and ready type name / JSON pairs, at scale 1.</summary>
     public static Item? CreateNewItem(Item.Data data, IEnumerable<KeyValuePair<string, string>>? additionalComponents, bool ghost) =>
         CreateNewItem(data.guid, data.id, new Vector3(data.position, 0), RotationOf(data), Vector3.One, additionalComponents, ghost);
@@ -350,7 +365,7 @@ public sealed partial class ItemManager : Component
             }
         }
 
-        Item? item = Create("", id, new Vector3(p, 0), Vector3.Zero, null, null, false);
+        Item? item = Create("", id, new Vector3(p, 0), Vector3.Zero, null, null, null, false);
         if (item is not null)
         {
             item.RaiseItemCreatedFromButtonAction();
