@@ -216,7 +216,7 @@ public sealed partial class FieldJsonSerializer
             throw new JsonException($"Expected a JSON object for {contract.Type.Name}, found {reader.TokenType}.");
         }
 
-        var context = new ReadContext(strict);
+        ReadContext context = strict ? ReadContext.Strict : ReadContext.Lenient;
         PopulateRecord(ref reader, contract, target, context);
         if (reader.Read())
         {
