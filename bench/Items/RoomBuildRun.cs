@@ -29,6 +29,7 @@ public static class RoomBuildRun
             var times = new double[builds];
             var cpu = new double[builds];
             var buildTimes = new double[builds];
+            var buildCpu = new double[builds];
             long bytes = 0;
             long buildBytes = 0;
             int collections = 0;
@@ -45,6 +46,7 @@ public static class RoomBuildRun
                 long start = Stopwatch.GetTimestamp();
                 bench.Build();
                 double buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                double buildCpuMs = ThreadCpu.Milliseconds() - cpuStart;
                 long afterBuild = GC.GetAllocatedBytesForCurrentThread();
                 if (buildOnly)
                 {
@@ -59,6 +61,7 @@ public static class RoomBuildRun
                 {
                     times[i] = ms;
                     buildTimes[i] = buildMs;
+                    buildCpu[i] = buildCpuMs;
                     cpu[i] = cpuMs;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     buildBytes += afterBuild - before;
@@ -73,13 +76,14 @@ public static class RoomBuildRun
             Array.Sort(times);
             Array.Sort(cpu);
             Array.Sort(buildTimes);
+            Array.Sort(buildCpu);
             Console.WriteLine($"{builds} builds of {ItemManager.Items.Count} items with the first frame: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
             if (ThreadCpu.Available)
             {
                 // The thread's own processor time, which other work on a busy machine does not
                 // stretch (a young collection runs on this thread and is counted).
-                Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms");
+                Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms; of the items from the text: median {buildCpu[builds / 2]:F2} ms, fastest {buildCpu[0]:F2} ms");
             }
 
             Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms, {buildBytes / builds / 1024} KB; the rest is the first frame");
