@@ -22,6 +22,9 @@ public sealed partial class ItemManager : Component
 
     private static int combinedItemCost;
 
+    [StaticStateExempt("an emptied scratch list, filled afresh by every overlap update")]
+    private static readonly List<ItemClipCheck> FailingChecks = [];
+
     // Each template's allow-only-one switch, remembered from its first copy.
     private static readonly ConditionalWeakTable<Template, StrongBox<bool>> OnlyOneByTemplate = new();
 
@@ -607,7 +610,8 @@ public sealed partial class ItemManager : Component
     /// <summary>Rebuilds the indicator over the overlapping items and tells listeners when their number changed.</summary>
     public static void UpdateClipIndicatorMesh()
     {
-        var failing = new List<ItemClipCheck>();
+        List<ItemClipCheck> failing = FailingChecks;
+        failing.Clear();
         foreach (ItemClipCheck check in clipChecks)
         {
             if (check && check.Check())
@@ -618,6 +622,7 @@ public sealed partial class ItemManager : Component
 
         RebuildClipIndicator(failing);
         int count = failing.Count;
+        failing.Clear();
 
         if (count != clipCountLastFrame)
         {
@@ -674,6 +679,12 @@ public sealed partial class ItemManager : Component
     /// </summary>
     private static bool RefusesAnother(Template template, int id)
     {
+        // A template known to allow many is never refused, whatever is live: no need to look.
+        if (OnlyOneByTemplate.TryGetValue(template, out StrongBox<bool>? allowsOne) && !allowsOne.Value)
+        {
+            return false;
+        }
+
         Item? live = null;
         foreach (Item candidate in Items)
         {
