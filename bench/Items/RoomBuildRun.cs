@@ -7,7 +7,7 @@ namespace Softpaw.Bench.Items;
 /// A quick look at <see cref="RoomBuildBenchmark"/>'s build with the first frame: the median and
 /// fastest of many builds of the max-cost room, with the bytes allocated and the collections
 /// made per build, for comparing a change without a full benchmark run.
-/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations] [--teardown|--enter]
+/// Run by hand: dotnet run -c Release --project bench -- --room-build [builds] [--items 50|150|375] [--allocations [--build-only]] [--teardown|--enter]
 /// With --teardown it times the tear-down with its frame instead, with --enter a door's room
 /// change (tear-down, build and first frame in one frame).
 /// </summary>
@@ -28,11 +28,16 @@ public static class RoomBuildRun
         try
         {
             using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
+
+            // The allocations of the items from the text alone, without the first frame's.
+            bool buildOnly = args.Contains("--build-only");
             var times = new double[builds];
             var cpu = new double[builds];
             var buildTimes = new double[builds];
             var frameTimes = new double[builds];
+            var buildCpu = new double[builds];
             long bytes = 0;
+            long buildBytes = 0;
             int collections = 0;
             int gen1Collections = GC.CollectionCount(1);
             TimeSpan paused = TimeSpan.Zero;
@@ -54,6 +59,8 @@ public static class RoomBuildRun
                 double cpuStart = ThreadCpu.Milliseconds();
                 long start = Stopwatch.GetTimestamp();
                 double buildMs = 0;
+                double buildCpuMs = 0;
+                long afterBuild = before;
                 if (teardown)
                 {
                     bench.TearDown();
@@ -66,6 +73,13 @@ public static class RoomBuildRun
                 {
                     bench.Build();
                     buildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    buildCpuMs = ThreadCpu.Milliseconds() - cpuStart;
+                    afterBuild = GC.GetAllocatedBytesForCurrentThread();
+                    if (buildOnly)
+                    {
+                        sampler?.Recording = false;
+                    }
+
                     bench.FirstFrame();
                 }
 
@@ -77,6 +91,8 @@ public static class RoomBuildRun
                     times[i] = ms;
                     buildTimes[i] = buildMs;
                     frameTimes[i] = ms - buildMs;
+                    buildCpu[i] = buildCpuMs;
+                    buildBytes += afterBuild - before;
                     cpu[i] = cpuMs;
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     collections += GC.CollectionCount(0) - gen0;
@@ -91,18 +107,20 @@ public static class RoomBuildRun
             Array.Sort(cpu);
             Array.Sort(buildTimes);
             Array.Sort(frameTimes);
+            Array.Sort(buildCpu);
             Console.WriteLine($"{builds} {what} of {items} items{(teardown || enter ? "" : " with the first frame")}: median {times[builds / 2]:F2} ms, fastest {times[0]:F2} ms, " +
                 $"{bytes / builds / 1024} KB and {(double)collections / builds:F2} gen0 collections a build");
             if (ThreadCpu.Available)
             {
                 // The thread's own processor time, which other work on a busy machine does not
                 // stretch (a young collection runs on this thread and is counted).
-                Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms");
+                Console.WriteLine($"  processor time of the building thread: median {cpu[builds / 2]:F2} ms, fastest {cpu[0]:F2} ms" +
+                    (teardown || enter ? "" : $"; of the items from the text: median {buildCpu[builds / 2]:F2} ms, fastest {buildCpu[0]:F2} ms"));
             }
 
             if (!teardown && !enter)
             {
-                Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms; " +
+                Console.WriteLine($"  of which the items from the text: median {buildTimes[builds / 2]:F2} ms, fastest {buildTimes[0]:F2} ms, {buildBytes / builds / 1024} KB; " +
                     $"the first frame: median {frameTimes[builds / 2]:F2} ms, fastest {frameTimes[0]:F2} ms");
             }
 

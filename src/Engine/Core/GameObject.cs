@@ -107,7 +107,7 @@ public sealed class GameObject : EngineObject
         UpdateActiveInHierarchy();
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(ComponentMaker<T>.Make());
 
     public Component AddComponent(Type type)
     {
@@ -116,7 +116,7 @@ public sealed class GameObject : EngineObject
             throw new ArgumentException($"{type.FullName} is not a component that can be added.", nameof(type));
         }
 
-        return AddComponent((Component)Activator.CreateInstance(type)!);
+        return AddComponent(ComponentMaker.Make(type));
     }
 
     private Component AddComponent(Component component)

@@ -150,3 +150,64 @@ internal sealed class CollectionFactory<T> : CollectionFactory
         return list;
     }
 }
+
+/// <summary>
+/// Reads a list or array of a struct record whose fresh value is its default: every element is
+/// read into one box, cleared before each, and copied out, where the general path makes a box per
+/// element and a list of them before the typed list.
+/// </summary>
+internal abstract class StructRecordReader
+{
+    public static StructRecordReader For(Type structType) =>
+        (StructRecordReader)Activator.CreateInstance(typeof(StructRecordReader<>).MakeGenericType(structType))!;
+
+    /// <summary>As the general collection read: on false every element has been skipped and nothing is made.</summary>
+    public abstract bool TryRead(FieldJsonSerializer owner, ref System.Text.Json.Utf8JsonReader reader, ValueContract element, ReadContext context, bool asArray, out object? value);
+}
+
+internal sealed class StructRecordReader<T> : StructRecordReader
+    where T : struct
+{
+    // The values of the list being read, kept for the next read of this type on this thread.
+    [ThreadStatic]
+    [StaticStateExempt("an emptied scratch list, filled afresh by every list read")]
+    private static List<T>? _spare;
+
+    public override bool TryRead(FieldJsonSerializer owner, ref System.Text.Json.Utf8JsonReader reader, ValueContract element, ReadContext context, bool asArray, out object? value)
+    {
+        value = null;
+        List<T> values = _spare ?? [];
+        _spare = null; // a record holding a list of its own type reads that list with another
+        try
+        {
+            object box = default(T);
+            bool ok = true;
+            while (reader.Read() && reader.TokenType != System.Text.Json.JsonTokenType.EndArray)
+            {
+                if (ok && reader.TokenType == System.Text.Json.JsonTokenType.StartObject)
+                {
+                    Unsafe.Unbox<T>(box) = default;
+                    owner.PopulateRecord(ref reader, element, box, context);
+                    values.Add(Unsafe.Unbox<T>(box));
+                }
+                else
+                {
+                    reader.Skip();
+                    ok = false;
+                }
+            }
+
+            if (ok)
+            {
+                value = asArray ? values.ToArray() : new List<T>(values);
+            }
+
+            return ok;
+        }
+        finally
+        {
+            values.Clear();
+            _spare = values;
+        }
+    }
+}

@@ -36,6 +36,8 @@ internal sealed class ValueContract
     private readonly FieldJsonSerializer _owner;
     private RecordFields? _fields;
     private CollectionFactory? _collections;
+    private StructRecordReader? _structRecords;
+    private bool _structRecordsKnown;
 
     public ValueContract(FieldJsonSerializer owner, Type type, ValueKind kind)
     {
@@ -65,6 +67,28 @@ internal sealed class ValueContract
     /// <summary>For arrays and lists: makes the collection from the values read.</summary>
     public CollectionFactory Collections => _collections ??= CollectionFactory.For(Element!.Type);
 
+    /// <summary>
+    /// For a struct record whose fresh value is its default (it has no parameterless constructor
+    /// of its own): the reader of its lists, which reads every element through one box. Null for
+    /// every other type.
+    /// </summary>
+    public StructRecordReader? StructRecords
+    {
+        get
+        {
+            if (!_structRecordsKnown)
+            {
+                _structRecords = Kind == ValueKind.Record && Type.IsValueType
+                    && Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null
+                    ? StructRecordReader.For(Type)
+                    : null;
+                _structRecordsKnown = true;
+            }
+
+            return _structRecords;
+        }
+    }
+
     public object CreateInstance()
     {
         try
@@ -91,7 +115,14 @@ internal sealed class RecordFields
         }
 
         ByNameSpan = ByName.GetAlternateLookup<ReadOnlySpan<char>>();
+        _utf8Names = new byte[ordered.Length][];
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            _utf8Names[i] = System.Text.Encoding.UTF8.GetBytes(ordered[i].Name);
+        }
     }
+
+    private readonly byte[][] _utf8Names;
 
     public FieldContract[] Ordered { get; }
 
@@ -99,6 +130,31 @@ internal sealed class RecordFields
 
     /// <summary>The same map, looked up by a key's characters without making a string of them.</summary>
     public Dictionary<string, FieldContract>.AlternateLookup<ReadOnlySpan<char>> ByNameSpan { get; }
+
+    /// <summary>
+    /// The field whose name is exactly these UTF-8 bytes (an unescaped key), tried from
+    /// <paramref name="next"/> round to it; <paramref name="next"/> moves past the one found.
+    /// </summary>
+    public FieldContract? Match(ReadOnlySpan<byte> key, ref int next)
+    {
+        int count = _utf8Names.Length;
+        for (int k = 0; k < count; k++)
+        {
+            int i = next + k;
+            if (i >= count)
+            {
+                i -= count;
+            }
+
+            if (key.SequenceEqual(_utf8Names[i]))
+            {
+                next = i + 1;
+                return Ordered[i];
+            }
+        }
+
+        return null;
+    }
 }
 
 internal sealed class FieldContract(FieldInfo field, ValueContract contract)

@@ -5,15 +5,21 @@ using System.Text.Json;
 namespace Softpaw.Engine.Serialization;
 
 /// <summary>How a read reacts to a key of the wrong type: a warning and skip, or (strict) a refusal.</summary>
-internal sealed class ReadContext(bool strict)
+internal sealed class ReadContext
 {
+    // A context holds nothing but its mode, so one of each serves every read.
+    public static readonly ReadContext Strict = new(true);
+    public static readonly ReadContext Lenient = new(false);
+
+    private ReadContext(bool strict) => IsStrict = strict;
+
     // The values of the lists being read, one per level of nesting, kept for the next list read
     // on this thread: a room's build reads a list for every shape.
     [ThreadStatic]
     [StaticStateExempt("emptied scratch lists, filled afresh by every list read")]
     private static Stack<List<object?>>? _spareItems;
 
-    public bool Strict { get; } = strict;
+    public bool IsStrict { get; }
 
     public static List<object?> RentItems() => _spareItems is { Count: > 0 } spare ? spare.Pop() : [];
 
@@ -26,7 +32,7 @@ internal sealed class ReadContext(bool strict)
     public void WrongType(FieldContract field, ValueContract expected, JsonTokenType found)
     {
         string message = $"[FieldJson] Key '{field.Name}' of {field.Field.DeclaringType?.Name} expects {Describe(expected)}, found {Describe(found)}; the key is skipped.";
-        if (Strict)
+        if (IsStrict)
         {
             throw new JsonException(message);
         }
@@ -63,15 +69,23 @@ public sealed partial class FieldJsonSerializer
     private const int KeyBufferLength = 64;
 
     /// <summary>Reader on the record's StartObject; leaves it on the matching EndObject.</summary>
-    private void PopulateRecord(ref Utf8JsonReader reader, ValueContract contract, object target, ReadContext context)
+    internal void PopulateRecord(ref Utf8JsonReader reader, ValueContract contract, object target, ReadContext context)
     {
         RecordFields fields = contract.Fields;
         Span<char> name = stackalloc char[KeyBufferLength];
+
+        // Keys mostly come in field order, so each is first tried against the field after the last one found.
+        int next = 0;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            bool known = !reader.HasValueSequence && reader.ValueSpan.Length <= KeyBufferLength
-                ? fields.ByNameSpan.TryGetValue(name[..reader.CopyString(name)], out FieldContract? field)
-                : fields.ByName.TryGetValue(reader.GetString()!, out field);
+            FieldContract? field = !reader.HasValueSequence && !reader.ValueIsEscaped ? fields.Match(reader.ValueSpan, ref next) : null;
+
+            // A key matched by its bytes is known; any other goes through the full lookup, which
+            // decodes escapes and refuses text that is not UTF-8.
+            bool known = field is not null
+                || (!reader.HasValueSequence && reader.ValueSpan.Length <= KeyBufferLength
+                    ? fields.ByNameSpan.TryGetValue(name[..reader.CopyString(name)], out field)
+                    : fields.ByName.TryGetValue(reader.GetString()!, out field));
             reader.Read();
             if (!known)
             {
@@ -434,6 +448,11 @@ public sealed partial class FieldJsonSerializer
 
     private bool TryReadCollection(ref Utf8JsonReader reader, ValueContract contract, ReadContext context, out object? value)
     {
+        if (contract.Element!.StructRecords is { } structs)
+        {
+            return structs.TryRead(this, ref reader, contract.Element, context, contract.Kind == ValueKind.Array, out value);
+        }
+
         value = null;
         List<object?> items = ReadContext.RentItems();
         try

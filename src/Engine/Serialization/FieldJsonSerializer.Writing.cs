@@ -7,6 +7,9 @@ namespace Softpaw.Engine.Serialization;
 
 public sealed partial class FieldJsonSerializer
 {
+    // Room for the longest shortest-round-trip number text ("-1.7976931348623157E+308") with the added ".0".
+    private const int NumberBytes = 32;
+
     private static readonly JsonEncodedText KeyX = JsonEncodedText.Encode("x");
     private static readonly JsonEncodedText KeyY = JsonEncodedText.Encode("y");
     private static readonly JsonEncodedText KeyZ = JsonEncodedText.Encode("z");
@@ -22,6 +25,11 @@ public sealed partial class FieldJsonSerializer
         writer.WriteStartObject();
         foreach (FieldContract field in contract.Fields.Ordered)
         {
+            if (TryWriteUnboxed(writer, field, value))
+            {
+                continue;
+            }
+
             object? fieldValue = field.GetValue(value);
             if (_options.OmitEmptyCollections && field.Contract.IsCollection
                 && (fieldValue is null || ((ICollection)fieldValue).Count == 0))
@@ -34,6 +42,62 @@ public sealed partial class FieldJsonSerializer
         }
 
         writer.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The commonest kinds of a room text (numbers, flags, vectors, text) written straight from
+    /// the field, by the same rules as <see cref="WriteValue"/>, without boxing the value.
+    /// </summary>
+    private static bool TryWriteUnboxed(Utf8JsonWriter writer, FieldContract field, object target)
+    {
+        switch (field.Contract.Kind)
+        {
+            case ValueKind.Single:
+                writer.WritePropertyName(field.EncodedName);
+                WriteSingle(writer, field.Get<float>(target), field);
+                return true;
+            case ValueKind.Boolean:
+                writer.WritePropertyName(field.EncodedName);
+                writer.WriteBooleanValue(field.Get<bool>(target));
+                return true;
+            case ValueKind.Int32:
+                writer.WritePropertyName(field.EncodedName);
+                writer.WriteNumberValue(field.Get<int>(target));
+                return true;
+            case ValueKind.String:
+                writer.WritePropertyName(field.EncodedName);
+                writer.WriteStringValue(field.Get<string?>(target) ?? "");
+                return true;
+            case ValueKind.Vector2:
+                Vector2 v2 = field.Get<Vector2>(target);
+                writer.WritePropertyName(field.EncodedName);
+                writer.WriteStartObject();
+                WriteComponent(writer, KeyX, v2.X, field);
+                WriteComponent(writer, KeyY, v2.Y, field);
+                writer.WriteEndObject();
+                return true;
+            case ValueKind.Vector3:
+                Vector3 v3 = field.Get<Vector3>(target);
+                writer.WritePropertyName(field.EncodedName);
+                writer.WriteStartObject();
+                WriteComponent(writer, KeyX, v3.X, field);
+                WriteComponent(writer, KeyY, v3.Y, field);
+                WriteComponent(writer, KeyZ, v3.Z, field);
+                writer.WriteEndObject();
+                return true;
+            case ValueKind.Quaternion:
+                Quaternion q = field.Get<Quaternion>(target);
+                writer.WritePropertyName(field.EncodedName);
+                writer.WriteStartObject();
+                WriteComponent(writer, KeyX, q.X, field);
+                WriteComponent(writer, KeyY, q.Y, field);
+                WriteComponent(writer, KeyZ, q.Z, field);
+                WriteComponent(writer, KeyW, q.W, field);
+                writer.WriteEndObject();
+                return true;
+            default:
+                return false;
+        }
     }
 
     private void WriteValue(Utf8JsonWriter writer, ValueContract contract, object? value, FieldContract field, int depth)
@@ -52,7 +116,7 @@ public sealed partial class FieldJsonSerializer
             case ValueKind.Single: WriteSingle(writer, (float)value!, field); break;
             case ValueKind.Double: WriteDouble(writer, (double)value!, field); break;
             case ValueKind.String: writer.WriteStringValue((string?)value ?? ""); break;
-            case ValueKind.Guid: writer.WriteStringValue(((Guid)value!).ToString("D")); break;
+            case ValueKind.Guid: WriteGuid(writer, (Guid)value!); break;
             case ValueKind.Enum:
                 if (contract.EnumKind == ValueKind.UInt64)
                 {
@@ -142,7 +206,8 @@ public sealed partial class FieldJsonSerializer
             value = replacement;
         }
 
-        writer.WriteRawValue(JsonNumbers.Format(value), skipInputValidation: true);
+        Span<byte> digits = stackalloc byte[NumberBytes];
+        writer.WriteRawValue(digits[..JsonNumbers.Format(value, digits)], skipInputValidation: true);
     }
 
     private static void WriteDouble(Utf8JsonWriter writer, double value, FieldContract field)
@@ -154,6 +219,14 @@ public sealed partial class FieldJsonSerializer
             value = replacement;
         }
 
-        writer.WriteRawValue(JsonNumbers.Format(value), skipInputValidation: true);
+        Span<byte> digits = stackalloc byte[NumberBytes];
+        writer.WriteRawValue(digits[..JsonNumbers.Format(value, digits)], skipInputValidation: true);
+    }
+
+    private static void WriteGuid(Utf8JsonWriter writer, Guid guid)
+    {
+        Span<char> text = stackalloc char[36];
+        guid.TryFormat(text, out int written, "D");
+        writer.WriteStringValue(text[..written]);
     }
 }

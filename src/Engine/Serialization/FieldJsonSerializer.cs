@@ -94,7 +94,8 @@ public sealed partial class FieldJsonSerializer
     {
         ValueContract contract = RecordContract(type);
         object target = contract.CreateInstance();
-        PopulateBoxed(json, contract, target, strict: false);
+        ArgumentNullException.ThrowIfNull(json);
+        PopulateBoxed(json.AsSpan(), contract, target, strict: false);
         return target;
     }
 
@@ -103,6 +104,18 @@ public sealed partial class FieldJsonSerializer
     /// key holds a value of the wrong type. Logs nothing: the caller decides what a refusal means.
     /// </summary>
     public bool TryDeserialize<T>(string json, out T value, out string? error)
+    {
+        if (json is null)
+        {
+            RecordContract(typeof(T));
+            throw new ArgumentNullException(nameof(json));
+        }
+
+        return TryDeserialize(json.AsSpan(), out value, out error);
+    }
+
+    /// <summary>As <see cref="TryDeserialize{T}(string, out T, out string?)"/>, over characters that need not be a string of their own (a line of a larger text).</summary>
+    public bool TryDeserialize<T>(ReadOnlySpan<char> json, out T value, out string? error)
     {
         ValueContract contract = RecordContract(typeof(T));
         object target = contract.CreateInstance();
@@ -126,12 +139,23 @@ public sealed partial class FieldJsonSerializer
     public void Populate(string json, object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (target.GetType().IsValueType)
-        {
-            throw new ArgumentException("A struct passed as object would be populated in a copy; use Populate<T>(string, ref T).", nameof(target));
-        }
+        ValueContract contract = ClassContract(target);
+        ArgumentNullException.ThrowIfNull(json);
+        PopulateBoxed(json.AsSpan(), contract, target, strict: false);
+    }
 
-        PopulateBoxed(json, RecordContract(target.GetType()), target, strict: false);
+    /// <summary>As <see cref="Populate(string, object)"/>, over characters that need not be a string of their own.</summary>
+    public void Populate(ReadOnlySpan<char> json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        PopulateBoxed(json, ClassContract(target), target, strict: false);
+    }
+
+    /// <summary>As <see cref="Populate(string, object)"/>, from text already in UTF-8 (a caller that has checked it need not encode it twice).</summary>
+    public void Populate(ReadOnlySpan<byte> utf8Json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        PopulateUtf8(utf8Json, ClassContract(target), target, strict: false);
     }
 
     /// <summary>Overwrites a record's fields from the text; works for structs as well as classes.</summary>
@@ -139,8 +163,20 @@ public sealed partial class FieldJsonSerializer
     {
         ArgumentNullException.ThrowIfNull(target);
         object boxed = target;
-        PopulateBoxed(json, RecordContract(boxed.GetType()), boxed, strict: false);
+        ValueContract contract = RecordContract(boxed.GetType());
+        ArgumentNullException.ThrowIfNull(json);
+        PopulateBoxed(json.AsSpan(), contract, boxed, strict: false);
         target = (T)boxed;
+    }
+
+    private ValueContract ClassContract(object target)
+    {
+        if (target.GetType().IsValueType)
+        {
+            throw new ArgumentException("A struct passed as object would be populated in a copy; use Populate<T>(string, ref T).", nameof(target));
+        }
+
+        return RecordContract(target.GetType());
     }
 
     private ValueContract RecordContract(Type type)
@@ -152,35 +188,39 @@ public sealed partial class FieldJsonSerializer
             : throw new NotSupportedException($"{type.FullName} is not a record the serialiser can write or read.");
     }
 
-    private void PopulateBoxed(string json, ValueContract contract, object target, bool strict)
+    private void PopulateBoxed(ReadOnlySpan<char> json, ValueContract contract, object target, bool strict)
     {
-        ArgumentNullException.ThrowIfNull(json);
         // A build reads thousands of small texts: their bytes go in a pooled buffer.
         byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
         try
         {
             int length = Encoding.UTF8.GetBytes(json, buffer);
-            var reader = new Utf8JsonReader(buffer.AsSpan(0, length), ReaderOptions);
-            if (!reader.Read())
-            {
-                throw new JsonException("The text holds no JSON value.");
-            }
-
-            if (reader.TokenType != JsonTokenType.StartObject)
-            {
-                throw new JsonException($"Expected a JSON object for {contract.Type.Name}, found {reader.TokenType}.");
-            }
-
-            var context = new ReadContext(strict);
-            PopulateRecord(ref reader, contract, target, context);
-            if (reader.Read())
-            {
-                throw new JsonException("Unexpected text after the JSON object.");
-            }
+            PopulateUtf8(buffer.AsSpan(0, length), contract, target, strict);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private void PopulateUtf8(ReadOnlySpan<byte> json, ValueContract contract, object target, bool strict)
+    {
+        var reader = new Utf8JsonReader(json, ReaderOptions);
+        if (!reader.Read())
+        {
+            throw new JsonException("The text holds no JSON value.");
+        }
+
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException($"Expected a JSON object for {contract.Type.Name}, found {reader.TokenType}.");
+        }
+
+        ReadContext context = strict ? ReadContext.Strict : ReadContext.Lenient;
+        PopulateRecord(ref reader, contract, target, context);
+        if (reader.Read())
+        {
+            throw new JsonException("Unexpected text after the JSON object.");
         }
     }
 }

@@ -60,10 +60,17 @@ public sealed class FieldJsonWritingTests
     [InlineData(1.17549435E-38f, "1.1754944E-38")]
     [InlineData(3.4028235E+38f, "3.4028235E+38")]
     [InlineData(123456789f, "123456790.0")]
+    [InlineData(1E+20f, "1.0E+20")]
+    [InlineData(-1E-05f, "-1.0E-05")]
     public void Float_text_is_the_shortest_that_reads_back(float value, string text)
     {
         Assert.Equal(text, JsonNumbers.Format(value));
         Assert.Equal(value, float.Parse(text, CultureInfo.InvariantCulture));
+
+        // The writer's UTF-8 form is the same text.
+        Span<byte> bytes = stackalloc byte[32];
+        Assert.Equal(text, System.Text.Encoding.UTF8.GetString(bytes[..JsonNumbers.Format(value, bytes)]));
+        Assert.Equal(JsonNumbers.Format((double)value), System.Text.Encoding.UTF8.GetString(bytes[..JsonNumbers.Format((double)value, bytes)]));
     }
 
     [Fact]

@@ -56,13 +56,25 @@ public sealed partial class ItemManager
         return outline;
     }
 
+    // The indicator is rebuilt after every item made, so its working lists are kept; the mesh copies from them.
+    [StaticStateExempt("emptied scratch lists, filled afresh by every rebuild")]
+    private static readonly List<Vector3> ClipVertices = [];
+
+    [StaticStateExempt("emptied scratch lists, filled afresh by every rebuild")]
+    private static readonly List<int> ClipTriangles = [];
+
+    [StaticStateExempt("emptied scratch lists, filled afresh by every rebuild")]
+    private static readonly List<int> ClipLocal = [];
+
     // Every failing check's footprint, filled, in one mesh.
     private static void RebuildClipIndicator(List<ItemClipCheck> failing)
     {
         clipIndicatorMesh ??= new Mesh("Clip Indicator");
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        var local = new List<int>();
+        List<Vector3> vertices = ClipVertices;
+        List<int> triangles = ClipTriangles;
+        List<int> local = ClipLocal;
+        vertices.Clear();
+        triangles.Clear();
         foreach (ItemClipCheck check in failing)
         {
             List<Vector2> outline = ClipOutline(check);

@@ -200,7 +200,7 @@ public sealed partial class ItemManager
                     throw new FormatException(fault);
                 }
 
-                item = CreateNewItem(block.Data, block.Data.additionalComponentCount > 0 ? block.Components : null, ghost);
+                item = CreateNewItem(block, ghost);
             }
             catch (Exception e)
             {
@@ -243,12 +243,13 @@ public sealed partial class ItemManager
     /// components are addressable; a line that is not a JSON object leaves the component at its
     /// template values, with a warning, and nothing half-applied.
     /// </summary>
-    private static void ApplyComponentText(Item item, string typeName, string json)
+    /// <param name="block">The block the line is pair <paramref name="pair"/> of, when it comes from a room text, so a kept line is the text's own string.</param>
+    private static void ApplyComponentText(Item item, ReadOnlySpan<char> typeName, ReadOnlySpan<char> json, RoomTextBlock? block, int pair)
     {
         Component? target = null;
         foreach (Component c in item.data.additionalComponents ?? [])
         {
-            if (SavedTypeName(c) == typeName)
+            if (typeName.SequenceEqual(SavedTypeName(c)))
             {
                 target = c;
                 break;
@@ -257,41 +258,64 @@ public sealed partial class ItemManager
 
         if (target is null)
         {
-            Log.Error("[RaviRov] Additional component " + Log.Quote(typeName) + " not found.");
+            Log.Error("[RaviRov] Additional component " + Log.Quote(typeName.ToString()) + " not found.");
             return;
         }
 
-        if (!IsJsonObject(json, out string? error))
-        {
-            Log.Warning($"[RaviRov] Saved data of {Log.Quote(typeName)} on item {item.data.guid} is not valid JSON and was skipped: {Log.Quote(error)}");
-            return;
-        }
-
-        if (target is UnbuiltComponent unbuilt)
-        {
-            unbuilt.Json = json.Trim();
-            return;
-        }
-
+        // The line is encoded once: checked whole, then read from the same bytes.
+        byte[] rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
         try
         {
-            PlainJson.Populate(json, target); // reads ignored fields too: a live copy carries them
+            int length = Encoding.UTF8.GetBytes(json, rented);
+            ReadOnlySpan<byte> utf8 = rented.AsSpan(0, length);
+            if (!IsJsonObject(utf8, out string? error))
+            {
+                Log.Warning($"[RaviRov] Saved data of {Log.Quote(typeName.ToString())} on item {item.data.guid} is not valid JSON and was skipped: {Log.Quote(error)}");
+                return;
+            }
+
+            if (target is UnbuiltComponent unbuilt)
+            {
+                ReadOnlySpan<char> trimmed = json.Trim();
+                unbuilt.Json = block is not null && trimmed.Length == json.Length ? block.JsonText(pair) : trimmed.ToString();
+                return;
+            }
+
+            try
+            {
+                PlainJson.Populate(utf8, target); // reads ignored fields too: a live copy carries them
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+            {
+                Log.Warning($"[RaviRov] Saved data of {Log.Quote(typeName.ToString())} on item {item.data.guid} could not be applied: {Log.Quote(e.Message)}");
+            }
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        finally
         {
-            Log.Warning($"[RaviRov] Saved data of {Log.Quote(typeName)} on item {item.data.guid} could not be applied: {Log.Quote(e.Message)}");
+            ArrayPool<byte>.Shared.Return(rented);
         }
     }
 
     /// <summary>Whether the text is exactly one well-formed JSON object (a full token pass, no tree).</summary>
     internal static bool IsJsonObject(string json, out string? error)
     {
-        int max = Encoding.UTF8.GetMaxByteCount(json.Length);
-        byte[] rented = ArrayPool<byte>.Shared.Rent(max);
+        byte[] rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
         try
         {
             int length = Encoding.UTF8.GetBytes(json, rented);
-            var reader = new Utf8JsonReader(rented.AsSpan(0, length), LineReaderOptions);
+            return IsJsonObject(rented.AsSpan(0, length), out error);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private static bool IsJsonObject(ReadOnlySpan<byte> json, out string? error)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(json, LineReaderOptions);
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 error = "not a JSON object";
@@ -312,10 +336,6 @@ public sealed partial class ItemManager
         {
             error = e.Message;
             return false;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rented);
         }
     }
 }

@@ -22,6 +22,9 @@ public sealed partial class ItemManager : Component
 
     private static int combinedItemCost;
 
+    [StaticStateExempt("an emptied scratch list, filled afresh by every overlap update")]
+    private static readonly List<ItemClipCheck> FailingChecks = [];
+
     // Each template's allow-only-one switch, remembered from its first copy.
     private static readonly ConditionalWeakTable<Template, StrongBox<bool>> OnlyOneByTemplate = new();
 
@@ -195,11 +198,12 @@ public sealed partial class ItemManager : Component
     /// <param name="ghost">A full item that is not registered: not listed, not priced, no overlap check, no creation event.</param>
     public static Item? CreateNewItem(string? guid, int id, Vector3 position, Vector3 rotation, Vector3 size,
         IEnumerable<KeyValuePair<string, string>>? additionalComponents, bool ghost) =>
-        Create(guid, id, position, rotation, size, additionalComponents, ghost);
+        Create(guid, id, position, rotation, size, additionalComponents, null, ghost);
 
     /// <param name="size">Null keeps the template's own scale (palette placement).</param>
+    /// <param name="block">The room text's block whose pairs are read in place of <paramref name="additionalComponents"/>.</param>
     private static Item? Create(string? guid, int id, Vector3 position, Vector3 rotation, Vector3? size,
-        IEnumerable<KeyValuePair<string, string>>? additionalComponents, bool ghost)
+        IEnumerable<KeyValuePair<string, string>>? additionalComponents, RoomTextBlock? block, bool ghost)
     {
         if (id == -1)
         {
@@ -261,11 +265,18 @@ public sealed partial class ItemManager : Component
             item.RefreshData();
             item.SetState(cachedState);
 
-            if (additionalComponents is not null)
+            if (block is not null)
+            {
+                for (int k = 0; k < block.PairCount; k++)
+                {
+                    ApplyComponentText(item, block.TypeName(k).Trim(), block.Json(k), block, k);
+                }
+            }
+            else if (additionalComponents is not null)
             {
                 foreach (KeyValuePair<string, string> pair in additionalComponents)
                 {
-                    ApplyComponentText(item, pair.Key.Trim(), pair.Value);
+                    ApplyComponentText(item, pair.Key.AsSpan().Trim(), pair.Value, null, -1);
                 }
             }
 
@@ -312,6 +323,13 @@ public sealed partial class ItemManager : Component
         return CreateNewItem(data, texts, ghost);
     }
 
+    /// <summary>Creates a room text's item from its block, reading the pairs from the text itself.</summary>
+    internal static Item? CreateNewItem(RoomTextBlock block, bool ghost)
+    {
+        Item.Data data = block.Data;
+        return Create(data.guid, data.id, new Vector3(data.position, 0), RotationOf(data), Vector3.One, null, block, ghost);
+    }
+
     /// <summary>Creates from a record and ready type name / JSON pairs, at scale 1.</summary>
     public static Item? CreateNewItem(Item.Data data, IEnumerable<KeyValuePair<string, string>>? additionalComponents, bool ghost) =>
         CreateNewItem(data.guid, data.id, new Vector3(data.position, 0), RotationOf(data), Vector3.One, additionalComponents, ghost);
@@ -350,7 +368,7 @@ public sealed partial class ItemManager : Component
             }
         }
 
-        Item? item = Create("", id, new Vector3(p, 0), Vector3.Zero, null, null, false);
+        Item? item = Create("", id, new Vector3(p, 0), Vector3.Zero, null, null, null, false);
         if (item is not null)
         {
             item.RaiseItemCreatedFromButtonAction();
@@ -592,7 +610,8 @@ public sealed partial class ItemManager : Component
     /// <summary>Rebuilds the indicator over the overlapping items and tells listeners when their number changed.</summary>
     public static void UpdateClipIndicatorMesh()
     {
-        var failing = new List<ItemClipCheck>();
+        List<ItemClipCheck> failing = FailingChecks;
+        failing.Clear();
         foreach (ItemClipCheck check in clipChecks)
         {
             if (check && check.Check())
@@ -603,6 +622,7 @@ public sealed partial class ItemManager : Component
 
         RebuildClipIndicator(failing);
         int count = failing.Count;
+        failing.Clear();
 
         if (count != clipCountLastFrame)
         {
@@ -678,6 +698,12 @@ public sealed partial class ItemManager : Component
     /// </summary>
     private static bool RefusesAnother(Template template, int id)
     {
+        // A template known to allow many is never refused, whatever is live: no need to look.
+        if (OnlyOneByTemplate.TryGetValue(template, out StrongBox<bool>? allowsOne) && !allowsOne.Value)
+        {
+            return false;
+        }
+
         Item? live = null;
         foreach (Item candidate in Items)
         {

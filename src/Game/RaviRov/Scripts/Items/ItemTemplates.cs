@@ -84,6 +84,12 @@ public static class ItemTemplates
 
     private static readonly Lazy<Dictionary<string, Type>> GameComponentTypes = new(FindGameComponentTypes);
 
+    [ThreadStatic]
+    [StaticStateExempt("emptied scratch lists of one item's built components, filled afresh for every item")]
+    private static ScratchLists? builtScratch;
+
+    private static ScratchLists BuiltScratch => builtScratch ??= new();
+
     [StaticStateExempt("the template table, built once from code; a template is a name and a builder and never changes")]
     private static List<Template>? templates;
 
@@ -146,18 +152,28 @@ public static class ItemTemplates
         info.Build?.Invoke(root);
 
         // Only a builder can have put a saved component there already. The built components are
-        // gathered once per item, not once per saved type.
+        // gathered once per item, not once per saved type, into a list kept for the next item.
         List<Component>? built = null;
         if (info.Build is not null)
         {
-            built = [];
+            built = BuiltScratch.Rent();
             root.GetComponentsInChildren(built, includeInactive: true);
         }
 
         var saved = new List<Component>(info.SavedComponents.Length);
-        foreach (string typeName in info.SavedComponents)
+        try
         {
-            saved.Add(FindOrAttach(root, typeName, built));
+            foreach (string typeName in info.SavedComponents)
+            {
+                saved.Add(FindOrAttach(root, typeName, built));
+            }
+        }
+        finally
+        {
+            if (built is not null)
+            {
+                BuiltScratch.Return(built);
+            }
         }
 
         item.data.id = info.Id;
@@ -223,5 +239,22 @@ public static class ItemTemplates
         }
 
         return map;
+    }
+
+    /// <summary>Spare component lists; a returned list is emptied, and one too large to keep is let go.</summary>
+    private sealed class ScratchLists
+    {
+        private readonly Stack<List<Component>> spare = new();
+
+        public List<Component> Rent() => spare.Count > 0 ? spare.Pop() : new List<Component>(16);
+
+        public void Return(List<Component> list)
+        {
+            list.Clear();
+            if (list.Capacity <= 1024)
+            {
+                spare.Push(list);
+            }
+        }
     }
 }
