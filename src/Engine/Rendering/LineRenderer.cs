@@ -38,8 +38,12 @@ public sealed class LineRenderer : StripRenderer
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             Array.Resize(ref _positions, value);
+            Version++;
         }
     }
+
+    /// <summary>Counts the changes to the points, so that whoever set them can tell they are still as set.</summary>
+    public int Version { get; private set; }
 
     public Vector3 GetPosition(int index)
     {
@@ -59,6 +63,7 @@ public sealed class LineRenderer : StripRenderer
         }
 
         _positions[index] = position;
+        Version++;
     }
 
     /// <summary>Replaces the points; the count becomes the list's length.</summary>
@@ -75,6 +80,7 @@ public sealed class LineRenderer : StripRenderer
         }
 
         given.CopyTo(_positions);
+        Version++;
     }
 
     public int GetPositions(Vector3[] into)

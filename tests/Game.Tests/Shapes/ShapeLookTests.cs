@@ -58,6 +58,29 @@ public sealed class ShapeLookTests
     }
 
     [Theory]
+    [InlineData(2, false)]
+    [InlineData(46, true)]
+    public void A_rebuild_over_the_same_outline_restores_a_line_or_fill_changed_since(int id, bool line)
+    {
+        using var f = new ShapeFixture(State.Play);
+        Shape shape = Load(f, id, line ? TwoPoints : Square);
+        LineRenderer outline = shape.lineRenderers[0];
+        Vector3[] drawn = [.. Enumerable.Range(0, outline.PositionCount).Select(outline.GetPosition)];
+
+        outline.SetPosition(0, new Vector3(50, 50, 0));
+        Mesh? fill = line ? null : shape.meshFilters[0].Mesh!;
+        int[]? triangles = fill?.Triangles;
+        fill?.Clear();
+        shape.UpdateShape(true);
+
+        Assert.Equal(drawn, Enumerable.Range(0, outline.PositionCount).Select(outline.GetPosition));
+        if (fill is not null)
+        {
+            Assert.Equal(triangles, fill.Triangles);
+        }
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(52, false)]
     [InlineData(54, false)]

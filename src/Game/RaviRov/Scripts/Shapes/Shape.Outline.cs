@@ -134,6 +134,16 @@ public sealed partial class Shape
     public void UpdateShapeVisuals(List<Vector2> outline)
     {
         ArgumentNullException.ThrowIfNull(outline);
+
+        // A room's first frame rebuilds every shape up to three times over the same outline; a
+        // line or mesh that still holds what the last rebuild put in it (same outline, no change
+        // to it since) is left as it is.
+        bool sameAsPushed = SameOutline(pushedOutline, outline);
+        if (sameAsPushed && LinesStillPushed() && (LineMode || MeshesStillPushed()))
+        {
+            return;
+        }
+
         List<Vector3> vertexCache = vertexScratch ??= [];
         vertexCache.Clear();
         vertexCache.EnsureCapacity(outline.Count);
@@ -151,28 +161,26 @@ public sealed partial class Shape
             return;
         }
 
+        if (!sameAsPushed)
+        {
+            pushedMeshes.Clear();
+            pushedLines?.Clear();
+            pushedOutline = CopyOf(outline);
+        }
+
         foreach (LineRenderer line in lineRenderers)
         {
-            if (line)
+            if (line && !(sameAsPushed && StillPushed(line)))
             {
                 line.PositionCount = vertexCache.Count;
                 line.SetPositions(vertexCache);
+                RememberPushed(line);
             }
         }
 
         if (LineMode)
         {
             return;
-        }
-
-        // A room's first frame rebuilds every shape up to three times over the same outline; a
-        // mesh that still holds what the last rebuild put in it (same mesh, no change since) is
-        // left as it is.
-        bool sameAsPushed = SameOutline(pushedOutline, outline);
-        if (!sameAsPushed)
-        {
-            pushedMeshes.Clear();
-            pushedOutline = CopyOf(outline);
         }
 
         bool triangulated = false;
@@ -209,6 +217,65 @@ public sealed partial class Shape
             mesh.RecalculateBounds();
             RememberPushed(mesh);
         }
+    }
+
+    private bool LinesStillPushed()
+    {
+        foreach (LineRenderer line in lineRenderers)
+        {
+            if (line && !StillPushed(line))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool MeshesStillPushed()
+    {
+        foreach (MeshFilter filter in meshFilters)
+        {
+            if (filter && filter.Mesh is { } mesh && !StillPushed(mesh))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool StillPushed(LineRenderer line)
+    {
+        if (pushedLines is null)
+        {
+            return false;
+        }
+
+        foreach ((LineRenderer pushed, int version) in pushedLines)
+        {
+            if (ReferenceEquals(pushed, line))
+            {
+                return version == line.Version;
+            }
+        }
+
+        return false;
+    }
+
+    private void RememberPushed(LineRenderer line)
+    {
+        List<(LineRenderer Line, int Version)> pushedLines = this.pushedLines ??= [];
+        for (int i = 0; i < pushedLines.Count; i++)
+        {
+            if (ReferenceEquals(pushedLines[i].Line, line))
+            {
+                pushedLines[i] = (line, line.Version);
+                return;
+            }
+        }
+
+        pushedLines.Add((line, line.Version));
     }
 
     private bool StillPushed(Mesh mesh)

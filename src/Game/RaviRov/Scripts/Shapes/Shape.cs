@@ -54,6 +54,7 @@ public sealed partial class Shape : Component
     // copies of one outline after a rebuild: they share this copy, which is never changed.
     private Vector2[] outlineCopy = [];
     private readonly List<(Mesh Mesh, int Version)> pushedMeshes = [];
+    private List<(LineRenderer Line, int Version)>? pushedLines; // made on the first push
 
     // One triangulator's buffers serve every shape: a room's build starts hundreds of shapes,
     // each triangulating once, and buffers per shape were a large part of its garbage.
