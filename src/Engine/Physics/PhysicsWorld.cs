@@ -632,8 +632,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
             bool massless = rb is null;
             ShapeList.Piece piece = _shapeScratch[i];
             Fixture f;
-            if (piece.Corners is { } corners && i < _reusable.Count && _reusable[i] is { Body: null, Shape: PolygonShape old } reused
-                && ShapeBuilder.Refill(old, corners, piece.Radius, massless, _hullScratch, _hullIndexScratch))
+            if (Refilled(piece, i, massless) is { } reused)
             {
                 // Added back as a new fixture would be: the library's filter defaults first,
                 // so the filter set below touches the broad phase just as it does for a new one.
@@ -671,6 +670,30 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IRenderPoseSource
 
         c.Dirty = false;
         rb?.ApplyMass();
+    }
+
+    /// <summary>The detached fixture in the piece's place when its shape could be refilled to be the piece, else null.</summary>
+    private Fixture? Refilled(in ShapeList.Piece piece, int i, bool massless)
+    {
+        if (piece.Shape is not null || i >= _reusable.Count || _reusable[i] is not { Body: null } reused)
+        {
+            return null;
+        }
+
+        switch (piece.Kind)
+        {
+            case ShapeList.PieceKind.Polygon when reused.Shape is PolygonShape polygon
+                && ShapeBuilder.Refill(polygon, piece.Corners!, piece.Radius, massless, _hullScratch, _hullIndexScratch):
+                return reused;
+            case ShapeList.PieceKind.Circle when reused.Shape is CircleShape circle:
+                ShapeBuilder.RefillCircle(circle, piece.Radius!.Value, piece.Centre, massless);
+                return reused;
+            case ShapeList.PieceKind.Chain when reused.Shape is ChainShape chain
+                && ShapeBuilder.RefillChain(chain, piece.Corners!, piece.Closed, piece.Radius!.Value):
+                return reused;
+            default:
+                return null;
+        }
     }
 
     private static void DetachFixtures(Collider2D c, List<Fixture>? keep = null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -98,7 +99,7 @@ public sealed class CircleCollider2D : Collider2D
             return;
         }
 
-        shapes.Add(new CircleShape(r, 1f) { Position = toBody.Apply(Offset).ToA() });
+        shapes.AddCircle(r, toBody.Apply(Offset).ToA());
     }
 }
 
@@ -252,7 +253,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override void BuildShapes(in Affine2 toBody, ShapeList shapes)
     {
-        Vertices v = new(_points.Length + 1);
+        Vertices v = shapes.ChainBuffer(_points.Length + 1);
         float minSq = ShapeBuilder.MinimumSize * ShapeBuilder.MinimumSize;
         foreach (Vector2 p in _points)
         {
@@ -280,7 +281,7 @@ public sealed class EdgeCollider2D : Collider2D
             return;
         }
 
-        shapes.Add(new ChainShape(v, _closed) { Radius = Settings.PolygonRadius + _edgeRadius });
+        shapes.AddChain(v, _closed, Settings.PolygonRadius + _edgeRadius);
     }
 }
 
@@ -392,6 +393,64 @@ internal static class ShapeBuilder
 
         return true;
     }
+
+    /// <summary>
+    /// Makes <paramref name="shape"/> what a new chain of <paramref name="corners"/> would be once
+    /// a fixture had copied it: the same points (the first again at the end of a loop), the same
+    /// neighbours at the ends and radius; a chain has no mass. False, leaving it untouched, when
+    /// its point count or its being a loop differs: a fixture's broad-phase slots are one per
+    /// segment, fixed when it was made.
+    /// </summary>
+    public static bool RefillChain(ChainShape shape, Vertices corners, bool closed, float radius)
+    {
+        Vertices vertices = shape.Vertices;
+        if (vertices.Count != corners.Count + (closed ? 1 : 0) || ChainHasPrevious(shape) != closed || ChainHasNext(shape) != closed)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < corners.Count; i++)
+        {
+            vertices[i] = corners[i];
+        }
+
+        if (closed)
+        {
+            vertices[^1] = corners[0];
+            shape.PrevVertex = vertices[^2];
+            shape.NextVertex = vertices[1];
+        }
+
+        // Set as a fixture's copy keeps it: a chain's copy never carries the squared radius,
+        // which the radius setter would write.
+        ShapeRadius(shape) = radius;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="shape"/> what a new circle of <paramref name="radius"/> around
+    /// <paramref name="centre"/> (density 1, then 0 when <paramref name="massless"/>) would be once
+    /// a fixture had copied it: its mass data is worked out afresh from the values set last.
+    /// </summary>
+    public static void RefillCircle(CircleShape shape, float radius, AVec centre, bool massless)
+    {
+        shape.Radius = radius;
+        shape.Density = 1f;
+        shape.Position = centre;
+        if (massless)
+        {
+            shape.Density = 0f;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_radius")]
+    private static extern ref float ShapeRadius(Shape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_hasPrevVertex")]
+    private static extern ref bool ChainHasPrevious(ChainShape shape);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_hasNextVertex")]
+    private static extern ref bool ChainHasNext(ChainShape shape);
 
     /// <summary>The library's gift wrap (the hull its polygons keep), into a buffer instead of a new list.</summary>
     private static void GiftWrap(Vertices vertices, Vertices result, int[] hull)
@@ -529,6 +588,7 @@ internal sealed class ShapeList
 {
     private readonly List<Vertices> _buffers = [];
     private readonly List<Piece> _pieces = [];
+    private Vertices? _chain;
     private int _used;
 
     public int Count => _pieces.Count;
@@ -536,6 +596,22 @@ internal sealed class ShapeList
     public Piece this[int index] => _pieces[index];
 
     public void Add(Shape shape) => _pieces.Add(new Piece(shape, null, null));
+
+    /// <summary>A circle; made only when no circle of a fixture is there to refill.</summary>
+    public void AddCircle(float radius, AVec centre) => _pieces.Add(new Piece(null, null, radius) { Kind = PieceKind.Circle, Centre = centre });
+
+    /// <summary>A buffer for a chain's points, kept from build to build like the corner buffers.</summary>
+    public Vertices ChainBuffer(int capacity)
+    {
+        Vertices v = _chain ??= new Vertices(capacity);
+        v.Clear();
+        v.Capacity = Math.Max(v.Capacity, capacity);
+        return v;
+    }
+
+    /// <summary>A chain of the points from <see cref="ChainBuffer"/>, closed into a loop when asked.</summary>
+    public void AddChain(Vertices points, bool closed, float radius) =>
+        _pieces.Add(new Piece(null, points, radius) { Kind = PieceKind.Chain, Closed = closed });
 
     /// <summary>A buffer for the next polygon's corners; it is kept by <see cref="AddPolygon"/>, else handed out again.</summary>
     public Vertices CornerBuffer()
@@ -561,15 +637,38 @@ internal sealed class ShapeList
         _used = 0;
     }
 
-    /// <summary>A finished shape, or a polygon's corners and radius.</summary>
+    internal enum PieceKind
+    {
+        Polygon,
+        Circle,
+        Chain,
+    }
+
+    /// <summary>A finished shape, or a polygon's corners and radius, a circle's radius and centre, a chain's points, radius and loop.</summary>
     internal readonly record struct Piece(Shape? Shape, Vertices? Corners, float? Radius)
     {
-        /// <summary>The shape a new fixture is made from.</summary>
+        public PieceKind Kind { get; init; }
+
+        public AVec Centre { get; init; }
+
+        public bool Closed { get; init; }
+
+        /// <summary>The shape a new fixture is made from (which copies it).</summary>
         public Shape Make()
         {
             if (Shape is not null)
             {
                 return Shape;
+            }
+
+            if (Kind == PieceKind.Circle)
+            {
+                return new CircleShape(Radius!.Value, 1f) { Position = Centre };
+            }
+
+            if (Kind == PieceKind.Chain)
+            {
+                return new ChainShape(Corners!, Closed) { Radius = Radius!.Value };
             }
 
             var polygon = new PolygonShape(Corners!, 1f);

@@ -42,6 +42,11 @@ public sealed partial class RenderSystem : IRuntimeSystem
     [ThreadStatic]
     private static Runtime? _cachedRuntime;
 
+    // A relay's notice runs inside another's, so the lists are pooled.
+    [ThreadStatic]
+    [StaticStateExempt("spare empty lists, filled and emptied within one notice")]
+    private static ListPool<Component>? _notifyLists;
+
     [ThreadStatic]
     private static RenderSystem? _cachedSystem;
 
@@ -502,7 +507,37 @@ public sealed partial class RenderSystem : IRuntimeSystem
             return;
         }
 
-        Component[] components = [.. target.Components];
+        // Only the listeners are kept, fixed before any of them runs (one may add or remove
+        // components); most objects have none, and copying every component of each object that
+        // came into view or left it was the drawing's garbage.
+        IReadOnlyList<Component> all = target.Components;
+        List<Component>? components = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (visible ? all[i] is IBecameVisible : all[i] is IBecameInvisible)
+            {
+                components ??= (_notifyLists ??= new()).Rent();
+                components.Add(all[i]);
+            }
+        }
+
+        if (components is null)
+        {
+            return;
+        }
+
+        try
+        {
+            NotifyListeners(components, visible);
+        }
+        finally
+        {
+            _notifyLists!.Return(components);
+        }
+    }
+
+    private static void NotifyListeners(List<Component> components, bool visible)
+    {
         foreach (Component c in components)
         {
             if (c.IsDestroyed)

@@ -13,6 +13,7 @@ namespace Softpaw.Game.Tests.Replays;
 /// contact. The first room runs at 120 frames a second with the cat it races there; World 4 Room 6
 /// has falling blocks that land again and again, each landing a squash that rescales the block's
 /// collider every step while it eases back, and the cat's parts entering contacts all the while.
+/// World 11 Room 9 has hookshot walls, which set their chain collider's radius every frame.
 /// </summary>
 [Collection("Game state")]
 public sealed class SteadyFrameGarbageTests
@@ -23,6 +24,7 @@ public sealed class SteadyFrameGarbageTests
     [Theory]
     [InlineData(1, 1, 120, 100, 200)]
     [InlineData(4, 6, 50, 250, 340)]
+    [InlineData(11, 9, 60, 220, 400)]
     public void A_steady_frame_of_a_real_room_allocates_almost_nothing_beyond_the_physics_library(int world, int room, int framesPerSecond, int warmUpFrames, int measuredFrames)
     {
         using var folders = new GameFolders();
