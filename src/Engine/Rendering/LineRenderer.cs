@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Softpaw.Engine;
 
@@ -24,6 +25,16 @@ public sealed class LineRenderer : StripRenderer
 {
     private Vector3[] _positions = [];
     private readonly StripBuilder _strip = new();
+
+    // What the points in the builder were measured from.
+    private bool _measured;
+    private bool _measuredDrawn;
+    private int _measuredVersion;
+    private bool _measuredWorldSpace;
+    private bool _measuredLoop;
+    private float _measuredMaxWidth;
+    private Matrix4x4 _measuredWorld;
+    private Bounds _measuredBounds;
 
     public bool UseWorldSpace { get; set; } = true;
 
@@ -112,14 +123,39 @@ public sealed class LineRenderer : StripRenderer
             return false;
         }
 
+        // A line that has not moved or changed since it was last measured (most of a room's,
+        // every frame) keeps its points in the builder and its bounds.
+        float maxWidth = MaxWidth;
+        bool worldSpace = UseWorldSpace;
+        bool loop = Loop;
+        if (_measured && _measuredVersion == Version && _measuredWorldSpace == worldSpace && _measuredLoop == loop
+            && BitConverter.SingleToInt32Bits(_measuredMaxWidth) == BitConverter.SingleToInt32Bits(maxWidth)
+            && (worldSpace || SameBits(_measuredWorld, world)))
+        {
+            bounds = _measuredBounds;
+            return _measuredDrawn;
+        }
+
         _strip.Begin(_positions.Length);
         for (int i = 0; i < _positions.Length; i++)
         {
-            _strip.AddPoint(UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], world));
+            _strip.AddPoint(worldSpace ? _positions[i] : Vector3.Transform(_positions[i], world));
         }
 
-        return _strip.Measure(Loop, MaxWidth, out bounds);
+        _measuredDrawn = _strip.Measure(loop, maxWidth, out bounds);
+        _measured = true;
+        _measuredVersion = Version;
+        _measuredWorldSpace = worldSpace;
+        _measuredLoop = loop;
+        _measuredMaxWidth = maxWidth;
+        _measuredWorld = world;
+        _measuredBounds = bounds;
+        return _measuredDrawn;
     }
+
+    // Bit for bit, so that a pose equal only by value (a negative zero) is measured again.
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     internal override void Emit(DrawList list, in Matrix4x4 world, in DrawState state)
     {

@@ -123,6 +123,49 @@ public sealed class GeometryTests : RenderFixture
     }
 
     [Fact]
+    public void A_line_drawn_frame_after_frame_follows_every_change_to_its_points_pose_and_width()
+    {
+        // The drawn line keeps what it measured while nothing changed; a reference made afresh
+        // for each step (kept out of the drawing) measures from scratch.
+        LineRenderer drawn = Line(new(-2, 0, 0), new(0, 1, 0), new(2, 0, 0), new(0, -1, 0));
+        drawn.UseWorldSpace = false;
+        (string Change, Action<LineRenderer> Apply)[] steps =
+        [
+            ("nothing", _ => { }),
+            ("a point moved", l => l.SetPosition(1, new Vector3(0, 2, 0))),
+            ("the object moved", l => l.Transform.Position = new Vector3(1, 0.5f, 0)),
+            ("the object turned", l => l.Transform.EulerAngles = new Vector3(0, 0, 30)),
+            ("nothing again", _ => { }),
+            ("the width multiplier", l => l.WidthMultiplier = 0.3f),
+            ("the width curve, in place", l => l.StartWidth = 3f),
+            ("closed into a loop", l => l.Loop = true),
+            ("points in world space", l => l.UseWorldSpace = true),
+            ("the object moved under world-space points", l => l.Transform.Position = new Vector3(-1, 0, 0)),
+            ("all points replaced", l => l.SetPositions([new(0, 0, 0), new(3, 3, 0)])),
+        ];
+
+        List<(string, Action<LineRenderer>)> applied = [];
+        foreach ((string change, Action<LineRenderer> apply) in steps)
+        {
+            apply(drawn);
+            applied.Add((change, apply));
+            Host.Step();
+
+            LineRenderer reference = Line(new(-2, 0, 0), new(0, 1, 0), new(2, 0, 0), new(0, -1, 0));
+            reference.GameObject.SetActive(false);
+            reference.UseWorldSpace = false;
+            foreach ((_, Action<LineRenderer> again) in applied)
+            {
+                again(reference);
+            }
+
+            Vector3[] expected = Bake(reference).Vertices;
+            Vector3[] actual = [.. MainList.Vertices.ToArray().Select(v => v.Position)];
+            Assert.True(expected.SequenceEqual(actual), $"after {change}: drew {string.Join(" ", actual)}, expected {string.Join(" ", expected)}");
+        }
+    }
+
+    [Fact]
     public void Trail_follows_the_object_and_forgets_old_points()
     {
         TrailRenderer trail = new GameObject("trail").AddComponent<TrailRenderer>();

@@ -294,12 +294,43 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
         }
 
         GameObject obj = item.GameObject;
-        if (obj.GetComponent<SpriteRenderer>() is { } ownSprite)
+
+        // The item's own renderers in one look over its components, each the first live one of
+        // its kind, as a search for each would find.
+        SpriteRenderer? ownSprite = null;
+        MeshRenderer? ownMesh = null;
+        LineRenderer? ownLine = null;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case SpriteRenderer s:
+                    ownSprite ??= s;
+                    break;
+                case MeshRenderer m:
+                    ownMesh ??= m;
+                    break;
+                case LineRenderer l:
+                    ownLine ??= l;
+                    break;
+            }
+        }
+
+        if (ownSprite is not null)
         {
             ownSprite.Color = color;
         }
 
-        if (obj.GetComponentInChildren<SpriteRenderer>() is { } firstSprite)
+        // The first sprite at or below the item is its own when it has one (and is active): only
+        // an item without one looks through its children, a main shape's hundreds of decorations.
+        if (ownSprite is null && obj.GetComponentInChildren<SpriteRenderer>() is { } firstSprite)
         {
             firstSprite.Color = color;
         }
@@ -310,7 +341,7 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
         }
 
         // Shared materials: every item that uses one changes with it.
-        if (obj.GetComponent<MeshRenderer>() is { SharedMaterial: { } meshMaterial })
+        if (ownMesh is { SharedMaterial: { } meshMaterial })
         {
             meshMaterial.Color = color;
             if (idOfColorToApply == 1)
@@ -320,7 +351,7 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
             }
         }
 
-        if (obj.GetComponent<LineRenderer>() is { SharedMaterial: { } lineMaterial })
+        if (ownLine is { SharedMaterial: { } lineMaterial })
         {
             lineMaterial.Color = color;
         }
