@@ -75,6 +75,13 @@ public sealed partial class Shape : Component
     [StaticStateExempt("scratch lists, cleared and filled before they are read in every call")]
     private static List<Vector2>? edgeScratch;
 
+    [ThreadStatic]
+    [StaticStateExempt("the last object name and the mesh name made from it, which always go together")]
+    private static string? lastObjectName;
+    [ThreadStatic]
+    [StaticStateExempt("the last object name and the mesh name made from it, which always go together")]
+    private static string? lastOutlineName;
+
     private float repeatLineLerpAccuracy = 0.1f;
     private float repeatDistance = 1f;
     private bool started;
@@ -279,9 +286,21 @@ public sealed partial class Shape : Component
         {
             if (filter && filter.Mesh is null)
             {
-                filter.Mesh = new Mesh(Name + " outline");
+                filter.Mesh = new Mesh(OutlineMeshName(Name));
             }
         }
+    }
+
+    // Shapes of one template share their object's name, so their meshes' names are made once.
+    private static string OutlineMeshName(string objectName)
+    {
+        if (!ReferenceEquals(objectName, lastObjectName))
+        {
+            lastOutlineName = objectName + " outline";
+            lastObjectName = objectName;
+        }
+
+        return lastOutlineName!;
     }
 
     protected override void Start() => StartRoutine(StartShape());
