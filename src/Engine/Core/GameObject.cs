@@ -10,7 +10,7 @@ public sealed class GameObject : EngineObject
 {
     public const string UntaggedTag = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private string _name;
     private int _layer;
     private bool _activeSelf = true;
@@ -21,7 +21,14 @@ public sealed class GameObject : EngineObject
     }
 
     public GameObject(string name, Transform? parent)
+        : this(name, parent, 4)
     {
+    }
+
+    /// <param name="componentCapacity">Room for this many components before the list grows (a template knows how many its root gets).</param>
+    internal GameObject(string name, Transform? parent, int componentCapacity)
+    {
+        _components = new List<Component>(componentCapacity);
         _name = name;
         Runtime runtime = Runtime.Current;
         Transform = new Transform { GameObject = this, TypeInfo = ComponentTypeInfo.Get(typeof(Transform)) };

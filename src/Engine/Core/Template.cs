@@ -15,6 +15,10 @@ public sealed class Template
     // One string for every instance: a room's build instantiates some templates a thousand times.
     private readonly string _cloneName;
 
+    // How many components the root got last time: the next root's list is made that size, not
+    // grown to it one doubling at a time.
+    private int _rootComponents = 4;
+
     public Template(string name, Action<GameObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -34,8 +38,9 @@ public sealed class Template
         GameObject root;
         try
         {
-            root = new GameObject(_cloneName, parent) { SourceTemplate = this };
+            root = new GameObject(_cloneName, parent, _rootComponents) { SourceTemplate = this };
             _build(root);
+            _rootComponents = Math.Max(4, root.ComponentList.Count);
             if (position is { } p)
             {
                 root.Transform.Position = p;

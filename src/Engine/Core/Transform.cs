@@ -9,7 +9,8 @@ namespace Softpaw.Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = [];
+    // Most transforms are leaves (a renderer's, a collider's): their list is made with the first child.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
@@ -47,11 +48,11 @@ public sealed class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } list ? list[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Vector3 LocalPosition
     {
@@ -272,7 +273,7 @@ public sealed class Transform : Component
 
     public Transform? Find(string childName)
     {
-        foreach (Transform c in _children)
+        foreach (Transform c in Children)
         {
             if (c.GameObject.Name == childName)
             {
@@ -287,7 +288,7 @@ public sealed class Transform : Component
     {
         if (_parent is not null)
         {
-            return _parent._children.IndexOf(this);
+            return _parent._children?.IndexOf(this) ?? -1;
         }
 
         return GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
@@ -312,9 +313,9 @@ public sealed class Transform : Component
 
     public void DetachChildren()
     {
-        for (int i = _children.Count - 1; i >= 0; i--)
+        for (int i = ChildCount - 1; i >= 0; i--)
         {
-            _children[i].SetParent(null, true);
+            _children![i].SetParent(null, true);
         }
     }
 
@@ -350,7 +351,7 @@ public sealed class Transform : Component
 
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
         }
         else
         {
@@ -360,7 +361,7 @@ public sealed class Transform : Component
         _parent = newParent;
         if (newParent is not null)
         {
-            newParent._children.Add(this);
+            (newParent._children ??= []).Add(this);
             if (!ReferenceEquals(newParent.GameObject.Scene, GameObject.Scene))
             {
                 GameObject.MoveToScene(newParent.GameObject.Scene);
@@ -397,13 +398,18 @@ public sealed class Transform : Component
         GameObject.OnParentChanged();
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child) => _children?.Remove(child);
 
     private void MarkDirty()
     {
         _dirty = true;
         HasChanged = true;
         Version++;
+        if (_children is null)
+        {
+            return;
+        }
+
         foreach (Transform c in _children)
         {
             c.MarkDirty();

@@ -8,8 +8,16 @@ namespace Softpaw.Engine;
 /// </summary>
 public abstract class StripRenderer : Renderer, IStripStyle
 {
-    private AnimationCurve _widthCurve = AnimationCurve.Constant(1f);
-    private Gradient _gradient = new();
+    // Most lines are given their widths and colours by the start and end setters, which make
+    // curves of their own: the defaults are made only when asked for, and until then these
+    // stand-ins, never handed out and never changed, answer for them.
+    [StaticStateExempt("a constant curve that is never handed out or changed")]
+    private static readonly AnimationCurve DefaultWidthCurve = AnimationCurve.Constant(1f);
+    [StaticStateExempt("a white gradient that is never handed out or changed")]
+    private static readonly Gradient DefaultGradient = new();
+
+    private AnimationCurve? _widthCurve;
+    private Gradient? _gradient;
     private float _widthMultiplier = 1f;
 
     // Whether the curve and gradient are this renderer's own, made by the start and end setters
@@ -29,7 +37,7 @@ public abstract class StripRenderer : Renderer, IStripStyle
         get
         {
             _ownsWidthCurve = false;
-            return _widthCurve;
+            return _widthCurve ??= AnimationCurve.Constant(1f);
         }
 
         set
@@ -42,13 +50,13 @@ public abstract class StripRenderer : Renderer, IStripStyle
     /// <summary>Setting the start or end width makes the width curve a straight line between them.</summary>
     public float StartWidth
     {
-        get => _widthCurve.Evaluate(0);
+        get => Width.Evaluate(0);
         set => SetWidths(value, EndWidth);
     }
 
     public float EndWidth
     {
-        get => _widthCurve.Evaluate(1);
+        get => Width.Evaluate(1);
         set => SetWidths(StartWidth, value);
     }
 
@@ -57,7 +65,7 @@ public abstract class StripRenderer : Renderer, IStripStyle
         get
         {
             _ownsGradient = false;
-            return _gradient;
+            return _gradient ??= new Gradient();
         }
 
         set
@@ -70,19 +78,19 @@ public abstract class StripRenderer : Renderer, IStripStyle
     /// <summary>Setting the start or end colour makes the gradient a blend of the two.</summary>
     public Color StartColor
     {
-        get => _gradient.Evaluate(0);
+        get => Colors.Evaluate(0);
         set => SetColors(value, EndColor);
     }
 
     public Color EndColor
     {
-        get => _gradient.Evaluate(1);
+        get => Colors.Evaluate(1);
         set => SetColors(StartColor, value);
     }
 
     private void SetWidths(float start, float end)
     {
-        if (_ownsWidthCurve)
+        if (_ownsWidthCurve && _widthCurve is not null)
         {
             _widthCurve.SetLinear(0, start, 1, end);
             return;
@@ -94,7 +102,7 @@ public abstract class StripRenderer : Renderer, IStripStyle
 
     private void SetColors(Color start, Color end)
     {
-        if (_ownsGradient)
+        if (_ownsGradient && _gradient is not null)
         {
             _gradient.SetTwoColors(start, end);
             return;
@@ -112,14 +120,18 @@ public abstract class StripRenderer : Renderer, IStripStyle
             float max = 0;
             for (int i = 0; i <= 8; i++)
             {
-                max = Math.Max(max, _widthCurve.Evaluate(i / 8f));
+                max = Math.Max(max, Width.Evaluate(i / 8f));
             }
 
             return max * _widthMultiplier;
         }
     }
 
-    float IStripStyle.Width(float t) => _widthCurve.Evaluate(t) * _widthMultiplier;
+    float IStripStyle.Width(float t) => Width.Evaluate(t) * _widthMultiplier;
 
-    Color IStripStyle.Color(float t) => _gradient.Evaluate(t);
+    Color IStripStyle.Color(float t) => Colors.Evaluate(t);
+
+    private AnimationCurve Width => _widthCurve ?? DefaultWidthCurve;
+
+    private Gradient Colors => _gradient ?? DefaultGradient;
 }

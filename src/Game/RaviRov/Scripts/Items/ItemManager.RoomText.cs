@@ -313,6 +313,14 @@ public sealed partial class ItemManager
 
     private static bool IsJsonObject(ReadOnlySpan<byte> json, out string? error)
     {
+        // Lines as the writer makes them pass the quick check; anything else gets the full
+        // reader's verdict, and its message.
+        if (PlainJsonObject.IsPlain(json))
+        {
+            error = null;
+            return true;
+        }
+
         try
         {
             var reader = new Utf8JsonReader(json, LineReaderOptions);

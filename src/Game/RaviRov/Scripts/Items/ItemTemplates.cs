@@ -160,7 +160,10 @@ public static class ItemTemplates
             root.GetComponentsInChildren(built, includeInactive: true);
         }
 
-        var saved = new List<Component>(info.SavedComponents.Length);
+        // The item's own fresh list takes them, rather than a new one that replaces it.
+        List<Component> saved = item.data.additionalComponents ?? [];
+        saved.Clear();
+        saved.Capacity = info.SavedComponents.Length;
         try
         {
             foreach (string typeName in info.SavedComponents)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Softpaw.Engine;
 
 namespace RaviRov;
@@ -32,9 +33,9 @@ public sealed partial class Shape
         }
 
         int wanted = Math.Max(0, corners.Count - 2);
-        if (cornerObjects.Count != wanted || CornerObjectTemplate is null || corners.Count < 3)
+        if ((cornerObjectList?.Count ?? 0) != wanted || CornerObjectTemplate is null || corners.Count < 3)
         {
-            DestroyAll(cornerObjects);
+            DestroyAll(cornerObjectList);
         }
 
         if (CornerObjectTemplate is null || corners.Count < 3)
@@ -105,7 +106,7 @@ public sealed partial class Shape
             return;
         }
 
-        DestroyAll(repeatingObjects);
+        DestroyAll(repeatingObjectList);
         decoratedOutline = [];
         decoratedWith = null;
         if (bare)
@@ -183,7 +184,7 @@ public sealed partial class Shape
             }
         }
 
-        foreach (GameObject o in repeatingObjects)
+        foreach (GameObject o in CollectionsMarshal.AsSpan(repeatingObjectList))
         {
             if (!o)
             {
@@ -224,8 +225,13 @@ public sealed partial class Shape
         return r >= int.MaxValue ? int.MaxValue : r <= int.MinValue ? int.MinValue : (int)r;
     }
 
-    private static void DestroyAll(List<GameObject> objects)
+    private static void DestroyAll(List<GameObject>? objects)
     {
+        if (objects is null)
+        {
+            return;
+        }
+
         foreach (GameObject o in objects)
         {
             if (o)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Softpaw.Engine;
 
 namespace RaviRov;
@@ -86,18 +87,20 @@ public sealed partial class Shape
 
     private void RenumberHandles()
     {
-        for (int i = 0; i < points.Count; i++)
+        Span<Point> handles = CollectionsMarshal.AsSpan(pointList);
+        for (int i = 0; i < handles.Length; i++)
         {
-            points[i].index = i;
+            handles[i].index = i;
         }
     }
 
     /// <summary>The handles stand at their corners again after a change of the corner data.</summary>
     private void PlaceHandles()
     {
-        for (int i = 0; i < points.Count; i++)
+        Span<Point> handles = CollectionsMarshal.AsSpan(pointList);
+        for (int i = 0; i < handles.Length; i++)
         {
-            points[i].PlaceAtCorner();
+            handles[i].PlaceAtCorner();
         }
     }
 

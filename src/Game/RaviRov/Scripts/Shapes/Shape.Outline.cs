@@ -436,12 +436,12 @@ public sealed partial class Shape
     private void MirrorTwoPointLineAboutCentre()
     {
         // Only a handle is dragged, so a shape without handles has nothing to mirror.
-        if (points.Count != 2 || corners.Count != 2 || points[0].Moving == points[1].Moving)
+        if (pointList is not { Count: 2 } handles || corners.Count != 2 || handles[0].Moving == handles[1].Moving)
         {
             return;
         }
 
-        int moving = points[0].Moving ? 0 : 1;
+        int moving = handles[0].Moving ? 0 : 1;
         int other = 1 - moving;
         Vector3 s = Transform.Position;
         Vector3 m = CornerInRoom(moving);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Softpaw.Engine;
 
 namespace RaviRov;
@@ -31,12 +32,15 @@ public sealed partial class Shape : Component
 
     // The live corners, in the shape's space; the handles below are views of them.
     private readonly List<Point.StorableData> corners = [];
-    private readonly List<Point> points = [];
-    private readonly List<PointAdder> pointAdders = [];
+    // Handles exist only while a shape is edited, and corner objects and scattered decorations
+    // only on the templates that ask for them: their lists are made on first use, as a room in
+    // play holds hundreds of shapes that never fill them.
+    private List<Point>? pointList;
+    private List<PointAdder>? adderList;
     private bool handlesMade;
     private bool handlesShown;
-    private readonly List<GameObject> cornerObjects = [];
-    private readonly List<GameObject> repeatingObjects = [];
+    private List<GameObject>? cornerObjectList;
+    private List<GameObject>? repeatingObjectList;
     private readonly List<Vector2> shapeUpdatePositionsCache = [];
 
     // The corners shapeUpdatePositionsCache was last sampled from.
@@ -70,6 +74,13 @@ public sealed partial class Shape : Component
     [ThreadStatic]
     [StaticStateExempt("scratch lists, cleared and filled before they are read in every call")]
     private static List<Vector2>? edgeScratch;
+
+    [ThreadStatic]
+    [StaticStateExempt("the last object name and the mesh name made from it, which always go together")]
+    private static string? lastObjectName;
+    [ThreadStatic]
+    [StaticStateExempt("the last object name and the mesh name made from it, which always go together")]
+    private static string? lastOutlineName;
 
     private float repeatLineLerpAccuracy = 0.1f;
     private float repeatDistance = 1f;
@@ -113,7 +124,9 @@ public sealed partial class Shape : Component
     public bool KeepAnglesStraight { get; set; }
 
     /// <summary>The corners of a shape placed from the palette; empty for the built-in triangle or line.</summary>
-    public List<Vector2> CustomDefaultPoints { get; } = [];
+    public List<Vector2> CustomDefaultPoints => customDefaultPoints ??= [];
+
+    private List<Vector2>? customDefaultPoints;
 
     public bool AllowCurvedPoints { get; set; } = true;
 
@@ -171,6 +184,14 @@ public sealed partial class Shape : Component
     public IReadOnlyList<GameObject> CornerObjects => cornerObjects;
 
     public IReadOnlyList<GameObject> RepeatingObjects => repeatingObjects;
+
+    private List<Point> points => pointList ??= [];
+
+    private List<PointAdder> pointAdders => adderList ??= [];
+
+    private List<GameObject> cornerObjects => cornerObjectList ??= [];
+
+    private List<GameObject> repeatingObjects => repeatingObjectList ??= [];
 
     // ---- Handles -------------------------------------------------------------------------
 
@@ -265,9 +286,21 @@ public sealed partial class Shape : Component
         {
             if (filter && filter.Mesh is null)
             {
-                filter.Mesh = new Mesh(Name + " outline");
+                filter.Mesh = new Mesh(OutlineMeshName(Name));
             }
         }
+    }
+
+    // Shapes of one template share their object's name, so their meshes' names are made once.
+    private static string OutlineMeshName(string objectName)
+    {
+        if (!ReferenceEquals(objectName, lastObjectName))
+        {
+            lastOutlineName = objectName + " outline";
+            lastObjectName = objectName;
+        }
+
+        return lastOutlineName!;
     }
 
     protected override void Start() => StartRoutine(StartShape());
@@ -364,7 +397,7 @@ public sealed partial class Shape : Component
             MakeHandles();
         }
 
-        foreach (Point p in points)
+        foreach (Point p in CollectionsMarshal.AsSpan(pointList))
         {
             if (p)
             {
@@ -372,7 +405,7 @@ public sealed partial class Shape : Component
             }
         }
 
-        foreach (PointAdder a in pointAdders)
+        foreach (PointAdder a in CollectionsMarshal.AsSpan(adderList))
         {
             if (a && a.GameObject.ActiveSelf != shown)
             {
