@@ -69,31 +69,17 @@ public sealed partial class FieldJsonSerializer
                 writer.WriteStringValue(field.Get<string?>(target) ?? "");
                 return true;
             case ValueKind.Vector2:
-                Vector2 v2 = field.Get<Vector2>(target);
                 writer.WritePropertyName(field.EncodedName);
-                writer.WriteStartObject();
-                WriteComponent(writer, KeyX, v2.X, field);
-                WriteComponent(writer, KeyY, v2.Y, field);
-                writer.WriteEndObject();
+                WriteVector(writer, new Vector4(field.Get<Vector2>(target), 0f, 0f), 2, field);
                 return true;
             case ValueKind.Vector3:
-                Vector3 v3 = field.Get<Vector3>(target);
                 writer.WritePropertyName(field.EncodedName);
-                writer.WriteStartObject();
-                WriteComponent(writer, KeyX, v3.X, field);
-                WriteComponent(writer, KeyY, v3.Y, field);
-                WriteComponent(writer, KeyZ, v3.Z, field);
-                writer.WriteEndObject();
+                WriteVector(writer, new Vector4(field.Get<Vector3>(target), 0f), 3, field);
                 return true;
             case ValueKind.Quaternion:
                 Quaternion q = field.Get<Quaternion>(target);
                 writer.WritePropertyName(field.EncodedName);
-                writer.WriteStartObject();
-                WriteComponent(writer, KeyX, q.X, field);
-                WriteComponent(writer, KeyY, q.Y, field);
-                WriteComponent(writer, KeyZ, q.Z, field);
-                WriteComponent(writer, KeyW, q.W, field);
-                writer.WriteEndObject();
+                WriteVector(writer, new Vector4(q.X, q.Y, q.Z, q.W), 4, field);
                 return true;
             default:
                 return false;
@@ -129,37 +115,17 @@ public sealed partial class FieldJsonSerializer
 
                 break;
             case ValueKind.Vector2:
-                var v2 = (Vector2)value!;
-                writer.WriteStartObject();
-                WriteComponent(writer, KeyX, v2.X, field);
-                WriteComponent(writer, KeyY, v2.Y, field);
-                writer.WriteEndObject();
+                WriteVector(writer, new Vector4((Vector2)value!, 0f, 0f), 2, field);
                 break;
             case ValueKind.Vector3:
-                var v3 = (Vector3)value!;
-                writer.WriteStartObject();
-                WriteComponent(writer, KeyX, v3.X, field);
-                WriteComponent(writer, KeyY, v3.Y, field);
-                WriteComponent(writer, KeyZ, v3.Z, field);
-                writer.WriteEndObject();
+                WriteVector(writer, new Vector4((Vector3)value!, 0f), 3, field);
                 break;
             case ValueKind.Vector4:
-                var v4 = (Vector4)value!;
-                writer.WriteStartObject();
-                WriteComponent(writer, KeyX, v4.X, field);
-                WriteComponent(writer, KeyY, v4.Y, field);
-                WriteComponent(writer, KeyZ, v4.Z, field);
-                WriteComponent(writer, KeyW, v4.W, field);
-                writer.WriteEndObject();
+                WriteVector(writer, (Vector4)value!, 4, field);
                 break;
             case ValueKind.Quaternion:
                 var q = (Quaternion)value!;
-                writer.WriteStartObject();
-                WriteComponent(writer, KeyX, q.X, field);
-                WriteComponent(writer, KeyY, q.Y, field);
-                WriteComponent(writer, KeyZ, q.Z, field);
-                WriteComponent(writer, KeyW, q.W, field);
-                writer.WriteEndObject();
+                WriteVector(writer, new Vector4(q.X, q.Y, q.Z, q.W), 4, field);
                 break;
             case ValueKind.Array:
             case ValueKind.List:
@@ -189,6 +155,25 @@ public sealed partial class FieldJsonSerializer
             default:
                 throw new InvalidOperationException($"Unhandled value kind {contract.Kind}.");
         }
+    }
+
+    /// <summary>A vector's first <paramref name="components"/> components as an object of x, y, z and w.</summary>
+    private static void WriteVector(Utf8JsonWriter writer, Vector4 v, int components, FieldContract field)
+    {
+        writer.WriteStartObject();
+        WriteComponent(writer, KeyX, v.X, field);
+        WriteComponent(writer, KeyY, v.Y, field);
+        if (components > 2)
+        {
+            WriteComponent(writer, KeyZ, v.Z, field);
+        }
+
+        if (components > 3)
+        {
+            WriteComponent(writer, KeyW, v.W, field);
+        }
+
+        writer.WriteEndObject();
     }
 
     private static void WriteComponent(Utf8JsonWriter writer, JsonEncodedText key, float value, FieldContract field)
