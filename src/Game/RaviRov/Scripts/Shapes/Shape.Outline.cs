@@ -163,18 +163,17 @@ public sealed partial class Shape
 
         if (!sameAsPushed)
         {
-            pushedMeshes.Clear();
-            pushedLines?.Clear();
+            pushedTo?.Clear();
             pushedOutline = CopyOf(outline);
         }
 
         foreach (LineRenderer line in lineRenderers)
         {
-            if (line && !(sameAsPushed && StillPushed(line)))
+            if (line && !(sameAsPushed && StillPushed(line, line.Version)))
             {
                 line.PositionCount = vertexCache.Count;
                 line.SetPositions(vertexCache);
-                RememberPushed(line);
+                RememberPushed(line, line.Version);
             }
         }
 
@@ -191,7 +190,7 @@ public sealed partial class Shape
                 continue;
             }
 
-            if (sameAsPushed && StillPushed(mesh))
+            if (sameAsPushed && StillPushed(mesh, mesh.Version))
             {
                 continue;
             }
@@ -215,7 +214,7 @@ public sealed partial class Shape
             mesh.SetUVs(outline); // the texture is laid out in the shape's own units
             mesh.RecalculateNormals();
             mesh.RecalculateBounds();
-            RememberPushed(mesh);
+            RememberPushed(mesh, mesh.Version);
         }
     }
 
@@ -223,7 +222,7 @@ public sealed partial class Shape
     {
         foreach (LineRenderer line in lineRenderers)
         {
-            if (line && !StillPushed(line))
+            if (line && !StillPushed(line, line.Version))
             {
                 return false;
             }
@@ -236,7 +235,7 @@ public sealed partial class Shape
     {
         foreach (MeshFilter filter in meshFilters)
         {
-            if (filter && filter.Mesh is { } mesh && !StillPushed(mesh))
+            if (filter && filter.Mesh is { } mesh && !StillPushed(mesh, mesh.Version))
             {
                 return false;
             }
@@ -245,64 +244,38 @@ public sealed partial class Shape
         return true;
     }
 
-    private bool StillPushed(LineRenderer line)
+    /// <summary>Whether <paramref name="target"/> (a line or mesh) still holds what the last push put in it: its version is unchanged since.</summary>
+    private bool StillPushed(object target, int version)
     {
-        if (pushedLines is null)
+        if (pushedTo is null)
         {
             return false;
         }
 
-        foreach ((LineRenderer pushed, int version) in pushedLines)
+        foreach ((object pushed, int then) in pushedTo)
         {
-            if (ReferenceEquals(pushed, line))
+            if (ReferenceEquals(pushed, target))
             {
-                return version == line.Version;
+                return then == version;
             }
         }
 
         return false;
     }
 
-    private void RememberPushed(LineRenderer line)
+    private void RememberPushed(object target, int version)
     {
-        List<(LineRenderer Line, int Version)> pushedLines = this.pushedLines ??= [];
-        for (int i = 0; i < pushedLines.Count; i++)
+        List<(object Target, int Version)> pushed = pushedTo ??= [];
+        for (int i = 0; i < pushed.Count; i++)
         {
-            if (ReferenceEquals(pushedLines[i].Line, line))
+            if (ReferenceEquals(pushed[i].Target, target))
             {
-                pushedLines[i] = (line, line.Version);
+                pushed[i] = (target, version);
                 return;
             }
         }
 
-        pushedLines.Add((line, line.Version));
-    }
-
-    private bool StillPushed(Mesh mesh)
-    {
-        foreach ((Mesh pushed, int version) in pushedMeshes)
-        {
-            if (ReferenceEquals(pushed, mesh))
-            {
-                return version == mesh.Version;
-            }
-        }
-
-        return false;
-    }
-
-    private void RememberPushed(Mesh mesh)
-    {
-        for (int i = 0; i < pushedMeshes.Count; i++)
-        {
-            if (ReferenceEquals(pushedMeshes[i].Mesh, mesh))
-            {
-                pushedMeshes[i] = (mesh, mesh.Version);
-                return;
-            }
-        }
-
-        pushedMeshes.Add((mesh, mesh.Version));
+        pushed.Add((target, version));
     }
 
     /// <summary>An unchanging copy of the outline: the last one made when it holds the same points.</summary>

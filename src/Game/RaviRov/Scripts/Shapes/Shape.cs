@@ -57,8 +57,8 @@ public sealed partial class Shape : Component
     // The records above of what the look, the triangles and the decorations were made for are
     // copies of one outline after a rebuild: they share this copy, which is never changed.
     private Vector2[] outlineCopy = [];
-    private readonly List<(Mesh Mesh, int Version)> pushedMeshes = [];
-    private List<(LineRenderer Line, int Version)>? pushedLines; // made on the first push
+    // The lines and meshes pushedOutline went into, each with its version then; made on the first push.
+    private List<(object Target, int Version)>? pushedTo;
 
     // One triangulator's buffers serve every shape: a room's build starts hundreds of shapes,
     // each triangulating once, and buffers per shape were a large part of its garbage.
