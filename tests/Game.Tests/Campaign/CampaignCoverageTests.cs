@@ -171,11 +171,9 @@ public sealed class CampaignCoverageTests
     {
         // The scenes' steps are written from the saved fields alone; the editor saves them from the
         // live steps. A field added to a step, or one written another way, would show here.
-        using var folders = new GameFolders();
-        using var host = new HeadlessHost();
-        GameStartup.Register(host.Runtime);
-        host.LoadScene(Scenes.GameScene.Name);
-        Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
+        using var game = new OfficialGame();
+        HeadlessHost host = game.Host;
+        Pack pack = game.Pack;
 
         var differing = new List<string>();
         foreach (World world in pack.Worlds)

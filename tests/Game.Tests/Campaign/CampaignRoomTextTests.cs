@@ -1,7 +1,6 @@
 using RaviRov;
 using RaviRov.Places;
 using Softpaw.Engine;
-using Softpaw.Engine.Storage;
 
 namespace Softpaw.Game.Tests.Campaign;
 
@@ -12,11 +11,10 @@ public sealed class CampaignRoomTextTests
     [Fact]
     public void Every_room_loads_into_live_items_that_write_back_the_same_text_without_a_warning()
     {
-        using var folders = new GameFolders();
-        using var host = new HeadlessHost();
-        GameStartup.Register(host.Runtime);
-        host.LoadScene(Scenes.GameScene.Name);
-        Pack pack = Active.LoadPackFromPath(StoragePaths.InPackagedFolder(Consts.OfficialMapsFolderName), false);
+        using var game = new OfficialGame();
+        GameFolders folders = game.Folders;
+        HeadlessHost host = game.Host;
+        Pack pack = game.Pack;
 
         var differing = new List<string>();
         foreach (World world in pack.Worlds)
