@@ -170,7 +170,8 @@ public sealed partial class ItemManager
 
     /// <summary>
     /// Builds the items of a room text in text order, then puts the whole registry in
-    /// <paramref name="setToState"/> (dropping the selection). Damaged parts are logged and skipped.
+    /// <paramref name="setToState"/> (dropping the selection); ghosts made in the room's own state
+    /// are the only items put in it. Damaged parts are logged and skipped.
     /// </summary>
     public static List<Item> CreateItemsFromString(string? itemsString, State setToState, bool ghost)
     {
@@ -214,7 +215,25 @@ public sealed partial class ItemManager
             }
         }
 
-        ApplyStateToAll(setToState);
+        // A ghost (a button's hidden alternative) joins a room already in its state: only the
+        // ghost needs it. Putting every item in the same state again, once per button, made a
+        // room's first frame cost its buttons times its items.
+        if (ghost && setToState == cachedState)
+        {
+            DeselectAllItems();
+            foreach (Item item in result)
+            {
+                if (item)
+                {
+                    item.SetState(setToState);
+                }
+            }
+        }
+        else
+        {
+            ApplyStateToAll(setToState);
+        }
+
         return result;
     }
 
