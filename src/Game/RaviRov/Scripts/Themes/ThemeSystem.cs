@@ -139,17 +139,24 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
         Theme theme = system.themes[indexOfTheme].Copy();
         CurrentTheme = theme;
 
+        // Colours and textures reach a shape through its materials; only its decorations are
+        // built from the theme. A room entered in the theme it was built in (every door within a
+        // world) changes no shape's decorations, so no shape is rebuilt for it.
         HashSet<Transform> particleHolders = ParticleHolders();
+        List<Shape>? redecorated = null;
         foreach (Item item in ItemManager.Items.ToArray())
         {
-            ApplyCurrentThemeToItem(item, particleHolders);
+            if (ApplyCurrentThemeToItem(item, particleHolders) is { } shape)
+            {
+                (redecorated ??= []).Add(shape);
+            }
         }
 
         system.ApplyToScene(theme);
 
-        foreach (Item item in ItemManager.Items.ToArray())
+        foreach (Shape shape in redecorated ?? [])
         {
-            if (item && item.GetComponent<Shape>() is { IsBuilt: true } shape)
+            if (shape && shape.IsBuilt)
             {
                 shape.UpdateShape(true);
             }
@@ -237,21 +244,31 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
         return holders;
     }
 
-    private static void ApplyCurrentThemeToItem(Item? item, HashSet<Transform>? particleHolders)
+    /// <returns>The item's shape when its decoration settings changed, which only a rebuild shows.</returns>
+    private static Shape? ApplyCurrentThemeToItem(Item? item, HashSet<Transform>? particleHolders)
     {
         if (item is null || !item || instance is not { } system || !system)
         {
-            return;
+            return null;
         }
 
         Theme theme = CurrentTheme;
         int id = item.data.id;
+        Shape? redecorated = null;
         if (id == 2 && item.GetComponent<Shape>() is { } shape)
         {
             int index = theme.mainShapeRepeatableObjectId;
-            shape.RepeatObject = index >= 0 && index < system.mainShapeRepeatableObjects.Count ? system.mainShapeRepeatableObjects[index] : null;
+            Template? decoration = index >= 0 && index < system.mainShapeRepeatableObjects.Count ? system.mainShapeRepeatableObjects[index] : null;
+            float distance = shape.RepeatDistance;
+            float chance = shape.RepeatObjectSpawnChance;
+            Template? before = shape.RepeatObject;
+            shape.RepeatObject = decoration;
             shape.RepeatDistance = theme.mainShapeRepeatableObjectRepeateDistance;
             shape.RepeatObjectSpawnChance = theme.mainShapeRepeatableObjectSpawnChance;
+            if (!ReferenceEquals(before, decoration) || distance != shape.RepeatDistance || chance != shape.RepeatObjectSpawnChance)
+            {
+                redecorated = shape;
+            }
         }
 
         int role = system.primaryColorIds.Contains(id) ? 1
@@ -262,6 +279,8 @@ public sealed partial class ThemeSystem : SceneSingleton<ThemeSystem>
         {
             ApplyThemeToItem(item, role, theme, particleHolders);
         }
+
+        return redecorated;
     }
 
     /// <summary>Colours one item with role 1 (primary), 2 (secondary) or 3 (tertiary) of <paramref name="theme"/>.</summary>
