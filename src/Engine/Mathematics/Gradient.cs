@@ -98,8 +98,33 @@ public sealed class Gradient
     {
         ArgumentNullException.ThrowIfNull(colorKeys);
         ArgumentNullException.ThrowIfNull(alphaKeys);
-        _colorKeys = [.. colorKeys.OrderBy(k => k.time)];
-        _alphaKeys = [.. alphaKeys.OrderBy(k => k.time)];
+        // Sorted by time, keys of equal time in the order given: a stable insertion sort, as
+        // gradients have a handful of keys and are made with every particle system.
+        _colorKeys = [.. colorKeys];
+        for (int i = 1; i < _colorKeys.Length; i++)
+        {
+            GradientColorKey key = _colorKeys[i];
+            int j = i - 1;
+            for (; j >= 0 && _colorKeys[j].time.CompareTo(key.time) > 0; j--)
+            {
+                _colorKeys[j + 1] = _colorKeys[j];
+            }
+
+            _colorKeys[j + 1] = key;
+        }
+
+        _alphaKeys = [.. alphaKeys];
+        for (int i = 1; i < _alphaKeys.Length; i++)
+        {
+            GradientAlphaKey key = _alphaKeys[i];
+            int j = i - 1;
+            for (; j >= 0 && _alphaKeys[j].time.CompareTo(key.time) > 0; j--)
+            {
+                _alphaKeys[j + 1] = _alphaKeys[j];
+            }
+
+            _alphaKeys[j + 1] = key;
+        }
     }
 
     // Called per vertex by the trail and line renderers every frame: no delegates, no garbage.

@@ -65,6 +65,16 @@ public sealed class CurveAndGradientTests
     }
 
     [Fact]
+    public void Gradient_keys_given_out_of_order_are_sorted_keeping_equal_times_in_the_order_given()
+    {
+        var gradient = new Gradient(
+            [new(Color.Blue, 1f), new(Color.Red, 0.5f), new(Color.Green, 0f), new(Color.Black, 0.5f)],
+            [new(0.9f, 1f), new(0.3f, 0.5f), new(0.1f, 0f), new(0.4f, 0.5f), new(0.2f, 0f)]);
+        Assert.Equal([Color.Green, Color.Red, Color.Black, Color.Blue], gradient.ColorKeys.Select(k => k.color));
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f, 0.9f], gradient.AlphaKeys.Select(k => k.alpha));
+    }
+
+    [Fact]
     public void Blend_gradient_interpolates_colour_and_alpha_separately()
     {
         var gradient = new Gradient(

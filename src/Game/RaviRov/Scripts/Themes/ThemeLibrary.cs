@@ -366,6 +366,7 @@ public static class ThemeLibrary
     {
         DecorationPart[] parts = PartsOf(d);
         var sprites = new Sprite?[parts.Length];
+        string[] partNames = [.. parts.Select(p => p.Sprite.ToString())];
         string name = "Shape Decoration " + d;
         Template Only(int kept) => new(name, root =>
         {
@@ -377,7 +378,7 @@ public static class ThemeLibrary
                 }
 
                 DecorationPart part = parts[i];
-                var sprite = new GameObject(part.Sprite.ToString(), root.Transform);
+                var sprite = new GameObject(partNames[i], root.Transform);
 
                 // Behind the shape's fill, so only the half that stands out of the shape shows;
                 // flipped, so what the sprite grows towards points out of the edge.
