@@ -236,6 +236,54 @@ internal sealed class ComponentTypeInfo
 
     public bool NeedsStart => HasStart || IsStepped;
 
+    // Whether a component of this class is a T, for each class asked about (a bit each, the
+    // first 64 classes asked), worked out on the first asking. Searches over an object's
+    // components pass over most of them; the cast the runtime makes in shared generic code looks
+    // each one up in its cast cache, which was most of the cost of a search.
+    private ulong _answered;
+    private ulong _matches;
+
+    [StaticStateExempt("count of the classes asked about, each keeping its bit for the process")]
+    private static int _querySlots;
+
+    /// <summary>Whether <paramref name="component"/> (of this class) is a <typeparamref name="T"/>.</summary>
+    public bool Is<T>(Component component)
+        where T : class
+    {
+        int slot = QuerySlot<T>.Index;
+        if (slot < 0)
+        {
+            return component is T;
+        }
+
+        ulong bit = 1UL << slot;
+        if ((Volatile.Read(ref _answered) & bit) != 0)
+        {
+            return (Volatile.Read(ref _matches) & bit) != 0;
+        }
+
+        bool matches = component is T;
+        if (matches)
+        {
+            Interlocked.Or(ref _matches, bit);
+        }
+
+        Interlocked.Or(ref _answered, bit);
+        return matches;
+    }
+
+    private static class QuerySlot<T>
+    {
+        [StaticStateExempt("the bit a class asked about answers in, fixed for the process")]
+        public static readonly int Index = TakeSlot();
+
+        private static int TakeSlot()
+        {
+            int slot = Interlocked.Increment(ref _querySlots) - 1;
+            return slot < 64 ? slot : -1;
+        }
+    }
+
     public static ComponentTypeInfo Get(Type type) =>
         _cache.TryGetValue(type, out ComponentTypeInfo? info) ? info : _cache.GetOrAdd(type, Inspect);
 

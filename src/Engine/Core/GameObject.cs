@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Softpaw.Engine;
 
@@ -145,9 +146,9 @@ public sealed class GameObject : EngineObject
     {
         foreach (Component c in _components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (c.TypeInfo.Is<T>(c) && !c.IsDestroyed)
             {
-                return t;
+                return Unsafe.As<T>(c);
             }
         }
 
@@ -184,9 +185,9 @@ public sealed class GameObject : EngineObject
     {
         foreach (Component c in _components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (c.TypeInfo.Is<T>(c) && !c.IsDestroyed)
             {
-                results.Add(t);
+                results.Add(Unsafe.As<T>(c));
             }
         }
     }
