@@ -8,6 +8,8 @@ using Softpaw.Bench.Physics;
 // dotnet run -c Release --project bench -- --room-build [builds] [--allocations]
 // The ten lights' outlines over the max-cost room, bytes and time a frame:
 // dotnet run -c Release --project bench -- --lights [frames]
+// The campaign's room changes by door, each played to its door by its replay:
+// dotnet run -c Release --project bench -- --doors
 if (args.Length > 0 && args[0] == QueryRatioRun.Switch)
 {
     QueryRatioRun.Run(args);
@@ -17,6 +19,12 @@ if (args.Length > 0 && args[0] == QueryRatioRun.Switch)
 if (args.Length > 0 && args[0] == Softpaw.Bench.Lights.LightVisibilityRun.Switch)
 {
     Softpaw.Bench.Lights.LightVisibilityRun.Run(args);
+    return;
+}
+
+if (args.Length > 0 && args[0] == Softpaw.Bench.Places.DoorRun.Switch)
+{
+    Softpaw.Bench.Places.DoorRun.Run(args);
     return;
 }
 
