@@ -388,7 +388,7 @@ public sealed partial class FieldJsonSerializer
     private static bool TryReadSingle(ref Utf8JsonReader reader, out float value)
     {
         value = 0;
-        if (!reader.TryGetDouble(out double d))
+        if ((reader.HasValueSequence || !JsonNumbers.TryParseShortDecimal(reader.ValueSpan, out double d)) && !reader.TryGetDouble(out d))
         {
             return false;
         }

@@ -42,6 +42,82 @@ public static class JsonNumbers
         return WithDecimalPoint(destination, written);
     }
 
+    // Every power of ten a double holds exactly.
+    private static ReadOnlySpan<double> ExactPowersOfTen =>
+    [
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
+        1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    ];
+
+    /// <summary>
+    /// Reads a plain decimal ("-12.375", "0.5", "18") of at most 15 significant digits and 22
+    /// after the point, the numbers the writer makes for nearly every value. Its digits and its
+    /// power of ten are both exact in a double, so one division gives the correctly rounded
+    /// value: the one the general parser gives, for a fraction of the work. False for anything
+    /// else (exponents, longer numbers, text that is no number), which the general parser reads.
+    /// </summary>
+    public static bool TryParseShortDecimal(ReadOnlySpan<byte> text, out double value)
+    {
+        value = 0;
+        int i = 0;
+        bool negative = text.Length > 0 && text[0] == (byte)'-';
+        if (negative)
+        {
+            i++;
+        }
+
+        long digits = 0;
+        int significant = 0;
+        int afterPoint = -1;
+        bool anyDigit = false;
+        for (; i < text.Length; i++)
+        {
+            byte b = text[i];
+            if (b == (byte)'.')
+            {
+                if (afterPoint >= 0 || !anyDigit)
+                {
+                    return false;
+                }
+
+                afterPoint = 0;
+                continue;
+            }
+
+            uint digit = (uint)(b - '0');
+            if (digit > 9)
+            {
+                return false;
+            }
+
+            anyDigit = true;
+            if (digits != 0 || digit != 0)
+            {
+                significant++;
+            }
+
+            if (significant > 15)
+            {
+                return false;
+            }
+
+            digits = (digits * 10) + digit;
+            if (afterPoint >= 0)
+            {
+                afterPoint++;
+            }
+        }
+
+        if (!anyDigit || afterPoint == 0 || afterPoint >= ExactPowersOfTen.Length)
+        {
+            return false;
+        }
+
+        double magnitude = afterPoint > 0 ? digits / ExactPowersOfTen[afterPoint] : digits;
+        value = negative ? -magnitude : magnitude;
+        return true;
+    }
+
     /// <summary>Below this a float's whole part is written without an exponent, in whole digits.</summary>
     private const float QuarterLimit = 1_000_000f;
 

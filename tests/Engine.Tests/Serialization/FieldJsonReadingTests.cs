@@ -8,6 +8,78 @@ public sealed class FieldJsonReadingTests
 {
     private static readonly FieldJsonSerializer Json = FieldJsonSerializer.Default;
 
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("-0", true)]
+    [InlineData("-0.0", true)]
+    [InlineData("18", true)]
+    [InlineData("18.0", true)]
+    [InlineData("-12.375", true)]
+    [InlineData("0.1", true)]
+    [InlineData("0.30000000000000004", false)] // 17 significant digits
+    [InlineData("123456789012345", true)]
+    [InlineData("1234567890123456", false)]
+    [InlineData("0.0000000000000000000001", true)]
+    [InlineData("0.00000000000000000000001", false)] // 23 after the point
+    [InlineData("000000000000000000000000.5", true)] // leading zeros are not significant
+    [InlineData("1.0E+20", false)]
+    [InlineData("1e5", false)]
+    [InlineData("", false)]
+    [InlineData("-", false)]
+    [InlineData(".5", false)]
+    [InlineData("5.", false)]
+    [InlineData("1.2.3", false)]
+    [InlineData("+1", false)]
+    [InlineData("1a", false)]
+    public void A_short_decimal_reads_as_the_general_parser_reads_it_and_anything_else_is_left_to_it(string text, bool quick)
+    {
+        bool read = JsonNumbers.TryParseShortDecimal(System.Text.Encoding.ASCII.GetBytes(text), out double value);
+        Assert.Equal(quick, read);
+        if (read)
+        {
+            Assert.Equal(BitConverter.DoubleToInt64Bits(double.Parse(text, System.Globalization.CultureInfo.InvariantCulture)), BitConverter.DoubleToInt64Bits(value));
+        }
+    }
+
+    [Fact]
+    public void Written_numbers_read_back_bit_for_bit_through_the_quick_path()
+    {
+        // Floats as rooms hold them (and as written), and doubles cut to every length the quick
+        // path takes: each must read exactly as the general parser reads it.
+        var random = new Random(1234);
+        Span<byte> text = stackalloc byte[32];
+        int quick = 0;
+        for (int i = 0; i < 200_000; i++)
+        {
+            float f = i % 4 == 0 ? BitConverter.Int32BitsToSingle(random.Next()) : (float)((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-6, 8)));
+            if (!float.IsFinite(f))
+            {
+                continue;
+            }
+
+            int length = JsonNumbers.Format(f, text);
+            quick += Check(text[..length]) ? 1 : 0;
+            string cut = ((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-8, 12))).ToString("F" + random.Next(0, 16), System.Globalization.CultureInfo.InvariantCulture);
+            quick += Check(System.Text.Encoding.ASCII.GetBytes(cut)) ? 1 : 0;
+        }
+
+        Assert.True(quick > 200_000, $"only {quick} numbers took the quick path");
+
+        static bool Check(ReadOnlySpan<byte> number)
+        {
+            if (!JsonNumbers.TryParseShortDecimal(number, out double value))
+            {
+                return false;
+            }
+
+            var reader = new Utf8JsonReader(number);
+            reader.Read();
+            Assert.True(reader.TryGetDouble(out double general));
+            Assert.True(BitConverter.DoubleToInt64Bits(general) == BitConverter.DoubleToInt64Bits(value), $"{System.Text.Encoding.ASCII.GetString(number)}: {value:R} against {general:R}");
+            return true;
+        }
+    }
+
     [Fact]
     public void Every_supported_type_round_trips()
     {
