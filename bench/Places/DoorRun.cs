@@ -10,11 +10,13 @@ namespace Softpaw.Bench.Places;
 
 /// <summary>
 /// The room changes a player of the campaign sits through: every official room played by its
-/// replay at 60 frames a second (the rate the replays are checked at) until its door takes the cat, then the frames of the door's
-/// transition up to the next room's. The room change is two frames: the one that tears the old
-/// room down, stores the progress and builds the next room, and the next, which starts what was
-/// built; their sum is reported. The last room of a world leads to the next world's first. The whole campaign is played twice and the second pass is reported, so the
-/// first use of the code is not counted.
+/// replay at 60 frames a second (the rate the replays are checked at) until its door takes the
+/// cat, then the frames of the door's transition up to the next room's. A room change is two
+/// frames: the one that tears the old room down, stores the progress and builds the next room,
+/// and the next, which starts what was built. The last room of a world leads to the next
+/// world's first; the campaign's last door leads to the credits and is not counted. The whole
+/// campaign is played twice and the second pass is reported, so the first use of the code is
+/// not counted.
 /// Run by hand: dotnet run -c Release --project bench -- --doors
 /// </summary>
 public static class DoorRun
@@ -40,7 +42,7 @@ public static class DoorRun
         StoragePaths.SetPackagedFolder(Path.Combine(root, "content"));
         try
         {
-            List<(string Room, double Ms, long Bytes)> changes = [];
+            List<(string Room, Frames Change)> changes = [];
             for (int pass = 0; pass < 2; pass++)
             {
                 changes.Clear();
@@ -50,18 +52,19 @@ public static class DoorRun
                     {
                         if (Change(root, world, room) is { } change)
                         {
-                            changes.Add(($"World {world} Room {room}", change.Ms, change.Bytes));
+                            changes.Add(($"World {world} Room {room}", change));
                         }
                     }
                 }
             }
 
-            double[] times = [.. changes.Select(c => c.Ms).Order()];
-            Console.WriteLine($"{changes.Count} room changes by door over the campaign: mean {times.Average():F2} ms, median {times[times.Length / 2]:F2} ms, " +
-                $"90th percentile {times[times.Length * 9 / 10]:F2} ms, slowest {times[^1]:F2} ms; {changes.Average(c => c.Bytes) / 1024:F0} KB allocated on average");
-            foreach ((string name, double ms, long bytes) in changes.OrderByDescending(c => c.Ms).Take(5))
+            Console.WriteLine($"{changes.Count} room changes by door over the campaign, {changes.Average(c => c.Change.Bytes) / 1024:F0} KB allocated on average:");
+            Describe("the build's frame and the next together", [.. changes.Select(c => c.Change.Build + c.Change.Start)]);
+            Describe("the build's frame", [.. changes.Select(c => c.Change.Build)]);
+            Describe("the next frame", [.. changes.Select(c => c.Change.Start)]);
+            foreach ((string name, Frames f) in changes.OrderByDescending(c => c.Change.Build + c.Change.Start).Take(5))
             {
-                Console.WriteLine($"  from {name}: {ms:F2} ms, {bytes / 1024} KB");
+                Console.WriteLine($"  from {name}: {f.Build:F2} + {f.Start:F2} ms, {f.Bytes / 1024} KB");
             }
         }
         finally
@@ -71,8 +74,14 @@ public static class DoorRun
         }
     }
 
-    /// <summary>The slowest frame after the room's door took the cat, or none when the replay reached no door.</summary>
-    private static (double Ms, long Bytes)? Change(string root, int world, int room)
+    private static void Describe(string what, double[] times)
+    {
+        Array.Sort(times);
+        Console.WriteLine($"  {what}: mean {times.Average():F2} ms, median {times[times.Length / 2]:F2} ms, 90th percentile {times[times.Length * 9 / 10]:F2} ms, slowest {times[^1]:F2} ms");
+    }
+
+    /// <summary>The two frames of the room change after the room's door took the cat, or none when no room followed.</summary>
+    private static Frames? Change(string root, int world, int room)
     {
         string script = Path.Combine(root, "tests", "Game.Tests", "Replays", "Official", $"w{world:00}-r{room:00}.replay");
         using ReplayPlayer player = ReplayPlayer.Start(ReplayRoom.Official(world, room), ReplayScript.Load(script), new ReplayOptions { FrameTime = FrameTime, MaxFixedSteps = StepBudget });
@@ -87,9 +96,7 @@ public static class DoorRun
             return null;
         }
 
-        // The frame in which the room changes builds it; the next one starts what was built.
-        double ms = 0;
-        long bytes = 0;
+        var frames = new Frames();
         int counted = 0;
         Guid left = Active.room?.Guid ?? Guid.Empty;
         for (int i = 0; i < FramesAfterDoor && counted < 2; i++)
@@ -97,21 +104,31 @@ public static class DoorRun
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             player.Step();
-            double frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (counted > 0 || (Active.room?.Guid ?? Guid.Empty) != left)
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (counted == 0 && (Active.room?.Guid ?? Guid.Empty) == left)
             {
-                ms += frame;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                counted++;
+                continue;
             }
+
+            if (counted++ == 0)
+            {
+                frames.Build = ms;
+            }
+            else
+            {
+                frames.Start = ms;
+            }
+
+            frames.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        if (counted == 0)
-        {
-            Console.WriteLine($"  World {world} Room {room}: its door changed no room");
-            return null;
-        }
+        return counted == 2 ? frames : null;
+    }
 
-        return (ms, bytes);
+    private sealed class Frames
+    {
+        public double Build;
+        public double Start;
+        public long Bytes;
     }
 }
