@@ -98,33 +98,29 @@ public sealed class Gradient
     {
         ArgumentNullException.ThrowIfNull(colorKeys);
         ArgumentNullException.ThrowIfNull(alphaKeys);
-        // Sorted by time, keys of equal time in the order given: a stable insertion sort, as
-        // gradients have a handful of keys and are made with every particle system.
-        _colorKeys = [.. colorKeys];
-        for (int i = 1; i < _colorKeys.Length; i++)
+        _colorKeys = SortedByTime(colorKeys, static k => k.time);
+        _alphaKeys = SortedByTime(alphaKeys, static k => k.time);
+    }
+
+    // Sorted by time, keys of equal time in the order given: a stable insertion sort, as
+    // gradients have a handful of keys and are made with every particle system.
+    private static T[] SortedByTime<T>(T[] keys, Func<T, float> timeOf)
+    {
+        T[] sorted = [.. keys];
+        for (int i = 1; i < sorted.Length; i++)
         {
-            GradientColorKey key = _colorKeys[i];
+            T key = sorted[i];
+            float time = timeOf(key);
             int j = i - 1;
-            for (; j >= 0 && _colorKeys[j].time.CompareTo(key.time) > 0; j--)
+            for (; j >= 0 && timeOf(sorted[j]).CompareTo(time) > 0; j--)
             {
-                _colorKeys[j + 1] = _colorKeys[j];
+                sorted[j + 1] = sorted[j];
             }
 
-            _colorKeys[j + 1] = key;
+            sorted[j + 1] = key;
         }
 
-        _alphaKeys = [.. alphaKeys];
-        for (int i = 1; i < _alphaKeys.Length; i++)
-        {
-            GradientAlphaKey key = _alphaKeys[i];
-            int j = i - 1;
-            for (; j >= 0 && _alphaKeys[j].time.CompareTo(key.time) > 0; j--)
-            {
-                _alphaKeys[j + 1] = _alphaKeys[j];
-            }
-
-            _alphaKeys[j + 1] = key;
-        }
+        return sorted;
     }
 
     // Called per vertex by the trail and line renderers every frame: no delegates, no garbage.
