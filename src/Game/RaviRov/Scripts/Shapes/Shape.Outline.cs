@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Softpaw.Engine;
 
 namespace RaviRov;
@@ -296,9 +297,10 @@ public sealed partial class Shape
             return false;
         }
 
+        ReadOnlySpan<Vector2> other = CollectionsMarshal.AsSpan(b);
         for (int i = 0; i < a.Length; i++)
         {
-            if (a[i] != b[i])
+            if (a[i] != other[i])
             {
                 return false;
             }

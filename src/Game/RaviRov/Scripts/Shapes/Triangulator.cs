@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Softpaw.Engine;
 
 namespace RaviRov;
@@ -57,10 +58,17 @@ public sealed class Triangulator
     {
         ArgumentNullException.ThrowIfNull(outline);
         points.Clear();
-        points.EnsureCapacity(outline.Count);
-        for (int i = 0; i < outline.Count; i++)
+        if (outline is List<Vector2> list)
         {
-            points.Add(outline[i]);
+            points.AddRange(list);
+        }
+        else
+        {
+            points.EnsureCapacity(outline.Count);
+            for (int i = 0; i < outline.Count; i++)
+            {
+                points.Add(outline[i]);
+            }
         }
 
         Triangulate(indices);
@@ -107,9 +115,10 @@ public sealed class Triangulator
 
         double[] xs = xBuffer;
         double[] ys = yBuffer;
+        ReadOnlySpan<Vector2> corners = CollectionsMarshal.AsSpan(points);
         for (int i = 0; i < n; i++)
         {
-            Vector2 p = points[v[i]];
+            Vector2 p = corners[v[i]];
             xs[i] = p.X;
             ys[i] = p.Y;
         }
@@ -132,12 +141,13 @@ public sealed class Triangulator
 
     private float SignedArea()
     {
-        int n = points.Count;
+        ReadOnlySpan<Vector2> corners = CollectionsMarshal.AsSpan(points);
+        int n = corners.Length;
         float a = 0f;
         for (int p = n - 1, q = 0; q < n; p = q++)
         {
-            Vector2 pv = points[p];
-            Vector2 qv = points[q];
+            Vector2 pv = corners[p];
+            Vector2 qv = corners[q];
             a += (pv.X * qv.Y) - (qv.X * pv.Y);
         }
 
