@@ -820,9 +820,19 @@ public sealed partial class Runtime
                 Sweep(name, bucket);
             }
 
-            if (bucket.Entries.Count == 0)
+            // A name every room uses (a template's clones) comes back with the next room, so
+            // an emptied bucket keeps its list through one sweep; one still empty at the next goes.
+            if (bucket.Entries.Count > 0)
+            {
+                bucket.EmptyAtSweep = false;
+            }
+            else if (bucket.EmptyAtSweep)
             {
                 (empty ??= []).Add(name);
+            }
+            else
+            {
+                bucket.EmptyAtSweep = true;
             }
         }
 
@@ -840,6 +850,7 @@ public sealed partial class Runtime
     {
         public readonly List<NameEntry> Entries = [];
         public int Stale;
+        public bool EmptyAtSweep;
     }
 
     internal GameObject[] FindObjects(Func<GameObject, bool> match) => AllObjects.Where(match).ToArray();
