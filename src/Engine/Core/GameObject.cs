@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Softpaw.Engine;
 
@@ -144,7 +145,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (Component c in _components)
+        // Over the list's own storage: a search changes no component list, and this runs
+        // thousands of times in a room's build.
+        foreach (Component c in CollectionsMarshal.AsSpan(_components))
         {
             if (c.TypeInfo.Is<T>(c) && !c.IsDestroyed)
             {
@@ -183,7 +186,7 @@ public sealed class GameObject : EngineObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (Component c in _components)
+        foreach (Component c in CollectionsMarshal.AsSpan(_components))
         {
             if (c.TypeInfo.Is<T>(c) && !c.IsDestroyed)
             {
