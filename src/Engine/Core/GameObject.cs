@@ -209,11 +209,10 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        // By index: a foreach over the read-only list would box its enumerator per object.
-        IReadOnlyList<Transform> children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        // Over the children as stored: a search moves no object.
+        foreach (Transform child in Transform.ChildSpan)
         {
-            T? found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -242,11 +241,9 @@ public sealed class GameObject : EngineObject
 
         GetComponents(list);
 
-        // By index: a foreach over the read-only list would box its enumerator per object.
-        IReadOnlyList<Transform> children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        foreach (Transform child in Transform.ChildSpan)
         {
-            children[i].GameObject.CollectInChildren(list, includeInactive);
+            child.GameObject.CollectInChildren(list, includeInactive);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Softpaw.Engine;
 
 /// <summary>
@@ -545,24 +547,27 @@ public sealed partial class Runtime
 
     private void DestroyObject(GameObject g, List<GameObject> subtree, List<Component> components)
     {
+        // The walks go over the lists' own storage. Both lists are this walk's own: a hook that
+        // destroys more gets lists of its own, and the copy of each object's components is
+        // remade between objects, never while it is walked.
         Collect(g.Transform, subtree);
-        foreach (GameObject o in subtree)
+        foreach (GameObject o in CollectionsMarshal.AsSpan(subtree))
         {
             // A copy of the components: a hook may add or remove some.
             components.Clear();
             components.AddRange(o.ComponentList);
-            foreach (Component c in components)
+            foreach (Component c in CollectionsMarshal.AsSpan(components))
             {
                 Deactivate(c);
                 Routines.StopAll(c);
             }
         }
 
-        foreach (GameObject o in subtree)
+        foreach (GameObject o in CollectionsMarshal.AsSpan(subtree))
         {
             components.Clear();
             components.AddRange(o.ComponentList);
-            foreach (Component c in components)
+            foreach (Component c in CollectionsMarshal.AsSpan(components))
             {
                 if (c.Awoken && !c.IsDestroyed)
                 {
@@ -581,7 +586,7 @@ public sealed partial class Runtime
             g.Scene.RemoveRoot(g);
         }
 
-        foreach (GameObject o in subtree)
+        foreach (GameObject o in CollectionsMarshal.AsSpan(subtree))
         {
             o.MarkDestroyed();
             Unfile(o, o.Name);
@@ -642,10 +647,9 @@ public sealed partial class Runtime
     private static void Collect(Transform t, List<GameObject> into)
     {
         into.Add(t.GameObject);
-        IReadOnlyList<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++)
+        foreach (Transform child in t.ChildSpan)
         {
-            Collect(children[i], into);
+            Collect(child, into);
         }
     }
 

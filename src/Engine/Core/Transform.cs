@@ -52,6 +52,9 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
+    /// <summary>The children as stored, for walks that change no parent: none while there are none.</summary>
+    internal ReadOnlySpan<Transform> ChildSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+
     public Transform GetChild(int index) => _children is { } list ? list[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Vector3 LocalPosition
