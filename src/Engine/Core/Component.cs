@@ -246,11 +246,14 @@ internal sealed class ComponentTypeInfo
     [StaticStateExempt("count of the classes asked about, each keeping its bit for the process")]
     private static int _querySlots;
 
-    /// <summary>Whether <paramref name="component"/> (of this class) is a <typeparamref name="T"/>.</summary>
-    public bool Is<T>(Component component)
+    /// <summary>The bit the answers for <typeparamref name="T"/> are kept in, or -1 past the first 64 classes; looked up once per search.</summary>
+    public static int SlotOf<T>()
+        where T : class => QuerySlot<T>.Index;
+
+    /// <summary>Whether <paramref name="component"/> (of this class) is a <typeparamref name="T"/>, whose bit is <paramref name="slot"/>.</summary>
+    public bool Is<T>(Component component, int slot)
         where T : class
     {
-        int slot = QuerySlot<T>.Index;
         if (slot < 0)
         {
             return component is T;

@@ -147,9 +147,10 @@ public sealed class GameObject : EngineObject
     {
         // Over the list's own storage: a search changes no component list, and this runs
         // thousands of times in a room's build.
+        int slot = ComponentTypeInfo.SlotOf<T>();
         foreach (Component c in CollectionsMarshal.AsSpan(_components))
         {
-            if (c.TypeInfo.Is<T>(c) && !c.IsDestroyed)
+            if (c.TypeInfo.Is<T>(c, slot) && !c.IsDestroyed)
             {
                 return Unsafe.As<T>(c);
             }
@@ -186,9 +187,10 @@ public sealed class GameObject : EngineObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
+        int slot = ComponentTypeInfo.SlotOf<T>();
         foreach (Component c in CollectionsMarshal.AsSpan(_components))
         {
-            if (c.TypeInfo.Is<T>(c) && !c.IsDestroyed)
+            if (c.TypeInfo.Is<T>(c, slot) && !c.IsDestroyed)
             {
                 results.Add(Unsafe.As<T>(c));
             }
