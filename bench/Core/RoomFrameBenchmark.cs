@@ -26,7 +26,7 @@ public class RoomFrameBenchmark
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        string root = RepositoryRoot();
+        string root = Items.MaxCostRoom.RepositoryRoot();
         _data = Path.Combine(Path.GetTempPath(), "softpaw-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         StoragePaths.SetDataFolder(_data);
@@ -55,17 +55,4 @@ public class RoomFrameBenchmark
 
     [Benchmark]
     public void Frame() => _player!.Step();
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Softpaw.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (Softpaw.slnx) was not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -59,25 +59,12 @@ public sealed class ItemTemplateTests
     [InlineData("fr-FR")]
     public void Every_template_has_its_own_name_in_each_language(string language)
     {
-        string path = Path.Combine(RepositoryRoot(), "content", "lang", language + ".itemlang");
+        string path = Path.Combine(GameFolders.RepositoryContent, "lang", language + ".itemlang");
         using System.Text.Json.JsonDocument doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
         string[] names = Enumerable.Range(0, 61)
             .Select(i => doc.RootElement.GetProperty("ITEM_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetString() ?? "")
             .ToArray();
         Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
         Assert.Equal(61, names.Distinct().Count());
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Softpaw.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("Softpaw.slnx not found above the test folder.");
     }
 }

@@ -78,7 +78,7 @@ public sealed class PlainJsonObjectTests
     [Fact]
     public void Every_line_of_the_campaign_that_is_an_object_takes_the_quick_yes()
     {
-        string maps = Path.Combine(RepositoryRoot(), "content", "Official Maps");
+        string maps = Path.Combine(GameFolders.RepositoryContent, "Official Maps");
         var slow = new List<string>();
         int objects = 0;
         foreach (string file in Directory.EnumerateFiles(maps, "ravirov.data", SearchOption.AllDirectories))
@@ -120,18 +120,5 @@ public sealed class PlainJsonObjectTests
         {
             return false;
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Softpaw.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }
