@@ -220,14 +220,7 @@ public sealed partial class ItemManager
         // room's first frame cost its buttons times its items.
         if (ghost && setToState == cachedState)
         {
-            DeselectAllItems();
-            foreach (Item item in result)
-            {
-                if (item)
-                {
-                    item.SetState(setToState);
-                }
-            }
+            ApplyStateTo(result, setToState);
         }
         else
         {

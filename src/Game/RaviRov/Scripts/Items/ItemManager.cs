@@ -493,10 +493,13 @@ public sealed partial class ItemManager : Component
         }
     }
 
-    private static void ApplyStateToAll(State itemState)
+    private static void ApplyStateToAll(State itemState) => ApplyStateTo(Items.ToArray(), itemState);
+
+    /// <summary>Drops the selection, puts <paramref name="items"/> in <paramref name="itemState"/> and makes it the registry's state.</summary>
+    private static void ApplyStateTo(IReadOnlyList<Item> items, State itemState)
     {
         DeselectAllItems();
-        foreach (Item item in Items.ToArray())
+        foreach (Item item in items)
         {
             if (item)
             {
