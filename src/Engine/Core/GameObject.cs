@@ -88,6 +88,9 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene { get; private set; }
 
+    /// <summary>The scene whose root list holds this object, if any: kept here so that adding and removing a root need not search the list.</summary>
+    internal Scene? RootListedIn { get; set; }
+
     /// <summary>The template this object was built from, when it was built from one.</summary>
     public Template? SourceTemplate { get; internal set; }
 

@@ -19,15 +19,25 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    // Each object knows which root list holds it. A new child is never a root, and asking the list
+    // made every object made under a parent search all of a room's roots.
     internal void AddRoot(GameObject o)
     {
-        if (!_roots.Contains(o))
+        if (!ReferenceEquals(o.RootListedIn, this))
         {
             _roots.Add(o);
+            o.RootListedIn = this;
         }
     }
 
-    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+    internal void RemoveRoot(GameObject o)
+    {
+        if (ReferenceEquals(o.RootListedIn, this))
+        {
+            _roots.Remove(o);
+            o.RootListedIn = null;
+        }
+    }
 
     internal int RootIndexOf(GameObject o) => _roots.IndexOf(o);
 
@@ -35,6 +45,7 @@ public sealed class Scene
     {
         _roots.Remove(o);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+        o.RootListedIn = this;
     }
 
     public override string ToString() => Name;

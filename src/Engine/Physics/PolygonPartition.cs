@@ -158,10 +158,7 @@ internal static class PolygonPartition
     public static void TriangulateInto(ReadOnlySpan<double> xs, ReadOnlySpan<double> ys, List<int> triangles)
     {
         Triangulation t = Triangulate(xs, ys);
-        for (int i = 0; i < 3 * t.Count; i++)
-        {
-            triangles.Add(t.Corners[i]);
-        }
+        triangles.AddRange(t.Corners.AsSpan(0, 3 * t.Count));
     }
 
     /// <summary>

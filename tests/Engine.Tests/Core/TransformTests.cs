@@ -73,6 +73,38 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_scene_lists_each_root_once_through_parenting_moves_and_destroys()
+    {
+        using HeadlessHost host = new();
+        Scene scene = host.Runtime.SceneManager.ActiveScene;
+        string[] Roots() => [.. scene.RootObjects.Select(o => o.Name)];
+
+        GameObject a = new("a");
+        GameObject b = new("b");
+        GameObject child = new("child", a.Transform);
+        Assert.Equal(["a", "b"], Roots());
+
+        child.Transform.SetParent(null);
+        child.Transform.SetParent(null);
+        Assert.Equal(["a", "b", "child"], Roots());
+
+        child.Transform.SetSiblingIndex(0);
+        Assert.Equal(["child", "a", "b"], Roots());
+
+        b.Transform.SetParent(child.Transform);
+        Assert.Equal(["child", "a"], Roots());
+
+        GameObject.DontDestroyOnLoad(a);
+        Assert.Equal(["child"], Roots());
+        Assert.Contains(a, host.Runtime.SceneManager.PersistentScene.RootObjects);
+
+        EngineObject.DestroyImmediate(child);
+        Assert.Empty(Roots());
+        new GameObject("c");
+        Assert.Equal(["c"], Roots());
+    }
+
+    [Fact]
     public void Version_moves_when_a_parent_moves()
     {
         using HeadlessHost host = new();

@@ -131,11 +131,15 @@ public sealed class Triangulator
         ccw.EnsureCapacity((n - 2) * 3);
         indices.EnsureCapacity((n - 2) * 3);
         PolygonTriangulation.TriangulateCounterClockwise(xs.AsSpan(0, n), ys.AsSpan(0, n), ccw);
-        for (int t = ccw.Count - 3; t >= 0; t -= 3)
+        ReadOnlySpan<int> from = CollectionsMarshal.AsSpan(ccw);
+        int triangles = from.Length / 3;
+        CollectionsMarshal.SetCount(indices, 3 * triangles);
+        Span<int> to = CollectionsMarshal.AsSpan(indices);
+        for (int k = 0, t = 3 * (triangles - 1); t >= 0; k += 3, t -= 3)
         {
-            indices.Add(v[ccw[t + 2]]);
-            indices.Add(v[ccw[t + 1]]);
-            indices.Add(v[ccw[t]]);
+            to[k] = v[from[t + 2]];
+            to[k + 1] = v[from[t + 1]];
+            to[k + 2] = v[from[t]];
         }
     }
 
