@@ -183,11 +183,13 @@ public sealed class ParticleSystem : Renderer
             throw new ArgumentOutOfRangeException(nameof(seconds), "Simulated time must be zero or more seconds.");
         }
 
-        // Long spans in small steps, so gravity and emission stay close to frame stepping.
+        // Long spans in small steps, so gravity and emission stay close to frame stepping. Nothing
+        // moves the emitter meanwhile, so its pose is looked up once: a theme's prewarm is hundreds of steps.
+        Matrix4x4 world = RenderSystem.WorldMatrix(Transform);
         while (seconds > 0)
         {
             float dt = Math.Min(seconds, 1f / 30f);
-            Step(dt);
+            Step(dt, world);
             seconds -= dt;
         }
     }
@@ -218,15 +220,15 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private void Step(float dt)
+    private void Step(float dt) => Step(dt, RenderSystem.WorldMatrix(Transform));
+
+    private void Step(float dt, in Matrix4x4 world)
     {
-        Matrix4x4 world = RenderSystem.WorldMatrix(Transform);
         Advance(dt);
         if (_playing && _emitting)
         {
             EmitOverTime(world, dt);
         }
-
     }
 
     private void EmitOverTime(in Matrix4x4 world, float dt)

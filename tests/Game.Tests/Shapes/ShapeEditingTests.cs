@@ -158,6 +158,52 @@ public sealed class ShapeEditingTests
         Assert.Contains(first, d => d.Item1.X == 0 && d.Item1.Y > 0); // the closing edge is decorated too
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 4f, 4f, 1f, 0.1f)]
+    [InlineData(1000f, -1000f, 37.3f, 11.1f, 1.5f, 0.1f)]
+    [InlineData(-20f, 3f, 500f, 0.7f, 2.5f, 0.02f)]
+    [InlineData(0f, 0f, 3f, 2f, 0.05f, 0.1f)]
+    [InlineData(0.5f, 0.25f, 3f, 2f, 0.35f, 0.1f)]
+    [InlineData(-7.25f, 12f, 9.5f, 6.5f, 1f, 0.3333f)]
+    public void Decorations_are_placed_where_testing_every_candidate_along_the_edges_places_them(
+        float x, float y, float width, float height, float spacing, float accuracy)
+    {
+        using var room = new ShapeFixture(State.Play, CustomTemplates.Build(polygon: s =>
+        {
+            s.RepeatObject = CustomTemplates.Marker;
+            s.RepeatDistance = spacing;
+            s.RepeatLineLerpAccuracy = accuracy;
+        }));
+        Vector2[] corners = [new(x, y), new(x + width, y), new(x + width, y + height), new(x, y + height)];
+        Shape shape = room.MakeShape([.. corners.Select(c => (c.X, c.Y, false))]);
+
+        Assert.Equal(EveryCandidateTested(corners, spacing, accuracy), shape.RepeatingObjects.Select(o => new Vector2(o.Transform.LocalPosition.X, o.Transform.LocalPosition.Y)));
+    }
+
+    // The walk as it reads without shortcuts: every candidate a step apart on each edge of the closed outline.
+    private static List<Vector2> EveryCandidateTested(Vector2[] outline, float spacing, float accuracy)
+    {
+        var placed = new List<Vector2>();
+        Vector2 last = outline[0];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            Vector2 p = outline[i];
+            Vector2 q = outline[(i + 1) % outline.Length];
+            float step = accuracy / Vector2.Distance(p, q);
+            for (int k = 0; k == 0 || k * step <= 1f; k++)
+            {
+                Vector2 c = Vector2.Lerp(p, q, k == 0 ? 0f : k * step);
+                if (Vector2.Distance(last, c) >= spacing)
+                {
+                    placed.Add(c);
+                    last = c;
+                }
+            }
+        }
+
+        return placed;
+    }
+
     [Fact]
     public void A_two_point_line_is_decorated_along_its_one_edge_only()
     {

@@ -274,6 +274,13 @@ public sealed partial class ItemManager
             return;
         }
 
+        // A shape's corners as the writer writes them are read straight from the text.
+        if (target is Shape shape && CanonicalRoomLines.TryReadPoints(json, out List<Point.StorableData>? points))
+        {
+            shape.pointData = points!;
+            return;
+        }
+
         // The line is encoded once: checked whole, then read from the same bytes.
         byte[] rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
         try

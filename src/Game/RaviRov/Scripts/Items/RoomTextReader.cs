@@ -96,6 +96,11 @@ public static class RoomTextReader
             return false;
         }
 
+        if (CanonicalRoomLines.TryReadItem(line, out data))
+        {
+            return true;
+        }
+
         if (!ItemManager.RoomJson.TryDeserialize(line, out data, out _))
         {
             return false;

@@ -148,6 +148,7 @@ public sealed partial class Shape
             // Counted steps rather than a running sum, which stalls once the step is below the
             // sum's precision. A zero-length edge has an infinite step: one candidate at its start.
             float step = repeatLineLerpAccuracy / length;
+            int tooClose = CandidatesSurelyTooClose(p, q, length);
             for (int k = 0; ; k++)
             {
                 float s = k == 0 ? 0f : k * step;
@@ -161,12 +162,28 @@ public sealed partial class Shape
                 {
                     PlaceRepeatObject(c, p, q); // the spacing counts a candidate whether or not the chance placed it
                     last = c;
+                    k += tooClose;
                 }
             }
         }
     }
 
     private const float MaxCandidatesPerEdge = 1_000_000f;
+
+    /// <summary>
+    /// How many candidates after one just taken on the same edge cannot pass the spacing test:
+    /// they lie a step apart on a straight line, so the first few are short of the spacing by far
+    /// more than the rounding of their positions. Testing each was most of the walk along a
+    /// room's edges. The margin covers the rounding of the positions (with their size) and of
+    /// the step (with the edge's length), so the same candidates are taken as when all are tested.
+    /// </summary>
+    private int CandidatesSurelyTooClose(Vector2 p, Vector2 q, float length)
+    {
+        float size = MathF.Max(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)), MathF.Max(MathF.Abs(q.X), MathF.Abs(q.Y)));
+        double margin = (2.0 * repeatLineLerpAccuracy) + (1e-4 * ((double)size + length + 1.0));
+        double clear = Math.Floor((repeatDistance - margin) / repeatLineLerpAccuracy);
+        return clear >= 1.0 ? (int)Math.Min(clear, 2.0 * MaxCandidatesPerEdge) : 0;
+    }
 
     private bool SameDecorationsAs(List<Vector2> outline)
     {
