@@ -1,3 +1,4 @@
+using Cat;
 using Softpaw.Engine;
 
 namespace Softpaw.Game.Tests;
@@ -32,5 +33,25 @@ public sealed class GameLayersTests
         StaticState.ResetAll();
         Assert.Equal(layer, PhysicsLayers.NameToLayer(name));
         Assert.Equal(name, PhysicsLayers.LayerToName(layer));
+    }
+
+    [Fact]
+    public void The_cat_masks_follow_a_renamed_layer_and_a_reset()
+    {
+        StaticState.ResetAll();
+        int redCat = 1 << 18;
+        int redLiquid = 1 << 22;
+        Assert.NotEqual(0, CatLayers.CatBodies & redCat);
+        Assert.Equal(0, CatLayers.GroundMask & redLiquid);
+
+        PhysicsLayers.SetLayerName(18, "");
+        PhysicsLayers.SetLayerName(22, "");
+        Assert.Equal(0, CatLayers.CatBodies & redCat);
+        Assert.Equal(0, CatLayers.NpcPartSprites & redCat);
+        Assert.NotEqual(0, CatLayers.GroundMask & redLiquid);
+
+        StaticState.ResetAll();
+        Assert.NotEqual(0, CatLayers.CatBodies & redCat);
+        Assert.Equal(0, CatLayers.GroundMask & redLiquid);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Softpaw.Engine;
 
@@ -251,27 +252,39 @@ internal sealed class ComponentTypeInfo
         where T : class => QuerySlot<T>.Index;
 
     /// <summary>Whether <paramref name="component"/> (of this class) is a <typeparamref name="T"/>, whose bit is <paramref name="slot"/>.</summary>
+    /// <remarks>A known answer is two loads, made in the caller's loop; only the first asking of a class goes out of line.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Is<T>(Component component, int slot)
         where T : class
     {
-        if (slot < 0)
+        if ((uint)slot < 64)
         {
-            return component is T;
+            ulong bit = 1UL << slot;
+            if ((Volatile.Read(ref _answered) & bit) != 0)
+            {
+                return (Volatile.Read(ref _matches) & bit) != 0;
+            }
         }
 
-        ulong bit = 1UL << slot;
-        if ((Volatile.Read(ref _answered) & bit) != 0)
-        {
-            return (Volatile.Read(ref _matches) & bit) != 0;
-        }
+        return Answer<T>(component, slot);
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Answer<T>(Component component, int slot)
+        where T : class
+    {
         bool matches = component is T;
-        if (matches)
+        if (slot >= 0)
         {
-            Interlocked.Or(ref _matches, bit);
+            ulong bit = 1UL << slot;
+            if (matches)
+            {
+                Interlocked.Or(ref _matches, bit);
+            }
+
+            Interlocked.Or(ref _answered, bit);
         }
 
-        Interlocked.Or(ref _answered, bit);
         return matches;
     }
 

@@ -301,7 +301,12 @@ public sealed class ParticleSystem : Renderer
 
             p.Velocity += gravity * dt;
             p.Position += (p.Velocity + extra) * dt;
-            _particles[w++] = p;
+            if (w != i)
+            {
+                _particles[w] = p; // closes the gap a finished particle left
+            }
+
+            w++;
         }
 
         _count = w;

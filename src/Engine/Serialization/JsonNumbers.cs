@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Softpaw.Engine.Serialization;
 
@@ -56,11 +57,19 @@ public static class JsonNumbers
     /// value: the one the general parser gives, for a fraction of the work. False for anything
     /// else (exponents, longer numbers, text that is no number), which the general parser reads.
     /// </summary>
-    public static bool TryParseShortDecimal(ReadOnlySpan<byte> text, out double value)
+    public static bool TryParseShortDecimal(ReadOnlySpan<byte> text, out double value) => TryParseShortDecimal<byte>(text, out value);
+
+    /// <summary>As <see cref="TryParseShortDecimal(ReadOnlySpan{byte}, out double)"/>, over characters.</summary>
+    public static bool TryParseShortDecimal(ReadOnlySpan<char> text, out double value) => TryParseShortDecimal<char>(text, out value);
+
+    private static bool TryParseShortDecimal<T>(ReadOnlySpan<T> text, out double value)
+        where T : unmanaged, IBinaryInteger<T>
     {
         value = 0;
         int i = 0;
-        bool negative = text.Length > 0 && text[0] == (byte)'-';
+        T minus = T.CreateTruncating('-');
+        T point = T.CreateTruncating('.');
+        bool negative = text.Length > 0 && text[0] == minus;
         if (negative)
         {
             i++;
@@ -72,8 +81,8 @@ public static class JsonNumbers
         bool anyDigit = false;
         for (; i < text.Length; i++)
         {
-            byte b = text[i];
-            if (b == (byte)'.')
+            T b = text[i];
+            if (b == point)
             {
                 if (afterPoint >= 0 || !anyDigit)
                 {
@@ -84,7 +93,7 @@ public static class JsonNumbers
                 continue;
             }
 
-            uint digit = (uint)(b - '0');
+            uint digit = uint.CreateTruncating(b) - '0';
             if (digit > 9)
             {
                 return false;

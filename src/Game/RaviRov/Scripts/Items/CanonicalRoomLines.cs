@@ -15,8 +15,6 @@ namespace RaviRov;
 /// </summary>
 internal static class CanonicalRoomLines
 {
-    // Longer numbers than the writer makes go to the general reader.
-    private const int MaxNumberLength = 32;
     private const int MaxIntegerDigits = 9;
 
     public static bool TryReadItem(ReadOnlySpan<char> line, out Item.Data data)
@@ -198,20 +196,9 @@ internal static class CanonicalRoomLines
             }
         }
 
-        // An exponent, or anything else glued on, is the general reader's to judge.
-        ReadOnlySpan<char> text = line[i..k];
-        if (text.Length > MaxNumberLength || (k < line.Length && line[k] is 'e' or 'E'))
-        {
-            return false;
-        }
-
-        Span<byte> ascii = stackalloc byte[MaxNumberLength];
-        for (int j = 0; j < text.Length; j++)
-        {
-            ascii[j] = (byte)text[j];
-        }
-
-        if (!JsonNumbers.TryParseShortDecimal(ascii[..text.Length], out double d))
+        // An exponent is the general reader's to read; anything else glued on fails the text
+        // the caller expects next.
+        if ((k < line.Length && line[k] is 'e' or 'E') || !JsonNumbers.TryParseShortDecimal(line[i..k], out double d))
         {
             return false;
         }

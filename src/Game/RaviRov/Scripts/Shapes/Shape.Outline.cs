@@ -146,13 +146,15 @@ public sealed partial class Shape
         }
 
         List<Vector3> vertexCache = vertexScratch ??= [];
-        vertexCache.Clear();
-        vertexCache.EnsureCapacity(outline.Count);
+        CollectionsMarshal.SetCount(vertexCache, outline.Count);
+        Span<Vector3> vertices = CollectionsMarshal.AsSpan(vertexCache);
+        ReadOnlySpan<Vector2> points = CollectionsMarshal.AsSpan(outline);
         bool finite = true;
-        foreach (Vector2 p in outline)
+        for (int i = 0; i < points.Length; i++)
         {
+            Vector2 p = points[i];
             finite &= float.IsFinite(p.X) && float.IsFinite(p.Y);
-            vertexCache.Add(new Vector3(p, 0f));
+            vertices[i] = new Vector3(p, 0f);
         }
 
         if (!finite)
