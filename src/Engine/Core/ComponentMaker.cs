@@ -61,5 +61,9 @@ internal static class ComponentMaker<T>
     [StaticStateExempt("an emitted constructor call, which never changes")]
     private static readonly Func<T>? Maker = ComponentMaker.Emit<T>(typeof(T));
 
+    /// <summary>What the runtime knows of T, looked up once rather than at every component made.</summary>
+    [StaticStateExempt("what reflection finds on a class, which never changes")]
+    public static readonly ComponentTypeInfo Info = ComponentTypeInfo.Get(typeof(T));
+
     public static T Make() => Maker is null ? new T() : ComponentMaker.Call(Maker);
 }

@@ -33,7 +33,7 @@ public sealed class GameObject : EngineObject
         _components = new List<Component>(componentCapacity);
         _name = name;
         Runtime runtime = Runtime.Current;
-        Transform = new Transform { GameObject = this, TypeInfo = ComponentTypeInfo.Get(typeof(Transform)) };
+        Transform = new Transform { GameObject = this, TypeInfo = ComponentMaker<Transform>.Info };
         _components.Add(Transform);
         Scene = runtime.SceneManager.ActiveScene;
         ActiveInHierarchy = true;
@@ -119,7 +119,7 @@ public sealed class GameObject : EngineObject
         UpdateActiveInHierarchy();
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(ComponentMaker<T>.Make());
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(ComponentMaker<T>.Make(), ComponentMaker<T>.Info);
 
     public Component AddComponent(Type type)
     {
@@ -128,10 +128,11 @@ public sealed class GameObject : EngineObject
             throw new ArgumentException($"{type.FullName} is not a component that can be added.", nameof(type));
         }
 
-        return AddComponent(ComponentMaker.Make(type));
+        Component component = ComponentMaker.Make(type);
+        return AddComponent(component, ComponentTypeInfo.Get(component.GetType()));
     }
 
-    private Component AddComponent(Component component)
+    private Component AddComponent(Component component, ComponentTypeInfo info)
     {
         if (IsDestroyed)
         {
@@ -139,7 +140,7 @@ public sealed class GameObject : EngineObject
         }
 
         component.GameObject = this;
-        component.TypeInfo = ComponentTypeInfo.Get(component.GetType());
+        component.TypeInfo = info;
         _components.Add(component);
         (Owner ?? Runtime.Current).FileByType(component);
         Runtime.Current.OnComponentAdded(component);

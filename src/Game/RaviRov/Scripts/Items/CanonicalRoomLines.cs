@@ -1,4 +1,5 @@
 using System.Numerics;
+using Softpaw.Engine;
 using Softpaw.Engine.Serialization;
 
 namespace RaviRov;
@@ -16,6 +17,11 @@ namespace RaviRov;
 internal static class CanonicalRoomLines
 {
     private const int MaxIntegerDigits = 9;
+
+    // Corners are gathered here and copied out at their count, as the general reader does.
+    [ThreadStatic]
+    [StaticStateExempt("an emptied scratch list, filled afresh by every read of corners")]
+    private static List<Point.StorableData>? pointScratch;
 
     public static bool TryReadItem(ReadOnlySpan<char> line, out Item.Data data)
     {
@@ -64,7 +70,8 @@ internal static class CanonicalRoomLines
             return false;
         }
 
-        var read = new List<Point.StorableData>(CountOf(line, "\"curved\":"));
+        List<Point.StorableData> read = pointScratch ??= [];
+        read.Clear();
         if (!Expect(line, ref i, "]"))
         {
             do
@@ -105,20 +112,8 @@ internal static class CanonicalRoomLines
             return false;
         }
 
-        points = read;
+        points = new List<Point.StorableData>(read);
         return true;
-    }
-
-    private static int CountOf(ReadOnlySpan<char> line, ReadOnlySpan<char> text)
-    {
-        int count = 0;
-        for (int at = line.IndexOf(text, StringComparison.Ordinal); at >= 0; count++)
-        {
-            line = line[(at + text.Length)..];
-            at = line.IndexOf(text, StringComparison.Ordinal);
-        }
-
-        return count;
     }
 
     private static bool Expect(ReadOnlySpan<char> line, ref int i, ReadOnlySpan<char> text)
