@@ -156,7 +156,9 @@ internal static class CanonicalRoomLines
         return true;
     }
 
-    // -?(0|[1-9][0-9]*)(\.[0-9]+)?, read as the general reader reads a plain decimal.
+    // -?(0|[1-9][0-9]*)(\.[0-9]+)?, read as the general reader reads a plain decimal. The short
+    // decimal reader refuses a stray or trailing point and a sign alone; what it takes and JSON
+    // does not is a leading zero before more digits.
     private static bool Decimal(ReadOnlySpan<char> line, ref int i, out float value)
     {
         value = 0;
@@ -167,33 +169,15 @@ internal static class CanonicalRoomLines
         }
 
         int whole = k;
-        while (k < line.Length && char.IsAsciiDigit(line[k]))
+        while (k < line.Length && (char.IsAsciiDigit(line[k]) || line[k] == '.'))
         {
             k++;
         }
 
-        if (k == whole || (k - whole > 1 && line[whole] == '0'))
-        {
-            return false;
-        }
-
-        if (k < line.Length && line[k] == '.')
-        {
-            int fraction = ++k;
-            while (k < line.Length && char.IsAsciiDigit(line[k]))
-            {
-                k++;
-            }
-
-            if (k == fraction)
-            {
-                return false;
-            }
-        }
-
         // An exponent is the general reader's to read; anything else glued on fails the text
         // the caller expects next.
-        if ((k < line.Length && line[k] is 'e' or 'E') || !JsonNumbers.TryParseShortDecimal(line[i..k], out double d))
+        bool leadingZero = k - whole > 1 && line[whole] == '0' && char.IsAsciiDigit(line[whole + 1]);
+        if (leadingZero || (k < line.Length && line[k] is 'e' or 'E') || !JsonNumbers.TryParseShortDecimal(line[i..k], out double d))
         {
             return false;
         }
